@@ -1,0 +1,187 @@
+using System.Numerics;
+
+namespace Plinthos.Platform.Tweening;
+
+/// <summary>
+/// Creates and runs tweens. The engine owns one and calls <see cref="Advance"/> once per frame; the
+/// manager reads no clock of its own, so its time is exactly the sum of the deltas it is given.
+/// </summary>
+/// <remarks>
+/// A tween created inside <see cref="Advance"/> (from a callback) first runs in the next call, so every
+/// tween sees whole frames and an OnComplete that starts a follow-up does not also move it in the same frame.
+/// Once warmed up, advancing running tweens allocates nothing.
+/// </remarks>
+public sealed class TweenManager
+{
+    private const int INITIAL_CAPACITY = 64;
+
+    private static readonly Func<float, float, float, float> FloatLerp = static (a, b, t) => a + (b - a) * t;
+    private static readonly Func<Vector2, Vector2, float, Vector2> Vector2Lerp = Vector2.Lerp;
+    private static readonly Func<Vector3, Vector3, float, Vector3> Vector3Lerp = Vector3.Lerp;
+    private static readonly Func<Color, Color, float, Color> ColorLerp = Color.Lerp;
+
+    private Tween[] m_Tweens = new Tween[INITIAL_CAPACITY];
+    private int m_Count;
+    private bool m_Advancing;
+
+    /// <summary>How many tweens the manager runs that have not ended (tweens inside sequences are not counted).</summary>
+    public int ActiveCount
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < m_Count; i++)
+            {
+                if (IsRunning(m_Tweens[i]))
+                {
+                    n++;
+                }
+            }
+            return n;
+        }
+    }
+
+    /// <summary>
+    /// Animates a float from the getter's value (read at the tween's first update after its delay) to
+    /// <paramref name="endValue"/> over <paramref name="duration"/> seconds, writing it through the setter every update.
+    /// </summary>
+    /// <exception cref="ArgumentNullException">The getter or the setter is null.</exception>
+    /// <exception cref="ArgumentOutOfRangeException"><paramref name="duration"/> is negative or not finite.</exception>
+    public Tween To(Func<float> getter, Action<float> setter, float endValue, float duration) =>
+        Add(new ValueTween<float>(this, getter, setter, endValue, duration, FloatLerp));
+
+    /// <inheritdoc cref="To(Func{float}, Action{float}, float, float)"/>
+    public Tween To(Func<Vector2> getter, Action<Vector2> setter, Vector2 endValue, float duration) =>
+        Add(new ValueTween<Vector2>(this, getter, setter, endValue, duration, Vector2Lerp));
+
+    /// <inheritdoc cref="To(Func{float}, Action{float}, float, float)"/>
+    public Tween To(Func<Vector3> getter, Action<Vector3> setter, Vector3 endValue, float duration) =>
+        Add(new ValueTween<Vector3>(this, getter, setter, endValue, duration, Vector3Lerp));
+
+    /// <inheritdoc cref="To(Func{float}, Action{float}, float, float)"/>
+    public Tween To(Func<Color> getter, Action<Color> setter, Color endValue, float duration) =>
+        Add(new ValueTween<Color>(this, getter, setter, endValue, duration, ColorLerp));
+
+    /// <summary>An empty sequence, to be filled before its first update.</summary>
+    public Sequence Sequence() => Add(new Sequence(this));
+
+    /// <summary>
+    /// Calls <paramref name="callback"/> once <paramref name="delay"/> seconds have passed, followed by the
+    /// tween's own OnComplete if one is set. Killing it first cancels the call.
+    /// </summary>
+    /// <exception cref="ArgumentNullException"><paramref name="callback"/> is null.</exception>
+    /// <exception cref="ArgumentOutOfRangeException"><paramref name="delay"/> is negative or not finite.</exception>
+    public Tween DelayedCall(float delay, Action callback) => Add(new CallbackTween(this, delay, callback));
+
+    /// <summary>Stops, without completing, every running tween tagged <paramref name="tag"/> (ordinal match); returns how many.</summary>
+    public int KillByTag(string tag)
+    {
+        ArgumentNullException.ThrowIfNull(tag);
+        int n = 0;
+        for (int i = 0; i < m_Count; i++)
+        {
+            var tween = m_Tweens[i];
+            if (IsRunning(tween) && string.Equals(tween.Tag, tag, StringComparison.Ordinal))
+            {
+                tween.Kill();
+                n++;
+            }
+        }
+        return n;
+    }
+
+    /// <summary>Stops, without completing, every running tween; returns how many.</summary>
+    public int KillAll()
+    {
+        int n = 0;
+        for (int i = 0; i < m_Count; i++)
+        {
+            var tween = m_Tweens[i];
+            if (IsRunning(tween))
+            {
+                tween.Kill();
+                n++;
+            }
+        }
+        return n;
+    }
+
+    /// <summary>True while some running tween is tagged <paramref name="tag"/> (ordinal match).</summary>
+    public bool IsTagActive(string tag)
+    {
+        ArgumentNullException.ThrowIfNull(tag);
+        for (int i = 0; i < m_Count; i++)
+        {
+            var tween = m_Tweens[i];
+            if (IsRunning(tween) && string.Equals(tween.Tag, tag, StringComparison.Ordinal))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// Moves every running tween on by <paramref name="deltaSeconds"/> (a negative or non-finite delta counts
+    /// as 0), in creation order, firing their callbacks; then drops the tweens that ended.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">Called from inside a tween callback.</exception>
+    public void Advance(float deltaSeconds)
+    {
+        if (m_Advancing)
+        {
+            throw new InvalidOperationException("Advance cannot be called from inside a tween callback.");
+        }
+        if (!float.IsFinite(deltaSeconds) || deltaSeconds < 0f)
+        {
+            deltaSeconds = 0f;
+        }
+        m_Advancing = true;
+        int count = m_Count;
+        int read = 0;
+        int write = 0;
+        try
+        {
+            for (; read < count; read++)
+            {
+                var tween = m_Tweens[read];
+                if (IsRunning(tween))
+                {
+                    tween.Step(deltaSeconds);
+                }
+                if (IsRunning(tween))
+                {
+                    m_Tweens[write++] = tween;
+                }
+            }
+        }
+        finally
+        {
+            // Also reached when a callback throws: keep what still runs, including tweens created meanwhile.
+            for (; read < m_Count; read++)
+            {
+                var tween = m_Tweens[read];
+                if (IsRunning(tween))
+                {
+                    m_Tweens[write++] = tween;
+                }
+            }
+            Array.Clear(m_Tweens, write, m_Count - write);
+            m_Count = write;
+            m_Advancing = false;
+        }
+    }
+
+    private static bool IsRunning(Tween tween) => tween.IsActive && tween.Parent == null;
+
+    private T Add<T>(T tween)
+        where T : Tween
+    {
+        if (m_Count == m_Tweens.Length)
+        {
+            Array.Resize(ref m_Tweens, m_Count * 2);
+        }
+        m_Tweens[m_Count++] = tween;
+        return tween;
+    }
+}
