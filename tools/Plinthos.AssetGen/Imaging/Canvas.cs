@@ -139,6 +139,18 @@ public sealed class Canvas
         }
     }
 
+    /// <summary>Composites another canvas of the same size multiplied by a colour, as a renderer tints a white sprite.</summary>
+    public void DrawTinted(Canvas source, Rgba tint)
+    {
+        for (int i = 0; i < Math.Min(m_Pixels.Length, source.m_Pixels.Length); i += 4)
+        {
+            float a = source.m_Pixels[i + 3] * tint.A;
+            int p = i / 4;
+            BlendPremultiplied(p % Width, p / Width, source.m_Pixels[i] * tint.R * tint.A, source.m_Pixels[i + 1] * tint.G * tint.A,
+                source.m_Pixels[i + 2] * tint.B * tint.A, a);
+        }
+    }
+
     /// <summary>Composites a region of another canvas stretched into a destination rectangle, area-averaged.</summary>
     public void DrawScaled(Canvas source, float srcX, float srcY, float srcW, float srcH,
         float dstX, float dstY, float dstW, float dstH, float alpha = 1f)

@@ -12,7 +12,7 @@ public sealed class PreviewSheet
     private const int SCREEN_W = SceneryArt.SCREEN_WIDTH;
     private const int SCREEN_H = SceneryArt.SCREEN_HEIGHT;
     private const int TILE = 180;
-    private const int COLUMNS = 8;
+    private const int COLUMNS = 12;
 
     // The camera shows 2 × 9.84 units over the screen's 1280 pixels.
     private const float PIXELS_PER_UNIT = SCREEN_H / (2f * 9.84f);
@@ -29,46 +29,62 @@ public sealed class PreviewSheet
     public Canvas Render()
     {
         int rows = (m_Order.Count + COLUMNS - 1) / COLUMNS;
-        var sheet = new Canvas(SCREEN_W * 2, SCREEN_H + rows * TILE);
+        var sheet = new Canvas(SCREEN_W * 3, SCREEN_H + rows * TILE);
         sheet.Fill((_, _) => -1f, Rgba.Hex("#2B2F3A"));
-        PlayScreen(sheet, 0);
-        GameOverScreen(sheet, SCREEN_W);
+        PlayScreen(sheet, 0, tutorial: false);
+        PlayScreen(sheet, SCREEN_W, tutorial: true);
+        GameOverScreen(sheet, SCREEN_W * 2);
         Catalogue(sheet, SCREEN_H);
         return sheet;
     }
 
-    private void PlayScreen(Canvas sheet, int left)
+    private void PlayScreen(Canvas sheet, int left, bool tutorial)
     {
         Put(sheet, "background", left, 0, SCREEN_W, SCREEN_H);
         TopBar(sheet, left);
         int[,] board = SampleBoard();
-        Board(sheet, left, board, lost: false);
+        Board(sheet, left, board, lost: false, preview: !tutorial);
 
         // Three offered pieces, shown at slot scale.
-        float slotY = 985f, cell = PIXELS_PER_UNIT * 0.55f;
-        Piece(sheet, left + 150f, slotY, cell, [(0, 0), (1, 0), (2, 0), (1, 1)], "cell_block_up", star: 3);
-        Piece(sheet, left + 360f, slotY, cell, [(0, 0), (0, 1), (1, 0), (1, 1)], "cell_block_up", star: -1);
-        Piece(sheet, left + 570f, slotY, cell, [(0, 0), (0, 1), (0, 2), (1, 0)], "cell_block_up", star: -1);
-        Put(sheet, "rotate_marker", left + 570f - 24f, slotY - 24f, 48f, 48f);
+        float slotY = 960f, cell = PIXELS_PER_UNIT * 0.55f;
+        Piece(sheet, left + 230f, slotY, cell, [(0, 0), (1, 0), (2, 0), (1, 1)], "cell_block_up", star: 3);
+        Piece(sheet, left + 420f, slotY, cell, [(0, 0), (0, 1), (1, 0), (1, 1)], "cell_block_up", star: -1);
+        Piece(sheet, left + 610f, slotY, cell, [(0, 0), (0, 1), (0, 2), (1, 0)], "cell_block_up", star: -1);
+        Put(sheet, "rotate_marker", left + 610f - 24f, slotY - 24f, 48f, 48f);
 
         float button = 1.5f * PIXELS_PER_UNIT;
-        Put(sheet, "rotate_ready_ring", left + 620f - button * 0.67f, 1075f - button * 0.67f, button * 1.33f, button * 1.33f);
-        Put(sheet, "rotate_button_base", left + 620f - button / 2f, 1075f - button / 2f, button, button);
+        Put(sheet, "rotate_ready_ring", left + 90f - button * 0.67f, 1075f - button * 0.67f, button * 1.33f, button * 1.33f);
+        Put(sheet, "rotate_button_base", left + 90f - button / 2f, 1075f - button / 2f, button, button);
         // Four stars out of six: the fill shows up to two thirds of its height.
         SpriteAsset fill = m_Sprites["rotate_button_fill"];
         float cut = fill.Image.Height * (1f - (BoosterArt.BUTTON_SIZE / 2f - BoosterArt.FILL_RADIUS + BoosterArt.FILL_RADIUS * 2f * 4f / 6f) / fill.Image.Height);
         sheet.DrawScaled(fill.Image, 0, cut, fill.Image.Width, fill.Image.Height - cut,
-            left + 620f - button / 2f, 1075f - button / 2f + cut * button / fill.Image.Height, button, button * (fill.Image.Height - cut) / fill.Image.Height);
-        Put(sheet, "rotate_button_icon", left + 620f - button / 2f, 1075f - button / 2f, button, button);
-        Put(sheet, "rotate_badge", left + 650f, 1020f, 40f, 40f);
+            left + 90f - button / 2f, 1075f - button / 2f + cut * button / fill.Image.Height, button, button * (fill.Image.Height - cut) / fill.Image.Height);
+        Put(sheet, "rotate_button_icon", left + 90f - button / 2f, 1075f - button / 2f, button, button);
+        Put(sheet, "rotate_badge", left + 120f, 1020f, 40f, 40f);
 
         // A flying star on its way to the button.
-        Put(sheet, "star", left + 560f, 1050f, 40f, 40f, 0.8f);
+        Put(sheet, "star", left + 150f, 1000f, 40f, 40f, 0.8f);
 
-        // The tutorial hand pressing the middle slot.
-        SpriteAsset hand = m_Sprites["hand"];
-        float hw = hand.Image.Width / 128f * PIXELS_PER_UNIT * 1.2f, hh = hand.Image.Height / 128f * PIXELS_PER_UNIT * 1.2f;
-        Put(sheet, "hand", left + 380f - hw * hand.PivotX, slotY + 10f - hh * (1f - hand.PivotY), hw, hh);
+        if (tutorial)
+        {
+            // Darkened screen with a window over three target cells, the hand on its way there.
+            float unit = PIXELS_PER_UNIT;
+            float wx = left + SCREEN_W / 2f + 1f * unit, wy = 560f + 4f * unit - 2f * unit;
+            float ww = 3f * unit, wh = unit;
+            Rgba shade = Rgba.Black.WithAlpha(0.62f);
+            sheet.FillRegion(left, 0, left + SCREEN_W, (int)wy, (_, _) => -1f, (_, _) => shade);
+            sheet.FillRegion(left, (int)(wy + wh), left + SCREEN_W, SCREEN_H, (_, _) => -1f, (_, _) => shade);
+            sheet.FillRegion(left, (int)wy, (int)wx, (int)(wy + wh), (_, _) => -1f, (_, _) => shade);
+            sheet.FillRegion((int)(wx + ww), (int)wy, left + SCREEN_W, (int)(wy + wh), (_, _) => -1f, (_, _) => shade);
+            SpriteAsset hole = m_Sprites["tutorial_hole"];
+            NineSlice holeBorder = hole.Border!.Value;
+            sheet.DrawNineSlice(Tinted(hole.Image, shade), holeBorder.Left, holeBorder.Bottom, holeBorder.Right, holeBorder.Top, wx, wy, ww, wh, 0.5f);
+            PutSliced(sheet, "highlight_frame", wx - 10f, wy - 10f, ww + 20f, wh + 20f);
+            SpriteAsset hand = m_Sprites["hand"];
+            float hw = hand.Image.Width / 128f * PIXELS_PER_UNIT * 1.2f, hh = hand.Image.Height / 128f * PIXELS_PER_UNIT * 1.2f;
+            Put(sheet, "hand", wx + ww / 2f + unit * 0.6f - hw * hand.PivotX, wy + wh / 2f + unit * 1.2f - hh * (1f - hand.PivotY), hw, hh);
+        }
 
         Put(sheet, "ad_banner", left, SCREEN_H - 112f, SCREEN_W, 112f);
         PutSliced(sheet, "ad_tag", left + 110f, SCREEN_H - 96f, 80f, 30f);
@@ -124,7 +140,7 @@ public sealed class PreviewSheet
         Put(sheet, "icon_pause", left + 618f, 48f, 52f, 52f);
     }
 
-    private void Board(Canvas sheet, int left, int[,] board, bool lost)
+    private void Board(Canvas sheet, int left, int[,] board, bool lost, bool preview = false)
     {
         float unit = PIXELS_PER_UNIT;
         float centreX = left + SCREEN_W / 2f, centreY = 560f;
@@ -149,7 +165,7 @@ public sealed class PreviewSheet
                 }
             }
         }
-        if (!lost)
+        if (preview)
         {
             // A drag preview: half-transparent cells where the piece would land, and a flash on a breaking line.
             foreach ((int x, int y) in new[] { (6, 6), (7, 6), (7, 7) })
@@ -225,6 +241,13 @@ public sealed class PreviewSheet
             float dw = sprite.Image.Width * fit, dh = sprite.Image.Height * fit;
             Put(sheet, sprite.Name, x + (TILE - dw) / 2f, y + (TILE - dh) / 2f, dw, dh);
         }
+    }
+
+    private static Canvas Tinted(Canvas white, Rgba tint)
+    {
+        var result = new Canvas(white.Width, white.Height);
+        result.DrawTinted(white, tint);
+        return result;
     }
 
     private void Put(Canvas sheet, string name, float x, float y, float w, float h, float alpha = 1f)
