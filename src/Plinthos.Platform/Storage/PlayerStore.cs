@@ -98,7 +98,8 @@ public sealed class PlayerStore
     /// <summary>The absolute path of <c>prefs.json</c>; empty for an in-memory store.</summary>
     public string FilePath { get; }
 
-    /// <summary>Whether a write or delete has happened since the last load or successful save.</summary>
+    /// <summary>Whether the values differ from <c>prefs.json</c>: after a write or delete, or a load that fell back
+    /// to the backup; false after a successful save.</summary>
     public bool IsDirty { get; private set; }
 
     /// <summary>The stored keys (a live view: do not change the store while enumerating it).</summary>
@@ -210,7 +211,8 @@ public sealed class PlayerStore
 
     private void Load()
     {
-        if (Read(FilePath, out var reason) is var outcome && outcome != Outcome.Corrupt)
+        var outcome = Read(FilePath, out var reason);
+        if (outcome != Outcome.Corrupt)
         {
             m_FileIsGood = outcome == Outcome.Loaded;
             return;

@@ -275,6 +275,18 @@ public sealed class PlayerStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_failed_rename_removes_the_temporary_file()
+    {
+        var store = Open();
+        Directory.CreateDirectory(Path.Combine(Prefs, "in-the-way"));
+        store.SetInt("json_high_score", 1);
+
+        Assert.False(store.Save());
+        Assert.Equal([PlayerStore.FILE_NAME], m_Folder.Names());
+        Assert.Equal(LogLevel.Error, Assert.Single(m_Log.Entries).Level);
+    }
+
+    [Fact]
     public void A_store_in_a_folder_that_cannot_exist_loads_empty_and_fails_to_save_without_throwing()
     {
         File.WriteAllText(m_Folder.File("plain-file"), "");
