@@ -1,0 +1,8 @@
+namespace Plinthos.Platform.Audio;
+
+public enum AudioEventKind
+{
+    Play,
+    PlayLoop,
+    Stop,
+}

@@ -1,0 +1,171 @@
+using Plinthos.Platform.Audio;
+using Plinthos.Platform.Content;
+using Plinthos.Platform.Drawing;
+using Plinthos.Platform.Input;
+using Plinthos.Platform.Logging;
+using Plinthos.Platform.Particles;
+using Plinthos.Platform.Pooling;
+using Plinthos.Platform.Routines;
+using Plinthos.Platform.Scenes;
+using Plinthos.Platform.Services;
+using Plinthos.Platform.Storage;
+using Plinthos.Platform.Timing;
+using Plinthos.Platform.Tweening;
+using Plinthos.Platform.UI;
+
+namespace Plinthos.Platform;
+
+/// <summary>
+/// The host engine: one per running game. It owns the scenes, the frame loop and every service the
+/// game reaches. A frame runs, in order: pending scene load, input poll, UI events, Start and Update,
+/// stepped routines, tweens, particles, LateUpdate. Drawing is the host's separate pass over the models.
+/// </summary>
+public sealed class Engine
+{
+    private static readonly List<Action> s_ResetHooks = [];
+
+    public Engine(EngineSetup setup)
+    {
+        Current = this;
+        Log = setup.Log;
+        Store = setup.Store;
+        Clock = setup.Clock;
+        Content = setup.Content;
+        Audio = setup.Audio;
+        Services = setup.Services;
+        RethrowExceptions = setup.RethrowExceptions;
+        SharedRandom.Reset(setup.Seed);
+        Time = new FrameTime();
+        Lifecycle = new Lifecycle(this);
+        Pool = new ObjectPool(this);
+        Scenes = new SceneManager(this);
+        Routines = new RoutineScheduler(this);
+        Tweens = new TweenManager();
+        Input = new TouchInput(setup.Touches);
+        Screen = new ScreenInfo(setup.ScreenWidth, setup.ScreenHeight);
+        UIEvents = new UIEventSystem(this);
+        Physics = new Physics2D(this);
+        Particles = new ParticleSimulator();
+        lock (s_ResetHooks)
+        {
+            foreach (var hook in s_ResetHooks)
+            {
+                hook();
+            }
+        }
+    }
+
+    /// <summary>The engine most recently created: the one the game's static helpers reach.</summary>
+    public static Engine Current { get; private set; } = null!;
+
+    /// <summary>
+    /// Registers a reset of static game state, run whenever a new engine starts, so that tests and
+    /// restarts never see a previous game's statics.
+    /// </summary>
+    public static void RegisterStaticReset(Action reset)
+    {
+        lock (s_ResetHooks)
+        {
+            s_ResetHooks.Add(reset);
+        }
+    }
+
+    public IPlatformLog Log { get; }
+    public PlayerStore Store { get; }
+    public IClock Clock { get; }
+    public IContentSource Content { get; }
+    public IAudioOutput Audio { get; }
+    public PlatformServices Services { get; }
+    public FrameTime Time { get; }
+    public SceneManager Scenes { get; }
+    public RoutineScheduler Routines { get; }
+    public TweenManager Tweens { get; }
+    public ObjectPool Pool { get; }
+    public TouchInput Input { get; }
+    public ScreenInfo Screen { get; }
+    public UIEventSystem UIEvents { get; }
+    public Physics2D Physics { get; }
+    public ParticleSimulator Particles { get; }
+    public DrawRegistry Draw { get; } = new();
+    internal Lifecycle Lifecycle { get; }
+
+    /// <summary>When true, a failing component call propagates (tests); when false it is logged and the frame goes on.</summary>
+    public bool RethrowExceptions { get; set; }
+
+    /// <summary>The main camera: the first active camera tagged "MainCamera", else the first active camera.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            Camera? any = null;
+            foreach (var cam in Draw.CameraList)
+            {
+                if (!cam.IsActiveAndEnabled)
+                {
+                    continue;
+                }
+                if (cam.Node.Tag == "MainCamera")
+                {
+                    return cam;
+                }
+                any ??= cam;
+            }
+            return any;
+        }
+    }
+
+    /// <summary>True once quitting began; the host stops after the current frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public bool IsPaused { get; private set; }
+
+    /// <summary>Runs one whole frame of game logic with the given real elapsed time.</summary>
+    public void RunFrame(float deltaSeconds)
+    {
+        Scenes.ProcessPending();
+        Time.BeginFrame(deltaSeconds);
+        Input.Poll(Screen);
+        UIEvents.Process();
+        Lifecycle.RunStarts();
+        Lifecycle.RunUpdates();
+        Routines.Resume();
+        Tweens.Advance(Time.DeltaTime);
+        Particles.Advance(Time.DeltaTime);
+        Lifecycle.RunLateUpdates();
+        Lifecycle.Compact();
+    }
+
+    /// <summary>Tells every component that the app was paused (focus lost) or resumed.</summary>
+    public void SetPaused(bool paused)
+    {
+        if (IsPaused == paused)
+        {
+            return;
+        }
+        IsPaused = paused;
+        Lifecycle.Broadcast(c => c.CallOnApplicationPause(paused), "OnApplicationPause");
+        if (paused)
+        {
+            Input.CancelAll();
+            Store.Save();
+        }
+    }
+
+    /// <summary>Asks the app to quit: components hear OnApplicationQuit once, the store is flushed.</summary>
+    public void Quit()
+    {
+        if (QuitRequested)
+        {
+            return;
+        }
+        QuitRequested = true;
+        Lifecycle.Broadcast(static c => c.CallOnApplicationQuit(), "OnApplicationQuit");
+        Store.Save();
+    }
+
+    /// <summary>Starts a routine owned by the engine itself (it survives scene loads).</summary>
+    public Routine StartRoutine(System.Collections.IEnumerator steps) => Routines.Start(null, steps);
+
+    /// <summary>Loads the first scene at once (used by hosts at start).</summary>
+    public void LoadFirstScene(string name) => Scenes.LoadNow(name);
+}

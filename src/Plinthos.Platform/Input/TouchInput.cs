@@ -1,0 +1,55 @@
+using System.Numerics;
+using Plinthos.Platform.UI;
+
+namespace Plinthos.Platform.Input;
+
+/// <summary>
+/// This frame's touches, polled once at the start of the frame. With multi-touch off only the
+/// first finger down is reported, as a single-finger device would.
+/// </summary>
+public sealed class TouchInput
+{
+    private readonly ITouchSource? m_Source;
+    private readonly List<Touch> m_Raw = [];
+    private readonly List<Touch> m_Touches = [];
+    private int m_PrimaryFinger = -1;
+
+    internal TouchInput(ITouchSource? source) => m_Source = source;
+
+    public bool MultiTouchEnabled { get; set; } = true;
+    public int TouchCount => m_Touches.Count;
+    public Touch GetTouch(int index) => m_Touches[index];
+
+    /// <summary>A hovering pointer (a mouse with no button down), if any.</summary>
+    public Vector2? PointerPosition { get; private set; }
+
+    internal void Poll(ScreenInfo screen)
+    {
+        m_Raw.Clear();
+        m_Touches.Clear();
+        PointerPosition = m_Source?.Read(m_Raw);
+        foreach (var t in m_Raw)
+        {
+            if (MultiTouchEnabled)
+            {
+                m_Touches.Add(t);
+                continue;
+            }
+            if (m_PrimaryFinger < 0 && t.Phase == TouchPhase.Began)
+            {
+                m_PrimaryFinger = t.FingerId;
+            }
+            if (t.FingerId == m_PrimaryFinger)
+            {
+                m_Touches.Add(t);
+                if (t.Phase is TouchPhase.Ended or TouchPhase.Canceled)
+                {
+                    m_PrimaryFinger = -1;
+                }
+            }
+        }
+    }
+
+    /// <summary>Cancels every touch in progress (focus lost).</summary>
+    public void CancelAll() => m_Source?.CancelAll();
+}

@@ -1,0 +1,185 @@
+using System.Globalization;
+using System.Text;
+using Plinthos.Platform.Timing;
+
+namespace Plinthos.Platform.Logging;
+
+/// <summary>
+/// The desktop's platform log. Every entry becomes one line <c>"&lt;UTC ISO time&gt; &lt;D|W|E&gt; &lt;message&gt;"</c>,
+/// for example <c>2026-03-01T12:34:56.789Z W No audio device</c>, written to the console writer and
+/// appended to <c>plinthos.log</c> in the data folder. Line breaks inside a message are replaced by
+/// <c>" | "</c> so that one entry always stays one line. The file is flushed after every line; when it
+/// has grown to <c>maxFileBytes</c> it is renamed to <c>plinthos.log.1</c> (replacing the older one)
+/// and a new file is started.
+/// </summary>
+/// <remarks>
+/// The log never throws. When the file cannot be opened, written or rotated, one warning saying why
+/// goes to the console and the log carries on console-only. Writes are serialised by a lock, so the
+/// log may be written from any thread. After <see cref="Dispose"/> it writes to the console only.
+/// </remarks>
+public sealed class PlatformLog : IPlatformLog, IDisposable
+{
+    public const string FILE_NAME = "plinthos.log";
+
+    private readonly Lock m_Lock = new();
+    private readonly TextWriter m_Console;
+    private readonly IClock m_Clock;
+    private readonly long m_MaxFileBytes;
+    private readonly string? m_FilePath;
+    private FileStream? m_Stream;
+    private StreamWriter? m_File;
+
+    /// <param name="dataDirectory">The data folder (created when missing), or null for a console-only log.</param>
+    /// <param name="console">Where every line is also written; <see cref="Console.Error"/> by default.</param>
+    /// <param name="maxFileBytes">The size at which the file is rotated.</param>
+    /// <param name="clock">The source of the time stamps; the system clock by default.</param>
+    public PlatformLog(string? dataDirectory, TextWriter? console = null, long maxFileBytes = 1_000_000, IClock? clock = null)
+    {
+        m_Console = console ?? Console.Error;
+        m_Clock = clock ?? SystemClock.Instance;
+        m_MaxFileBytes = Math.Max(1, maxFileBytes);
+        if (dataDirectory is null)
+        {
+            return;
+        }
+        m_FilePath = Path.Combine(Path.GetFullPath(dataDirectory), FILE_NAME);
+        lock (m_Lock)
+        {
+            try
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(m_FilePath)!);
+                OpenFile();
+                if (m_Stream!.Length >= m_MaxFileBytes)
+                {
+                    Rotate();
+                }
+            }
+            catch (Exception ex) when (IsFileFailure(ex))
+            {
+                DropFile("could not be opened", ex);
+            }
+        }
+    }
+
+    /// <summary>The full path of the log file, or null for a console-only log.</summary>
+    public string? FilePath => m_FilePath;
+
+    /// <summary>Whether lines still reach the file (false when console-only or after a file failure).</summary>
+    public bool IsWritingFile => m_File is not null;
+
+    public void Write(LogLevel level, string message)
+    {
+        message ??= "";
+        Span<char> buffer = stackalloc char[32];
+        var stamp = Stamp(buffer);
+        var letter = level switch { LogLevel.Debug => 'D', LogLevel.Warning => 'W', _ => 'E' };
+        lock (m_Lock)
+        {
+            try
+            {
+                WriteLine(m_Console, stamp, letter, message);
+            }
+            catch (Exception ex) when (IsFileFailure(ex))
+            {
+                // A closed or broken console must not take the game down; the file may still work.
+            }
+            if (m_File is null)
+            {
+                return;
+            }
+            try
+            {
+                WriteLine(m_File, stamp, letter, message);
+                m_File.Flush();
+                if (m_Stream!.Position >= m_MaxFileBytes)
+                {
+                    Rotate();
+                }
+            }
+            catch (Exception ex) when (IsFileFailure(ex))
+            {
+                DropFile("could not be written", ex);
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        lock (m_Lock)
+        {
+            CloseFile();
+        }
+    }
+
+    private ReadOnlySpan<char> Stamp(Span<char> buffer)
+    {
+        m_Clock.UtcNow.TryFormat(buffer, out var length, "yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
+        return buffer[..length];
+    }
+
+    private static void WriteLine(TextWriter writer, ReadOnlySpan<char> stamp, char letter, string message)
+    {
+        writer.Write(stamp);
+        writer.Write(' ');
+        writer.Write(letter);
+        writer.Write(' ');
+        var rest = message.AsSpan();
+        int cut;
+        while ((cut = rest.IndexOfAny('\r', '\n')) >= 0)
+        {
+            writer.Write(rest[..cut]);
+            writer.Write(" | ");
+            var skip = rest[cut] == '\r' && cut + 1 < rest.Length && rest[cut + 1] == '\n' ? 2 : 1;
+            rest = rest[(cut + skip)..];
+        }
+        writer.Write(rest);
+        writer.Write('\n');
+    }
+
+    private void OpenFile()
+    {
+        m_Stream = new FileStream(m_FilePath!, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+        m_File = new StreamWriter(m_Stream, new UTF8Encoding(false));
+    }
+
+    private void Rotate()
+    {
+        CloseFile();
+        File.Move(m_FilePath!, m_FilePath + ".1", overwrite: true);
+        OpenFile();
+    }
+
+    private void CloseFile()
+    {
+        var file = m_File;
+        m_File = null;
+        m_Stream = null;
+        try
+        {
+            file?.Dispose();
+        }
+        catch (Exception ex) when (IsFileFailure(ex))
+        {
+            // The last buffered bytes are lost either way; closing must not throw.
+        }
+    }
+
+    private void DropFile(string what, Exception ex)
+    {
+        CloseFile();
+        try
+        {
+            var text = $"Log file {m_FilePath} {what} ({ex.GetType().Name}: {ex.Message}); logging to the console only";
+            Span<char> buffer = stackalloc char[32];
+            WriteLine(m_Console, Stamp(buffer), 'W', text);
+        }
+        catch (Exception consoleEx) when (IsFileFailure(consoleEx))
+        {
+            // Nowhere left to report to.
+        }
+    }
+
+    private static bool IsFileFailure(Exception ex) =>
+        ex is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException
+            or System.Security.SecurityException or ArgumentException;
+}

@@ -1,0 +1,146 @@
+using System.Collections;
+using Plinthos.Platform.Logging;
+using Plinthos.Platform.Scenes;
+
+namespace Plinthos.Platform.Routines;
+
+/// <summary>
+/// Runs stepped routines on the frame loop. Starting one runs it to its first wait at once; each
+/// frame after the updates, every routine whose wait is over resumes. A wait never ends in the frame
+/// in which it began.
+/// </summary>
+public sealed class RoutineScheduler
+{
+    private const double EPSILON = 1e-5;
+    private readonly Engine m_Engine;
+    private readonly List<Routine> m_Running = [];
+
+    internal RoutineScheduler(Engine engine) => m_Engine = engine;
+
+    public int RunningCount
+    {
+        get
+        {
+            var n = 0;
+            foreach (var r in m_Running)
+            {
+                if (r.IsRunning)
+                {
+                    n++;
+                }
+            }
+            return n;
+        }
+    }
+
+    /// <summary>Starts a routine owned by a component (null: owned by the engine).</summary>
+    public Routine Start(Component? owner, IEnumerator steps)
+    {
+        var routine = new Routine(owner);
+        routine.Frames.Push(steps);
+        Step(routine);
+        if (routine.IsRunning)
+        {
+            m_Running.Add(routine);
+        }
+        return routine;
+    }
+
+    /// <summary>Stops every routine owned by the component.</summary>
+    public void StopAll(Component owner)
+    {
+        foreach (var r in m_Running)
+        {
+            if (r.Owner == owner)
+            {
+                r.Stop();
+            }
+        }
+    }
+
+    internal void StopEverything()
+    {
+        foreach (var r in m_Running)
+        {
+            r.Stop();
+        }
+        m_Running.Clear();
+    }
+
+    internal void Resume()
+    {
+        var frame = m_Engine.Time.FrameCount;
+        var now = m_Engine.Time.TimeAsDouble;
+        var count = m_Running.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var r = m_Running[i];
+            if (!r.IsRunning)
+            {
+                continue;
+            }
+            if (r.Owner is { } owner && (owner.IsDestroyed || !owner.Node.ActiveInHierarchy))
+            {
+                r.Stop();
+                continue;
+            }
+            if (r.YieldFrame >= frame || !IsWaitOver(r, now))
+            {
+                continue;
+            }
+            Step(r);
+        }
+        m_Running.RemoveAll(static r => !r.IsRunning);
+    }
+
+    private static bool IsWaitOver(Routine r, double now) => r.Wait switch
+    {
+        null => true,
+        WaitSeconds => now + EPSILON >= r.ResumeAt,
+        WaitUntil w => w.Condition(),
+        Routine inner => !inner.IsRunning,
+        _ => true,
+    };
+
+    private void Step(Routine r)
+    {
+        while (r.IsRunning && r.Frames.Count > 0)
+        {
+            var top = r.Frames.Peek();
+            bool moved;
+            try
+            {
+                moved = top.MoveNext();
+            }
+            catch (Exception ex) when (!m_Engine.RethrowExceptions)
+            {
+                m_Engine.Log.Write(LogLevel.Error, $"routine of {r.Owner?.ToString() ?? "engine"} failed: {ex}");
+                r.Stop();
+                return;
+            }
+            if (!r.IsRunning)
+            {
+                return; // stopped itself from inside
+            }
+            if (!moved)
+            {
+                r.Frames.Pop();
+                continue;
+            }
+            var current = top.Current;
+            if (current is IEnumerator nested)
+            {
+                r.Frames.Push(nested);
+                continue;
+            }
+            r.Wait = current;
+            r.YieldFrame = m_Engine.Time.FrameCount;
+            if (current is WaitSeconds ws)
+            {
+                r.ResumeAt = m_Engine.Time.TimeAsDouble + ws.Seconds;
+            }
+            return;
+        }
+        r.IsRunning = false;
+    }
+}

@@ -1,0 +1,7 @@
+namespace Plinthos.Platform.Services;
+
+public enum AdPosition
+{
+    Top,
+    Bottom,
+}

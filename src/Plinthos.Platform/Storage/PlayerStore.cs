@@ -1,0 +1,402 @@
+using System.Buffers;
+using System.Globalization;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using Plinthos.Platform.Logging;
+using Plinthos.Platform.Timing;
+
+namespace Plinthos.Platform.Storage;
+
+/// <summary>
+/// The player's persisted key-value store of ints, floats and strings, kept in <c>prefs.json</c>.
+/// </summary>
+/// <remarks>
+/// <para>File form: one JSON object, key → value, keys in ordinal order, for example
+/// <c>{ "json_high_score": 120, "volume": 0.5, "lastGiftTimestamp": "20260301" }</c>.
+/// An int is a JSON integer; a float is always written with a fraction or an exponent
+/// (<c>1.0</c>, <c>1E+20</c>) so that it loads back as a float; a string is a JSON string (a lone
+/// UTF-16 surrogate in a key or text, which has no UTF-8 form, is written as U+FFFD).
+/// Comments and trailing commas are accepted, and a UTF-8 byte order mark is skipped, for hand-edited files.</para>
+/// <para>Loading: a JSON integer that fits 32 bits is an int; any other number (a fraction, an exponent,
+/// or an integer beyond 32 bits) is a float, so <c>3000000000</c> reads as 3E+09 under
+/// <see cref="GetFloat"/> and as the default under <see cref="GetInt"/>. Members of other kinds
+/// (array, object, boolean, null) and numbers beyond the float range are skipped, with one warning
+/// per file naming them. A file that is empty, not JSON, not an object, larger than
+/// <see cref="MAX_FILE_BYTES"/> or unreadable is renamed to <c>prefs.json.corrupt-&lt;UTC yyyyMMddTHHmmssZ&gt;</c>
+/// (never deleted); then <c>prefs.json.bak</c> is tried, else the store starts empty; one warning
+/// names the file and says what happened. A missing file is simply an empty store.</para>
+/// <para>Saving is atomic: the new content goes to <c>prefs.json.tmp</c> in the same folder, is flushed
+/// to disk, and is renamed over <c>prefs.json</c>, whose previous (good) version becomes
+/// <c>prefs.json.bak</c>. A crash at any point leaves a loadable <c>prefs.json</c>, old or new.</para>
+/// <para>Not thread-safe: it lives on the frame-loop thread.</para>
+/// </remarks>
+public sealed class PlayerStore
+{
+    public const string FILE_NAME = "prefs.json";
+    public const long MAX_FILE_BYTES = 16L * 1024 * 1024;
+
+    private static readonly JsonDocumentOptions s_ReadOptions = new()
+    {
+        AllowTrailingCommas = true,
+        CommentHandling = JsonCommentHandling.Skip,
+    };
+
+    private static readonly JsonWriterOptions s_WriteOptions = new()
+    {
+        Indented = true,
+        // Keeps non-ASCII text readable in the file; quotes and control characters are still escaped.
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+
+    private readonly Dictionary<string, Entry> m_Values = new(StringComparer.Ordinal);
+    private readonly IPlatformLog m_Log;
+    private readonly IClock m_Clock;
+    private readonly bool m_InMemory;
+    // Whether prefs.json on disk is one this store loaded or wrote, and so may become the backup.
+    private bool m_FileIsGood;
+
+    /// <summary>Opens the store kept in <paramref name="filePath"/> and loads it at once (see the remarks).</summary>
+    /// <param name="filePath">The path of <c>prefs.json</c>, normally in <see cref="DataFolder.Resolve"/>'s folder.</param>
+    /// <param name="log">Receives the warnings about unreadable files and the errors of failed saves.</param>
+    /// <param name="clock">Dates the name of a set-aside corrupt file; the system clock by default.</param>
+    public PlayerStore(string filePath, IPlatformLog log, IClock? clock = null)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(filePath);
+        ArgumentNullException.ThrowIfNull(log);
+        FilePath = Path.GetFullPath(filePath);
+        m_Log = log;
+        m_Clock = clock ?? SystemClock.Instance;
+        Load();
+    }
+
+    private PlayerStore(IPlatformLog log)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        FilePath = "";
+        m_Log = log;
+        m_Clock = SystemClock.Instance;
+        m_InMemory = true;
+    }
+
+    private enum Kind : byte
+    {
+        Int,
+        Float,
+        String,
+    }
+
+    private enum Outcome
+    {
+        Loaded,
+        Missing,
+        Corrupt,
+    }
+
+    /// <summary>A store with no file, for tests: <see cref="Save"/> only clears <see cref="IsDirty"/> and returns true.</summary>
+    public static PlayerStore InMemory(IPlatformLog log) => new(log);
+
+    /// <summary>The absolute path of <c>prefs.json</c>; empty for an in-memory store.</summary>
+    public string FilePath { get; }
+
+    /// <summary>Whether the values differ from <c>prefs.json</c>: after a write or delete, or a load that fell back
+    /// to the backup; false after a successful save.</summary>
+    public bool IsDirty { get; private set; }
+
+    /// <summary>The stored keys (a live view: do not change the store while enumerating it).</summary>
+    public IReadOnlyCollection<string> Keys => m_Values.Keys;
+
+    /// <summary>The int stored under <paramref name="key"/>; <paramref name="defaultValue"/> when absent or not an int.</summary>
+    public int GetInt(string key, int defaultValue = 0) =>
+        m_Values.TryGetValue(key, out var e) && e.Kind == Kind.Int ? e.Int : defaultValue;
+
+    /// <summary>The float under <paramref name="key"/>, or the int there converted (a hand-written <c>2</c>);
+    /// <paramref name="defaultValue"/> when absent or a string.</summary>
+    public float GetFloat(string key, float defaultValue = 0f) =>
+        !m_Values.TryGetValue(key, out var e) ? defaultValue
+        : e.Kind == Kind.Float ? e.Float
+        : e.Kind == Kind.Int ? e.Int
+        : defaultValue;
+
+    /// <summary>The string under <paramref name="key"/>; <paramref name="defaultValue"/> when absent or a number.</summary>
+    public string GetString(string key, string defaultValue = "") =>
+        m_Values.TryGetValue(key, out var e) && e.Kind == Kind.String ? e.Text! : defaultValue;
+
+    public bool HasKey(string key) => m_Values.ContainsKey(key);
+
+    /// <summary>Stores an int under <paramref name="key"/>, replacing a value of any kind.</summary>
+    public void SetInt(string key, int value) => Put(key, new Entry(Kind.Int, value, 0f, null));
+
+    /// <summary>
+    /// Stores a float under <paramref name="key"/>, replacing a value of any kind. NaN and the infinities
+    /// have no JSON form: they store nothing (the key keeps what it had) and log a warning.
+    /// </summary>
+    public void SetFloat(string key, float value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (!float.IsFinite(value))
+        {
+            m_Log.Write(LogLevel.Warning, $"Store: {value.ToString(CultureInfo.InvariantCulture)} for \"{key}\" cannot be saved as JSON; the key keeps its value");
+            return;
+        }
+        Put(key, new Entry(Kind.Float, 0, value, null));
+    }
+
+    /// <summary>Stores a string under <paramref name="key"/>, replacing a value of any kind; null is stored as "".</summary>
+    public void SetString(string key, string value) => Put(key, new Entry(Kind.String, 0, 0f, value ?? ""));
+
+    public void DeleteKey(string key)
+    {
+        if (m_Values.Remove(key))
+        {
+            IsDirty = true;
+        }
+    }
+
+    public void DeleteAll()
+    {
+        if (m_Values.Count > 0)
+        {
+            m_Values.Clear();
+            IsDirty = true;
+        }
+    }
+
+    /// <summary>
+    /// Writes the store to <see cref="FilePath"/> atomically (see the remarks); does nothing when nothing
+    /// changed since a load or save of a good file. On failure (read-only folder, full disk) logs an error,
+    /// removes the temporary file, keeps the last good file and the values in memory, and returns false.
+    /// </summary>
+    public bool Save()
+    {
+        if (m_InMemory || (!IsDirty && m_FileIsGood))
+        {
+            IsDirty = false;
+            return true;
+        }
+        var temp = FilePath + ".tmp";
+        try
+        {
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(Serialize());
+                stream.Flush(flushToDisk: true);
+            }
+            if (m_FileIsGood && File.Exists(FilePath))
+            {
+                // On Unix: link the old file as the backup, then rename the new one over it.
+                File.Replace(temp, FilePath, FilePath + ".bak", ignoreMetadataErrors: true);
+            }
+            else
+            {
+                File.Move(temp, FilePath, overwrite: true);
+            }
+            m_FileIsGood = true;
+            IsDirty = false;
+            return true;
+        }
+        catch (Exception ex) when (IsFileFailure(ex))
+        {
+            TryDelete(temp);
+            m_Log.Write(LogLevel.Error, $"Store: could not save {FilePath} ({ex.GetType().Name}: {ex.Message}); the last saved file is kept");
+            return false;
+        }
+    }
+
+    private void Put(string key, Entry entry)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        m_Values[key] = entry;
+        IsDirty = true;
+    }
+
+    private void Load()
+    {
+        var outcome = Read(FilePath, out var reason);
+        if (outcome != Outcome.Corrupt)
+        {
+            m_FileIsGood = outcome == Outcome.Loaded;
+            return;
+        }
+        var backup = FilePath + ".bak";
+        var aside = SetAside();
+        var fallback = Read(backup, out var backupReason) switch
+        {
+            Outcome.Loaded => $"restored {m_Values.Count} keys from {backup}",
+            Outcome.Missing => "no backup, starting from defaults",
+            _ => $"the backup {backup} is unreadable too ({backupReason}), starting from defaults",
+        };
+        // What came from the backup is not in prefs.json yet: the next Save writes it there.
+        IsDirty = true;
+        m_Log.Write(LogLevel.Warning, $"Store: {FilePath} is unreadable ({reason}); {aside}; {fallback}");
+    }
+
+    /// <summary>Replaces the values by those of <paramref name="path"/> when it loads; leaves them alone otherwise.</summary>
+    private Outcome Read(string path, out string reason)
+    {
+        reason = "";
+        byte[] bytes;
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            if (stream.Length > MAX_FILE_BYTES)
+            {
+                reason = $"{stream.Length} bytes, more than the limit of {MAX_FILE_BYTES}";
+                return Outcome.Corrupt;
+            }
+            bytes = new byte[stream.Length];
+            stream.ReadExactly(bytes);
+        }
+        catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return Outcome.Missing;
+        }
+        catch (Exception ex) when (IsFileFailure(ex))
+        {
+            reason = $"{ex.GetType().Name}: {ex.Message}";
+            return Outcome.Corrupt;
+        }
+
+        var values = new Dictionary<string, Entry>(StringComparer.Ordinal);
+        List<string>? skipped = null;
+        try
+        {
+            var bom = bytes.AsSpan().StartsWith("\uFEFF"u8) ? 3 : 0;
+            using var document = JsonDocument.Parse(bytes.AsMemory(bom), s_ReadOptions);
+            var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                reason = $"the top level is {Describe(root)}, not an object";
+                return Outcome.Corrupt;
+            }
+            foreach (var member in root.EnumerateObject())
+            {
+                if (TryDecode(member.Value, out var entry))
+                {
+                    values[member.Name] = entry;
+                }
+                else
+                {
+                    (skipped ??= []).Add($"\"{member.Name}\" ({Describe(member.Value)})");
+                }
+            }
+        }
+        catch (JsonException ex)
+        {
+            reason = bytes.Length == 0 ? "the file is empty" : ex.Message;
+            return Outcome.Corrupt;
+        }
+
+        m_Values.Clear();
+        foreach (var (key, entry) in values)
+        {
+            m_Values[key] = entry;
+        }
+        if (skipped is not null)
+        {
+            m_Log.Write(LogLevel.Warning, $"Store: {path}: skipped {skipped.Count} member(s) the store cannot hold: {string.Join(", ", skipped)}");
+        }
+        return Outcome.Loaded;
+    }
+
+    private static bool TryDecode(JsonElement value, out Entry entry)
+    {
+        entry = default;
+        switch (value.ValueKind)
+        {
+            case JsonValueKind.String:
+                entry = new Entry(Kind.String, 0, 0f, value.GetString());
+                return true;
+            case JsonValueKind.Number when value.TryGetInt32(out var i):
+                entry = new Entry(Kind.Int, i, 0f, null);
+                return true;
+            case JsonValueKind.Number when value.TryGetSingle(out var f) && float.IsFinite(f):
+                entry = new Entry(Kind.Float, 0, f, null);
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    private static string Describe(JsonElement value) => value.ValueKind switch
+    {
+        JsonValueKind.Object => "an object",
+        JsonValueKind.Array => "an array",
+        JsonValueKind.True or JsonValueKind.False => "a boolean",
+        JsonValueKind.Null => "null",
+        JsonValueKind.Number => "a number beyond the float range",
+        JsonValueKind.String => "a string",
+        _ => "nothing",
+    };
+
+    private string SetAside()
+    {
+        var name = $"{FilePath}.corrupt-{m_Clock.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture)}";
+        var target = name;
+        for (var n = 1; File.Exists(target) || Directory.Exists(target); n++)
+        {
+            target = $"{name}-{n}";
+        }
+        try
+        {
+            File.Move(FilePath, target);
+            return $"set aside as {target}";
+        }
+        catch (Exception ex) when (IsFileFailure(ex))
+        {
+            return $"it could not be set aside ({ex.Message})";
+        }
+    }
+
+    private ReadOnlySpan<byte> Serialize()
+    {
+        var buffer = new ArrayBufferWriter<byte>(1024);
+        using (var writer = new Utf8JsonWriter(buffer, s_WriteOptions))
+        {
+            writer.WriteStartObject();
+            foreach (var key in m_Values.Keys.Order(StringComparer.Ordinal))
+            {
+                var entry = m_Values[key];
+                writer.WritePropertyName(key);
+                switch (entry.Kind)
+                {
+                    case Kind.Int:
+                        writer.WriteNumberValue(entry.Int);
+                        break;
+                    case Kind.Float:
+                        writer.WriteRawValue(FormatFloat(entry.Float), skipInputValidation: true);
+                        break;
+                    default:
+                        writer.WriteStringValue(entry.Text);
+                        break;
+                }
+            }
+            writer.WriteEndObject();
+        }
+        buffer.Write("\n"u8);
+        return buffer.WrittenSpan;
+    }
+
+    /// <summary>The shortest round-trip text, given a fraction when it has neither one nor an exponent.</summary>
+    private static string FormatFloat(float value)
+    {
+        var text = value.ToString("R", CultureInfo.InvariantCulture);
+        return text.AsSpan().IndexOfAny('.', 'E') >= 0 ? text : text + ".0";
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception ex) when (IsFileFailure(ex))
+        {
+            // Left for the next save to overwrite.
+        }
+    }
+
+    private static bool IsFileFailure(Exception ex) =>
+        ex is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException;
+
+    private readonly record struct Entry(Kind Kind, int Int, float Float, string? Text);
+}

@@ -1,0 +1,62 @@
+using Plinthos.Platform.Scenes;
+
+namespace Plinthos.Platform.UI;
+
+/// <summary>
+/// A pressable control. A click is a press and a release over the same button while it and its
+/// canvas groups are interactable. The backend tints the node's graphic by <see cref="CurrentTint"/>.
+/// </summary>
+public sealed class Button : Component
+{
+    private readonly List<Action> m_Listeners = [];
+
+    public bool Interactable { get; set; } = true;
+    public Color NormalTint { get; set; } = Color.White;
+    public Color HoverTint { get; set; } = new(1.08f, 1.08f, 1.08f, 1f);
+    public Color PressedTint { get; set; } = new(0.82f, 0.82f, 0.82f, 1f);
+    public Color DisabledTint { get; set; } = new(0.6f, 0.6f, 0.6f, 0.8f);
+
+    public bool IsHovered { get; internal set; }
+    public bool IsPressed { get; internal set; }
+
+    /// <summary>Adds a click listener.</summary>
+    public void AddListener(Action listener) => m_Listeners.Add(listener);
+
+    public void RemoveAllListeners() => m_Listeners.Clear();
+
+    /// <summary>Whether the button, its node and its enclosing canvas groups let it be used.</summary>
+    public bool IsInteractable
+    {
+        get
+        {
+            if (!Interactable || !IsActiveAndEnabled)
+            {
+                return false;
+            }
+            for (var n = Node; n != null; n = n.Parent)
+            {
+                var g = n.GetComponent<CanvasGroup>();
+                if (g != null && !g.Interactable)
+                {
+                    return false;
+                }
+            }
+            return true;
+        }
+    }
+
+    public Color CurrentTint => !IsInteractable ? DisabledTint : IsPressed ? PressedTint : IsHovered ? HoverTint : NormalTint;
+
+    /// <summary>Fires the click listeners as a click would.</summary>
+    public void Click()
+    {
+        if (!IsInteractable)
+        {
+            return;
+        }
+        foreach (var l in m_Listeners.ToArray())
+        {
+            l();
+        }
+    }
+}
