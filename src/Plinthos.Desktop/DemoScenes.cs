@@ -36,9 +36,13 @@ public static class DemoScenes
     public static readonly Vector2 ButtonSize = new(360f, 120f);
 
     /// <summary>The title's box: its top edge below the canvas's top edge, its size, in canvas units.</summary>
-    public const float TITLE_TOP = 50f;
+    public const float TITLE_TOP = 24f;
     public static readonly Vector2 TitleSize = new(680f, 110f);
     public const string TITLE = "Plinthos";
+
+    /// <summary>The click counter's box, placed like the title's.</summary>
+    public const float COUNTER_TOP = 175f;
+    public static readonly Vector2 CounterSize = new(680f, 60f);
 
     public static void Register(Engine engine)
     {
@@ -120,17 +124,19 @@ public static class DemoScenes
         scaler.MatchWidthOrHeight = engine.Screen.Height / (float)engine.Screen.Width > 1.5f ? 0f : 1f;
 
         var title = Rect(engine, "Title", root, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -TITLE_TOP), TitleSize);
+        title.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 1f);
         var titleText = title.AddComponent<TextLabel>();
         titleText.Text = TITLE;
         titleText.FontSize = 88;
         titleText.ShadowColor = new Color(0, 0, 0, 0.5f);
 
-        var counter = Rect(engine, "Counter", root, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -170), new Vector2(680, 60));
+        var counter = Rect(engine, "Counter", root, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -COUNTER_TOP), CounterSize);
+        counter.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 1f);
         var counterText = counter.AddComponent<TextLabel>();
         counterText.FontSize = 40;
         counterText.Color = new Color(0.85f, 0.92f, 1f);
 
-        var barFrame = Rect(engine, "Bar", root, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -250), new Vector2(520, 44));
+        var barFrame = Rect(engine, "Bar", root, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -270), new Vector2(520, 44));
         var frameImage = barFrame.AddComponent<Image>();
         frameImage.Sprite = content.GetSprite("loading_bar_frame");
         frameImage.Type = ImageType.Sliced;

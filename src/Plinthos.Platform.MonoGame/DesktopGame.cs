@@ -31,7 +31,10 @@ public sealed class DesktopGame : Game
     private readonly List<Touch> m_PanelTouches = [];
     private readonly FileContentSource m_Content;
     private readonly DesktopShell m_Shell;
-    private readonly IAudioOutput m_Audio;
+    private readonly PlayerStore m_Store;
+    private readonly (int W, int H) m_InitialSize;
+    private IAudioOutput m_Audio = new SilentAudioOutput();
+    private Engine? m_Engine;
     private readonly string m_AssetsDirectory;
     private QuadBatch? m_Batch;
     private TextureAtlas? m_Atlas;
@@ -72,25 +75,36 @@ public sealed class DesktopGame : Game
         // The game keeps drawing at its own pace while unfocused; it is paused, not frozen.
         InactiveSleepTime = TimeSpan.Zero;
 
+        m_Store = store;
         m_AssetsDirectory = options.AssetsDirectory ?? AssetsLocator.Find();
         m_Content = new FileContentSource(m_AssetsDirectory, log);
         m_Shell = new DesktopShell(options.Settings.PackageIdentifier, log);
-        m_Audio = SoundEffectAudioOutput.Open(log);
-        Engine = new Engine(new EngineSetup
-        {
-            Log = log,
-            Store = store,
-            Content = m_Content,
-            Audio = m_Audio,
-            Services = options.Services?.Invoke(m_Shell, options.Settings) ?? OfflineServices.Create(m_Shell, options.Settings),
-            Touches = m_Touches,
-            Seed = options.Seed,
-            ScreenWidth = GameViewport.GAME_WIDTH,
-            ScreenHeight = GameViewport.For(w, h).GameHeight,
-        });
+        m_InitialSize = (w, h);
     }
 
-    public Engine Engine { get; }
+    /// <summary>The engine; it exists once the window and its graphics device do.</summary>
+    public Engine Engine => m_Engine ?? throw new InvalidOperationException("the engine starts with the window");
+
+    protected override void Initialize()
+    {
+        // Sound and the engine start only once a window and a device exist, so a machine without a
+        // display hears about that alone.
+        m_Audio = SoundEffectAudioOutput.Open(m_Log);
+        m_Engine = new Engine(new EngineSetup
+        {
+            Log = m_Log,
+            Store = m_Store,
+            Content = m_Content,
+            Audio = m_Audio,
+            Services = m_Options.Services?.Invoke(m_Shell, m_Options.Settings) ?? OfflineServices.Create(m_Shell, m_Options.Settings),
+            Touches = m_Touches,
+            Seed = m_Options.Seed,
+            ScreenWidth = GameViewport.GAME_WIDTH,
+            ScreenHeight = GameViewport.For(m_InitialSize.W, m_InitialSize.H).GameHeight,
+        });
+        base.Initialize();
+    }
+
 
     /// <summary>Whether the first frame ran: failures before it mean the window could not be opened.</summary>
     public bool HasStarted => m_Started;
@@ -225,7 +239,7 @@ public sealed class DesktopGame : Game
         {
             m_WasDeactivated = false;
             m_Audio.SetPaused(false);
-            Engine.SetPaused(false);
+            m_Engine?.SetPaused(false);
         }
     }
 
@@ -234,13 +248,13 @@ public sealed class DesktopGame : Game
         base.OnDeactivated(sender, args);
         m_WasDeactivated = true;
         // Pausing saves the store too: a player who switches away and kills the game keeps their game.
-        Engine.SetPaused(true);
+        m_Engine?.SetPaused(true);
         m_Audio.SetPaused(true);
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
-        Engine.Quit();
+        m_Engine?.Quit();
         base.OnExiting(sender, args);
     }
 

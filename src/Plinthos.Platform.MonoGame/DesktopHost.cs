@@ -27,7 +27,7 @@ public static class DesktopHost
             error.WriteLine($"cannot start: {ex.Message}");
             return EXIT_NO_WINDOW;
         }
-        if (SdlVideo.MissingDisplay(Environment.GetEnvironmentVariable) is { } missing)
+        if (SdlVideo.PrepareDisplay(Environment.GetEnvironmentVariable) is { } missing)
         {
             error.WriteLine($"cannot open a window: {missing}");
             return EXIT_NO_WINDOW;
@@ -41,6 +41,12 @@ public static class DesktopHost
             {
                 game = new DesktopGame(options, log, store);
                 var driver = SdlVideo.CurrentDriver();
+                if (driver == null)
+                {
+                    var display = Environment.GetEnvironmentVariable("DISPLAY") ?? Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+                    error.WriteLine($"cannot open a window: the display {display} cannot be opened (is a display server running there?)");
+                    return EXIT_NO_WINDOW;
+                }
                 if (SdlVideo.IsHeadless(driver) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_VIDEODRIVER")))
                 {
                     error.WriteLine($"cannot open a window: no display to show it on (the video system fell back to \"{driver}\")");
@@ -50,7 +56,6 @@ public static class DesktopHost
             catch (Exception ex)
             {
                 error.WriteLine($"cannot open a window: {Describe(ex)}");
-                log.Write(LogLevel.Error, $"Cannot open a window: {ex}");
                 return EXIT_NO_WINDOW;
             }
             using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => Stop(c, game));
@@ -63,7 +68,6 @@ public static class DesktopHost
             {
                 // The graphics device is made inside Run: no OpenGL shows up here, before any frame.
                 error.WriteLine($"cannot open a window: {Describe(ex)}");
-                log.Write(LogLevel.Error, $"Cannot open a window: {ex}");
                 return EXIT_NO_WINDOW;
             }
             if (options.BenchFrames > 0)
@@ -89,7 +93,9 @@ public static class DesktopHost
 
     private static string Describe(Exception ex)
     {
-        var message = ex.Message;
+        var message = ex is Microsoft.Xna.Framework.Graphics.NoSuitableGraphicsDeviceException
+            ? "no usable OpenGL 2.1 device: " + ex.Message
+            : ex.Message;
         for (var inner = ex.InnerException; inner != null; inner = inner.InnerException)
         {
             if (!string.IsNullOrWhiteSpace(inner.Message) && inner is not NullReferenceException)

@@ -3,53 +3,76 @@ using System.Runtime.InteropServices;
 namespace Plinthos.Platform.MonoGame;
 
 /// <summary>
-/// Asks SDL, which MonoGame opened, which video driver it chose. Without a display SDL falls back to
-/// drivers that draw nowhere ("offscreen", "dummy"), and a game that runs unseen is worse than a
-/// clear refusal.
+/// Talks to the SDL library that MonoGame opens, about its video driver. Without a usable display
+/// SDL quietly falls back to drivers that draw nowhere ("offscreen", "dummy"); a game running unseen
+/// is worse than a clear refusal, so on Linux the host names the display drivers it accepts.
 /// </summary>
 public static class SdlVideo
 {
     private static readonly string[] s_Names = ["libSDL2-2.0.so.0", "SDL2.dll", "libSDL2-2.0.0.dylib", "libSDL2.so", "SDL2"];
 
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
-    private delegate IntPtr GetDriver();
+    private delegate IntPtr GetString();
 
-    /// <summary>The current video driver's name, or null when it cannot be asked.</summary>
-    public static string? CurrentDriver()
-    {
-        foreach (var name in s_Names)
-        {
-            if (!NativeLibrary.TryLoad(name, typeof(Microsoft.Xna.Framework.Game).Assembly, DllImportSearchPath.SafeDirectories | DllImportSearchPath.AssemblyDirectory, out var lib)
-                && !NativeLibrary.TryLoad(name, out lib))
-            {
-                continue;
-            }
-            if (!NativeLibrary.TryGetExport(lib, "SDL_GetCurrentVideoDriver", out var fn))
-            {
-                continue;
-            }
-            var result = Marshal.GetDelegateForFunctionPointer<GetDriver>(fn)();
-            return result == IntPtr.Zero ? null : Marshal.PtrToStringAnsi(result);
-        }
-        return null;
-    }
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate int SetHint([MarshalAs(UnmanagedType.LPUTF8Str)] string name, [MarshalAs(UnmanagedType.LPUTF8Str)] string value);
+
+    /// <summary>The current video driver's name, or null when SDL has none (its video failed to start).</summary>
+    public static string? CurrentDriver() => CallString("SDL_GetCurrentVideoDriver");
 
     /// <summary>Whether a driver name means nothing is shown on any screen.</summary>
     public static bool IsHeadless(string? driver) => driver is "offscreen" or "dummy";
 
     /// <summary>
-    /// Why no window can be shown, before SDL is even asked: on Linux and BSD an X or Wayland display
-    /// must be named, unless the user chose a video driver themselves.
+    /// Before the window is made: on Linux and BSD, restricts SDL to the display systems named in the
+    /// environment, unless the user chose a driver themselves. Returns why no window can be opened,
+    /// or null when one may be.
     /// </summary>
-    public static string? MissingDisplay(Func<string, string?> getEnv)
+    public static string? PrepareDisplay(Func<string, string?> getEnv)
     {
         if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS() || !string.IsNullOrEmpty(getEnv("SDL_VIDEODRIVER")))
         {
             return null;
         }
-        if (string.IsNullOrEmpty(getEnv("DISPLAY")) && string.IsNullOrEmpty(getEnv("WAYLAND_DISPLAY")))
+        var x11 = !string.IsNullOrEmpty(getEnv("DISPLAY"));
+        var wayland = !string.IsNullOrEmpty(getEnv("WAYLAND_DISPLAY"));
+        if (!x11 && !wayland)
         {
             return "no display (DISPLAY and WAYLAND_DISPLAY are not set)";
+        }
+        Hint("SDL_VIDEODRIVER", x11 && wayland ? "x11,wayland" : x11 ? "x11" : "wayland");
+        return null;
+    }
+
+    private static void Hint(string name, string value)
+    {
+        if (Export("SDL_SetHint") is { } fn)
+        {
+            Marshal.GetDelegateForFunctionPointer<SetHint>(fn)(name, value);
+        }
+    }
+
+    private static string? CallString(string export)
+    {
+        if (Export(export) is not { } fn)
+        {
+            return null;
+        }
+        var result = Marshal.GetDelegateForFunctionPointer<GetString>(fn)();
+        return result == IntPtr.Zero ? null : Marshal.PtrToStringUTF8(result);
+    }
+
+    private static IntPtr? Export(string name)
+    {
+        // The same file MonoGame loads: the native asset next to it, found through the same probing.
+        foreach (var lib in s_Names)
+        {
+            if ((NativeLibrary.TryLoad(lib, typeof(Microsoft.Xna.Framework.Game).Assembly, DllImportSearchPath.AssemblyDirectory, out var handle)
+                    || NativeLibrary.TryLoad(lib, out handle))
+                && NativeLibrary.TryGetExport(handle, name, out var fn))
+            {
+                return fn;
+            }
         }
         return null;
     }

@@ -76,7 +76,10 @@ public sealed class FileContentSource : IContentSource
         if (string.IsNullOrWhiteSpace(name) || name.Contains("..", StringComparison.Ordinal) || Path.IsPathRooted(name)
             || name.IndexOfAny(['/', '\\']) >= 0)
         {
-            m_Log.Write(LogLevel.Warning, $"Text name \"{name}\" is not a plain file name; nothing loaded");
+            if (m_ReportedMissing.Add("unsafe:" + name))
+            {
+                m_Log.Write(LogLevel.Warning, $"Text name \"{name}\" is not a plain file name; nothing loaded");
+            }
             return null;
         }
         var path = FindText(name);
@@ -183,7 +186,7 @@ public sealed class FileContentSource : IContentSource
             return $"(\"{name}\") has no positive width and height";
         }
         var pivot = ReadFloats(e, "pivot", 2) is { } p ? new Vector2(p[0], p[1]) : new Vector2(0.5f, 0.5f);
-        var ppu = e.TryGetProperty("pixelsPerUnit", out var ppuEl) && ppuEl.TryGetSingle(out var ppuValue) && ppuValue > 0 && float.IsFinite(ppuValue) ? ppuValue : 100f;
+        var ppu = e.TryGetProperty("pixelsPerUnit", out var ppuEl) && ppuEl.ValueKind == JsonValueKind.Number && ppuEl.TryGetSingle(out var ppuValue) && ppuValue > 0 && float.IsFinite(ppuValue) ? ppuValue : 100f;
         var border = ReadFloats(e, "border", 4) is { } b && b.All(v => v >= 0) ? new Vector4(b[0], b[1], b[2], b[3]) : Vector4.Zero;
         m_Sprites[name] = new Sprite(name, file, 0, 0, width, height, pivot, ppu, border);
         return null;
@@ -241,7 +244,7 @@ public sealed class FileContentSource : IContentSource
     }
 
     private static int? OptionalInt(JsonElement e, string key) =>
-        e.TryGetProperty(key, out var v) && v.TryGetInt32(out var i) ? i : null;
+        e.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i) ? i : null;
 
     private static float[]? ReadFloats(JsonElement e, string key, int count)
     {
@@ -253,7 +256,8 @@ public sealed class FileContentSource : IContentSource
         var i = 0;
         foreach (var item in v.EnumerateArray())
         {
-            if (!item.TryGetSingle(out result[i]) || !float.IsFinite(result[i]))
+            // TryGetSingle throws on a non-number: a hand-edited "0.5" in quotes must not.
+            if (item.ValueKind != JsonValueKind.Number || !item.TryGetSingle(out result[i]) || !float.IsFinite(result[i]))
             {
                 return null;
             }

@@ -1,0 +1,48 @@
+using Plinthos.EndToEnd.Tests.Support;
+
+namespace Plinthos.EndToEnd.Tests;
+
+/// <summary>The executable's answers to bad starts: they need no display, so they always run.</summary>
+public sealed class CommandLineTests
+{
+    private static readonly TimeSpan s_Timeout = TimeSpan.FromSeconds(60);
+
+    [Theory]
+    [InlineData("--bogus", "--bogus")]
+    [InlineData("--window", "--window", "12x")]
+    [InlineData("--window", "--window", "800x10")]
+    [InlineData("--seed", "--seed", "abc")]
+    [InlineData("--screenshot", "--frames", "3")]
+    [InlineData("--frames", "--screenshot", "a.png", "--frames", "0")]
+    [InlineData("--data-dir", "--data-dir")]
+    public void A_bad_option_is_one_line_and_exit_code_2(string named, params string[] args)
+    {
+        using var game = GameProcess.Start(args, withDataDir: false);
+        Assert.Equal(2, game.WaitForExit(s_Timeout));
+        var lines = game.StandardError.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines);
+        Assert.Contains(named, lines[0]);
+        Assert.Equal("", game.StandardOutput);
+    }
+
+    [Fact]
+    public void Without_a_display_it_says_so_in_one_line_and_exits_1()
+    {
+        using var game = GameProcess.Start([], new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null, ["SDL_VIDEODRIVER"] = null });
+        Assert.Equal(1, game.WaitForExit(s_Timeout));
+        var lines = game.StandardError.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.Single(lines);
+        Assert.StartsWith("cannot open a window:", lines[0]);
+    }
+
+    [Fact]
+    public void Help_lists_the_options_and_exits_0()
+    {
+        using var game = GameProcess.Start(["--help"], withDataDir: false);
+        Assert.Equal(0, game.WaitForExit(s_Timeout));
+        foreach (var option in new[] { "--data-dir", "--seed", "--window", "--screenshot", "--frames", "--demo" })
+        {
+            Assert.Contains(option, game.StandardOutput);
+        }
+    }
+}

@@ -1,0 +1,124 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Plinthos.Desktop;
+using Plinthos.EndToEnd.Tests.Support;
+
+namespace Plinthos.EndToEnd.Tests;
+
+/// <summary>The real window driven with real mouse events; effects seen in the store, on screen and in the sound.</summary>
+public sealed class PlayerInputTests
+{
+    private const int WIDTH = 450;
+    private const int HEIGHT = 800;
+    private static readonly TimeSpan s_Start = TimeSpan.FromSeconds(60);
+    private static readonly TimeSpan s_Exit = TimeSpan.FromSeconds(30);
+
+    [DisplayFact]
+    public void Clicking_the_button_counts_into_the_store_and_redraws_the_label()
+    {
+        using var game = GameProcess.Start(["--window", $"{WIDTH}x{HEIGHT}"]);
+        var window = game.FindWindow(s_Start);
+        var layout = new DemoLayout(WIDTH, HEIGHT);
+        WaitForFrames(game);
+        var before = XInput.Capture(window, Path.Combine(game.Folder, "before.png"));
+
+        var (bx, by) = layout.ButtonCenter;
+        XInput.Click(window, bx, by);
+        WaitForClicks(game, 1);
+        XInput.Click(window, bx, by);
+        WaitForClicks(game, 2);
+        // A click on the empty background is no click of the button.
+        var (ex, ey) = layout.Game(30, 150);
+        XInput.Click(window, ex, ey);
+        Thread.Sleep(500);
+        var after = XInput.Capture(window, Path.Combine(game.Folder, "after.png"));
+        Assert.Equal(2, Clicks(game));
+
+        // The counter's text changed; the title above it did not.
+        var (cx, cy, cw, ch) = layout.TopBox(DemoScenes.COUNTER_TOP, DemoScenes.CounterSize);
+        Assert.True(after.CountDifferent(before, cx, cy, cw, ch, 40) > 50, "the counter label looks the same after two clicks");
+        var (tx, ty, tw, th) = layout.TopBox(DemoScenes.TITLE_TOP, DemoScenes.TitleSize);
+        Assert.True(after.CountDifferent(before, tx, ty, tw, th, 40) < tw * th / 100, "the title changed, so the comparison proves nothing");
+
+        game.Terminate();
+        Assert.Equal(0, game.WaitForExit(s_Exit));
+        Assert.Equal(2, Clicks(game));
+        Assert.DoesNotContain(" E ", File.ReadAllText(game.LogPath));
+    }
+
+    [DisplayFact]
+    public void A_click_is_heard_in_the_sound_capture()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "plinthos-audio-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        var wav = Path.Combine(folder, "capture.wav");
+        var conf = Path.Combine(folder, "alsoft.conf");
+        File.WriteAllText(conf, $"[general]\ndrivers=wave\nsample-type=int16\nchannels=mono\nfrequency=44100\n\n[wave]\nfile={wav}\n");
+        try
+        {
+            var launched = Stopwatch.StartNew();
+            using var game = GameProcess.Start(["--window", $"{WIDTH}x{HEIGHT}"], new Dictionary<string, string?> { ["ALSOFT_CONF"] = conf });
+            var window = game.FindWindow(s_Start);
+            // The sound device opened before the window showed, so the capture is at least this far along.
+            var shown = Stopwatch.StartNew();
+            WaitForFrames(game);
+            Thread.Sleep(1000);
+            var (bx, by) = new DemoLayout(WIDTH, HEIGHT).ButtonCenter;
+            var clickSinceShown = shown.Elapsed.TotalSeconds;
+            var clickSinceLaunch = launched.Elapsed.TotalSeconds;
+            XInput.Click(window, bx, by);
+            WaitForClicks(game, 1);
+            Thread.Sleep(1000);
+            game.Terminate();
+            // The capture's header is written when the device closes, which only a clean exit does.
+            Assert.Equal(0, game.WaitForExit(s_Exit));
+            Assert.DoesNotContain("No audio device", File.ReadAllText(game.LogPath));
+
+            var recording = WavRecording.Load(wav);
+            Assert.True(recording.Rms(0.1, clickSinceShown - 0.1) < 0.002, $"sound before the click: RMS {recording.Rms(0.1, clickSinceShown - 0.1):F4}");
+            var onset = recording.FirstLoud(0.05f);
+            Assert.True(onset != null, $"nothing loud in {recording.Seconds:F1} s of capture");
+            Assert.InRange(onset!.Value, clickSinceShown - 0.1, clickSinceLaunch + 1.0);
+            Assert.True(recording.Rms(onset.Value, onset.Value + 0.08) > 0.02, $"the click is too quiet: RMS {recording.Rms(onset.Value, onset.Value + 0.08):F4}");
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+
+    private static void WaitForFrames(GameProcess game)
+    {
+        // The log's first lines come from the first frames; a little more lets the scene settle.
+        Thread.Sleep(700);
+        Assert.False(game.HasExited, $"the game ended early\nstderr:\n{game.StandardError}");
+    }
+
+    private static void WaitForClicks(GameProcess game, int expected)
+    {
+        var watch = Stopwatch.StartNew();
+        while (watch.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            if (Clicks(game) == expected)
+            {
+                return;
+            }
+            Thread.Sleep(50);
+        }
+        Assert.Fail($"prefs.json did not reach {expected} clicks (it has {Clicks(game)})\nstderr:\n{game.StandardError}");
+    }
+
+    private static int Clicks(GameProcess game)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(game.PrefsPath));
+            return doc.RootElement.TryGetProperty(DemoScenes.CLICKS_KEY, out var v) ? v.GetInt32() : 0;
+        }
+        catch (Exception ex) when (ex is IOException or JsonException)
+        {
+            // Not written yet (a rename in progress reads as missing for a moment).
+            return 0;
+        }
+    }
+}

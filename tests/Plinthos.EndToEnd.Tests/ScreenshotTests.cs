@@ -1,0 +1,74 @@
+using Plinthos.Desktop;
+using Plinthos.EndToEnd.Tests.Support;
+
+namespace Plinthos.EndToEnd.Tests;
+
+/// <summary>The game's own screenshot of a frame, checked pixel by pixel against the demo scene's layout.</summary>
+public sealed class ScreenshotTests
+{
+    private static readonly TimeSpan s_Timeout = TimeSpan.FromSeconds(90);
+    private static readonly (byte, byte, byte) s_Background = ToBytes(DemoScenes.Background);
+    private static readonly (byte, byte, byte) s_Black = (0, 0, 0);
+    private static readonly (byte, byte, byte) s_Red = (255, 0, 0);
+    private static readonly (byte, byte, byte) s_Green = (0, 255, 0);
+
+    [DisplayTheory]
+    [InlineData(450, 800)]   // 9:16: the whole window is game
+    [InlineData(1280, 720)]  // wider than 9:16: side bars
+    [InlineData(400, 900)]   // taller than 9:16: the game takes the window's own aspect
+    public void A_frame_shows_the_scene_fitted_to_the_window(int width, int height)
+    {
+        using var game = GameProcess.Start(["--window", $"{width}x{height}", "--screenshot", "shot.png", "--frames", "20"]);
+        Assert.Equal(0, game.WaitForExit(s_Timeout));
+        var shot = PngImage.Load(Path.Combine(game.Folder, "shot.png"));
+        Assert.Equal((width, height), (shot.Width, shot.Height));
+        var layout = new DemoLayout(width, height);
+        var v = layout.Viewport;
+
+        // Side bars are black all the way down; the picture between them is 9:16.
+        if (v.HasSideBars)
+        {
+            Assert.Equal(v.DestX * height, shot.Count(0, 0, v.DestX, height, p => p == s_Black));
+            var right = v.DestX + v.DestWidth;
+            Assert.Equal((width - right) * height, shot.Count(right, 0, width - right, height, p => p == s_Black));
+            var row = height / 2;
+            var first = Enumerable.Range(0, width).First(x => shot[x, row] != s_Black);
+            var last = Enumerable.Range(0, width).Last(x => shot[x, row] != s_Black);
+            Assert.InRange((last - first + 1) * 16.0 / height, 9 - 0.05, 9 + 0.05);
+        }
+        else
+        {
+            var (ex, ey) = layout.Game(0.5f, 60);
+            Assert.True(shot.IsNear(ex, ey, s_Background, 3), $"left edge at {(ex, ey)} is {shot[ex, ey]}, expected the background");
+        }
+
+        // A strip at the left of the scene holds nothing but the camera's background.
+        var (bx0, by0) = layout.Game(8, 260);
+        var (bx1, by1) = layout.Game(40, 60);
+        var strip = (bx1 - bx0) * (by1 - by0);
+        Assert.True(strip > 100, "the background strip is too small to mean anything");
+        Assert.Equal(strip, shot.Count(bx0, by0, bx1 - bx0, by1 - by0, p => Near(p, s_Background, 3)));
+
+        // Red alone, the overlap (green sorts above red though made before it), green alone.
+        var y = DemoScenes.RedSquare.Y;
+        AssertPixel(shot, layout.World(-4.2f, y), s_Red, "red square");
+        AssertPixel(shot, layout.World(-3.0f, y), s_Green, "overlap of the squares");
+        AssertPixel(shot, layout.World(-1.8f, y), s_Green, "green square");
+
+        // The title is text: bright glyph pixels on the background, neither empty nor a solid block.
+        var (tx, ty, tw, th) = layout.TopBox(DemoScenes.TITLE_TOP, DemoScenes.TitleSize);
+        var bright = shot.Count(tx, ty, tw, th, p => p.R > 200 && p.G > 200 && p.B > 200);
+        var background = shot.Count(tx, ty, tw, th, p => Near(p, s_Background, 6));
+        Assert.InRange(bright, tw * th / 40, tw * th / 2);
+        Assert.InRange(background, tw * th / 3, tw * th);
+    }
+
+    private static void AssertPixel(PngImage shot, (int X, int Y) at, (byte, byte, byte) expected, string what) =>
+        Assert.True(shot.IsNear(at.X, at.Y, expected, 8), $"{what} at {at} is {shot[at.X, at.Y]}, expected {expected}");
+
+    private static bool Near((byte R, byte G, byte B) p, (byte R, byte G, byte B) c, int tolerance) =>
+        Math.Abs(p.R - c.R) <= tolerance && Math.Abs(p.G - c.G) <= tolerance && Math.Abs(p.B - c.B) <= tolerance;
+
+    private static (byte, byte, byte) ToBytes(Platform.Color c) =>
+        ((byte)MathF.Round(c.R * 255), (byte)MathF.Round(c.G * 255), (byte)MathF.Round(c.B * 255));
+}

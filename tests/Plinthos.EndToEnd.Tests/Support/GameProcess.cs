@@ -1,0 +1,208 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace Plinthos.EndToEnd.Tests.Support;
+
+/// <summary>
+/// The real executable, started as a player would start it (<c>dotnet Plinthos.Desktop.dll</c>) from
+/// a working folder of its own, with a temporary data folder. Disposing kills it if it still runs and
+/// removes the folders.
+/// </summary>
+public sealed class GameProcess : IDisposable
+{
+    private readonly Process m_Process;
+    private readonly StringBuilder m_Out = new();
+    private readonly StringBuilder m_Err = new();
+
+    private GameProcess(Process process, string folder)
+    {
+        m_Process = process;
+        Folder = folder;
+    }
+
+    /// <summary>A temporary folder for this run: the working folder, holding <see cref="DataDirectory"/>.</summary>
+    public string Folder { get; }
+
+    public string DataDirectory => Path.Combine(Folder, "data");
+    public string PrefsPath => Path.Combine(DataDirectory, "prefs.json");
+    public string LogPath => Path.Combine(DataDirectory, "plinthos.log");
+    public int Id => m_Process.Id;
+
+    public string StandardOutput
+    {
+        get
+        {
+            lock (m_Out)
+            {
+                return m_Out.ToString();
+            }
+        }
+    }
+
+    public string StandardError
+    {
+        get
+        {
+            lock (m_Err)
+            {
+                return m_Err.ToString();
+            }
+        }
+    }
+
+    /// <summary>The built executable: the Desktop project's output for the configuration these tests were built in.</summary>
+    public static string ExecutablePath
+    {
+        get
+        {
+            var dir = new DirectoryInfo(AppContext.BaseDirectory);
+            // …/tests/Plinthos.EndToEnd.Tests/bin/<Configuration>/net10.0/
+            var configuration = dir.Parent?.Name ?? "Debug";
+            var root = dir;
+            while (root != null && !File.Exists(Path.Combine(root.FullName, "Plinthos.sln")))
+            {
+                root = root.Parent;
+            }
+            if (root == null)
+            {
+                throw new InvalidOperationException($"no Plinthos.sln above {AppContext.BaseDirectory}");
+            }
+            var path = Path.Combine(root.FullName, "src", "Plinthos.Desktop", "bin", configuration, "net10.0", "Plinthos.Desktop.dll");
+            return File.Exists(path) ? path : throw new FileNotFoundException("the Desktop project is not built", path);
+        }
+    }
+
+    /// <summary>Starts the game with the given options (and <c>--data-dir</c>); <paramref name="environment"/> entries set to null are removed.</summary>
+    public static GameProcess Start(IEnumerable<string> arguments, IReadOnlyDictionary<string, string?>? environment = null, bool withDataDir = true)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "plinthos-e2e-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        var start = new ProcessStartInfo("dotnet")
+        {
+            // A working folder without assets: the game must find its own next to the executable.
+            WorkingDirectory = folder,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(ExecutablePath);
+        if (withDataDir)
+        {
+            start.ArgumentList.Add("--data-dir");
+            start.ArgumentList.Add(Path.Combine(folder, "data"));
+        }
+        foreach (var a in arguments)
+        {
+            start.ArgumentList.Add(a);
+        }
+        start.Environment.Remove("PLINTHOS_DATA_DIR");
+        if (environment != null)
+        {
+            foreach (var (key, value) in environment)
+            {
+                if (value == null)
+                {
+                    start.Environment.Remove(key);
+                }
+                else
+                {
+                    start.Environment[key] = value;
+                }
+            }
+        }
+        var process = new Process { StartInfo = start };
+        var game = new GameProcess(process, folder);
+        process.OutputDataReceived += (_, e) => Append(game.m_Out, e.Data);
+        process.ErrorDataReceived += (_, e) => Append(game.m_Err, e.Data);
+        process.Start();
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        return game;
+    }
+
+    private static void Append(StringBuilder sb, string? line)
+    {
+        if (line == null)
+        {
+            return;
+        }
+        lock (sb)
+        {
+            sb.AppendLine(line);
+        }
+    }
+
+    /// <summary>Waits for the process to end; its exit code, or fails the test after the timeout.</summary>
+    public int WaitForExit(TimeSpan timeout)
+    {
+        if (!m_Process.WaitForExit(timeout))
+        {
+            Assert.Fail($"the game did not exit within {timeout.TotalSeconds} s\nstderr:\n{StandardError}");
+        }
+        // The parameterless wait also drains the redirected output.
+        m_Process.WaitForExit();
+        return m_Process.ExitCode;
+    }
+
+    public bool HasExited => m_Process.HasExited;
+
+    /// <summary>Asks the game to stop as a session manager would (SIGTERM).</summary>
+    public void Terminate() => Run("kill", ["-TERM", Id.ToString(System.Globalization.CultureInfo.InvariantCulture)], TimeSpan.FromSeconds(5));
+
+    /// <summary>The game's window id, waiting until it is mapped.</summary>
+    public string FindWindow(TimeSpan timeout)
+    {
+        var (code, output) = Run("xdotool", ["search", "--sync", "--onlyvisible", "--pid", Id.ToString(System.Globalization.CultureInfo.InvariantCulture)], timeout);
+        var id = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).FirstOrDefault();
+        Assert.True(code == 0 && id != null, $"no window for process {Id} (xdotool exit {code})\nstderr:\n{StandardError}");
+        return id!;
+    }
+
+    /// <summary>Runs a helper tool; its exit code and standard output. The tool is killed after the timeout.</summary>
+    public static (int Code, string Output) Run(string tool, IEnumerable<string> args, TimeSpan timeout)
+    {
+        var start = new ProcessStartInfo(tool) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args)
+        {
+            start.ArgumentList.Add(a);
+        }
+        using var p = Process.Start(start)!;
+        var output = p.StandardOutput.ReadToEndAsync();
+        var error = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeout))
+        {
+            p.Kill(true);
+            p.WaitForExit();
+            return (-1, "");
+        }
+        p.WaitForExit();
+        return (p.ExitCode, output.Result + error.Result);
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            if (!m_Process.HasExited)
+            {
+                m_Process.Kill(entireProcessTree: true);
+                m_Process.WaitForExit(5000);
+            }
+        }
+        catch (InvalidOperationException)
+        {
+            // Never started or already reaped.
+        }
+        m_Process.Dispose();
+        try
+        {
+            Directory.Delete(Folder, true);
+        }
+        catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
+    }
+}
