@@ -1,0 +1,3 @@
+using BenchmarkDotNet.Running;
+
+BenchmarkSwitcher.FromAssembly(typeof(Plinthos.Benchmarks.BoardFitBenchmarks).Assembly).Run(args);
