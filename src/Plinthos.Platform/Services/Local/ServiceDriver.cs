@@ -7,5 +7,5 @@ internal sealed class ServiceDriver : Component
 {
     public ServiceStage? Stage { get; set; }
 
-    protected internal override void Update() => Stage?.Pump(Engine.Time.UnscaledDeltaTime);
+    protected override void Update() => Stage?.Pump(Engine.Time.UnscaledDeltaTime);
 }
