@@ -12,7 +12,12 @@ public static class GameScenes
     /// <summary>Registers both scenes with the engine.</summary>
     public static void Register(Engine engine)
     {
-        engine.Scenes.Register(FIRST_SCENE, static _ => new Node("Loader").AddComponent<Onlaoding>());
+        engine.Scenes.Register(FIRST_SCENE, static scene =>
+        {
+            // The service controllers survive the switch to the game scene; later copies remove themselves.
+            ServiceNodes.Build(scene);
+            new Node("Loader").AddComponent<Onlaoding>();
+        });
         engine.Scenes.Register(Onlaoding.GAME_SCENE, scene => GamePlayScene.Build(engine, scene));
     }
 }
