@@ -37,4 +37,16 @@ public sealed class SoundGuanli : Singleton<SoundGuanli>
     public void PlayXuanzhuanSound()
     {
     }
+
+    public void PlayGetXingSound()
+    {
+    }
+
+    public void PlayFullXingSound()
+    {
+    }
+
+    public void PlayUseBoosterXuanzhuanSound()
+    {
+    }
 }
