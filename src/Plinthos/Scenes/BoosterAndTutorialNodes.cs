@@ -112,7 +112,9 @@ public static class BoosterAndTutorialNodes
             handRect.Pivot = handSprite.Pivot;
             tutorial.m_ShouWorldSize = handSprite.WorldSize;
         }
+        handNode.SetActive(false);
         var handPoint = new Node("HandPoint");
+        handPoint.SetActive(false);
 
         tutorial.m_TutorialBuju = overlay;
         tutorial.m_HighliangRect = window;

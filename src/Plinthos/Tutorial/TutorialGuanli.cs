@@ -36,8 +36,8 @@ public sealed class TutorialGuanli : BaseBehaviour
     /// <summary>Steps not yet started, in order.</summary>
     public IEnumerable<TutorialData> queuedSteps => m_TutorialDuilie;
 
-    public bool overlayShown => m_TutorialBuju is { ActiveSelf: true };
-    public bool handShown => m_ShouRect is { Node.ActiveSelf: true };
+    public bool overlayShown => m_TutorialBuju is { ActiveInHierarchy: true };
+    public bool handShown => m_ShouRect is { Node.ActiveInHierarchy: true };
 
     /// <summary>Where the fingertip points, in world units.</summary>
     public Vector3 handWorldPosition => m_ShouWeizhi?.Position ?? Vector3.Zero;
