@@ -16,9 +16,10 @@ public static class TutorialFiles
     /// <summary>
     /// A first run: the tutorial not completed, and only the given files present (step number → text).
     /// </summary>
-    public static GameHost FirstRun(IReadOnlyDictionary<int, string> files, Action<PlayerStore>? prepareStore = null, int screenWidth = 720, int screenHeight = 1280)
+    public static GameHost FirstRun(IReadOnlyDictionary<int, string> files, Action<PlayerStore>? prepareStore = null, int screenWidth = 720, int screenHeight = 1280,
+        string? dataDirectory = null)
     {
-        var game = new GameHost(tutorialDone: false, prepareStore: prepareStore, screenWidth: screenWidth, screenHeight: screenHeight);
+        var game = new GameHost(tutorialDone: false, prepareStore: prepareStore, screenWidth: screenWidth, screenHeight: screenHeight, dataDirectory: dataDirectory);
         // The game scene is built at the first frame, so the files are in place before it reads them.
         foreach (var (step, text) in files)
         {
@@ -27,8 +28,9 @@ public static class TutorialFiles
         return game;
     }
 
-    public static GameHost FirstRunWithShippedFiles(Action<PlayerStore>? prepareStore = null, int screenWidth = 720, int screenHeight = 1280) =>
-        FirstRun(new Dictionary<int, string> { [1] = Shipped(1), [2] = Shipped(2), [3] = Shipped(3) }, prepareStore, screenWidth, screenHeight);
+    public static GameHost FirstRunWithShippedFiles(Action<PlayerStore>? prepareStore = null, int screenWidth = 720, int screenHeight = 1280,
+        string? dataDirectory = null) =>
+        FirstRun(new Dictionary<int, string> { [1] = Shipped(1), [2] = Shipped(2), [3] = Shipped(3) }, prepareStore, screenWidth, screenHeight, dataDirectory);
 
     /// <summary>
     /// A step file: board cells (BlockDown), the three slots' piece ids at angle 0 ("" for an empty
