@@ -40,7 +40,7 @@ public sealed class AudioSource : Component
     /// <summary>Whether the main voice is playing.</summary>
     public bool IsPlaying => m_Voice >= 0 && Engine.Audio.IsPlaying(m_Voice);
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (PlayOnAwake)
         {
@@ -101,7 +101,7 @@ public sealed class AudioSource : Component
         }
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         Stop();
         foreach (var v in m_OneShots)
@@ -111,5 +111,5 @@ public sealed class AudioSource : Component
         m_OneShots.Clear();
     }
 
-    protected internal override void OnCopied() => m_Voice = -1;
+    protected override void OnCopied() => m_Voice = -1;
 }

@@ -7,8 +7,8 @@ namespace Plinthos.Platform.Tweening;
 /// <remarks>
 /// A tween added to a sequence is owned by it: the manager no longer runs it, its own delay shifts it
 /// later on the timeline, and it reads its start value when the sequence's time first reaches its start.
-/// Items are played in order of their start time, so when one frame spans several items each ends before
-/// the next begins, and callbacks fire in time order, once per pass. A sequence loops only by restarting:
+/// When one frame spans several items, they finish in the order of their end times, so callbacks
+/// (once per pass) and completions fire in time order and the value written last is the latest in time. A sequence loops only by restarting:
 /// each pass shows the start state again, and nested tweens keep the start values they read in the first
 /// pass. Unlike single tweens, a sequence's default ease is <see cref="Ease.Linear"/>; another ease bends
 /// its whole timeline.
@@ -142,30 +142,64 @@ public sealed class Sequence : Tween
     private bool PlayTo(double time, bool passEnd)
     {
         var items = m_Items;
-        for (int i = 0; i < items.Count; i++)
+        // Items that end by then finish first, earliest end first, so that callbacks and completions keep
+        // their time order however long the frame, and the last value written is the latest one in time.
+        while (true)
         {
-            var item = items[i];
-            if (!passEnd && item.StartInParent > time)
+            Tween? next = null;
+            double nextEnd = 0.0;
+            for (int i = 0; i < items.Count; i++)
+            {
+                var item = items[i];
+                if (!passEnd && item.StartInParent > time)
+                {
+                    break;
+                }
+                if (item.PassDone || !item.IsActive)
+                {
+                    continue;
+                }
+                double end = item.StartInParent + item.TotalLength;
+                if ((passEnd || end <= time) && (next == null || end < nextEnd))
+                {
+                    next = item;
+                    nextEnd = end;
+                }
+            }
+            if (next == null)
             {
                 break;
             }
-            if (item.PassDone || !item.IsActive)
+            // Put at its own end, whatever the rounding of the times.
+            if (!Play(next, double.PositiveInfinity))
             {
-                continue;
-            }
-            if (item.IsTargetDead)
-            {
-                KillRoot();
                 return false;
             }
-            // At the end of a pass every item is put at its own end, whatever the rounding of the times.
-            item.RenderInSequence(passEnd ? double.PositiveInfinity : time - item.StartInParent);
-            if (!IsActive)
+        }
+        for (int i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            if (item.StartInParent > time)
+            {
+                break;
+            }
+            if (!item.PassDone && item.IsActive && !Play(item, time - item.StartInParent))
             {
                 return false;
             }
         }
         return true;
+    }
+
+    private bool Play(Tween item, double position)
+    {
+        if (item.IsTargetDead)
+        {
+            KillRoot();
+            return false;
+        }
+        item.RenderInSequence(position);
+        return IsActive;
     }
 
     private void Place(double at, Tween tween)

@@ -31,6 +31,7 @@ public abstract class Tween
     private bool m_Started;
     private bool m_Killed;
     private bool m_Completed;
+    private bool m_Completing;
     private protected float m_Duration;
 
     private protected Tween(TweenManager manager, float duration, Ease ease)
@@ -107,10 +108,12 @@ public abstract class Tween
         {
             throw new InvalidOperationException("A tween inside a sequence is completed by its sequence.");
         }
-        if (!IsActive)
+        // A Complete from the tween's own OnUpdate, which Complete itself fires, must not recurse.
+        if (!IsActive || m_Completing)
         {
             return;
         }
+        m_Completing = true;
         if (m_Loops < 0)
         {
             m_Loops = (int)Math.Min(int.MaxValue - 1, CurrentLoop(Math.Max(0.0, m_Clock - m_Delay))) + 1;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.ExceptionServices;
 
 namespace Plinthos.Platform.Tweening;
 
@@ -125,6 +126,10 @@ public sealed class TweenManager
     /// Moves every running tween on by <paramref name="deltaSeconds"/> (a negative or non-finite delta counts
     /// as 0), in creation order, firing their callbacks; then drops the tweens that ended.
     /// </summary>
+    /// <remarks>
+    /// An exception thrown by a callback does not stop the frame for the other tweens: the first one is
+    /// rethrown once every tween has been advanced.
+    /// </remarks>
     /// <exception cref="InvalidOperationException">Called from inside a tween callback.</exception>
     public void Advance(float deltaSeconds)
     {
@@ -137,39 +142,41 @@ public sealed class TweenManager
             deltaSeconds = 0f;
         }
         m_Advancing = true;
+        ExceptionDispatchInfo? failure = null;
         int count = m_Count;
-        int read = 0;
         int write = 0;
-        try
+        for (int read = 0; read < count; read++)
         {
-            for (; read < count; read++)
+            var tween = m_Tweens[read];
+            if (IsRunning(tween))
             {
-                var tween = m_Tweens[read];
-                if (IsRunning(tween))
+                try
                 {
                     tween.Step(deltaSeconds);
                 }
-                if (IsRunning(tween))
+                catch (Exception e)
                 {
-                    m_Tweens[write++] = tween;
+                    failure ??= ExceptionDispatchInfo.Capture(e);
                 }
             }
-        }
-        finally
-        {
-            // Also reached when a callback throws: keep what still runs, including tweens created meanwhile.
-            for (; read < m_Count; read++)
+            if (IsRunning(tween))
             {
-                var tween = m_Tweens[read];
-                if (IsRunning(tween))
-                {
-                    m_Tweens[write++] = tween;
-                }
+                m_Tweens[write++] = tween;
             }
-            Array.Clear(m_Tweens, write, m_Count - write);
-            m_Count = write;
-            m_Advancing = false;
         }
+        // Tweens created by callbacks during this frame wait at the end of the list for the next one.
+        for (int read = count; read < m_Count; read++)
+        {
+            var tween = m_Tweens[read];
+            if (IsRunning(tween))
+            {
+                m_Tweens[write++] = tween;
+            }
+        }
+        Array.Clear(m_Tweens, write, m_Count - write);
+        m_Count = write;
+        m_Advancing = false;
+        failure?.Throw();
     }
 
     private static bool IsRunning(Tween tween) => tween.IsActive && tween.Parent == null;
