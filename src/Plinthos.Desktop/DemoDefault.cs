@@ -4,5 +4,5 @@ namespace Plinthos.Desktop;
 public static class DemoDefault
 {
     /// <summary>True until the game's scenes are playable; then the game becomes the default.</summary>
-    public static readonly bool IS_DEFAULT = true;
+    public static readonly bool IS_DEFAULT = false;
 }
