@@ -1,5 +1,9 @@
 using Plinthos.Desktop;
 using Plinthos.Platform.MonoGame;
+using Plinthos.Platform.Content;
+using Plinthos.Platform.Services;
+using Plinthos.Platform.Services.Local;
+using Plinthos.Platform.Storage;
 using Plinthos.Scenes;
 
 const int EXIT_BAD_OPTION = 2;
@@ -16,8 +20,7 @@ if (line.Help)
     return 0;
 }
 
-// The demonstration stays the default until the game's own scenes are playable.
-var demo = line.Demo || DemoDefault.IS_DEFAULT;
+var demo = line.Demo;
 return DesktopHost.Run(new DesktopOptions
 {
     RegisterScenes = demo ? DemoScenes.Register : GameScenes.Register,
@@ -28,4 +31,6 @@ return DesktopHost.Run(new DesktopOptions
     ScreenshotPath = line.ScreenshotPath,
     ScreenshotFrame = line.Frames,
     BenchFrames = line.BenchFrames,
+    Services = (shell, settings) => LocalServices.Create(DataFolder.Resolve(line.DataDirectory), settings, shell),
+    SettingsFile = Path.Combine(AssetsLocator.Find(), ServiceSettings.FILE_NAME),
 });

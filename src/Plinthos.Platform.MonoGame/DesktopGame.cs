@@ -11,6 +11,8 @@ using Plinthos.Platform.Storage;
 using XnaColor = Microsoft.Xna.Framework.Color;
 using XnaRectangle = Microsoft.Xna.Framework.Rectangle;
 
+using Plinthos.Platform.Services.Local;
+
 namespace Plinthos.Platform.MonoGame;
 
 /// <summary>
@@ -77,7 +79,7 @@ public sealed class DesktopGame : Game
         m_Store = store;
         m_AssetsDirectory = options.AssetsDirectory ?? AssetsLocator.Find();
         m_Content = new FileContentSource(m_AssetsDirectory, log);
-        m_Shell = new DesktopShell(options.Settings.PackageIdentifier, log);
+        m_Shell = new DesktopShell(log, options.Settings.PackageIdentifier);
         m_InitialSize = (w, h);
     }
 
@@ -161,7 +163,7 @@ public sealed class DesktopGame : Game
     protected override void Update(GameTime gameTime)
     {
         m_Started = true;
-        if (m_QuitSignal || m_Shell.QuitRequested || Engine.QuitRequested)
+        if (m_QuitSignal || Engine.QuitRequested)
         {
             Exit();
             return;

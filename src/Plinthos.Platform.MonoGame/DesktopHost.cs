@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Plinthos.Platform.Logging;
+using Plinthos.Platform.Services;
 using Plinthos.Platform.Storage;
 
 namespace Plinthos.Platform.MonoGame;
@@ -34,6 +35,10 @@ public static class DesktopHost
         }
         using var log = new PlatformLog(dataDir);
         var store = new PlayerStore(Path.Combine(dataDir, PlayerStore.FILE_NAME), log);
+        if (options.SettingsFile is { } settingsFile)
+        {
+            options.Settings = ServiceSettings.Load(settingsFile, log);
+        }
         DesktopGame? game = null;
         try
         {

@@ -32,7 +32,11 @@ public sealed class DesktopOptions
     /// <summary>Builds the platform services from the shell; null gives services that do nothing.</summary>
     public Func<IAppShell, ServiceSettings, PlatformServices>? Services { get; init; }
 
-    public ServiceSettings Settings { get; init; } = new();
+    /// <summary>The authored service identifiers; replaced at start by <see cref="SettingsFile"/> when one is named.</summary>
+    public ServiceSettings Settings { get; set; } = new();
+
+    /// <summary>The authored settings file, read once the log exists.</summary>
+    public string? SettingsFile { get; init; }
 
     public string Title { get; init; } = "Plinthos";
 }

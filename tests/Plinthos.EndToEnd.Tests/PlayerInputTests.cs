@@ -16,7 +16,7 @@ public sealed class PlayerInputTests
     [DisplayFact]
     public void Clicking_the_button_counts_into_the_store_and_redraws_the_label()
     {
-        using var game = GameProcess.Start(["--window", $"{WIDTH}x{HEIGHT}"]);
+        using var game = GameProcess.Start(["--demo", "--window", $"{WIDTH}x{HEIGHT}"]);
         var window = game.FindWindow(s_Start);
         var layout = new DemoLayout(WIDTH, HEIGHT);
         WaitForFrames(game);
@@ -57,7 +57,7 @@ public sealed class PlayerInputTests
         try
         {
             var launched = Stopwatch.StartNew();
-            using var game = GameProcess.Start(["--window", $"{WIDTH}x{HEIGHT}"], new Dictionary<string, string?> { ["ALSOFT_CONF"] = conf });
+            using var game = GameProcess.Start(["--demo", "--window", $"{WIDTH}x{HEIGHT}"], new Dictionary<string, string?> { ["ALSOFT_CONF"] = conf });
             var window = game.FindWindow(s_Start);
             // The sound device opened before the window showed, so the capture is at least this far along.
             var shown = Stopwatch.StartNew();

@@ -84,7 +84,8 @@ public abstract class Tween
 
     /// <summary>
     /// Stops the tween where it is. No completion callback fires. Does nothing if it already ended.
-    /// Safe to call from any tween callback, including this tween's own.
+    /// Safe to call from any tween callback, including this tween's own. Killing a tween inside a sequence
+    /// stops only that tween; the sequence plays on.
     /// </summary>
     public void Kill()
     {

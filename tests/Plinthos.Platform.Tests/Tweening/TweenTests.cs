@@ -41,24 +41,25 @@ public class TweenTests
     public void Value_is_written_every_frame_lands_exactly_on_the_end_and_completes_in_that_frame()
     {
         var manager = new TweenManager();
-        var probe = new FloatProbe(0.1f);
+        // 0.7 + (0.1 - 0.7) * 1 is not 0.1 in floats: the end must be written, not interpolated.
+        var probe = new FloatProbe(0.7f);
         int completedAtFrame = -1;
         int frame = 0;
         int completions = 0;
-        var tween = manager.To(probe.Get, probe.Set, 0.3f, 0.5f).OnComplete(() => { completions++; completedAtFrame = frame; });
+        var tween = manager.To(probe.Get, probe.Set, 0.1f, 0.5f).OnComplete(() => { completions++; completedAtFrame = frame; });
 
         for (frame = 1; frame <= 45; frame++)
         {
             manager.Advance(FRAME);
             if (frame < 30)
             {
-                Assert.InRange(probe.Value, 0.1f, 0.3f);
-                Assert.NotEqual(0.3f, probe.Value);
+                Assert.InRange(probe.Value, 0.1f, 0.7f);
+                Assert.NotEqual(0.1f, probe.Value);
             }
         }
 
         Assert.Equal(30, probe.Writes);
-        Assert.Equal(0.3f, probe.Value);
+        Assert.Equal(0.1f, probe.Value);
         Assert.Equal((1, 30), (completions, completedAtFrame));
         Assert.False(tween.IsActive);
         Assert.Equal(0, manager.ActiveCount);

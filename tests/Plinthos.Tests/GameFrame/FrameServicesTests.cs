@@ -4,7 +4,7 @@ using Plinthos.Platform.Logging;
 using Plinthos.Platform.Scenes;
 using Plinthos.Platform.Timing;
 
-namespace Plinthos.Tests.Frame;
+namespace Plinthos.Tests.GameFrame;
 
 public sealed class FrameServicesTests : IDisposable
 {
