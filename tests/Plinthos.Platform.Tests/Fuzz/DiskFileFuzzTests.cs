@@ -133,7 +133,7 @@ public sealed class DiskFileFuzzTests : IDisposable
 
     private static bool Keepable(JsonElement value) => value.ValueKind switch
     {
-        JsonValueKind.String => true,
+        JsonValueKind.String => ReferenceJson.Text(value) != null,
         JsonValueKind.Number => value.TryGetInt32(out _) || (value.TryGetSingle(out var f) && float.IsFinite(f)),
         _ => false,
     };
