@@ -240,6 +240,12 @@ public sealed class FileContentSource : IContentSource
             problem = "has no file";
             return false;
         }
+        if (file.Contains('\0', StringComparison.Ordinal))
+        {
+            // No file system has such a name, and the path functions throw on it.
+            problem = "names a file with a NUL character in its name";
+            return false;
+        }
         var full = Path.GetFullPath(Path.Combine(folder, file));
         if (!full.StartsWith(folder + Path.DirectorySeparatorChar, StringComparison.Ordinal))
         {

@@ -331,6 +331,28 @@ public sealed class DiskFileFuzzTests : IDisposable
         });
     }
 
+    [Theory]
+    [InlineData(FileContentSource.SPRITE_MANIFEST, "{\"sprites\":[{\"name\":\"a\",\"file\":\"a\\u0000.png\"},{\"name\":\"b\",\"file\":\"b.png\"}]}")]
+    [InlineData(FileContentSource.AUDIO_MANIFEST, "{\"clips\":[{\"name\":\"a\",\"file\":\"\\u0000\"},{\"name\":\"b\",\"file\":\"b.wav\"}]}")]
+    public void An_entry_naming_a_file_with_a_NUL_is_skipped_and_the_next_one_loads(string manifest, string text)
+    {
+        var folder = new ContentFolder();
+        try
+        {
+            folder.Write("sprites/b.png", ContentFolder.PngHeader(4, 4));
+            folder.Write("audio/b.wav", ContentFolder.Wav(22050, 1, 100));
+            folder.Write(manifest, text);
+            var log = new MemoryLog();
+            var content = new FileContentSource(folder.Root, log);
+            Assert.Equal("b", Assert.Single(content.AllSprites.Select(s => s.Name).Concat(content.AllClips.Select(c => c.Name))));
+            Assert.Contains(log.MessagesAt(LogLevel.Warning), w => w.Contains("entry 0", StringComparison.Ordinal) && w.Contains("NUL", StringComparison.Ordinal));
+        }
+        finally
+        {
+            folder.Dispose();
+        }
+    }
+
     [Fact]
     public void A_damaged_wav_header_gives_a_length_or_nothing()
     {
