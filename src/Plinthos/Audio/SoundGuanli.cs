@@ -34,8 +34,8 @@ public sealed class SoundGuanli : Singleton<SoundGuanli>
     internal AudioClip? m_UseBoosterXuanzhuanSound;
     internal AudioClip? m_XuanzhuanBoxSound;
 
-    private const float MUSIC_VOLUME = 0.45f;
-    private const float EFFECT_VOLUME = 0.9f;
+    private const float MUSIC_VOLUME = 0.6f;
+    private const float EFFECT_VOLUME = 0.8f;
 
     /// <summary>
     /// The authored sound manager: a node with the music source (looping, quieter than the effects)
@@ -59,6 +59,8 @@ public sealed class SoundGuanli : Singleton<SoundGuanli>
         source.Loop = loop;
         return source;
     }
+
+    private readonly Dictionary<(AudioSource, AudioClip), long> m_LastFrame = [];
 
     public bool IsSoundOn() => Utility.GetInt(GameConsts.JSON_SOUND_SWITCH, 1) == 1;
 
@@ -129,10 +131,20 @@ public sealed class SoundGuanli : Singleton<SoundGuanli>
 
     private void PlayOn(AudioSource? source, AudioClip? clip)
     {
-        if (source != null && IsSoundOn())
+        if (source == null || clip == null || !IsSoundOn())
         {
-            source.PlayOneShot(clip);
+            return;
         }
+        // The board refresh ticks for many cells in one frame; copies started together only add up
+        // to a harsh, clipping burst, so one per clip per frame is heard.
+        var frame = Engine.Time.FrameCount;
+        var key = (source, clip);
+        if (m_LastFrame.TryGetValue(key, out var last) && last == frame)
+        {
+            return;
+        }
+        m_LastFrame[key] = frame;
+        source.PlayOneShot(clip);
     }
 
     /// <summary>

@@ -90,6 +90,7 @@ public sealed class SoundGuanliTests : IDisposable
     {
         var play = typeof(SoundGuanli).GetMethod(operation)!;
         play.Invoke(m_Sound, null);
+        m_Host.Step();
         play.Invoke(m_Sound, null);
         Assert.Equal([clip, clip], m_Host.Audio.Played);
         Assert.All(Events, e => Assert.Equal(AudioEventKind.Play, e.Kind));
@@ -108,8 +109,22 @@ public sealed class SoundGuanliTests : IDisposable
         m_Sound.StopDaoshuSound();
 
         var stopped = Events.Where(e => e.Kind == AudioEventKind.Stop).Select(e => e.Clip).Order().ToList();
-        Assert.Equal([SoundClipNames.GET_STAR, SoundClipNames.USE_ROTATE], stopped);
+        Assert.Equal(new[] { SoundClipNames.GET_STAR, SoundClipNames.USE_ROTATE }.Order(), stopped);
         Assert.False(m_Sound.m_EffectSFXSource!.Loop);
+    }
+
+    [Fact]
+    public void Many_calls_in_one_frame_start_one_copy_of_a_clip()
+    {
+        for (var i = 0; i < 19; i++)
+        {
+            m_Sound.PlayXuanzhuanSound();
+        }
+        m_Sound.PlayButtonClickSound();
+        Assert.Equal([SoundClipNames.TICK, SoundClipNames.BUTTON_CLICK], m_Host.Audio.Played);
+        m_Host.Step();
+        m_Sound.PlayXuanzhuanSound();
+        Assert.Equal(3, m_Host.Audio.Played.Count());
     }
 
     [Fact]
