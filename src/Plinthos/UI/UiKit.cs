@@ -3,6 +3,7 @@ using Plinthos.Platform;
 using Plinthos.Platform.Drawing;
 using Plinthos.Platform.Scenes;
 using Plinthos.Platform.UI;
+using Theme = Plinthos.UI.UiTheme;
 
 namespace Plinthos.UI;
 
@@ -93,6 +94,27 @@ public static class UiKit
         var effect = node.AddComponent<ButtonClickEffect>();
         button.AddListener(effect.ClickEffect);
         button.AddListener(onClick);
+        return button;
+    }
+
+    /// <summary>A button with an icon at its left and a word beside it.</summary>
+    public static Button TextButton(Node parent, string name, string backing, string? icon, string text, Vector2 anchor, Vector2 position, Vector2 size, Action onClick)
+    {
+        var button = Button(parent, name, backing, null, anchor, position, size, onClick);
+        var node = button.Node;
+        var textLeft = 0f;
+        if (icon != null)
+        {
+            var iconSize = size.Y * 0.5f;
+            var x = -size.X / 2f + size.Y * 0.55f;
+            var iconImage = Image(node, "Icon", icon, new Vector2(0.5f, 0.5f), new Vector2(x, 4f), new Vector2(iconSize, iconSize));
+            iconImage.RaycastTarget = false;
+            iconImage.PreserveAspect = true;
+            textLeft = x + iconSize / 2f - (-size.X / 2f);
+        }
+        var label = Label(node, "Label", text, Theme.BUTTON_TEXT_SIZE, new Vector2(0.5f, 0.5f),
+            new Vector2(textLeft / 2f, 4f), new Vector2(size.X - textLeft - 24f, size.Y - 16f), Theme.LIGHT_TEXT);
+        label.ShadowColor = Theme.TEXT_SHADOW;
         return button;
     }
 
