@@ -143,7 +143,7 @@ public sealed class Engine
             return;
         }
         IsPaused = paused;
-        Lifecycle.Broadcast(c => c.OnApplicationPause(paused), "OnApplicationPause");
+        Lifecycle.Broadcast(c => c.CallOnApplicationPause(paused), "OnApplicationPause");
         if (paused)
         {
             Input.CancelAll();
@@ -159,7 +159,7 @@ public sealed class Engine
             return;
         }
         QuitRequested = true;
-        Lifecycle.Broadcast(static c => c.OnApplicationQuit(), "OnApplicationQuit");
+        Lifecycle.Broadcast(static c => c.CallOnApplicationQuit(), "OnApplicationQuit");
         Store.Save();
     }
 

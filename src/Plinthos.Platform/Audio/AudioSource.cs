@@ -40,7 +40,7 @@ public sealed class AudioSource : Component
     /// <summary>Whether the main voice is playing.</summary>
     public bool IsPlaying => m_Voice >= 0 && Engine.Audio.IsPlaying(m_Voice);
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (PlayOnAwake)
         {
@@ -112,7 +112,7 @@ public sealed class AudioSource : Component
         }
     }
 
-    protected internal override void OnDestroy() => StopAll();
+    protected override void OnDestroy() => StopAll();
 
-    protected internal override void OnCopied() => m_Voice = -1;
+    protected override void OnCopied() => m_Voice = -1;
 }

@@ -19,8 +19,8 @@ public sealed class Camera : Component
     /// <summary>The current engine's main camera.</summary>
     public static Camera? Main => Engine.Current?.MainCamera;
 
-    protected internal override void Awake() => Engine.Draw.CameraList.Add(this);
-    protected internal override void OnDestroy() => Engine.Draw.CameraList.Remove(this);
+    protected override void Awake() => Engine.Draw.CameraList.Add(this);
+    protected override void OnDestroy() => Engine.Draw.CameraList.Remove(this);
 
     /// <summary>Visible area in world units.</summary>
     public Rect WorldBounds

@@ -9,6 +9,6 @@ public sealed class SpriteRenderer : Component
     public Color Color { get; set; } = Color.White;
     public int SortingOrder { get; set; }
 
-    protected internal override void OnEnable() => Engine.Draw.RendererList.Add(this);
-    protected internal override void OnDisable() => Engine.Draw.RendererList.Remove(this);
+    protected override void OnEnable() => Engine.Draw.RendererList.Add(this);
+    protected override void OnDisable() => Engine.Draw.RendererList.Remove(this);
 }

@@ -17,6 +17,6 @@ public abstract class Collider2D : Component
 
     protected abstract bool ContainsLocal(Vector2 local);
 
-    protected internal override void OnEnable() => Engine.Physics.Add(this);
-    protected internal override void OnDisable() => Engine.Physics.Remove(this);
+    protected override void OnEnable() => Engine.Physics.Add(this);
+    protected override void OnDisable() => Engine.Physics.Remove(this);
 }

@@ -107,7 +107,7 @@ public sealed class ParticleEmitter : Component
         return false;
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         EnsureBuffer();
         if (PlayOnAwake)
@@ -116,7 +116,7 @@ public sealed class ParticleEmitter : Component
         }
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         Engine.Particles.Add(this);
         if (PlayOnAwake && AwakeCalled && !IsEmitting && m_Count == 0)
@@ -125,13 +125,13 @@ public sealed class ParticleEmitter : Component
         }
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         Engine.Particles.Remove(this);
         Clear();
     }
 
-    protected internal override void OnCopied()
+    protected override void OnCopied()
     {
         m_Particles = [];
         m_Count = 0;

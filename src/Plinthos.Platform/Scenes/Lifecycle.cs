@@ -65,7 +65,7 @@ internal sealed class Lifecycle
             return;
         }
         c.AwakeCalled = true;
-        Invoke(c, static x => x.Awake(), "Awake");
+        Invoke(c, static x => x.CallAwake(), "Awake");
         RefreshEnabled(c);
     }
 
@@ -84,7 +84,7 @@ internal sealed class Lifecycle
         if (want && !c.EnabledCalled)
         {
             c.EnabledCalled = true;
-            Invoke(c, static x => x.OnEnable(), "OnEnable");
+            Invoke(c, static x => x.CallOnEnable(), "OnEnable");
             if (!c.StartCalled && !c.DestroyedFlag)
             {
                 m_PendingStart.Add(c);
@@ -93,7 +93,7 @@ internal sealed class Lifecycle
         else if (!want && c.EnabledCalled)
         {
             c.EnabledCalled = false;
-            Invoke(c, static x => x.OnDisable(), "OnDisable");
+            Invoke(c, static x => x.CallOnDisable(), "OnDisable");
         }
     }
 
@@ -141,7 +141,7 @@ internal sealed class Lifecycle
                     continue; // queued again when it is enabled
                 }
                 c.StartCalled = true;
-                Invoke(c, static x => x.Start(), "Start");
+                Invoke(c, static x => x.CallStart(), "Start");
             }
         }
         m_StartBuffer.Clear();
@@ -155,7 +155,7 @@ internal sealed class Lifecycle
             var c = m_All[i];
             if (c.StartCalled && c.IsActiveAndEnabled)
             {
-                Invoke(c, static x => x.Update(), "Update");
+                Invoke(c, static x => x.CallUpdate(), "Update");
             }
         }
     }
@@ -168,7 +168,7 @@ internal sealed class Lifecycle
             var c = m_All[i];
             if (c.StartCalled && c.IsActiveAndEnabled)
             {
-                Invoke(c, static x => x.LateUpdate(), "LateUpdate");
+                Invoke(c, static x => x.CallLateUpdate(), "LateUpdate");
             }
         }
     }
@@ -207,11 +207,11 @@ internal sealed class Lifecycle
         if (wasEnabled)
         {
             c.EnabledCalled = false;
-            Invoke(c, static x => x.OnDisable(), "OnDisable");
+            Invoke(c, static x => x.CallOnDisable(), "OnDisable");
         }
         if (c.AwakeCalled)
         {
-            Invoke(c, static x => x.OnDestroy(), "OnDestroy");
+            Invoke(c, static x => x.CallOnDestroy(), "OnDestroy");
         }
         c.NodeOrNull?.ComponentList.Remove(c);
         m_NeedsCompact = true;
@@ -265,7 +265,7 @@ internal sealed class Lifecycle
             foreach (var (_, copy, target) in pairs)
             {
                 target.AddComponent(copy);
-                copy.OnCopied();
+                copy.CallOnCopied();
             }
             if (position is { } p)
             {

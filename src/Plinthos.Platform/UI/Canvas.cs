@@ -24,6 +24,6 @@ public sealed class Canvas : Component
         }
     }
 
-    protected internal override void OnEnable() => Engine.Draw.CanvasList.Add(this);
-    protected internal override void OnDisable() => Engine.Draw.CanvasList.Remove(this);
+    protected override void OnEnable() => Engine.Draw.CanvasList.Add(this);
+    protected override void OnDisable() => Engine.Draw.CanvasList.Remove(this);
 }

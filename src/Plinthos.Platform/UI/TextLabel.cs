@@ -45,7 +45,7 @@ public sealed class TextLabel : Graphic
     /// <summary>The text as plain string storage when it was set as a string.</summary>
     public string? PlainText => m_UsesBuffer ? null : m_Text;
 
-    protected internal override void OnCopied()
+    protected override void OnCopied()
     {
         // Each copy needs its own buffer; the template's stays with the template.
         m_Buffer = new StringBuilder(m_Buffer.ToString(), 16);

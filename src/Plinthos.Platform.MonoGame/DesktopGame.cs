@@ -1,0 +1,369 @@
+using System.Diagnostics;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using Microsoft.Xna.Framework.Input.Touch;
+using Plinthos.Platform.Audio;
+using Plinthos.Platform.Content;
+using Plinthos.Platform.Hosting;
+using Plinthos.Platform.Input;
+using Plinthos.Platform.Logging;
+using Plinthos.Platform.Storage;
+using XnaColor = Microsoft.Xna.Framework.Color;
+using XnaRectangle = Microsoft.Xna.Framework.Rectangle;
+
+namespace Plinthos.Platform.MonoGame;
+
+/// <summary>
+/// The window that runs the engine: a fixed 60 Hz step of <see cref="Engine.RunFrame"/>, the game's
+/// picture drawn 720 pixels wide into an off-screen target and scaled into the window (with side
+/// bars when the window is wider than 9:16), the mouse as finger 0, focus as pause and resume, and
+/// closing as quit. Everything the engine needs is made here; the caller owns the log and the store.
+/// </summary>
+public sealed class DesktopGame : Game
+{
+    public const float FRAME_SECONDS = 1f / 60f;
+
+    private readonly DesktopOptions m_Options;
+    private readonly IPlatformLog m_Log;
+    private readonly GraphicsDeviceManager m_Graphics;
+    private readonly MouseTouchSource m_Touches = new();
+    private readonly List<Touch> m_PanelTouches = [];
+    private readonly FileContentSource m_Content;
+    private readonly DesktopShell m_Shell;
+    private readonly IAudioOutput m_Audio;
+    private readonly string m_AssetsDirectory;
+    private QuadBatch? m_Batch;
+    private TextureAtlas? m_Atlas;
+    private FontLibrary? m_Fonts;
+    private SceneRenderer? m_Renderer;
+    private SpriteBatch? m_Blit;
+    private RenderTarget2D? m_Target;
+    private GameViewport m_Viewport;
+    private (int W, int H) m_LayoutFor;
+    private volatile bool m_QuitSignal;
+    private bool m_WasDeactivated;
+    private bool m_F11Down;
+    private bool m_Resizing;
+    private bool m_Started;
+    private long m_Updates;
+    private bool m_ScreenshotTaken;
+    private readonly Stopwatch m_Watch = new();
+    private long m_WorkTicks;
+
+    public DesktopGame(DesktopOptions options, IPlatformLog log, PlayerStore store)
+    {
+        m_Options = options;
+        m_Log = log;
+        m_Graphics = new GraphicsDeviceManager(this)
+        {
+            SynchronizeWithVerticalRetrace = options.BenchFrames <= 0,
+            PreferMultiSampling = false,
+        };
+        var (w, h) = options.WindowSize ?? DefaultWindowSize();
+        m_Graphics.PreferredBackBufferWidth = w;
+        m_Graphics.PreferredBackBufferHeight = h;
+        Window.Title = options.Title;
+        Window.AllowUserResizing = true;
+        Window.ClientSizeChanged += OnClientSizeChanged;
+        IsMouseVisible = true;
+        IsFixedTimeStep = options.BenchFrames <= 0;
+        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
+        // The game keeps drawing at its own pace while unfocused; it is paused, not frozen.
+        InactiveSleepTime = TimeSpan.Zero;
+
+        m_AssetsDirectory = options.AssetsDirectory ?? AssetsLocator.Find();
+        m_Content = new FileContentSource(m_AssetsDirectory, log);
+        m_Shell = new DesktopShell(options.Settings.PackageIdentifier, log);
+        m_Audio = SoundEffectAudioOutput.Open(log);
+        Engine = new Engine(new EngineSetup
+        {
+            Log = log,
+            Store = store,
+            Content = m_Content,
+            Audio = m_Audio,
+            Services = options.Services?.Invoke(m_Shell, options.Settings) ?? OfflineServices.Create(m_Shell, options.Settings),
+            Touches = m_Touches,
+            Seed = options.Seed,
+            ScreenWidth = GameViewport.GAME_WIDTH,
+            ScreenHeight = GameViewport.For(w, h).GameHeight,
+        });
+    }
+
+    public Engine Engine { get; }
+
+    /// <summary>Whether the first frame ran: failures before it mean the window could not be opened.</summary>
+    public bool HasStarted => m_Started;
+
+    /// <summary>Frames run so far.</summary>
+    public long FrameCount => m_Updates;
+
+    /// <summary>Mean time of update plus draw submission per frame, once a benchmark run ended.</summary>
+    public double BenchMeanMilliseconds { get; private set; }
+
+    /// <summary>Draw calls of the last drawn frame.</summary>
+    public int LastDrawCalls => m_Renderer?.LastDrawCalls ?? 0;
+
+    /// <summary>Asks the game to quit at its next update; safe from any thread (a signal handler).</summary>
+    public void RequestQuit() => m_QuitSignal = true;
+
+    /// <summary>The game's current layout in the window.</summary>
+    public GameViewport Viewport => m_Viewport;
+
+    private static (int, int) DefaultWindowSize()
+    {
+        // Portrait 9:16 filling most of the display's height, never larger than the game's picture.
+        var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        var h = Math.Clamp((int)(display.Height * 0.85f), 320, GameViewport.WIDEST_HEIGHT);
+        return (h * 9 / 16, h);
+    }
+
+    protected override void LoadContent()
+    {
+        m_Batch = new QuadBatch(GraphicsDevice);
+        m_Atlas = new TextureAtlas(GraphicsDevice, m_Log);
+        m_Atlas.Build(m_Content.AllSprites);
+        m_Fonts = FontLibrary.Load(FindFont(), m_Log);
+        if (m_Fonts != null)
+        {
+            m_Batch.Begin(64, 64);
+            m_Fonts.WarmUp(m_Batch);
+            m_Batch.End();
+        }
+        m_Renderer = new SceneRenderer(m_Batch, m_Atlas, m_Fonts);
+        m_Blit = new SpriteBatch(GraphicsDevice);
+        UpdateLayout();
+        // Scenes are built once the screen has its real size: their components read it when created.
+        m_Options.RegisterScenes(Engine);
+        Engine.LoadFirstScene(m_Options.FirstScene);
+    }
+
+    private string FindFont()
+    {
+        var folder = Path.Combine(m_AssetsDirectory, "fonts");
+        var first = Directory.Exists(folder) ? Directory.EnumerateFiles(folder, "*.ttf").Order(StringComparer.Ordinal).FirstOrDefault() : null;
+        return first ?? Path.Combine(folder, "(no .ttf file)");
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        m_Started = true;
+        if (m_QuitSignal || m_Shell.QuitRequested || Engine.QuitRequested)
+        {
+            Exit();
+            return;
+        }
+        if (m_Options.BenchFrames > 0)
+        {
+            m_Watch.Restart();
+        }
+        HandleFullScreenKey();
+        FeedPointer();
+        Engine.RunFrame(FRAME_SECONDS);
+        m_Updates++;
+        if (m_Options.BenchFrames > 0)
+        {
+            m_Watch.Stop();
+            CountBench(m_Watch.ElapsedTicks);
+        }
+        base.Update(gameTime);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        var bench = m_Options.BenchFrames > 0;
+        if (bench)
+        {
+            m_Watch.Restart();
+        }
+        UpdateLayout();
+        var device = GraphicsDevice;
+        device.SetRenderTarget(m_Target);
+        m_Renderer!.Draw(Engine, device, m_Viewport.GameWidth, m_Viewport.GameHeight);
+        device.SetRenderTarget(null);
+        device.Clear(XnaColor.Black);
+        m_Blit!.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+        m_Blit.Draw(m_Target, new XnaRectangle(m_Viewport.DestX, m_Viewport.DestY, m_Viewport.DestWidth, m_Viewport.DestHeight), XnaColor.White);
+        m_Blit.End();
+        if (bench)
+        {
+            m_Watch.Stop();
+            CountBench(m_Watch.ElapsedTicks);
+        }
+        if (m_Options.ScreenshotPath != null && !m_ScreenshotTaken && m_Updates >= m_Options.ScreenshotFrame)
+        {
+            m_ScreenshotTaken = true;
+            Screenshot.WriteBackBuffer(device, m_Options.ScreenshotPath, m_Log);
+            Exit();
+        }
+        base.Draw(gameTime);
+    }
+
+    private long m_BenchSamples;
+
+    private void CountBench(long ticks)
+    {
+        // The first second is warm-up: JIT, glyph pages, first texture uploads.
+        if (m_Updates <= 60)
+        {
+            return;
+        }
+        m_WorkTicks += ticks;
+        m_BenchSamples++;
+        if (m_Updates >= 60 + m_Options.BenchFrames)
+        {
+            BenchMeanMilliseconds = m_WorkTicks * 1000.0 / Stopwatch.Frequency / Math.Max(1, m_Updates - 60);
+            Exit();
+        }
+    }
+
+    protected override void OnActivated(object sender, EventArgs args)
+    {
+        base.OnActivated(sender, args);
+        // The first activation is the window opening, not a return to the game.
+        if (m_WasDeactivated)
+        {
+            m_WasDeactivated = false;
+            m_Audio.SetPaused(false);
+            Engine.SetPaused(false);
+        }
+    }
+
+    protected override void OnDeactivated(object sender, EventArgs args)
+    {
+        base.OnDeactivated(sender, args);
+        m_WasDeactivated = true;
+        // Pausing saves the store too: a player who switches away and kills the game keeps their game.
+        Engine.SetPaused(true);
+        m_Audio.SetPaused(true);
+    }
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        Engine.Quit();
+        base.OnExiting(sender, args);
+    }
+
+    private void HandleFullScreenKey()
+    {
+        var down = IsActive && Keyboard.GetState().IsKeyDown(Keys.F11);
+        if (down && !m_F11Down)
+        {
+            m_Graphics.ToggleFullScreen();
+        }
+        m_F11Down = down;
+    }
+
+    private void FeedPointer()
+    {
+        if (ReadPanelTouches())
+        {
+            m_Touches.FeedTouches(m_PanelTouches);
+            return;
+        }
+        if (!IsActive)
+        {
+            m_Touches.Feed(new PointerSample(null, false, false));
+            return;
+        }
+        var mouse = Mouse.GetState();
+        var (sx, sy) = WindowToBackBuffer();
+        m_Touches.Feed(new PointerSample(m_Viewport.ToGame(mouse.X * sx, mouse.Y * sy), mouse.LeftButton == ButtonState.Pressed, true));
+    }
+
+    private bool ReadPanelTouches()
+    {
+        m_PanelTouches.Clear();
+        if (!IsActive || !TouchPanel.GetCapabilities().IsConnected)
+        {
+            return false;
+        }
+        var state = TouchPanel.GetState();
+        if (state.Count == 0)
+        {
+            return false;
+        }
+        var (sx, sy) = WindowToBackBuffer();
+        foreach (var t in state)
+        {
+            var phase = t.State switch
+            {
+                TouchLocationState.Pressed => TouchPhase.Began,
+                TouchLocationState.Moved => TouchPhase.Moved,
+                TouchLocationState.Released => TouchPhase.Ended,
+                _ => TouchPhase.Canceled,
+            };
+            var p = m_Viewport.ToGame(t.Position.X * sx, t.Position.Y * sy);
+            // Finger ids after the mouse's own, so a mirrored mouse finger never collides.
+            m_PanelTouches.Add(new Touch(MouseTouchSource.MOUSE_FINGER + 1 + t.Id % 1000, p ?? System.Numerics.Vector2.Zero, p == null && phase != TouchPhase.Ended ? TouchPhase.Canceled : phase));
+        }
+        return true;
+    }
+
+    private (float, float) WindowToBackBuffer()
+    {
+        // On high-density screens the back buffer has more pixels than the window has points.
+        var client = Window.ClientBounds;
+        var pp = GraphicsDevice.PresentationParameters;
+        return (client.Width > 0 ? pp.BackBufferWidth / (float)client.Width : 1f, client.Height > 0 ? pp.BackBufferHeight / (float)client.Height : 1f);
+    }
+
+    private void OnClientSizeChanged(object? sender, EventArgs e)
+    {
+        var bounds = Window.ClientBounds;
+        if (m_Resizing || bounds.Width <= 0 || bounds.Height <= 0 || m_Graphics.IsFullScreen)
+        {
+            // 0 × 0 is a minimised window; keep the last size.
+            return;
+        }
+        if (bounds.Width == m_Graphics.PreferredBackBufferWidth && bounds.Height == m_Graphics.PreferredBackBufferHeight)
+        {
+            return;
+        }
+        m_Resizing = true;
+        try
+        {
+            // Without this the next ApplyChanges snaps the window back to the old size.
+            m_Graphics.PreferredBackBufferWidth = bounds.Width;
+            m_Graphics.PreferredBackBufferHeight = bounds.Height;
+            m_Graphics.ApplyChanges();
+        }
+        finally
+        {
+            m_Resizing = false;
+        }
+    }
+
+    private void UpdateLayout()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        var size = (pp.BackBufferWidth, pp.BackBufferHeight);
+        if (m_Target != null && size == m_LayoutFor)
+        {
+            return;
+        }
+        m_LayoutFor = size;
+        var layout = GameViewport.For(size.BackBufferWidth, size.BackBufferHeight);
+        if (m_Target == null || m_Target.Width != layout.GameWidth || m_Target.Height != layout.GameHeight)
+        {
+            m_Target?.Dispose();
+            m_Target = new RenderTarget2D(GraphicsDevice, layout.GameWidth, layout.GameHeight, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.DiscardContents);
+        }
+        m_Viewport = layout;
+        if (Engine.Screen.Width != layout.GameWidth || Engine.Screen.Height != layout.GameHeight)
+        {
+            Engine.Screen.Resize(layout.GameWidth, layout.GameHeight);
+        }
+    }
+
+    protected override void UnloadContent()
+    {
+        m_Target?.Dispose();
+        m_Blit?.Dispose();
+        m_Fonts?.Dispose();
+        m_Atlas?.Dispose();
+        m_Batch?.Dispose();
+        (m_Audio as IDisposable)?.Dispose();
+        base.UnloadContent();
+    }
+}

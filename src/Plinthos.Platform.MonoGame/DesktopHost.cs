@@ -1,0 +1,102 @@
+using System.Runtime.InteropServices;
+using Plinthos.Platform.Logging;
+using Plinthos.Platform.Storage;
+
+namespace Plinthos.Platform.MonoGame;
+
+/// <summary>
+/// Starts the game in a desktop window and runs it until the window closes, the game quits or the
+/// process is asked to stop (SIGTERM, SIGINT). The store is flushed on every way out.
+/// </summary>
+public static class DesktopHost
+{
+    /// <summary>Exit code when no window could be opened or the data folder is unusable.</summary>
+    public const int EXIT_NO_WINDOW = 1;
+
+    /// <summary>Runs the game; returns the process exit code.</summary>
+    public static int Run(DesktopOptions options, TextWriter? error = null)
+    {
+        error ??= Console.Error;
+        string dataDir;
+        try
+        {
+            dataDir = DataFolder.Resolve(options.DataDirectory);
+        }
+        catch (IOException ex)
+        {
+            error.WriteLine($"cannot start: {ex.Message}");
+            return EXIT_NO_WINDOW;
+        }
+        if (SdlVideo.MissingDisplay(Environment.GetEnvironmentVariable) is { } missing)
+        {
+            error.WriteLine($"cannot open a window: {missing}");
+            return EXIT_NO_WINDOW;
+        }
+        using var log = new PlatformLog(dataDir);
+        var store = new PlayerStore(Path.Combine(dataDir, PlayerStore.FILE_NAME), log);
+        DesktopGame? game = null;
+        try
+        {
+            try
+            {
+                game = new DesktopGame(options, log, store);
+                var driver = SdlVideo.CurrentDriver();
+                if (SdlVideo.IsHeadless(driver) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_VIDEODRIVER")))
+                {
+                    error.WriteLine($"cannot open a window: no display to show it on (the video system fell back to \"{driver}\")");
+                    return EXIT_NO_WINDOW;
+                }
+            }
+            catch (Exception ex)
+            {
+                error.WriteLine($"cannot open a window: {Describe(ex)}");
+                log.Write(LogLevel.Error, $"Cannot open a window: {ex}");
+                return EXIT_NO_WINDOW;
+            }
+            using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => Stop(c, game));
+            using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => Stop(c, game));
+            try
+            {
+                game.Run();
+            }
+            catch (Exception ex) when (!game.HasStarted)
+            {
+                // The graphics device is made inside Run: no OpenGL shows up here, before any frame.
+                error.WriteLine($"cannot open a window: {Describe(ex)}");
+                log.Write(LogLevel.Error, $"Cannot open a window: {ex}");
+                return EXIT_NO_WINDOW;
+            }
+            if (options.BenchFrames > 0)
+            {
+                Console.Out.WriteLine($"demo frame (update + draw submission): {game.BenchMeanMilliseconds:F3} ms mean over {options.BenchFrames} frames, {game.LastDrawCalls} draw calls");
+            }
+            return 0;
+        }
+        finally
+        {
+            // However the loop ended, what the player did is kept.
+            store.Save();
+            game?.Dispose();
+        }
+    }
+
+    private static void Stop(PosixSignalContext context, DesktopGame game)
+    {
+        // .NET would end the process before the window's own exit runs; let the next frame end it.
+        context.Cancel = true;
+        game.RequestQuit();
+    }
+
+    private static string Describe(Exception ex)
+    {
+        var message = ex.Message;
+        for (var inner = ex.InnerException; inner != null; inner = inner.InnerException)
+        {
+            if (!string.IsNullOrWhiteSpace(inner.Message) && inner is not NullReferenceException)
+            {
+                message += " (" + inner.Message + ")";
+            }
+        }
+        return message.ReplaceLineEndings(" ");
+    }
+}

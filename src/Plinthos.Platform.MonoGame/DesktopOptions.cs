@@ -1,0 +1,38 @@
+using Plinthos.Platform.Services;
+
+namespace Plinthos.Platform.MonoGame;
+
+/// <summary>How the desktop host starts: what the command line asked for, and which game to run.</summary>
+public sealed class DesktopOptions
+{
+    /// <summary>Registers the game's scenes on a new engine.</summary>
+    public required Action<Engine> RegisterScenes { get; init; }
+
+    /// <summary>The scene loaded first.</summary>
+    public required string FirstScene { get; init; }
+
+    /// <summary>The <c>--data-dir</c> value, or null for the usual data folder.</summary>
+    public string? DataDirectory { get; init; }
+
+    public int? Seed { get; init; }
+
+    /// <summary>The window's client size; null fits a 9:16 window to the display.</summary>
+    public (int Width, int Height)? WindowSize { get; init; }
+
+    /// <summary>Where to write the picture of frame <see cref="ScreenshotFrame"/> before exiting.</summary>
+    public string? ScreenshotPath { get; init; }
+    public int ScreenshotFrame { get; init; } = 1;
+
+    /// <summary>When above zero: run this many frames as fast as possible, report the frame times, exit.</summary>
+    public int BenchFrames { get; init; }
+
+    /// <summary>The authored assets folder; null finds the one next to the executable.</summary>
+    public string? AssetsDirectory { get; init; }
+
+    /// <summary>Builds the platform services from the shell; null gives services that do nothing.</summary>
+    public Func<IAppShell, ServiceSettings, PlatformServices>? Services { get; init; }
+
+    public ServiceSettings Settings { get; init; } = new();
+
+    public string Title { get; init; } = "Plinthos";
+}

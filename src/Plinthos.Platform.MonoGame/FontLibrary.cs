@@ -1,0 +1,76 @@
+using FontStashSharp;
+using Plinthos.Platform.Logging;
+
+namespace Plinthos.Platform.MonoGame;
+
+/// <summary>
+/// The bundled font, rasterised at a fixed ladder of pixel sizes. Any requested size is drawn from
+/// the nearest ladder size at or above it, scaled down, so that animating a text's size never makes
+/// the font rasterise a new size mid-game; <see cref="WarmUp"/> caches every glyph of the ladder.
+/// </summary>
+public sealed class FontLibrary : IDisposable
+{
+    /// <summary>Printable ASCII plus the few other characters the game's texts use.</summary>
+    public const string CHARACTER_SET =
+        " !\"#$%&'()*+,-./0123456789:;<=>?@ABCDEFGHIJKLMNOPQRSTUVWXYZ[\\]^_`abcdefghijklmnopqrstuvwxyz{|}~×•…’“”";
+
+    private static readonly int[] s_Ladder = [14, 20, 28, 40, 56, 80, 112, 160];
+
+    private readonly FontSystem m_System;
+    private readonly DynamicSpriteFont[] m_Fonts;
+
+    private FontLibrary(FontSystem system)
+    {
+        m_System = system;
+        m_Fonts = new DynamicSpriteFont[s_Ladder.Length];
+        for (var i = 0; i < s_Ladder.Length; i++)
+        {
+            m_Fonts[i] = system.GetFont(s_Ladder[i]);
+        }
+    }
+
+    /// <summary>Loads a TTF file; null (after one warning) when it is missing or unreadable.</summary>
+    public static FontLibrary? Load(string path, IPlatformLog log)
+    {
+        try
+        {
+            var system = new FontSystem(new FontSystemSettings
+            {
+                TextureWidth = 2048,
+                TextureHeight = 2048,
+                PremultiplyAlpha = true,
+            });
+            system.AddFont(File.ReadAllBytes(path));
+            return new FontLibrary(system);
+        }
+        catch (Exception ex)
+        {
+            // The rasteriser rejects a damaged file with whatever it meets first; any failure means no font.
+            log.Write(LogLevel.Warning, $"Font {path} cannot be loaded ({ex.Message}); texts are not drawn");
+            return null;
+        }
+    }
+
+    /// <summary>The font to draw a text of <paramref name="pixelSize"/> with, and the scale to apply.</summary>
+    public DynamicSpriteFont Pick(float pixelSize, out float scale)
+    {
+        var i = 0;
+        while (i < s_Ladder.Length - 1 && s_Ladder[i] < pixelSize)
+        {
+            i++;
+        }
+        scale = pixelSize / s_Ladder[i];
+        return m_Fonts[i];
+    }
+
+    /// <summary>Rasterises the character set at every ladder size by drawing it once.</summary>
+    public void WarmUp(QuadBatch batch)
+    {
+        foreach (var font in m_Fonts)
+        {
+            font.DrawText(batch, CHARACTER_SET, Microsoft.Xna.Framework.Vector2.Zero, Microsoft.Xna.Framework.Color.Transparent);
+        }
+    }
+
+    public void Dispose() => m_System.Dispose();
+}

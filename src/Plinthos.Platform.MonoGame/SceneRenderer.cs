@@ -1,0 +1,492 @@
+using System.Numerics;
+using Microsoft.Xna.Framework.Graphics;
+using Plinthos.Platform.Drawing;
+using Plinthos.Platform.Particles;
+using Plinthos.Platform.Scenes;
+using Plinthos.Platform.UI;
+using XnaColor = Microsoft.Xna.Framework.Color;
+using XnaVector2 = Microsoft.Xna.Framework.Vector2;
+
+namespace Plinthos.Platform.MonoGame;
+
+/// <summary>
+/// Draws the engine's models into the bound target, which is the game's picture in game pixels:
+/// the main camera's background, the world's sprites in sorting order, the particles, then every
+/// enabled canvas in sorting order, each walked depth first so that later children draw on top.
+/// Drawing only reads the models; it allocates nothing once its lists have grown.
+/// </summary>
+public sealed class SceneRenderer
+{
+    private readonly QuadBatch m_Batch;
+    private readonly TextureAtlas m_Atlas;
+    private readonly FontLibrary? m_Fonts;
+    private readonly List<SpriteRenderer> m_Sprites = [];
+    private readonly List<ParticleEmitter> m_Emitters = [];
+    private readonly List<Canvas> m_Canvases = [];
+    private readonly VertexPositionColorTexture[] m_Fan = new VertexPositionColorTexture[8];
+    private int m_Width;
+    private int m_Height;
+
+    private static readonly Comparison<SpriteRenderer> s_BySpriteOrder = static (a, b) =>
+        a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : a.Order.CompareTo(b.Order);
+
+    private static readonly Comparison<ParticleEmitter> s_ByEmitterOrder = static (a, b) =>
+        a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : a.Order.CompareTo(b.Order);
+
+    private static readonly Comparison<Canvas> s_ByCanvasOrder = static (a, b) =>
+        a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : a.Order.CompareTo(b.Order);
+
+    public SceneRenderer(QuadBatch batch, TextureAtlas atlas, FontLibrary? fonts)
+    {
+        m_Batch = batch;
+        m_Atlas = atlas;
+        m_Fonts = fonts;
+    }
+
+    /// <summary>Draw calls of the last <see cref="Draw"/>.</summary>
+    public int LastDrawCalls { get; private set; }
+
+    /// <summary>Draws a whole frame of the engine into a target of the given size.</summary>
+    public void Draw(Engine engine, GraphicsDevice device, int width, int height)
+    {
+        m_Width = width;
+        m_Height = height;
+        var camera = engine.MainCamera;
+        device.Clear(camera != null ? ToXna(camera.BackgroundColor) : XnaColor.Black);
+        m_Batch.Begin(width, height);
+        if (camera != null)
+        {
+            var toScreen = WorldToScreen(camera);
+            DrawSprites(engine, toScreen);
+            DrawParticles(engine, toScreen);
+        }
+        DrawCanvases(engine);
+        m_Batch.End();
+        LastDrawCalls = m_Batch.DrawCalls;
+    }
+
+    /// <summary>World units to game pixels (y down) through the camera.</summary>
+    private Matrix4x4 WorldToScreen(Camera camera)
+    {
+        var ppu = m_Height / (camera.OrthographicSize * 2f);
+        var c = camera.Node.Position;
+        return new Matrix4x4(
+            ppu, 0, 0, 0,
+            0, -ppu, 0, 0,
+            0, 0, 1, 0,
+            m_Width * 0.5f - c.X * ppu, m_Height * 0.5f + c.Y * ppu, 0, 1);
+    }
+
+    private void DrawSprites(Engine engine, Matrix4x4 toScreen)
+    {
+        m_Sprites.Clear();
+        m_Sprites.AddRange(engine.Draw.Renderers);
+        // List.Sort is not stable; the enable order breaks ties, so equal orders keep their order.
+        m_Sprites.Sort(s_BySpriteOrder);
+        foreach (var r in m_Sprites)
+        {
+            var sprite = r.Sprite;
+            if (sprite == null || r.Color.A <= 0f || !r.IsActiveAndEnabled)
+            {
+                continue;
+            }
+            var size = sprite.WorldSize;
+            var x0 = -sprite.Pivot.X * size.X;
+            var y0 = -sprite.Pivot.Y * size.Y;
+            var m = r.Node.WorldMatrix * toScreen;
+            var t = m_Atlas.Resolve(sprite);
+            EmitRect(t.Texture, m, x0, y0, x0 + size.X, y0 + size.Y, t.U0, t.V0, t.U1, t.V1, Premultiply(r.Color, 1f));
+        }
+    }
+
+    private void DrawParticles(Engine engine, Matrix4x4 toScreen)
+    {
+        m_Emitters.Clear();
+        m_Emitters.AddRange(engine.Particles.Emitters);
+        m_Emitters.Sort(s_ByEmitterOrder);
+        foreach (var e in m_Emitters)
+        {
+            if (e.ParticleCount == 0)
+            {
+                continue;
+            }
+            var t = e.Sprite != null ? m_Atlas.Resolve(e.Sprite) : m_Atlas.Resolve(WhiteSprite);
+            var aspect = e.Sprite is { Width: > 0 } s ? s.Height / (float)s.Width : 1f;
+            foreach (ref readonly var p in e.Particles)
+            {
+                var progress = p.Progress;
+                var color = e.ColorAt(progress);
+                var size = e.SizeAt(progress) * p.SizeScale;
+                if (color.A <= 0f || size <= 0f)
+                {
+                    continue;
+                }
+                var half = new Vector2(size * 0.5f, size * aspect * 0.5f);
+                var m = Matrix4x4.CreateRotationZ(p.Rotation * (MathF.PI / 180f))
+                    * Matrix4x4.CreateTranslation(p.Position.X, p.Position.Y, 0) * toScreen;
+                EmitRect(t.Texture, m, -half.X, -half.Y, half.X, half.Y, t.U0, t.V0, t.U1, t.V1, Premultiply(color, 1f));
+            }
+        }
+    }
+
+    private static readonly Sprite WhiteSprite = new("white", "", 0, 0, 1, 1, new Vector2(0.5f, 0.5f), 1f);
+
+    private void DrawCanvases(Engine engine)
+    {
+        m_Canvases.Clear();
+        m_Canvases.AddRange(engine.Draw.Canvases);
+        m_Canvases.Sort(s_ByCanvasOrder);
+        foreach (var canvas in m_Canvases)
+        {
+            if (!canvas.IsActiveAndEnabled)
+            {
+                continue;
+            }
+            var rt = canvas.GetComponent<RectTransform>();
+            if (rt == null)
+            {
+                continue;
+            }
+            var s = canvas.ScaleFactor;
+            var toPixels = new Matrix4x4(s, 0, 0, 0, 0, -s, 0, 0, 0, 0, 1, 0, 0, m_Height, 0, 1);
+            DrawNode(canvas.Node, rt.CanvasMatrix * toPixels, rt.EffectiveLocalRect, 1f);
+        }
+    }
+
+    /// <summary>
+    /// Draws a node's graphics and then its children. <paramref name="toPixels"/> maps the node's
+    /// local units to game pixels and <paramref name="rect"/> is its rectangle in those units, both
+    /// built on the way down exactly as the layout computes them, so no node's matrix is recomputed.
+    /// </summary>
+    private void DrawNode(Node node, Matrix4x4 toPixels, Rect rect, float alpha)
+    {
+        if (!node.ActiveInHierarchy)
+        {
+            return;
+        }
+        var group = node.GetComponent<CanvasGroup>();
+        if (group != null)
+        {
+            alpha = group.IgnoreParentGroups ? group.Alpha : alpha * group.Alpha;
+        }
+        if (alpha <= 0f)
+        {
+            return;
+        }
+        var tint = node.GetComponent<Button>()?.CurrentTint ?? Color.White;
+        var components = node.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case Image { IsActiveAndEnabled: true } image:
+                    DrawImage(image, toPixels, rect, alpha, tint);
+                    break;
+                case TextLabel { IsActiveAndEnabled: true } label:
+                    DrawLabel(label, toPixels, rect, alpha);
+                    break;
+            }
+        }
+        for (var i = 0; i < node.ChildCount; i++)
+        {
+            var child = node.GetChild(i);
+            if (!child.ActiveInHierarchy || child.GetComponent<Canvas>() is { IsActiveAndEnabled: true })
+            {
+                // A nested canvas is drawn in its own turn.
+                continue;
+            }
+            var rt = child.GetComponent<RectTransform>();
+            if (rt == null)
+            {
+                DrawNode(child, toPixels, rect, alpha);
+                continue;
+            }
+            DrawNode(child, rt.LocalMatrixIn(rect) * toPixels, rt.LocalRectIn(rect), alpha);
+        }
+    }
+
+    private void DrawImage(Image image, Matrix4x4 m, Rect rect, float alpha, Color tint)
+    {
+        var c = image.Color;
+        var color = Premultiply(new Color(c.R * tint.R, c.G * tint.G, c.B * tint.B, c.A * tint.A), alpha);
+        if (color.A == 0)
+        {
+            return;
+        }
+        var sprite = image.Sprite;
+        var t = m_Atlas.Resolve(sprite ?? WhiteSprite);
+        float x0 = rect.X, y0 = rect.Y, x1 = rect.X + rect.Width, y1 = rect.Y + rect.Height;
+        switch (image.Type)
+        {
+            case ImageType.Sliced when sprite != null && sprite.Border != Vector4.Zero:
+                DrawSliced(t, sprite, m, x0, y0, x1, y1, color);
+                return;
+            case ImageType.Filled:
+                DrawFilled(image, t, m, x0, y0, x1, y1, color);
+                return;
+        }
+        if (image.PreserveAspect && sprite != null && sprite.Width > 0 && sprite.Height > 0 && rect.Width > 0 && rect.Height > 0)
+        {
+            var spriteAspect = sprite.Width / (float)sprite.Height;
+            if (rect.Width / rect.Height > spriteAspect)
+            {
+                var w = rect.Height * spriteAspect;
+                x0 = rect.X + (rect.Width - w) * 0.5f;
+                x1 = x0 + w;
+            }
+            else
+            {
+                var h = rect.Width / spriteAspect;
+                y0 = rect.Y + (rect.Height - h) * 0.5f;
+                y1 = y0 + h;
+            }
+        }
+        EmitRect(t.Texture, m, x0, y0, x1, y1, t.U0, t.V0, t.U1, t.V1, color);
+    }
+
+    private void DrawSliced(SpriteTexture t, Sprite sprite, Matrix4x4 m, float x0, float y0, float x1, float y1, XnaColor color)
+    {
+        // Borders are sprite pixels; a sprite of 100 pixels per unit has one canvas unit per pixel.
+        var unitsPerPixel = 100f / sprite.PixelsPerUnit;
+        var b = sprite.Border;
+        float left = b.X * unitsPerPixel, bottom = b.Y * unitsPerPixel, right = b.Z * unitsPerPixel, top = b.W * unitsPerPixel;
+        // A rectangle smaller than its borders shrinks them in proportion, as a stretched button would.
+        var w = x1 - x0;
+        var h = y1 - y0;
+        if (left + right > w && left + right > 0)
+        {
+            var k = w / (left + right);
+            left *= k;
+            right *= k;
+        }
+        if (top + bottom > h && top + bottom > 0)
+        {
+            var k = h / (top + bottom);
+            top *= k;
+            bottom *= k;
+        }
+        var du = (t.U1 - t.U0) / sprite.Width;
+        var dv = (t.V1 - t.V0) / sprite.Height;
+        Span<float> xs = [x0, x0 + left, x1 - right, x1];
+        Span<float> ys = [y0, y0 + bottom, y1 - top, y1];
+        Span<float> us = [t.U0, t.U0 + b.X * du, t.U1 - b.Z * du, t.U1];
+        // Texture rows run top-down while local y runs up.
+        Span<float> vs = [t.V1, t.V1 - b.Y * dv, t.V0 + b.W * dv, t.V0];
+        for (var row = 0; row < 3; row++)
+        {
+            if (ys[row + 1] <= ys[row])
+            {
+                continue;
+            }
+            for (var col = 0; col < 3; col++)
+            {
+                if (xs[col + 1] <= xs[col])
+                {
+                    continue;
+                }
+                EmitRect(t.Texture, m, xs[col], ys[row], xs[col + 1], ys[row + 1], us[col], vs[row + 1], us[col + 1], vs[row], color);
+            }
+        }
+    }
+
+    private void DrawFilled(Image image, SpriteTexture t, Matrix4x4 m, float x0, float y0, float x1, float y1, XnaColor color)
+    {
+        var fill = image.FillAmount;
+        if (fill <= 0f)
+        {
+            return;
+        }
+        switch (image.FillMethod)
+        {
+            case FillMethod.Horizontal:
+            {
+                var w = (x1 - x0) * fill;
+                var du = (t.U1 - t.U0) * fill;
+                if (image.FillOrigin == 1)
+                {
+                    EmitRect(t.Texture, m, x1 - w, y0, x1, y1, t.U1 - du, t.V0, t.U1, t.V1, color);
+                }
+                else
+                {
+                    EmitRect(t.Texture, m, x0, y0, x0 + w, y1, t.U0, t.V0, t.U0 + du, t.V1, color);
+                }
+                return;
+            }
+            case FillMethod.Vertical:
+            {
+                var h = (y1 - y0) * fill;
+                var dv = (t.V1 - t.V0) * fill;
+                if (image.FillOrigin == 1)
+                {
+                    EmitRect(t.Texture, m, x0, y1 - h, x1, y1, t.U0, t.V0, t.U1, t.V0 + dv, color);
+                }
+                else
+                {
+                    EmitRect(t.Texture, m, x0, y0, x1, y0 + h, t.U0, t.V1 - dv, t.U1, t.V1, color);
+                }
+                return;
+            }
+            default:
+                DrawRadial(image, t, m, x0, y0, x1, y1, fill, color);
+                return;
+        }
+    }
+
+    /// <summary>
+    /// A clockwise sweep from the origin side (0 bottom, 1 right, 2 top, 3 left), drawn as a fan from
+    /// the centre through the rectangle's corners that the sweep passes.
+    /// </summary>
+    private void DrawRadial(Image image, SpriteTexture t, Matrix4x4 m, float x0, float y0, float x1, float y1, float fill, XnaColor color)
+    {
+        if (fill >= 1f)
+        {
+            EmitRect(t.Texture, m, x0, y0, x1, y1, t.U0, t.V0, t.U1, t.V1, color);
+            return;
+        }
+        var start = (image.FillOrigin & 3) switch { 0 => -90f, 1 => 0f, 2 => 90f, _ => 180f };
+        var end = start - fill * 360f;
+        var n = 0;
+        m_Fan[n++] = FanVertex(t, m, x0, y0, x1, y1, 0f, 0f, color);
+        m_Fan[n++] = FanVertex(t, m, x0, y0, x1, y1, SquareEdge(start).X, SquareEdge(start).Y, color);
+        // Corners of the square [-1, 1]² lie at 45° + k·90°; visit those strictly inside the sweep.
+        var corner = MathF.Floor((start - 45f) / 90f) * 90f + 45f;
+        if (corner >= start)
+        {
+            corner -= 90f;
+        }
+        var emitted = 0;
+        while (corner > end && emitted < 4)
+        {
+            var rad = corner * (MathF.PI / 180f);
+            m_Fan[n++] = FanVertex(t, m, x0, y0, x1, y1, MathF.Sign(MathF.Cos(rad)), MathF.Sign(MathF.Sin(rad)), color);
+            corner -= 90f;
+            emitted++;
+        }
+        var e = SquareEdge(end);
+        m_Fan[n++] = FanVertex(t, m, x0, y0, x1, y1, e.X, e.Y, color);
+        m_Batch.Fan(t.Texture, m_Fan.AsSpan(0, n));
+    }
+
+    private static Vector2 SquareEdge(float degrees)
+    {
+        var rad = degrees * (MathF.PI / 180f);
+        var d = new Vector2(MathF.Cos(rad), MathF.Sin(rad));
+        return d / MathF.Max(MathF.Abs(d.X), MathF.Abs(d.Y));
+    }
+
+    private static VertexPositionColorTexture FanVertex(SpriteTexture t, Matrix4x4 m, float x0, float y0, float x1, float y1, float sx, float sy, XnaColor color)
+    {
+        // (sx, sy) in [-1, 1]² maps onto the rectangle and onto the sprite's texture region.
+        var fx = (sx + 1f) * 0.5f;
+        var fy = (sy + 1f) * 0.5f;
+        var p = Vector2.Transform(new Vector2(x0 + (x1 - x0) * fx, y0 + (y1 - y0) * fy), m);
+        var uv = new XnaVector2(t.U0 + (t.U1 - t.U0) * fx, t.V1 - (t.V1 - t.V0) * fy);
+        return new VertexPositionColorTexture(new Microsoft.Xna.Framework.Vector3(p.X, p.Y, 0), color, uv);
+    }
+
+    private void DrawLabel(TextLabel label, Matrix4x4 m, Rect rect, float alpha)
+    {
+        if (m_Fonts == null)
+        {
+            return;
+        }
+        var color = Premultiply(label.Color, alpha);
+        if (color.A == 0)
+        {
+            return;
+        }
+        var buffer = label.Buffer;
+        var plain = buffer == null ? label.PlainText ?? "" : null;
+        if (plain is { Length: 0 } || buffer is { Length: 0 })
+        {
+            return;
+        }
+        // Local axes in pixels: the text's scale and rotation come from the layout's matrix.
+        var origin = Vector2.Transform(Vector2.Zero, m);
+        var ax = Vector2.Transform(Vector2.UnitX, m) - origin;
+        var ay = origin - Vector2.Transform(Vector2.UnitY, m);
+        var pixelsPerUnit = ay.Length();
+        if (pixelsPerUnit <= 0f || label.FontSize <= 0f)
+        {
+            return;
+        }
+        var font = m_Fonts.Pick(label.FontSize * pixelsPerUnit, out var fontScale);
+        var size = buffer != null ? font.MeasureString(buffer) : font.MeasureString(plain!);
+        // Text size in the label's local units.
+        var unitsPerFontPixel = fontScale / pixelsPerUnit;
+        var tw = size.X * unitsPerFontPixel;
+        var th = font.LineHeight * CountLines(buffer, plain) * unitsPerFontPixel;
+        var (hx, vy) = label.Alignment switch
+        {
+            TextAnchor.UpperLeft => (0f, 0f),
+            TextAnchor.UpperCenter => (0.5f, 0f),
+            TextAnchor.UpperRight => (1f, 0f),
+            TextAnchor.MiddleLeft => (0f, 0.5f),
+            TextAnchor.MiddleCenter => (0.5f, 0.5f),
+            TextAnchor.MiddleRight => (1f, 0.5f),
+            TextAnchor.LowerLeft => (0f, 1f),
+            TextAnchor.LowerCenter => (0.5f, 1f),
+            _ => (1f, 1f),
+        };
+        var left = rect.X + (rect.Width - tw) * hx;
+        var top = rect.Y + rect.Height - (rect.Height - th) * vy;
+        var rotation = MathF.Atan2(ax.Y, ax.X);
+        var scale = new XnaVector2(fontScale * ax.Length() / pixelsPerUnit, fontScale);
+        if (label.ShadowColor.A > 0f)
+        {
+            var offset = label.FontSize * 0.06f;
+            var sp = Vector2.Transform(new Vector2(left + offset, top - offset), m);
+            DrawText(font, buffer, plain, new XnaVector2(sp.X, sp.Y), Premultiply(label.ShadowColor, color.A / 255f), rotation, scale);
+        }
+        var p = Vector2.Transform(new Vector2(left, top), m);
+        DrawText(font, buffer, plain, new XnaVector2(p.X, p.Y), color, rotation, scale);
+    }
+
+    private void DrawText(FontStashSharp.DynamicSpriteFont font, System.Text.StringBuilder? buffer, string? plain, XnaVector2 position, XnaColor color, float rotation, XnaVector2 scale)
+    {
+        if (buffer != null)
+        {
+            font.DrawText(m_Batch, buffer, position, color, rotation, XnaVector2.Zero, scale);
+        }
+        else
+        {
+            font.DrawText(m_Batch, plain!, position, color, rotation, XnaVector2.Zero, scale);
+        }
+    }
+
+    private static int CountLines(System.Text.StringBuilder? buffer, string? plain)
+    {
+        var lines = 1;
+        if (buffer != null)
+        {
+            for (var i = 0; i < buffer.Length; i++)
+            {
+                lines += buffer[i] == '\n' ? 1 : 0;
+            }
+            return lines;
+        }
+        foreach (var ch in plain!)
+        {
+            lines += ch == '\n' ? 1 : 0;
+        }
+        return lines;
+    }
+
+    /// <summary>A rectangle in local units (y up) through a local-to-pixel matrix.</summary>
+    private void EmitRect(Texture2D texture, Matrix4x4 m, float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1, XnaColor color)
+    {
+        var tl = Vector2.Transform(new Vector2(x0, y1), m);
+        var tr = Vector2.Transform(new Vector2(x1, y1), m);
+        var bl = Vector2.Transform(new Vector2(x0, y0), m);
+        var br = Vector2.Transform(new Vector2(x1, y0), m);
+        m_Batch.Quad(texture, new XnaVector2(tl.X, tl.Y), new XnaVector2(tr.X, tr.Y), new XnaVector2(bl.X, bl.Y), new XnaVector2(br.X, br.Y), u0, v0, u1, v1, color);
+    }
+
+    private static XnaColor Premultiply(Color c, float alpha)
+    {
+        var a = Math.Clamp(c.A * alpha, 0f, 1f);
+        return new XnaColor(Math.Clamp(c.R, 0f, 1f) * a, Math.Clamp(c.G, 0f, 1f) * a, Math.Clamp(c.B, 0f, 1f) * a, a);
+    }
+
+    private static XnaColor ToXna(Color c) => new(Math.Clamp(c.R, 0f, 1f), Math.Clamp(c.G, 0f, 1f), Math.Clamp(c.B, 0f, 1f), Math.Clamp(c.A, 0f, 1f));
+}

@@ -1,0 +1,174 @@
+using Microsoft.Xna.Framework.Audio;
+using Plinthos.Platform.Audio;
+using Plinthos.Platform.Logging;
+
+namespace Plinthos.Platform.MonoGame;
+
+/// <summary>
+/// Plays clips through MonoGame's sound effects: each clip's WAV file is decoded once, on its first
+/// play, and every play is its own voice, so one-shots overlap. Finished voices are given back to
+/// the device on the next play. A clip that cannot be read is reported once and then stays silent.
+/// </summary>
+public sealed class SoundEffectAudioOutput : IAudioOutput, IDisposable
+{
+    private static readonly object s_Unreadable = new();
+
+    private readonly IPlatformLog m_Log;
+    private readonly Dictionary<int, SoundEffectInstance> m_Voices = [];
+    private readonly List<int> m_Finished = [];
+    private readonly List<SoundEffect> m_Loaded = [];
+    private int m_Next;
+    private bool m_Paused;
+
+    private SoundEffectAudioOutput(IPlatformLog log) => m_Log = log;
+
+    /// <summary>
+    /// Opens the audio device. Without one (or when it fails in any way) the game runs silent: one
+    /// warning is logged and a silent output comes back, because every later sound call would fail too.
+    /// </summary>
+    public static IAudioOutput Open(IPlatformLog log)
+    {
+        try
+        {
+            SoundEffect.Initialize();
+            return new SoundEffectAudioOutput(log);
+        }
+        catch (Exception ex)
+        {
+            // NoAudioHardwareException is the usual one; a missing native library shows up as others.
+            log.Write(LogLevel.Warning, $"No audio device ({ex.GetType().Name}: {ex.Message}); the game runs silent");
+            return new SilentAudioOutput();
+        }
+    }
+
+    /// <summary>Voices currently held (playing or paused).</summary>
+    public int VoiceCount => m_Voices.Count;
+
+    public int Play(AudioClip clip, float volume, bool loop)
+    {
+        var effect = Load(clip);
+        if (effect == null)
+        {
+            return -1;
+        }
+        ReleaseFinished();
+        SoundEffectInstance instance;
+        try
+        {
+            instance = effect.CreateInstance();
+            instance.Volume = Math.Clamp(volume, 0f, 1f);
+            instance.IsLooped = loop;
+            instance.Play();
+            if (m_Paused)
+            {
+                // Started while the app is paused: it waits, and counts as playing, until resumed.
+                instance.Pause();
+            }
+        }
+        catch (InstancePlayLimitException)
+        {
+            // Too many voices at once: this one is dropped, as a mixer would drop it.
+            return -1;
+        }
+        var id = m_Next++;
+        m_Voices[id] = instance;
+        return id;
+    }
+
+    public void Stop(int voice)
+    {
+        if (m_Voices.Remove(voice, out var instance))
+        {
+            instance.Stop();
+            instance.Dispose();
+        }
+    }
+
+    public bool IsPlaying(int voice) =>
+        m_Voices.TryGetValue(voice, out var i) && i.State != SoundState.Stopped;
+
+    public void SetVolume(int voice, float volume)
+    {
+        if (m_Voices.TryGetValue(voice, out var i))
+        {
+            i.Volume = Math.Clamp(volume, 0f, 1f);
+        }
+    }
+
+    public void SetPaused(bool paused)
+    {
+        if (m_Paused == paused)
+        {
+            return;
+        }
+        m_Paused = paused;
+        foreach (var i in m_Voices.Values)
+        {
+            if (paused && i.State == SoundState.Playing)
+            {
+                i.Pause();
+            }
+            else if (!paused && i.State == SoundState.Paused)
+            {
+                i.Resume();
+            }
+        }
+    }
+
+    private SoundEffect? Load(AudioClip clip)
+    {
+        if (clip.BackendData is SoundEffect loaded)
+        {
+            return loaded;
+        }
+        if (clip.BackendData == s_Unreadable || string.IsNullOrEmpty(clip.FilePath))
+        {
+            return null;
+        }
+        try
+        {
+            using var stream = File.OpenRead(clip.FilePath);
+            var effect = SoundEffect.FromStream(stream);
+            m_Loaded.Add(effect);
+            clip.BackendData = effect;
+            return effect;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException or NotSupportedException or FormatException)
+        {
+            m_Log.Write(LogLevel.Warning, $"Sound {clip.Name} ({clip.FilePath}) cannot be played ({ex.Message}); it stays silent");
+            clip.BackendData = s_Unreadable;
+            return null;
+        }
+    }
+
+    private void ReleaseFinished()
+    {
+        m_Finished.Clear();
+        foreach (var (id, instance) in m_Voices)
+        {
+            if (instance.State == SoundState.Stopped)
+            {
+                m_Finished.Add(id);
+            }
+        }
+        foreach (var id in m_Finished)
+        {
+            Stop(id);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var i in m_Voices.Values)
+        {
+            i.Stop();
+            i.Dispose();
+        }
+        m_Voices.Clear();
+        foreach (var e in m_Loaded)
+        {
+            e.Dispose();
+        }
+        m_Loaded.Clear();
+    }
+}

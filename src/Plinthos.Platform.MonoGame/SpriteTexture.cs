@@ -1,0 +1,18 @@
+using Microsoft.Xna.Framework.Graphics;
+
+namespace Plinthos.Platform.MonoGame;
+
+/// <summary>Where a sprite's pixels are on the device: a texture and the region's texture coordinates.</summary>
+public sealed class SpriteTexture(TextureAtlas owner, Texture2D texture, float u0, float v0, float u1, float v1)
+{
+    public TextureAtlas Owner { get; } = owner;
+    public Texture2D Texture { get; } = texture;
+
+    /// <summary>Left and top texture coordinates (top-left origin, as the device reads them).</summary>
+    public float U0 { get; } = u0;
+    public float V0 { get; } = v0;
+
+    /// <summary>Right and bottom texture coordinates.</summary>
+    public float U1 { get; } = u1;
+    public float V1 { get; } = v1;
+}

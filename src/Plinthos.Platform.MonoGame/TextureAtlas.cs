@@ -1,0 +1,222 @@
+using Microsoft.Xna.Framework.Graphics;
+using Plinthos.Platform.Drawing;
+using Plinthos.Platform.Logging;
+using XnaColor = Microsoft.Xna.Framework.Color;
+
+namespace Plinthos.Platform.MonoGame;
+
+/// <summary>
+/// The sprites' pixels on the device. Every image file is read once, its alpha premultiplied, and
+/// packed with the others into a few large pages, so that a frame binds few textures. A white block
+/// on the first page stands in for sprites without an image (and for images that cannot be read,
+/// after one warning each). Sprites met later than <see cref="Build"/> are packed into the pages
+/// that still have room.
+/// </summary>
+public sealed class TextureAtlas : IDisposable
+{
+    public const int PAGE_SIZE = 2048;
+
+    // Each image is surrounded by a copy of its edge pixels so linear filtering never reads a neighbour.
+    private const int PAD = 2;
+    private const int WHITE_SIZE = 8;
+
+    private readonly GraphicsDevice m_Device;
+    private readonly IPlatformLog m_Log;
+    private readonly List<Page> m_Pages = [];
+    private readonly Dictionary<string, Placed> m_Images = new(StringComparer.Ordinal);
+    private Placed m_White;
+
+    private sealed class Page(Texture2D texture)
+    {
+        public readonly Texture2D Texture = texture;
+        public int ShelfX;
+        public int ShelfY;
+        public int ShelfHeight;
+    }
+
+    private readonly record struct Placed(Page Page, int X, int Y, int Width, int Height);
+
+    public TextureAtlas(GraphicsDevice device, IPlatformLog log)
+    {
+        m_Device = device;
+        m_Log = log;
+        var white = new XnaColor[WHITE_SIZE * WHITE_SIZE];
+        Array.Fill(white, XnaColor.White);
+        m_White = Place(white, WHITE_SIZE, WHITE_SIZE);
+    }
+
+    /// <summary>Number of texture pages in use.</summary>
+    public int PageCount => m_Pages.Count;
+
+    /// <summary>The first page's texture, which holds the white block.</summary>
+    public Texture2D WhiteTexture => m_White.Page.Texture;
+
+    /// <summary>Reads and packs the images of the given sprites, tallest first for a tighter packing.</summary>
+    public void Build(IEnumerable<Sprite> sprites)
+    {
+        var loaded = new List<(string Path, XnaColor[] Pixels, int W, int H)>();
+        foreach (var path in sprites.Select(s => s.TexturePath).Where(p => p.Length > 0).Distinct(StringComparer.Ordinal))
+        {
+            if (m_Images.ContainsKey(path))
+            {
+                continue;
+            }
+            if (Read(path) is { } img)
+            {
+                loaded.Add((path, img.Pixels, img.W, img.H));
+            }
+            else
+            {
+                m_Images[path] = m_White;
+            }
+        }
+        foreach (var img in loaded.OrderByDescending(i => i.H).ThenByDescending(i => i.W))
+        {
+            m_Images[img.Path] = Place(img.Pixels, img.W, img.H);
+        }
+    }
+
+    /// <summary>The sprite's texture region, cached on the sprite.</summary>
+    public SpriteTexture Resolve(Sprite sprite)
+    {
+        if (sprite.BackendData is SpriteTexture cached && cached.Owner == this)
+        {
+            return cached;
+        }
+        Placed placed;
+        int x, y, w, h;
+        if (sprite.TexturePath.Length == 0)
+        {
+            placed = m_White;
+            (x, y, w, h) = (2, 2, WHITE_SIZE - 4, WHITE_SIZE - 4);
+        }
+        else
+        {
+            if (!m_Images.TryGetValue(sprite.TexturePath, out placed))
+            {
+                Build([sprite]);
+                placed = m_Images[sprite.TexturePath];
+            }
+            if (placed == m_White)
+            {
+                (x, y, w, h) = (2, 2, WHITE_SIZE - 4, WHITE_SIZE - 4);
+            }
+            else
+            {
+                // The sprite's region inside its image, clamped so a bad manifest cannot read outside it.
+                x = Math.Clamp(sprite.X, 0, placed.Width);
+                y = Math.Clamp(sprite.Y, 0, placed.Height);
+                w = Math.Clamp(sprite.Width, 0, placed.Width - x);
+                h = Math.Clamp(sprite.Height, 0, placed.Height - y);
+            }
+        }
+        var tex = placed.Page.Texture;
+        var result = new SpriteTexture(this, tex,
+            (placed.X + x) / (float)tex.Width, (placed.Y + y) / (float)tex.Height,
+            (placed.X + x + w) / (float)tex.Width, (placed.Y + y + h) / (float)tex.Height);
+        sprite.BackendData = result;
+        return result;
+    }
+
+    private (XnaColor[] Pixels, int W, int H)? Read(string path)
+    {
+        try
+        {
+            using var stream = File.OpenRead(path);
+            using var texture = Texture2D.FromStream(m_Device, stream);
+            if (texture.Width > PAGE_SIZE - 2 * PAD || texture.Height > PAGE_SIZE - 2 * PAD)
+            {
+                m_Log.Write(LogLevel.Warning, $"Image {path} is {texture.Width}x{texture.Height}, larger than a texture page; drawn as a plain rectangle");
+                return null;
+            }
+            var pixels = new XnaColor[texture.Width * texture.Height];
+            texture.GetData(pixels);
+            for (var i = 0; i < pixels.Length; i++)
+            {
+                var c = pixels[i];
+                if (c.A != 255)
+                {
+                    pixels[i] = new XnaColor(c.R * c.A / 255, c.G * c.A / 255, c.B * c.A / 255, c.A);
+                }
+            }
+            return (pixels, texture.Width, texture.Height);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException or NotSupportedException)
+        {
+            m_Log.Write(LogLevel.Warning, $"Image {path} cannot be read ({ex.Message}); drawn as a plain rectangle");
+            return null;
+        }
+    }
+
+    private Placed Place(XnaColor[] pixels, int w, int h)
+    {
+        var pw = w + 2 * PAD;
+        var ph = h + 2 * PAD;
+        Page? page = null;
+        int px = 0, py = 0;
+        foreach (var p in m_Pages)
+        {
+            if (TryShelf(p, pw, ph, out px, out py))
+            {
+                page = p;
+                break;
+            }
+        }
+        if (page == null)
+        {
+            page = new Page(new Texture2D(m_Device, PAGE_SIZE, PAGE_SIZE, false, SurfaceFormat.Color));
+            page.Texture.SetData(new XnaColor[PAGE_SIZE * PAGE_SIZE]);
+            m_Pages.Add(page);
+            TryShelf(page, pw, ph, out px, out py);
+        }
+        page.Texture.SetData(0, new Microsoft.Xna.Framework.Rectangle(px, py, pw, ph), Extrude(pixels, w, h), 0, pw * ph);
+        return new Placed(page, px + PAD, py + PAD, w, h);
+    }
+
+    private static bool TryShelf(Page page, int w, int h, out int x, out int y)
+    {
+        if (page.ShelfX + w > PAGE_SIZE)
+        {
+            page.ShelfY += page.ShelfHeight;
+            page.ShelfX = 0;
+            page.ShelfHeight = 0;
+        }
+        if (page.ShelfY + h > PAGE_SIZE || w > PAGE_SIZE)
+        {
+            x = y = 0;
+            return false;
+        }
+        x = page.ShelfX;
+        y = page.ShelfY;
+        page.ShelfX += w;
+        page.ShelfHeight = Math.Max(page.ShelfHeight, h);
+        return true;
+    }
+
+    private static XnaColor[] Extrude(XnaColor[] pixels, int w, int h)
+    {
+        var pw = w + 2 * PAD;
+        var ph = h + 2 * PAD;
+        var result = new XnaColor[pw * ph];
+        for (var y = 0; y < ph; y++)
+        {
+            var sy = Math.Clamp(y - PAD, 0, h - 1);
+            for (var x = 0; x < pw; x++)
+            {
+                var sx = Math.Clamp(x - PAD, 0, w - 1);
+                result[y * pw + x] = pixels[sy * w + sx];
+            }
+        }
+        return result;
+    }
+
+    public void Dispose()
+    {
+        foreach (var p in m_Pages)
+        {
+            p.Texture.Dispose();
+        }
+        m_Pages.Clear();
+        m_Images.Clear();
+    }
+}

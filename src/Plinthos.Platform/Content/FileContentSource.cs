@@ -1,0 +1,338 @@
+using System.Numerics;
+using System.Text.Json;
+using Plinthos.Platform.Audio;
+using Plinthos.Platform.Drawing;
+using Plinthos.Platform.Logging;
+
+namespace Plinthos.Platform.Content;
+
+/// <summary>
+/// The authored assets folder. Sprites come from <c>sprites/sprites.json</c> (each entry names its
+/// PNG file in that folder, its size, pivot from the lower-left corner, pixels per unit and an
+/// optional nine-slice border left, bottom, right, top), clips from <c>audio/audio.json</c> (each
+/// entry names its WAV file; the length is read from the file's header), and texts by name from
+/// <c>&lt;name&gt;</c> or any <c>**/&lt;name&gt;.json</c> under the folder.
+/// </summary>
+/// <remarks>
+/// The folder may be incomplete or edited by hand: a missing or unreadable manifest is one warning
+/// and no entries of that kind; a bad entry is skipped with a warning naming it; a file an entry
+/// names outside its own folder is refused. Nothing here throws for bad content.
+/// </remarks>
+public sealed class FileContentSource : IContentSource
+{
+    public const string SPRITE_MANIFEST = "sprites/sprites.json";
+    public const string AUDIO_MANIFEST = "audio/audio.json";
+
+    private readonly string m_Root;
+    private readonly IPlatformLog m_Log;
+    private readonly Dictionary<string, Sprite> m_Sprites = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, AudioClip> m_Clips = new(StringComparer.Ordinal);
+    private readonly HashSet<string> m_ReportedMissing = new(StringComparer.Ordinal);
+
+    public FileContentSource(string assetsDirectory, IPlatformLog log)
+    {
+        m_Root = Path.GetFullPath(assetsDirectory);
+        m_Log = log;
+        if (!Directory.Exists(m_Root))
+        {
+            log.Write(LogLevel.Warning, $"Assets folder {m_Root} does not exist; the game has no sprites, sounds or texts");
+            return;
+        }
+        ReadManifest(SPRITE_MANIFEST, "sprites", ReadSprite);
+        ReadManifest(AUDIO_MANIFEST, "clips", ReadClip);
+    }
+
+    /// <summary>The assets folder, as an absolute path.</summary>
+    public string Root => m_Root;
+
+    /// <summary>Every sprite of the manifest, in its order (a backend packs them at start).</summary>
+    public IEnumerable<Sprite> AllSprites => m_Sprites.Values;
+
+    /// <summary>Every clip of the manifest, in its order.</summary>
+    public IEnumerable<AudioClip> AllClips => m_Clips.Values;
+
+    public Sprite? GetSprite(string name)
+    {
+        if (m_Sprites.TryGetValue(name, out var s))
+        {
+            return s;
+        }
+        ReportMissing("sprite", name);
+        return null;
+    }
+
+    public AudioClip? GetClip(string name)
+    {
+        if (m_Clips.TryGetValue(name, out var c))
+        {
+            return c;
+        }
+        ReportMissing("sound", name);
+        return null;
+    }
+
+    public string? LoadText(string name)
+    {
+        if (string.IsNullOrWhiteSpace(name) || name.Contains("..", StringComparison.Ordinal) || Path.IsPathRooted(name)
+            || name.IndexOfAny(['/', '\\']) >= 0)
+        {
+            m_Log.Write(LogLevel.Warning, $"Text name \"{name}\" is not a plain file name; nothing loaded");
+            return null;
+        }
+        var path = FindText(name);
+        if (path == null)
+        {
+            ReportMissing("text", name);
+            return null;
+        }
+        try
+        {
+            return File.ReadAllText(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            m_Log.Write(LogLevel.Warning, $"Text {path} cannot be read ({ex.Message})");
+            return null;
+        }
+    }
+
+    private string? FindText(string name)
+    {
+        if (!Directory.Exists(m_Root))
+        {
+            return null;
+        }
+        var direct = Path.Combine(m_Root, name);
+        if (File.Exists(direct))
+        {
+            return direct;
+        }
+        try
+        {
+            // Sorted so that two files of the same name resolve the same way on every machine.
+            return Directory.EnumerateFiles(m_Root, name + ".json", SearchOption.AllDirectories)
+                .Order(StringComparer.Ordinal)
+                .FirstOrDefault();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            m_Log.Write(LogLevel.Warning, $"Cannot search {m_Root} for text {name} ({ex.Message})");
+            return null;
+        }
+    }
+
+    private void ReportMissing(string kind, string name)
+    {
+        if (m_ReportedMissing.Add(kind + ":" + name))
+        {
+            m_Log.Write(LogLevel.Warning, $"No {kind} named \"{name}\" in {m_Root}");
+        }
+    }
+
+    private void ReadManifest(string relative, string arrayName, Func<JsonElement, string, string?> readEntry)
+    {
+        var path = Path.Combine(m_Root, relative);
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(File.ReadAllBytes(path), new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException)
+        {
+            var why = ex is FileNotFoundException or DirectoryNotFoundException ? "is missing" : $"cannot be read ({ex.Message})";
+            m_Log.Write(LogLevel.Warning, $"Manifest {path} {why}; no {arrayName} are loaded");
+            return;
+        }
+        using (doc)
+        {
+            if (doc.RootElement.ValueKind != JsonValueKind.Object
+                || !doc.RootElement.TryGetProperty(arrayName, out var list) || list.ValueKind != JsonValueKind.Array)
+            {
+                m_Log.Write(LogLevel.Warning, $"Manifest {path} has no \"{arrayName}\" list; no {arrayName} are loaded");
+                return;
+            }
+            var folder = Path.GetDirectoryName(path)!;
+            var index = 0;
+            foreach (var entry in list.EnumerateArray())
+            {
+                var problem = entry.ValueKind == JsonValueKind.Object ? readEntry(entry, folder) : "is not an object";
+                if (problem != null)
+                {
+                    m_Log.Write(LogLevel.Warning, $"Manifest {path}: entry {index} {problem}; skipped");
+                }
+                index++;
+            }
+        }
+    }
+
+    private string? ReadSprite(JsonElement e, string folder)
+    {
+        if (!TryName(e, out var name, out var problem) || !TryFile(e, folder, out var file, out problem))
+        {
+            return problem;
+        }
+        if (m_Sprites.ContainsKey(name))
+        {
+            return $"repeats the sprite name \"{name}\"";
+        }
+        var size = PngSize(file);
+        var width = OptionalInt(e, "width") ?? size?.Width ?? 0;
+        var height = OptionalInt(e, "height") ?? size?.Height ?? 0;
+        if (width <= 0 || height <= 0)
+        {
+            return $"(\"{name}\") has no positive width and height";
+        }
+        var pivot = ReadFloats(e, "pivot", 2) is { } p ? new Vector2(p[0], p[1]) : new Vector2(0.5f, 0.5f);
+        var ppu = e.TryGetProperty("pixelsPerUnit", out var ppuEl) && ppuEl.TryGetSingle(out var ppuValue) && ppuValue > 0 && float.IsFinite(ppuValue) ? ppuValue : 100f;
+        var border = ReadFloats(e, "border", 4) is { } b && b.All(v => v >= 0) ? new Vector4(b[0], b[1], b[2], b[3]) : Vector4.Zero;
+        m_Sprites[name] = new Sprite(name, file, 0, 0, width, height, pivot, ppu, border);
+        return null;
+    }
+
+    private string? ReadClip(JsonElement e, string folder)
+    {
+        if (!TryName(e, out var name, out var problem) || !TryFile(e, folder, out var file, out problem))
+        {
+            return problem;
+        }
+        if (m_Clips.ContainsKey(name))
+        {
+            return $"repeats the clip name \"{name}\"";
+        }
+        var length = WavLength(file);
+        if (length == null)
+        {
+            return $"(\"{name}\") names {file}, which is not a readable WAV file";
+        }
+        m_Clips[name] = new AudioClip(name, length.Value, file);
+        return null;
+    }
+
+    private static bool TryName(JsonElement e, out string name, out string? problem)
+    {
+        name = e.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String ? n.GetString()! : "";
+        problem = name.Length == 0 ? "has no name" : null;
+        return problem == null;
+    }
+
+    private static bool TryFile(JsonElement e, string folder, out string path, out string? problem)
+    {
+        path = "";
+        var file = e.TryGetProperty("file", out var f) && f.ValueKind == JsonValueKind.String ? f.GetString()! : "";
+        if (file.Length == 0)
+        {
+            problem = "has no file";
+            return false;
+        }
+        var full = Path.GetFullPath(Path.Combine(folder, file));
+        if (!full.StartsWith(folder + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+        {
+            problem = $"names {file}, outside its folder";
+            return false;
+        }
+        if (!File.Exists(full))
+        {
+            problem = $"names {file}, which does not exist";
+            return false;
+        }
+        path = full;
+        problem = null;
+        return true;
+    }
+
+    private static int? OptionalInt(JsonElement e, string key) =>
+        e.TryGetProperty(key, out var v) && v.TryGetInt32(out var i) ? i : null;
+
+    private static float[]? ReadFloats(JsonElement e, string key, int count)
+    {
+        if (!e.TryGetProperty(key, out var v) || v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != count)
+        {
+            return null;
+        }
+        var result = new float[count];
+        var i = 0;
+        foreach (var item in v.EnumerateArray())
+        {
+            if (!item.TryGetSingle(out result[i]) || !float.IsFinite(result[i]))
+            {
+                return null;
+            }
+            i++;
+        }
+        return result;
+    }
+
+    /// <summary>Width and height from a PNG file's header, or null when it is not a PNG.</summary>
+    internal static (int Width, int Height)? PngSize(string path)
+    {
+        try
+        {
+            Span<byte> head = stackalloc byte[24];
+            using var s = File.OpenRead(path);
+            if (s.ReadAtLeast(head, 24, throwOnEndOfStream: false) < 24 || head[1] != (byte)'P' || head[2] != (byte)'N' || head[3] != (byte)'G')
+            {
+                return null;
+            }
+            return (System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(head[16..]), System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(head[20..]));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// The play length in seconds of a RIFF WAVE file: its data chunk's size over the format's bytes
+    /// per second. Null when the header is not one (or is cut short before the data chunk).
+    /// </summary>
+    internal static float? WavLength(string path)
+    {
+        try
+        {
+            using var s = File.OpenRead(path);
+            using var r = new BinaryReader(s);
+            if (s.Length < 12 || r.ReadUInt32() != 0x46464952 /* RIFF */)
+            {
+                return null;
+            }
+            r.ReadUInt32();
+            if (r.ReadUInt32() != 0x45564157 /* WAVE */)
+            {
+                return null;
+            }
+            uint byteRate = 0;
+            while (s.Position + 8 <= s.Length)
+            {
+                var id = r.ReadUInt32();
+                var size = r.ReadUInt32();
+                if (id == 0x20746D66 /* fmt  */ && size >= 16)
+                {
+                    r.ReadUInt16();
+                    r.ReadUInt16();
+                    r.ReadUInt32();
+                    byteRate = r.ReadUInt32();
+                    s.Position += size - 12;
+                }
+                else if (id == 0x61746164 /* data */)
+                {
+                    if (byteRate == 0)
+                    {
+                        return null;
+                    }
+                    // A data size past the end (a file cut short) counts what is really there.
+                    var available = Math.Min(size, s.Length - s.Position);
+                    return (float)(available / (double)byteRate);
+                }
+                else
+                {
+                    s.Position += size + (size & 1);
+                }
+            }
+            return null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or EndOfStreamException)
+        {
+            return null;
+        }
+    }
+}

@@ -1,0 +1,138 @@
+using System.Collections;
+using Plinthos.Platform.Hosting;
+using Plinthos.Platform.Routines;
+using Plinthos.Platform.Scenes;
+
+namespace Plinthos.Platform.Tests.Routines;
+
+public sealed class RoutineTests : IDisposable
+{
+    private readonly HeadlessHost m_Host = new();
+    private readonly Owner m_Owner;
+
+    public RoutineTests()
+    {
+        Owner o = null!;
+        m_Host.Scene("S", _ => o = new Node("owner").AddComponent<Owner>()).Start("S");
+        m_Owner = o;
+        m_Host.Step();
+    }
+
+    public void Dispose() => m_Host.Dispose();
+
+    private sealed class Owner : Component
+    {
+    }
+
+    private long Frame => m_Host.Engine.Time.FrameCount;
+
+    private IEnumerator Marks(List<string> log, Func<object?> wait)
+    {
+        log.Add($"start@{Frame}");
+        yield return wait();
+        log.Add($"resumed@{Frame}");
+    }
+
+    [Theory]
+    [InlineData(0.5f, 30)]
+    [InlineData(1f, 60)]
+    [InlineData(0.07f, 5)]
+    [InlineData(0f, 1)]
+    public void WaitSecondsResumesInTheRightFrame(float seconds, int frames)
+    {
+        var log = new List<string>();
+        var start = Frame;
+        m_Owner.StartRoutine(Marks(log, () => new WaitSeconds(seconds)));
+        Assert.Equal([$"start@{start}"], log);
+        m_Host.Step(frames - 1);
+        Assert.Single(log);
+        m_Host.Step();
+        Assert.Equal($"resumed@{start + frames}", log[1]);
+    }
+
+    [Fact]
+    public void NullWaitsExactlyOneFrameAndStartRunsToTheFirstWaitAtOnce()
+    {
+        var log = new List<string>();
+        var start = Frame;
+        m_Owner.StartRoutine(Marks(log, () => null));
+        Assert.Single(log);
+        m_Host.Step();
+        Assert.Equal($"resumed@{start + 1}", log[1]);
+    }
+
+    [Fact]
+    public void WaitUntilChecksFromTheNextFrame()
+    {
+        var flag = true;
+        var log = new List<string>();
+        m_Owner.StartRoutine(Marks(log, () => new WaitUntil(() => flag)));
+        Assert.Single(log); // a condition already true still waits for the next frame
+        m_Host.Step();
+        Assert.Equal(2, log.Count);
+        flag = false;
+        var second = new List<string>();
+        m_Owner.StartRoutine(Marks(second, () => new WaitUntil(() => flag)));
+        m_Host.Step(10);
+        Assert.Single(second);
+        flag = true;
+        m_Host.Step();
+        Assert.Equal(2, second.Count);
+    }
+
+    [Fact]
+    public void StoppingOneAllOrDestroyingTheOwnerEndsRoutines()
+    {
+        var a = new List<string>();
+        var b = new List<string>();
+        var c = new List<string>();
+        var ra = m_Owner.StartRoutine(Marks(a, () => null));
+        m_Owner.StopRoutine(ra);
+        m_Owner.StartRoutine(Marks(b, () => null));
+        m_Owner.StopAllRoutines();
+        var other = new Node("other").AddComponent<Owner>();
+        var rc = other.StartRoutine(Marks(c, () => new WaitSeconds(0.1f)));
+        Component.Destroy(other);
+        m_Host.Step(20);
+        Assert.Single(a);
+        Assert.Single(b);
+        Assert.Single(c);
+        Assert.False(ra.IsRunning);
+        Assert.False(rc.IsRunning);
+    }
+
+    [Fact]
+    public void NestedRoutinesAndWaitingOnAnotherRoutine()
+    {
+        var log = new List<string>();
+        IEnumerator Inner()
+        {
+            log.Add("inner");
+            yield return new WaitSeconds(0.1f);
+            log.Add("inner done");
+        }
+        IEnumerator Outer()
+        {
+            yield return Inner();
+            log.Add($"outer after nested@{Frame}");
+            var r = m_Owner.StartRoutine(Inner());
+            yield return r;
+            log.Add("outer done");
+        }
+        m_Owner.StartRoutine(Outer());
+        m_Host.RunSeconds(1);
+        Assert.Equal(["inner", "inner done", log[2], "inner", "inner done", "outer done"], log);
+    }
+
+    [Fact]
+    public void DeactivatingTheOwnersNodeStopsItsRoutines()
+    {
+        var log = new List<string>();
+        var r = m_Owner.StartRoutine(Marks(log, () => new WaitSeconds(0.2f)));
+        m_Owner.Node.SetActive(false);
+        m_Owner.Node.SetActive(true);
+        m_Host.RunSeconds(1);
+        Assert.False(r.IsRunning);
+        Assert.Single(log);
+    }
+}
