@@ -25,9 +25,13 @@ public class BaseDialog : BaseBehaviour
     internal Image? m_BGShadowImg;
     private float m_ScreenWidth;
     private bool m_HasConfigured;
+    private bool m_Showing;
 
     /// <summary>True after a configuration that found every part.</summary>
     public bool HasConfigured => m_HasConfigured;
+
+    /// <summary>True from a show until the next hide begins.</summary>
+    public bool IsShowing => m_Showing;
 
     /// <summary>Finds the dialog's parts and puts it in its hidden state; the canvas is left as authored.</summary>
     public virtual void PeizhiDialog()
@@ -92,6 +96,7 @@ public class BaseDialog : BaseBehaviour
             return;
         }
         Utility.isPauseGame = true;
+        m_Showing = true;
         m_Canvas!.Enabled = true;
         var group = m_RongqiCanvasGroup!;
         group.Alpha = 0f;
@@ -123,6 +128,7 @@ public class BaseDialog : BaseBehaviour
     public virtual void Hide(Action? onCompleted)
     {
         Utility.isPauseGame = false;
+        m_Showing = false;
         if (!m_HasConfigured)
         {
             OnHided();

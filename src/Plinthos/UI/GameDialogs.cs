@@ -38,10 +38,17 @@ public static class GameDialogs
         var title = UiKit.Label(node, "Title", "PLINTHOS", 76f, CENTRE, new Vector2(0, 20), new Vector2(640, 100), Theme.LIGHT_TEXT);
         title.ShadowColor = Theme.TEXT_SHADOW;
         var frame = UiKit.Image(node, "BarFrame", "loading_bar_frame", CENTRE, new Vector2(0, -220), new Vector2(480, 48));
-        var fill = UiKit.Image(frame.Node, "BarFill", "loading_bar_fill", CENTRE, Vector2.Zero, new Vector2(464, 32));
+        var fill = UiKit.Image(frame.Node, "BarFill", "loading_bar_fill", CENTRE, Vector2.Zero, new Vector2(464, 32), Color.Clear);
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0f;
+        var bar = UiKit.Image(frame.Node, "Bar", "loading_bar_fill", CENTRE, Vector2.Zero, new Vector2(464, 32));
+        bar.Type = ImageType.Sliced;
+        bar.RaycastTarget = false;
+        var follower = frame.Node.AddComponent<FillBar>();
+        follower.m_Source = fill;
+        follower.m_Bar = bar;
+        follower.m_FullWidth = 464;
         UiKit.Label(node, "Hint", "Loading…", Theme.BODY_SIZE, CENTRE, new Vector2(0, -290), new Vector2(480, 60), Theme.INK_SOFT with { R = 0.75f, G = 0.8f, B = 1f });
         var dialog = node.AddComponent<LoadingDialog>();
         dialog.m_ProgressImage = fill;
@@ -59,14 +66,14 @@ public static class GameDialogs
         shadow.Sprite = UiKit.LoadSprite(Theme.WHITE);
         shadow.Enabled = false;
 
-        var panel = UiKit.Rect(node, "Contents", CENTRE, Vector2.Zero, new Vector2(580, 540));
+        var panel = UiKit.Rect(node, "Contents", CENTRE, Vector2.Zero, new Vector2(580, 600));
         Panel(panel.Node, "QUIT GAME?");
         UiKit.Label(panel.Node, "Message", "Leave the game now?\nYour board is kept for next time.", Theme.BODY_SIZE, CENTRE,
-            new Vector2(0, 60), new Vector2(500, 140), Theme.INK);
+            new Vector2(0, 120), new Vector2(520, 140), Theme.INK);
         var dialog = node.AddComponent<QuitDialog>();
         // Buttons rest at three quarters of their size; they are laid out at full size.
-        var resume = UiKit.TextButton(panel.Node, "Resume", Theme.BUTTON_GREEN, "icon_play", "RESUME", CENTRE, new Vector2(0, -90), new Vector2(440, 140), dialog.ResumeButton);
-        var quit = UiKit.TextButton(panel.Node, "Quit", Theme.BUTTON_RED, "icon_quit", "QUIT", CENTRE, new Vector2(0, -210), new Vector2(440, 140), dialog.Quit);
+        var resume = UiKit.TextButton(panel.Node, "Resume", Theme.BUTTON_GREEN, "icon_play", "RESUME", CENTRE, new Vector2(0, -40), new Vector2(480, 150), dialog.ResumeButton, 54f);
+        var quit = UiKit.TextButton(panel.Node, "Quit", Theme.BUTTON_RED, "icon_quit", "QUIT", CENTRE, new Vector2(0, -180), new Vector2(480, 150), dialog.Quit, 54f);
         dialog.m_RongqiRectTrans = panel;
         dialog.m_BGShadowImg = shadow;
         dialog.m_ButtonTrans = [resume.GetComponent<RectTransform>()!, quit.GetComponent<RectTransform>()!];

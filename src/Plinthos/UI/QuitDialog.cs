@@ -35,6 +35,7 @@ public sealed class QuitDialog : BaseBehaviour
     internal AnimationCurve m_InBackEase = DefaultInBack();
     private Zhuangtai m_State = Zhuangtai.HIDING;
     private Sequence? m_Running;
+    private bool m_Exiting;
     private bool m_HoldsPause;
     private bool m_PauseBefore;
 
@@ -42,6 +43,9 @@ public sealed class QuitDialog : BaseBehaviour
 
     /// <summary>True from the start of the entrance until the end of the exit.</summary>
     public bool IsOnScreen => m_RongqiRectTrans != null && m_RongqiRectTrans.Node.ActiveSelf;
+
+    /// <summary>True while the exit runs.</summary>
+    public bool IsExiting => m_Exiting;
 
     public void ShowQuitDialog()
     {
@@ -51,6 +55,7 @@ public sealed class QuitDialog : BaseBehaviour
             return;
         }
         HoldPause();
+        m_Exiting = false;
         m_RongqiRectTrans.Node.SetActive(true);
         m_RongqiRectTrans.AnchoredPosition = new Vector2(OFF_SCREEN_X, 0f);
         m_BGShadowImg.Color = Color.Black.WithAlpha(0f);
@@ -80,6 +85,7 @@ public sealed class QuitDialog : BaseBehaviour
         {
             return;
         }
+        m_Exiting = true;
         m_RongqiRectTrans.AnchoredPosition = Vector2.Zero;
         foreach (var b in m_ButtonTrans)
         {
@@ -105,6 +111,7 @@ public sealed class QuitDialog : BaseBehaviour
             shadow.Enabled = false;
             panel.SetActive(false);
             m_State = Zhuangtai.HIDING;
+            m_Exiting = false;
             ReleasePause();
         });
     }

@@ -92,13 +92,14 @@ public static class UiKit
         }
         var button = node.AddComponent<Button>();
         var effect = node.AddComponent<ButtonClickEffect>();
-        button.AddListener(effect.ClickEffect);
+        // The action first: an action that stops every animation (replay) must not cut the swell short.
         button.AddListener(onClick);
+        button.AddListener(effect.ClickEffect);
         return button;
     }
 
     /// <summary>A button with an icon at its left and a word beside it.</summary>
-    public static Button TextButton(Node parent, string name, string backing, string? icon, string text, Vector2 anchor, Vector2 position, Vector2 size, Action onClick)
+    public static Button TextButton(Node parent, string name, string backing, string? icon, string text, Vector2 anchor, Vector2 position, Vector2 size, Action onClick, float fontSize = Theme.BUTTON_TEXT_SIZE)
     {
         var button = Button(parent, name, backing, null, anchor, position, size, onClick);
         var node = button.Node;
@@ -112,7 +113,7 @@ public static class UiKit
             iconImage.PreserveAspect = true;
             textLeft = x + iconSize / 2f - (-size.X / 2f);
         }
-        var label = Label(node, "Label", text, Theme.BUTTON_TEXT_SIZE, new Vector2(0.5f, 0.5f),
+        var label = Label(node, "Label", text, fontSize, new Vector2(0.5f, 0.5f),
             new Vector2(textLeft / 2f, 4f), new Vector2(size.X - textLeft - 24f, size.Y - 16f), Theme.LIGHT_TEXT);
         label.ShadowColor = Theme.TEXT_SHADOW;
         return button;

@@ -122,7 +122,7 @@ public sealed class QuitDialogTests : IDisposable
         Utility.isPauseGame = true; // the pause dialog was open beneath
         m_Dialog.ShowQuitDialog();
         m_Host.RunSeconds(1.2f);
-        Tap(new Vector2(360, 640 - 90));
+        Tap(new Vector2(360, 640 - 40));
         Assert.False(m_Host.Shell.QuitCalled);
         m_Host.RunSeconds(1.1f);
         Assert.False(m_Dialog.IsOnScreen);
@@ -131,7 +131,7 @@ public sealed class QuitDialogTests : IDisposable
         Utility.isPauseGame = false;
         m_Dialog.ShowQuitDialog();
         m_Host.RunSeconds(1.2f);
-        Tap(new Vector2(360, 640 - 210));
+        Tap(new Vector2(360, 640 - 180));
         Assert.True(m_Host.Shell.QuitCalled);
     }
 
