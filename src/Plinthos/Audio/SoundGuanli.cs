@@ -37,19 +37,24 @@ public sealed class SoundGuanli : Singleton<SoundGuanli>
     private const float MUSIC_VOLUME = 0.6f;
     private const float EFFECT_VOLUME = 0.8f;
 
+    /// <summary>A sound manager on a new node; it makes its own sources when it wakes.</summary>
+    public static SoundGuanli Create(Node? parent = null) => new Node("SoundGuanli", parent).AddComponent<SoundGuanli>();
+
     /// <summary>
-    /// The authored sound manager: a node with the music source (looping, quieter than the effects)
-    /// and the two effect sources on child nodes, and every clip taken from the content.
+    /// Registers the singleton and fills in what was not authored: the music source (looping, quieter
+    /// than the effects) and the two effect sources on child nodes, and every clip from the content.
     /// </summary>
-    public static SoundGuanli Create(Node? parent = null)
+    protected override void Awake()
     {
-        var node = new Node("SoundGuanli", parent);
-        var sound = node.AddComponent<SoundGuanli>();
-        sound.m_BGSource = Source(node, "BGSource", MUSIC_VOLUME, loop: true);
-        sound.m_EffectSource = Source(node, "EffectSource", EFFECT_VOLUME, loop: false);
-        sound.m_EffectSFXSource = Source(node, "EffectSFXSource", EFFECT_VOLUME, loop: false);
-        sound.LoadClips(node.Engine.Content);
-        return sound;
+        base.Awake();
+        if (IsDestroyed)
+        {
+            return;
+        }
+        m_BGSource ??= Source(Node, "BGSource", MUSIC_VOLUME, loop: true);
+        m_EffectSource ??= Source(Node, "EffectSource", EFFECT_VOLUME, loop: false);
+        m_EffectSFXSource ??= Source(Node, "EffectSFXSource", EFFECT_VOLUME, loop: false);
+        LoadClips(Engine.Content);
     }
 
     private static AudioSource Source(Node parent, string name, float volume, bool loop)

@@ -10,7 +10,7 @@ namespace Plinthos.UI;
 /// The authored layouts of the game's screens, in 720 × 1280 reference units: what a scene editor
 /// would have put together. Each builder makes one canvas with its component wired to its parts.
 /// </summary>
-public static class GameDialogs
+public static partial class GameDialogs
 {
     private static readonly Vector2 CENTRE = new(0.5f, 0.5f);
     private static readonly Vector2 TOP = new(0.5f, 1f);
