@@ -1,28 +1,18 @@
+using Plinthos.Frame;
 using Plinthos.Platform;
 using Plinthos.Platform.Scenes;
 
 namespace Plinthos.Scenes;
 
-/// <summary>The game's scenes: the loader that opens the game, and the game itself.</summary>
+/// <summary>The game's two scenes: the loader the app starts with, and the game itself.</summary>
 public static class GameScenes
 {
     public const string FIRST_SCENE = "Loader";
-    public const string GAME_PLAY = "GamePlay";
 
-    /// <summary>Registers every scene of the game on the engine.</summary>
+    /// <summary>Registers both scenes with the engine.</summary>
     public static void Register(Engine engine)
     {
-        engine.Scenes.Register(FIRST_SCENE, _ =>
-        {
-            var loader = new Node(engine, "Loader");
-            loader.AddComponent<SceneOpener>();
-        });
-        engine.Scenes.Register(GAME_PLAY, _ => { });
-    }
-
-    /// <summary>Opens the game scene on the loader's first frame.</summary>
-    private sealed class SceneOpener : Component
-    {
-        protected override void Start() => Engine.Scenes.LoadScene(GAME_PLAY);
+        engine.Scenes.Register(FIRST_SCENE, static _ => new Node("Loader").AddComponent<Onlaoding>());
+        engine.Scenes.Register(Onlaoding.GAME_SCENE, scene => GamePlayScene.Build(engine, scene));
     }
 }

@@ -1,0 +1,254 @@
+using System.Collections;
+using System.Numerics;
+using Plinthos.Audio;
+using Plinthos.Board;
+using Plinthos.Frame;
+using Plinthos.Input;
+using Plinthos.Pieces;
+using Plinthos.Platform.Drawing;
+using Plinthos.Platform.Routines;
+using Plinthos.Platform.Scenes;
+using Plinthos.Scoring;
+using Plinthos.Services;
+using Plinthos.Tutorial;
+using Plinthos.UI;
+
+namespace Plinthos.Control;
+
+/// <summary>
+/// The game controller, the scene singleton of the game scene: it owns the game state, starts a
+/// game when the scene opens, dispatches on the state every frame, and is the way every other
+/// component reaches the board, the spawner, the score and the top bar. The placement turn, the
+/// lose and replay flows and the tutorial steps live in the other parts of this class.
+/// </summary>
+public sealed partial class MainGameGuanli : Singleton<MainGameGuanli>
+{
+    internal GameBoardGuanli? m_GameBoardGuanli;
+    internal BoxSpawner? m_BoxSpawner;
+    internal HandInput? m_HandInput;
+    internal LoadingDialog? m_LoadingDialog;
+    internal TutorialGuanli? m_TutorialGuanli;
+    internal ScoreGuanli? m_ScoreGuanli;
+    internal TopBarDialog? m_MenuTopBar;
+    internal GameOverDialog? m_GameOverDialog;
+    internal PauseDialog? m_PauseDialog;
+    internal UITransition? m_Transition;
+    internal BoxPieceElementTypeConfigures m_BoxPieceElementTypeConfigures = new();
+    internal Node? m_EffectPlaneTransform;
+    private ScreenLeixing m_ScreenLeixing = ScreenLeixing.NORMAL;
+    private List<BoxPieceElement>? m_JianchaingElements;
+    private List<BoxPieceElement>? m_JiangyaoBreakElements;
+    private int m_breakLines;
+    private bool m_CanPlaceBox;
+    private bool m_PlacingBox;
+    private int m_PlacedBoxCount;
+    private TutorialData? m_DangqianTutorialData;
+    private GameZhuangtai m_Zhuangtai;
+    private TaskZhuangtai m_TaskZhuangtai;
+    private Routine? m_QidongRoutine;
+
+    public GameBoardGuanli gameBoard => m_GameBoardGuanli!;
+    public BoxSpawner boxSpawner => m_BoxSpawner!;
+    public HandInput handInput => m_HandInput!;
+    public GameOverDialog? gameOver => m_GameOverDialog;
+    public TopBarDialog? topBar => m_MenuTopBar;
+    public Node? effectPlaneTransform => m_EffectPlaneTransform;
+    public BoxPieceElementTypeConfigures boxPieceElementTypeConfigures => m_BoxPieceElementTypeConfigures;
+    public ScoreGuanli ScoreGuanli => m_ScoreGuanli!;
+    public int placedBoxCount => m_PlacedBoxCount;
+
+    public ScreenLeixing screenLeixing
+    {
+        get => m_ScreenLeixing;
+        set => m_ScreenLeixing = value;
+    }
+
+    /// <summary>The phase of the game.</summary>
+    public GameZhuangtai zhuangtai => m_Zhuangtai;
+
+    /// <summary>Whether the start-up or lose routine of the phase runs.</summary>
+    public TaskZhuangtai taskZhuangtai => m_TaskZhuangtai;
+
+    /// <summary>The dragged piece fits where it is.</summary>
+    public bool canPlaceBox => m_CanPlaceBox;
+
+    /// <summary>A placement routine runs (it stays set once the game is lost, until a replay).</summary>
+    public bool placingBox => m_PlacingBox;
+
+    /// <summary>The empty cells under the dragged piece, in the piece's cell order.</summary>
+    public IReadOnlyList<BoxPieceElement> jianchaingElements => m_JianchaingElements ?? [];
+
+    /// <summary>The cells that would break if the dragged piece were dropped.</summary>
+    public IReadOnlyList<BoxPieceElement> jiangyaoBreakElements => m_JiangyaoBreakElements ?? [];
+
+    /// <summary>Rows plus columns that would break.</summary>
+    public int breakLines => m_breakLines;
+
+    /// <summary>The running tutorial step, or null.</summary>
+    public TutorialData? dangqianTutorialData => m_DangqianTutorialData;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (IsDestroyed)
+        {
+            return;
+        }
+        m_Zhuangtai = GameZhuangtai.StartUp;
+        m_TaskZhuangtai = TaskZhuangtai.Idle;
+        Engine.Time.TargetFrameRate = 60;
+        var camera = Camera.Main;
+        if (camera != null)
+        {
+            var aspect = camera.Aspect;
+            var height = (int)(720f / aspect);
+            if (Engine.Screen.Width != 720 || Engine.Screen.Height != height)
+            {
+                Engine.Screen.Resize(720, height);
+            }
+        }
+    }
+
+    protected override void Start()
+    {
+        var aspect = Camera.Main?.Aspect ?? 9f / 16f;
+        if (m_GameBoardGuanli != null)
+        {
+            // A screen at most half as wide as it is high gets the board 0.6 units lower.
+            m_GameBoardGuanli.Node.LocalPosition = new Vector3(0f, aspect <= 0.5f ? 1.0f : 1.6f, 0f);
+        }
+    }
+
+    protected override void Update()
+    {
+        switch (m_Zhuangtai)
+        {
+            case GameZhuangtai.StartUp:
+                Qidong();
+                break;
+            case GameZhuangtai.Lose when !m_ReplayPending:
+                FailGame();
+                break;
+        }
+    }
+
+    /// <summary>Starts the start-up routine unless a routine of the phase already runs.</summary>
+    public void Qidong()
+    {
+        if (m_TaskZhuangtai == TaskZhuangtai.Idle)
+        {
+            m_QidongRoutine = StartRoutine(DoQidong());
+        }
+    }
+
+    private IEnumerator DoQidong()
+    {
+        m_TaskZhuangtai = TaskZhuangtai.Running;
+        m_MenuTopBar?.PeizhiTopBarDialog();
+        m_MenuTopBar?.HidYinchangTopBare();
+        m_Transition?.PeizhiUITrans();
+        m_PauseDialog?.PeizhiDialog();
+        m_GameOverDialog?.PeizhiGameOverDialog();
+        m_LoadingDialog?.Show();
+        m_LoadingDialog?.UpdateProgress(10f, 0.5f, null);
+        m_PlacedBoxCount = 0;
+
+        var boardConfigured = false;
+        var spawnerConfigured = false;
+        gameBoard.Peizhi(() => boardConfigured = true);
+        boxSpawner.Peizhi(() => spawnerConfigured = true);
+        while (!(boardConfigured && spawnerConfigured))
+        {
+            yield return null;
+        }
+
+        boxSpawner.ShowBoxs();
+        m_LoadingDialog?.UpdateProgress(80f, 0.5f, null);
+        handInput.Peizhi();
+        m_JianchaingElements = [];
+        m_JiangyaoBreakElements = [];
+        m_breakLines = 0;
+        ScoreGuanli.LoadSavedData();
+        m_TutorialGuanli?.PeizhiTutorial();
+        ChuliTutorial();
+        if (m_DangqianTutorialData == null)
+        {
+            gameBoard.ZairuBoardData();
+            boxSpawner.LoadSavedBoxs();
+            boxSpawner.ShowBoxs();
+        }
+        // A restored game in which nothing fits starts anyway; only a placement can lose it.
+        JianchaAvailableSpaceForBoxs();
+        yield return null;
+
+        var loading = true;
+        if (m_LoadingDialog != null)
+        {
+            m_LoadingDialog.UpdateProgress(100f, 1.0f, () => loading = false);
+        }
+        else
+        {
+            loading = false;
+        }
+        while (loading)
+        {
+            yield return null;
+        }
+        yield return new WaitSeconds(0.5f);
+
+        var showing = true;
+        if (m_Transition != null)
+        {
+            m_Transition.ShowBGShadowImg(() => showing = false);
+        }
+        else
+        {
+            showing = false;
+        }
+        while (showing)
+        {
+            yield return null;
+        }
+
+        m_LoadingDialog?.Hide();
+        m_MenuTopBar?.ZhanshiTopBar();
+        AdmobAdsController.Instance.ShowBanner();
+        SoundGuanli.Instance.PlayBGSound();
+        m_Transition?.HideBGShadowImg(null);
+        m_Zhuangtai = GameZhuangtai.Playing;
+        m_TaskZhuangtai = TaskZhuangtai.Idle;
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        // A piece held when the app went away goes home on return; nothing is saved on pause.
+        if (!paused && m_Zhuangtai == GameZhuangtai.Playing)
+        {
+            YidongBackBox(0);
+            YidongBackBox(1);
+            YidongBackBox(2);
+        }
+    }
+
+    /// <summary>Saves the board (flushed), the pieces (flushed) and the scores, in that order.</summary>
+    public void SaveGameData()
+    {
+        gameBoard.BaocunBoardData();
+        boxSpawner.SaveBoxs();
+        ScoreGuanli.SavedScoreData();
+    }
+
+    public void ZhanshiPauseDialog() => m_PauseDialog?.ShowDialog();
+
+    /// <summary>Opens the game's page in the app store.</summary>
+    public void ZhanshiRate()
+    {
+        SoundGuanli.Instance.PlayButtonClickSound();
+        Instance.screenLeixing = ScreenLeixing.RATING;
+        var services = Engine.Services;
+        services.Shell.OpenUrl(services.Settings.StoreDetailsUrl + "?id=" + Uri.EscapeDataString(services.Shell.PackageIdentifier));
+    }
+
+    /// <summary>Empties every board cell; nothing else.</summary>
+    public void CleanGameBoard() => gameBoard.ChongzhiAllYuansus();
+}

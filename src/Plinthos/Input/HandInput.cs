@@ -1,0 +1,152 @@
+using System.Numerics;
+using Plinthos.Control;
+using Plinthos.Frame;
+using Plinthos.Platform.Drawing;
+using Plinthos.Platform.Input;
+
+namespace Plinthos.Input;
+
+/// <summary>
+/// Follows one finger and turns it into select, move and release of an offered piece, or a press on
+/// the rotate button. A touch that is lost (no ended phase, another finger, several fingers) goes
+/// through the cancel path, so a piece is never left in the air.
+/// </summary>
+public sealed class HandInput : BaseBehaviour
+{
+    public const string SELECTION_AREA_1 = "Selection Area 1";
+    public const string SELECTION_AREA_2 = "Selection Area 2";
+    public const string SELECTION_AREA_3 = "Selection Area 3";
+    public const string ROTATE_BUTTON = "Rotate Button";
+
+    internal Camera? m_Camera;
+    private bool m_NengTouch;
+    private bool m_YouSelected;
+    private int m_SelectedBianhao = -1;
+    private int m_DangqianHandId;
+    private HandTouchZhuangtai m_DangqianTouchZhuangtai = HandTouchZhuangtai.RELEASED;
+
+    /// <summary>Whether touches are processed.</summary>
+    public bool nengTouch => m_NengTouch;
+
+    public HandTouchZhuangtai dangqianTouchZhuangtai => m_DangqianTouchZhuangtai;
+
+    /// <summary>Single-touch on; touches are processed from now on.</summary>
+    public void Peizhi()
+    {
+        Engine.Input.MultiTouchEnabled = false;
+        m_NengTouch = true;
+    }
+
+    /// <summary>Switches the on-screen buttons' event handling.</summary>
+    public void QiyongEventSystem(bool enable) => Engine.UIEvents.Enabled = enable;
+
+    public void QiyongTouch(bool enable) => m_NengTouch = enable;
+
+    protected override void Update()
+    {
+        if (!m_NengTouch)
+        {
+            return;
+        }
+        var input = Engine.Input;
+        if (input.TouchCount == 1)
+        {
+            var touch = input.GetTouch(0);
+            if (m_DangqianTouchZhuangtai == HandTouchZhuangtai.RELEASED)
+            {
+                m_DangqianHandId = touch.FingerId;
+            }
+            if (touch.FingerId == m_DangqianHandId)
+            {
+                switch (touch.Phase)
+                {
+                    case TouchPhase.Began:
+                        m_DangqianTouchZhuangtai = HandTouchZhuangtai.PRESSED;
+                        ChuliPressed(touch.Position);
+                        break;
+                    case TouchPhase.Moved:
+                        m_DangqianTouchZhuangtai = HandTouchZhuangtai.HOLD;
+                        ChuliMove(touch.Position);
+                        break;
+                    case TouchPhase.Ended:
+                        m_DangqianTouchZhuangtai = HandTouchZhuangtai.RELEASED;
+                        ChuliRelease(touch.Position);
+                        break;
+                }
+                return;
+            }
+        }
+        if (m_DangqianTouchZhuangtai != HandTouchZhuangtai.RELEASED)
+        {
+            m_DangqianTouchZhuangtai = HandTouchZhuangtai.RELEASED;
+            m_YouSelected = false;
+            QiyongEventSystem(true);
+            if (m_SelectedBianhao >= 0)
+            {
+                MainGameGuanli.Instance.UnselectBox(m_SelectedBianhao, Vector3.Zero, true);
+            }
+        }
+    }
+
+    private Vector3 ToWorld(Vector2 touchPos)
+    {
+        var camera = m_Camera ?? Camera.Main;
+        var w = camera?.ScreenToWorldPoint(new Vector3(touchPos, 0f)) ?? Vector3.Zero;
+        return new Vector3(w.X, w.Y, 0f);
+    }
+
+    private void ChuliPressed(Vector2 touchPos)
+    {
+        if (Utility.isPauseGame)
+        {
+            return;
+        }
+        var world = ToWorld(touchPos);
+        var hit = Engine.Physics.OverlapPoint(new Vector2(world.X, world.Y));
+        if (hit == null)
+        {
+            return;
+        }
+        var slot = hit.Tag switch
+        {
+            SELECTION_AREA_1 => 0,
+            SELECTION_AREA_2 => 1,
+            SELECTION_AREA_3 => 2,
+            _ => -1,
+        };
+        if (slot >= 0)
+        {
+            m_SelectedBianhao = slot;
+            m_YouSelected = true;
+            MainGameGuanli.Instance.SelectBox(slot, world);
+        }
+        else if (hit.Tag == ROTATE_BUTTON)
+        {
+            MainGameGuanli.Instance.SelectBoosterXuanzhuan();
+        }
+        QiyongEventSystem(false);
+    }
+
+    private void ChuliMove(Vector2 touchPos)
+    {
+        if (Utility.isPauseGame || !m_YouSelected)
+        {
+            return;
+        }
+        MainGameGuanli.Instance.MoveBox(m_SelectedBianhao, ToWorld(touchPos));
+    }
+
+    private void ChuliRelease(Vector2 touchPos)
+    {
+        if (Utility.isPauseGame)
+        {
+            return;
+        }
+        if (m_YouSelected)
+        {
+            MainGameGuanli.Instance.UnselectBox(m_SelectedBianhao, ToWorld(touchPos), false);
+            m_YouSelected = false;
+        }
+        QiyongEventSystem(true);
+    }
+}

@@ -1,0 +1,438 @@
+using System.Numerics;
+using System.Text.Json.Nodes;
+using Plinthos.Board;
+using Plinthos.Control;
+using Plinthos.Frame;
+using Plinthos.Platform;
+using Plinthos.Platform.Drawing;
+using Plinthos.Platform.Scenes;
+using Plinthos.Platform.Tweening;
+
+namespace Plinthos.Pieces;
+
+/// <summary>
+/// An offered piece: a node whose sprite children are its cells. It knows its shape id, rotation,
+/// cell coordinates, star cells and cell type; it hovers under the finger while dragged, flies
+/// home or onto the board, turns in quarter turns in rotate mode, and dims when it fits nowhere.
+/// </summary>
+public sealed class Box : BaseBehaviour
+{
+    public const float HOVER_HEIGHT = 3.5f;
+    public const float MOVE_THRESHOLD = 0.2f;
+    public const int SORTING_CONFIGURED = 15;
+    public const int SORTING_RELEASED = 35;
+    public const int SORTING_HELD = 36;
+    private static readonly Color s_Dimmed = new(0.7f, 0.7f, 0.7f, 1f);
+
+    private Action? m_OnPlacedBox;
+    private Node? m_Transform;
+    private Node? m_Node;
+    private List<SpriteRenderer> m_ElementRenderers = [];
+    private List<Node> m_ElementTransforms = [];
+    private string m_Id = "";
+    private BoxAngle m_Angle;
+    private BoxAngle m_OriginalAngle;
+    private List<BoxPieceCoordinate> m_RelativeGridCoordinates = [];
+    private BoxPieceElementTypeData? m_TypeData;
+    private Rect m_BoxRect;
+    private Vector3 m_AtfirstPosition;
+    private bool m_ShouMoving;
+    private bool m_YinggaiMove;
+    private bool m_ShouReleased;
+    private bool m_YinggaiMoveBack;
+    private bool m_YinggaiBePlaced;
+    private Vector3 m_ZuihouMubiaoPosition;
+    private Vector3 m_MubiaoPosition;
+    private bool m_IsXuanzhuanMode;
+    private List<BoxPieceCoordinate> m_XingZuobiao = [];
+    private List<Tween> m_ColorTweens = [];
+
+    public Node VTransform => m_Transform ??= Node;
+    public Node VNode => m_Node ??= Node;
+
+    /// <summary>The cell nodes, in cell order.</summary>
+    public List<Node> elements => m_ElementTransforms;
+
+    /// <summary>The cells' sprite renderers, in cell order.</summary>
+    public List<SpriteRenderer> elementRenderers => m_ElementRenderers;
+
+    public string Id
+    {
+        get => m_Id;
+        set => m_Id = value;
+    }
+
+    public BoxAngle blockAngle => m_Angle;
+
+    /// <summary>Offsets of the cells from the first cell at the current angle; the first is (0, 0).</summary>
+    public List<BoxPieceCoordinate> relativeGridCoordinates => m_RelativeGridCoordinates;
+
+    /// <summary>Coordinates of the cells that carry a star.</summary>
+    public List<BoxPieceCoordinate> xingZuobiao => m_XingZuobiao;
+
+    public BoxPieceElementTypeData? typeData => m_TypeData;
+
+    /// <summary>The world position of the piece in its slot.</summary>
+    public Vector3 atfirstPosition => m_AtfirstPosition;
+
+    /// <summary>Where the follow is heading.</summary>
+    public Vector3 mubiaoPosition => m_MubiaoPosition;
+
+    /// <summary>The per-frame follow is on.</summary>
+    public bool isFollowing => m_YinggaiMove;
+
+    /// <summary>The finger has dragged the piece at least the move threshold since pick-up.</summary>
+    public bool isShouMoving => m_ShouMoving;
+
+    public bool isXuanzhuanMode => m_IsXuanzhuanMode;
+
+    /// <summary>World positions of the star cells, in star order.</summary>
+    public List<Vector3> xingWorldWeizhi
+    {
+        get
+        {
+            var result = new List<Vector3>(m_XingZuobiao.Count);
+            if (m_ElementTransforms.Count == 0)
+            {
+                return result;
+            }
+            var first = m_ElementTransforms[0].LocalPosition;
+            foreach (var c in m_XingZuobiao)
+            {
+                result.Add(VTransform.TransformPoint(new Vector3(first.X + c.x, first.Y + c.y, 0f)));
+            }
+            return result;
+        }
+    }
+
+    /// <summary>
+    /// Lays the cells out at an angle (relative to the current one, so a reused copy is right too),
+    /// rebuilds the cell lists and coordinates, and takes the star coordinates.
+    /// </summary>
+    public void Peizhi(BoxAngle targetAngle, List<BoxPieceCoordinate> starCoords)
+    {
+        m_ElementRenderers = [];
+        m_ElementTransforms = [];
+        m_RelativeGridCoordinates = [];
+        m_XingZuobiao = [.. starCoords];
+        var turn = BoxConfigures.Difference(m_Angle, targetAngle);
+        foreach (var child in VNode.Children)
+        {
+            var renderer = child.GetComponent<SpriteRenderer>();
+            if (renderer == null)
+            {
+                continue;
+            }
+            child.LocalScale = Vector3.One;
+            var p = BoxConfigures.Rotate(new Vector2(child.LocalPosition.X, child.LocalPosition.Y), turn);
+            child.LocalPosition = new Vector3(p, 0f);
+            m_ElementTransforms.Add(child);
+            m_ElementRenderers.Add(renderer);
+            renderer.SortingOrder = SORTING_CONFIGURED;
+        }
+        RebuildCoordinates();
+        m_Angle = targetAngle;
+        JisuanBoxRect();
+    }
+
+    /// <summary>Puts the piece at a local position in the slots' pack and records that world position as its home.</summary>
+    public void PeizhiAtfirstPosition(Vector3 localPos)
+    {
+        VTransform.LocalPosition = localPos;
+        m_AtfirstPosition = VTransform.Position;
+    }
+
+    /// <summary>Gives the cells a type: star cells show its star sprite, the others its plain one, all white.</summary>
+    public void PeizhiLeixing(BoxPieceElementTypeData data)
+    {
+        m_TypeData = data;
+        KillColorTweens();
+        for (var i = 0; i < m_ElementRenderers.Count; i++)
+        {
+            var star = m_XingZuobiao.Contains(m_RelativeGridCoordinates[i]);
+            m_ElementRenderers[i].Sprite = star ? data.iconWithStar : data.icon;
+            m_ElementRenderers[i].Color = Color.White;
+        }
+    }
+
+    private void JisuanBoxRect()
+    {
+        if (m_ElementTransforms.Count == 0)
+        {
+            return;
+        }
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        foreach (var e in m_ElementTransforms)
+        {
+            var p = e.LocalPosition;
+            minX = MathF.Min(minX, p.X);
+            maxX = MathF.Max(maxX, p.X);
+            minY = MathF.Min(minY, p.Y);
+            maxY = MathF.Max(maxY, p.Y);
+        }
+        // The rectangle's position holds its centre.
+        m_BoxRect = new Rect((minX + maxX) / 2f, (minY + maxY) / 2f, maxX - minX, maxY - minY);
+    }
+
+    /// <summary>Authoring step: centres the cells on the piece's origin and names them "Element".</summary>
+    public void JisuanChildrenWeizhi()
+    {
+        JisuanBoxRect();
+        foreach (var e in m_ElementTransforms)
+        {
+            e.LocalPosition = new Vector3(e.LocalPosition.X - m_BoxRect.X, e.LocalPosition.Y - m_BoxRect.Y, e.LocalPosition.Z);
+            e.Name = "Element";
+        }
+        JisuanBoxRect();
+    }
+
+    /// <summary>Turns the piece to an angle, keeping its stars on their cells; with animation it shows a 0.2 s clockwise turn.</summary>
+    public void Xuanzhuan(BoxAngle angle, bool withAnimation)
+    {
+        var starred = new bool[m_ElementTransforms.Count];
+        for (var i = 0; i < starred.Length; i++)
+        {
+            starred[i] = m_XingZuobiao.Contains(m_RelativeGridCoordinates[i]);
+        }
+        m_RelativeGridCoordinates.Clear();
+        m_XingZuobiao.Clear();
+        var turn = BoxConfigures.Difference(m_Angle, angle);
+        foreach (var e in m_ElementTransforms)
+        {
+            var p = BoxConfigures.Rotate(new Vector2(e.LocalPosition.X, e.LocalPosition.Y), turn);
+            e.LocalPosition = new Vector3(p, 0f);
+        }
+        RebuildCoordinates();
+        for (var i = 0; i < starred.Length; i++)
+        {
+            if (starred[i])
+            {
+                m_XingZuobiao.Add(m_RelativeGridCoordinates[i]);
+            }
+        }
+        m_Angle = angle;
+        JisuanBoxRect();
+        if (withAnimation)
+        {
+            VTransform.LocalRotationZ = 90f;
+            VTransform.RotateTo(0f, 0.2f);
+        }
+        if (MainGameGuanli.s_InstanceExists)
+        {
+            MainGameGuanli.Instance.JianchaAvailableSpaceForBoxs();
+        }
+    }
+
+    public void Xuanzhuan90Degree() => Xuanzhuan((BoxAngle)(((int)m_Angle + 90) % 360), true);
+
+    public void TurnXuanzhuanMode(bool enable)
+    {
+        m_IsXuanzhuanMode = enable;
+        if (enable)
+        {
+            m_OriginalAngle = m_Angle;
+        }
+    }
+
+    public void RevertAtfirstXuanzhuan() => Xuanzhuan(m_OriginalAngle, false);
+
+    private void RebuildCoordinates()
+    {
+        m_RelativeGridCoordinates.Clear();
+        if (m_ElementTransforms.Count == 0)
+        {
+            return;
+        }
+        var first = m_ElementTransforms[0].LocalPosition;
+        foreach (var e in m_ElementTransforms)
+        {
+            var p = e.LocalPosition;
+            m_RelativeGridCoordinates.Add(new BoxPieceCoordinate((int)(p.X - first.X), (int)(p.Y - first.Y)));
+        }
+    }
+
+    /// <summary>Pick-up: the target becomes 3.5 units above the finger; outside rotate mode the piece grows and lifts.</summary>
+    public void ChuliXuanzhe(Vector3 worldPos)
+    {
+        m_ShouMoving = false;
+        m_ShouReleased = false;
+        m_YinggaiMoveBack = false;
+        m_YinggaiBePlaced = false;
+        m_ZuihouMubiaoPosition = m_MubiaoPosition = Above(worldPos);
+        if (m_IsXuanzhuanMode)
+        {
+            return;
+        }
+        m_YinggaiMove = true;
+        SuofangChildren(1f, 0.9f, 0.2f, null);
+        SetSortingOrder(SORTING_HELD);
+    }
+
+    /// <summary>Drag: the target follows the finger; the first move past the threshold shrinks the cells a little more.</summary>
+    public void ChuliYidong(Vector3 worldPos)
+    {
+        m_MubiaoPosition = Above(worldPos);
+        if (Vector3.Distance(m_MubiaoPosition, m_ZuihouMubiaoPosition) < MOVE_THRESHOLD && !m_ShouMoving)
+        {
+            if (!m_IsXuanzhuanMode)
+            {
+                m_YinggaiMove = true;
+            }
+            return;
+        }
+        if (!m_ShouMoving)
+        {
+            SuofangChildren(1f, 0.85f, 0.05f, null);
+        }
+        m_ShouMoving = true;
+        m_YinggaiMove = true;
+    }
+
+    /// <summary>Release; in rotate mode a tap that never moved turns the piece a quarter turn clockwise.</summary>
+    public void ChuliShifang()
+    {
+        m_ShouReleased = true;
+        if (!m_IsXuanzhuanMode || m_ShouMoving)
+        {
+            SetSortingOrder(SORTING_RELEASED);
+            if (m_ShouMoving)
+            {
+                return;
+            }
+        }
+        if (m_IsXuanzhuanMode)
+        {
+            Xuanzhuan((BoxAngle)(((int)m_Angle + 90) % 360), true);
+        }
+    }
+
+    /// <summary>Flies home and shrinks back to slot size; a piece that never left stays where it is.</summary>
+    public void YidongHui()
+    {
+        m_YinggaiMoveBack = true;
+        m_MubiaoPosition = m_AtfirstPosition;
+        SuofangChildren(0.5f, 1f, 0.2f, null);
+    }
+
+    /// <summary>Moves onto the board; the callback runs once on arrival.</summary>
+    public void PlaceBox(Vector3 targetPos, Action? onPlacedBlock)
+    {
+        m_MubiaoPosition = targetPos;
+        m_YinggaiBePlaced = true;
+        m_OnPlacedBox = onPlacedBlock;
+    }
+
+    /// <summary>Scales the piece and each cell over the duration; the callback runs when the piece's scale arrives.</summary>
+    public void SuofangChildren(float blockScale, float childScale, float duration, Action? onComplete)
+    {
+        foreach (var e in m_ElementTransforms)
+        {
+            e.ScaleTo(childScale, duration);
+        }
+        var t = VTransform.ScaleTo(blockScale, duration);
+        if (onComplete != null)
+        {
+            t.OnComplete(onComplete);
+        }
+    }
+
+    /// <summary>Full colour: the piece fits somewhere.</summary>
+    public void Qiyong() => FadeCells(Color.White);
+
+    /// <summary>Greyed: the piece fits nowhere at its angle.</summary>
+    public void DeQiyong() => FadeCells(s_Dimmed);
+
+    /// <summary>Clears the follow, the return and rotate mode.</summary>
+    public void Chongqi()
+    {
+        m_YinggaiMove = false;
+        m_YinggaiMoveBack = false;
+        m_IsXuanzhuanMode = false;
+    }
+
+    private void FadeCells(Color target)
+    {
+        KillColorTweens();
+        foreach (var r in m_ElementRenderers)
+        {
+            m_ColorTweens.Add(r.ColorTo(target, 0.5f));
+        }
+    }
+
+    private void KillColorTweens()
+    {
+        foreach (var t in m_ColorTweens)
+        {
+            t.Kill();
+        }
+        m_ColorTweens.Clear();
+    }
+
+    private void SetSortingOrder(int order)
+    {
+        foreach (var r in m_ElementRenderers)
+        {
+            r.SortingOrder = order;
+        }
+    }
+
+    private static Vector3 Above(Vector3 p) => new(p.X, p.Y + HOVER_HEIGHT, p.Z);
+
+    // The follow runs after the frame's updates, one bounded step toward the target.
+    protected override void LateUpdate()
+    {
+        if (!m_YinggaiMove)
+        {
+            return;
+        }
+        float speed;
+        if (!m_ShouReleased)
+        {
+            speed = m_ShouMoving ? 150f : 60f;
+        }
+        else
+        {
+            speed = m_YinggaiBePlaced ? 3f : m_YinggaiMoveBack ? 60f : 3f;
+        }
+        var position = VTransform.Position;
+        var d2 = Vector3.DistanceSquared(position, m_MubiaoPosition);
+        var step = speed * Engine.Time.DeltaTime;
+        var distance = MathF.Sqrt(d2);
+        VTransform.Position = distance <= step || distance == 0f
+            ? m_MubiaoPosition
+            : position + (m_MubiaoPosition - position) * (step / distance);
+        if (d2 <= 0.4f && m_YinggaiMoveBack)
+        {
+            VTransform.Position = m_MubiaoPosition;
+            m_YinggaiMove = false;
+            m_YinggaiMoveBack = false;
+        }
+        if (d2 <= 0.2f && m_YinggaiBePlaced)
+        {
+            m_YinggaiBePlaced = false;
+            var callback = m_OnPlacedBox;
+            callback?.Invoke();
+        }
+    }
+
+    /// <summary>The piece's saved form: id, type, angle and, when it has stars, their coordinates.</summary>
+    public JsonObject ToJSON()
+    {
+        var o = new JsonObject
+        {
+            ["id"] = m_Id,
+            ["type"] = (int)(m_TypeData?.type ?? BoxPieceElementType.Gray),
+            ["boxAngle"] = (int)m_Angle,
+        };
+        if (m_XingZuobiao.Count > 0)
+        {
+            var stars = new JsonArray();
+            foreach (var c in m_XingZuobiao)
+            {
+                stars.Add(new JsonObject { ["x"] = c.x, ["y"] = c.y });
+            }
+            o["starCoords"] = stars;
+        }
+        return o;
+    }
+}

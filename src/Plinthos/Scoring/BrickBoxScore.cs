@@ -1,0 +1,70 @@
+using System.Numerics;
+using Plinthos.Frame;
+using Plinthos.Pieces;
+using Plinthos.Platform;
+using Plinthos.Platform.Drawing;
+using Plinthos.Platform.Scenes;
+using Plinthos.Platform.Tweening;
+using Plinthos.Platform.UI;
+
+namespace Plinthos.Scoring;
+
+/// <summary>
+/// The floating "+ n" of a line award: it grows in over the placed piece, rises 1.5 world units
+/// while fading, and goes back to the pool after 2.1 s. It is drawn on a screen canvas and placed
+/// over its world position through the main camera.
+/// </summary>
+public sealed class BrickBoxScore : BaseBehaviour
+{
+    public const float LIFETIME = 2.1f;
+
+    internal TextLabel? m_ScoreText;
+    private Node? m_Transform;
+
+    public Node VTransform => m_Transform ??= Node;
+
+    /// <summary>The text shown now.</summary>
+    public string text => m_ScoreText?.Text ?? "";
+
+    /// <summary>Shows the points rising from a world position.</summary>
+    public void ShowBrickScore(int score, BoxPieceElementType type, Vector3 worldPosition)
+    {
+        VTransform.LocalScale = Vector3.Zero;
+        var label = m_ScoreText;
+        if (label == null)
+        {
+            return;
+        }
+        label.Text = string.Format("+ {0}", score);
+        label.Color = label.Color with { A = 0f };
+        var rect = label.Rect;
+        var camera = Camera.Main;
+        var rise = 0f;
+        if (camera != null)
+        {
+            rect.SetWorldPosition(worldPosition, camera);
+            var scale = rect.Canvas?.ScaleFactor ?? 1f;
+            rise = (camera.WorldToScreenPoint(worldPosition + new Vector3(0f, 1.5f, 0f)).Y - camera.WorldToScreenPoint(worldPosition).Y) / scale;
+        }
+        var endY = rect.AnchoredPosition.Y + rise;
+        var seq = Engine.Tweens.Sequence();
+        seq.AppendInterval(0.5f);
+        seq.Append(VTransform.ScaleTo(new Vector3(1.2f, 1.2f, 0f), 0.4f));
+        seq.Append(VTransform.ScaleTo(new Vector3(1f, 1f, 0f), 0.3f).SetEase(Ease.OutBack));
+        seq.AppendInterval(0.3f);
+        seq.Append(rect.AnchorPosYTo(endY, 0.6f));
+        seq.Insert(0.5f, label.FadeTo(1f, 0.2f));
+        seq.Insert(1.5f, label.FadeTo(0f, 0.6f));
+        seq.SetTarget(VTransform);
+        seq.OnComplete(() =>
+        {
+            label.Text = "";
+            label.Color = label.Color with { A = 1f };
+            VTransform.LocalScale = Vector3.Zero;
+            if (Engine.Pool.IsSpawned(VTransform))
+            {
+                Engine.Pool.Despawn(VTransform);
+            }
+        });
+    }
+}

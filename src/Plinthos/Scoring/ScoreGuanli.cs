@@ -1,0 +1,105 @@
+using System.Numerics;
+using Plinthos.Control;
+using Plinthos.Frame;
+using Plinthos.Pieces;
+using Plinthos.Platform.Scenes;
+
+namespace Plinthos.Scoring;
+
+/// <summary>
+/// The score of the game in progress and the best score: one point per placed cell, broken lines by
+/// a fixed table with a floating text, both kept in the store.
+/// </summary>
+public sealed class ScoreGuanli : BaseBehaviour
+{
+    internal Node? m_BreakBoxScoreTemplate;
+    internal Node? m_ScoreTextParent;
+    private int m_DangqianScore;
+    private int m_BestHighScore;
+
+    public int dangqianScore => m_DangqianScore;
+    public int bestHighScore => m_BestHighScore;
+
+    /// <summary>Reads both scores from the store (0 when absent) and shows them.</summary>
+    public void LoadSavedData()
+    {
+        m_DangqianScore = Utility.GetInt(GameConsts.JSON_THE_END_SCORE, 0);
+        m_BestHighScore = Utility.GetInt(GameConsts.JSON_HIGH_SCORE, 0);
+        UpdateGUI();
+    }
+
+    /// <summary>Writes both scores; the caller flushes.</summary>
+    public void SavedScoreData()
+    {
+        Utility.SetInt(GameConsts.JSON_THE_END_SCORE, m_DangqianScore);
+        Utility.SetInt(GameConsts.JSON_HIGH_SCORE, m_BestHighScore);
+    }
+
+    /// <summary>Adds points, raising the best score when passed, and shows them.</summary>
+    public void JiaScore(int bonusScore)
+    {
+        Add(bonusScore);
+        UpdateGUI();
+    }
+
+    /// <summary>Adds the points for the broken lines and floats them up from the position.</summary>
+    public void JiaScoreText(int brokenRowColCount, Vector3 position, BoxPieceElementType type)
+    {
+        var points = GetScoreByBreakHangleishu(brokenRowColCount);
+        Add(points);
+        if (m_BreakBoxScoreTemplate != null)
+        {
+            var node = Engine.Pool.Spawn(m_BreakBoxScoreTemplate, position, m_ScoreTextParent);
+            node.LocalRotationZ = 0f;
+            node.GetComponent<BrickBoxScore>()?.ShowBrickScore(points, type, position);
+        }
+        UpdateGUI();
+    }
+
+    /// <summary>Points for rows plus columns broken by one placement.</summary>
+    public static int GetScoreByBreakHangleishu(int brokenRowColCount) => brokenRowColCount switch
+    {
+        <= 0 => 0,
+        1 => 10,
+        2 => 30,
+        3 => 60,
+        4 => 100,
+        5 => 150,
+        _ => 40 * brokenRowColCount,
+    };
+
+    /// <summary>A new game: the score is 0 (stored), the best score read back from the store.</summary>
+    public void ChongzhiScore()
+    {
+        m_DangqianScore = 0;
+        Utility.SetInt(GameConsts.JSON_THE_END_SCORE, 0);
+        m_BestHighScore = Utility.GetInt(GameConsts.JSON_HIGH_SCORE, 0);
+        UpdateGUI();
+    }
+
+    /// <summary>The game is lost: the score is 0 (stored) and the best score stored; the display keeps the lost score.</summary>
+    public void ChuliScoreLose()
+    {
+        m_DangqianScore = 0;
+        Utility.SetInt(GameConsts.JSON_THE_END_SCORE, 0);
+        Utility.SetInt(GameConsts.JSON_HIGH_SCORE, m_BestHighScore);
+    }
+
+    private void Add(int points)
+    {
+        // Saturate: a hand-edited store must not wrap the score negative.
+        m_DangqianScore = (int)Math.Min(int.MaxValue, (long)m_DangqianScore + points);
+        if (m_DangqianScore > m_BestHighScore)
+        {
+            m_BestHighScore = m_DangqianScore;
+        }
+    }
+
+    private void UpdateGUI()
+    {
+        if (MainGameGuanli.s_InstanceExists)
+        {
+            MainGameGuanli.Instance.topBar?.UpdateDangqianScore(m_DangqianScore, m_BestHighScore);
+        }
+    }
+}
