@@ -50,8 +50,9 @@ public static class OfflineServices
 
     private sealed class NoRatePopup : IRatePopup
     {
+        public Action? ClosedCallback { get; set; }
         public bool HasRated() => false;
-        public void ClearClosedCallback() { }
+        public void ClearClosedCallback() => ClosedCallback = null;
         public void Show() { }
     }
 }

@@ -21,7 +21,7 @@ public sealed class PlatformLog : IPlatformLog, IDisposable
 {
     public const string FILE_NAME = "plinthos.log";
 
-    private readonly object m_Lock = new();
+    private readonly Lock m_Lock = new();
     private readonly TextWriter m_Console;
     private readonly IClock m_Clock;
     private readonly long m_MaxFileBytes;

@@ -1,12 +1,134 @@
+using System.Text.Json;
+using Plinthos.Platform.Logging;
+
 namespace Plinthos.Platform.Services;
 
-/// <summary>Authored identifiers of the platform services, read from the settings file.</summary>
+/// <summary>
+/// Authored identifiers of the platform services, read from <c>assets/settings.json</c>: a JSON object
+/// whose members carry the property names in lower camel case, for example
+/// <c>{ "packageIdentifier": "com.plinthos.game", "leaderboardId": "plinthos-best" }</c>.
+/// Absent members keep the built-in values.
+/// </summary>
 public sealed class ServiceSettings
 {
+    public const string FILE_NAME = "settings.json";
+    public const long MAX_FILE_BYTES = 64 * 1024;
+
+    private static readonly JsonDocumentOptions s_ReadOptions = new()
+    {
+        AllowTrailingCommas = true,
+        CommentHandling = JsonCommentHandling.Skip,
+    };
+
+    /// <summary>The app's own package identifier, the <c>id</c> of its store page.</summary>
     public string PackageIdentifier { get; init; } = "com.plinthos.game";
+
+    /// <summary>The store's details link, an absolute http or https URL without the <c>id</c>.</summary>
     public string StoreDetailsUrl { get; init; } = "https://play.google.com/store/apps/details";
-    public string AdsApplicationId { get; init; } = "test-app";
-    public string InterstitialAdUnit { get; init; } = "test-interstitial";
-    public string BannerAdUnit { get; init; } = "test-banner";
-    public string LeaderboardId { get; init; } = "best-scores";
+
+    /// <summary>The application's identifier with the ad network.</summary>
+    public string AdsApplicationId { get; init; } = "test-app~plinthos";
+    public string InterstitialAdUnit { get; init; } = "test-interstitial-android";
+    public string InterstitialAdUnitIos { get; init; } = "test-interstitial-ios";
+    public string BannerAdUnit { get; init; } = "test-banner-android";
+    public string BannerAdUnitIos { get; init; } = "test-banner-ios";
+    public string LeaderboardId { get; init; } = "plinthos-best-scores";
+
+    /// <summary>
+    /// Reads the settings file. A missing, unreadable or malformed file gives the built-in values and
+    /// one warning; a member that is not a non-blank string (or, for the store link, not an absolute
+    /// http or https URL) keeps its built-in value, with one warning naming all such members.
+    /// </summary>
+    public static ServiceSettings Load(string path, IPlatformLog log)
+    {
+        var defaults = new ServiceSettings();
+        byte[] bytes;
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists)
+            {
+                log.Write(LogLevel.Warning, $"Settings: {path} not found; using the built-in service identifiers");
+                return defaults;
+            }
+            if (info.Length > MAX_FILE_BYTES)
+            {
+                return Unreadable(path, $"{info.Length} bytes, more than {MAX_FILE_BYTES}", log);
+            }
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            return Unreadable(path, $"{ex.GetType().Name}: {ex.Message}", log);
+        }
+
+        try
+        {
+            var bom = bytes.AsSpan().StartsWith("\uFEFF"u8) ? 3 : 0;
+            using var document = JsonDocument.Parse(bytes.AsMemory(bom), s_ReadOptions);
+            var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                return Unreadable(path, "the top level is not an object", log);
+            }
+            var bad = new List<string>();
+            var settings = new ServiceSettings
+            {
+                PackageIdentifier = Text(root, "packageIdentifier", defaults.PackageIdentifier, bad),
+                StoreDetailsUrl = Link(root, "storeDetailsUrl", defaults.StoreDetailsUrl, bad),
+                AdsApplicationId = Text(root, "adsApplicationId", defaults.AdsApplicationId, bad),
+                InterstitialAdUnit = Text(root, "interstitialAdUnit", defaults.InterstitialAdUnit, bad),
+                InterstitialAdUnitIos = Text(root, "interstitialAdUnitIos", defaults.InterstitialAdUnitIos, bad),
+                BannerAdUnit = Text(root, "bannerAdUnit", defaults.BannerAdUnit, bad),
+                BannerAdUnitIos = Text(root, "bannerAdUnitIos", defaults.BannerAdUnitIos, bad),
+                LeaderboardId = Text(root, "leaderboardId", defaults.LeaderboardId, bad),
+            };
+            if (bad.Count > 0)
+            {
+                log.Write(LogLevel.Warning, $"Settings: {path}: {string.Join(", ", bad)} not usable; the built-in values stand for them");
+            }
+            return settings;
+        }
+        catch (JsonException ex)
+        {
+            return Unreadable(path, bytes.Length == 0 ? "the file is empty" : ex.Message, log);
+        }
+    }
+
+    /// <summary>Whether a link is one the desktop may hand to the browser: absolute http or https.</summary>
+    public static bool IsWebLink(string? url) =>
+        Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp)
+            && url!.StartsWith(uri.Scheme + "://", StringComparison.OrdinalIgnoreCase);
+
+    private static ServiceSettings Unreadable(string path, string reason, IPlatformLog log)
+    {
+        log.Write(LogLevel.Warning, $"Settings: {path} is unreadable ({reason}); using the built-in service identifiers");
+        return new ServiceSettings();
+    }
+
+    private static string Text(JsonElement root, string name, string fallback, List<string> bad)
+    {
+        if (!root.TryGetProperty(name, out var value))
+        {
+            return fallback;
+        }
+        if (value.ValueKind == JsonValueKind.String && value.GetString() is { } text && !string.IsNullOrWhiteSpace(text))
+        {
+            return text.Trim();
+        }
+        bad.Add($"\"{name}\"");
+        return fallback;
+    }
+
+    private static string Link(JsonElement root, string name, string fallback, List<string> bad)
+    {
+        var count = bad.Count;
+        var text = Text(root, name, fallback, bad);
+        if (bad.Count == count && !IsWebLink(text))
+        {
+            bad.Add($"\"{name}\" (not an http or https link)");
+            return fallback;
+        }
+        return text;
+    }
 }

@@ -14,7 +14,8 @@ namespace Plinthos.Platform.Storage;
 /// <para>File form: one JSON object, key → value, keys in ordinal order, for example
 /// <c>{ "json_high_score": 120, "volume": 0.5, "lastGiftTimestamp": "20260301" }</c>.
 /// An int is a JSON integer; a float is always written with a fraction or an exponent
-/// (<c>1.0</c>, <c>1E+20</c>) so that it loads back as a float; a string is a JSON string.
+/// (<c>1.0</c>, <c>1E+20</c>) so that it loads back as a float; a string is a JSON string (a lone
+/// UTF-16 surrogate in a key or text, which has no UTF-8 form, is written as U+FFFD).
 /// Comments and trailing commas are accepted, and a UTF-8 byte order mark is skipped, for hand-edited files.</para>
 /// <para>Loading: a JSON integer that fits 32 bits is an int; any other number (a fraction, an exponent,
 /// or an integer beyond 32 bits) is a float, so <c>3000000000</c> reads as 3E+09 under
@@ -97,7 +98,8 @@ public sealed class PlayerStore
     /// <summary>The absolute path of <c>prefs.json</c>; empty for an in-memory store.</summary>
     public string FilePath { get; }
 
-    /// <summary>Whether a write or delete has happened since the last load or successful save.</summary>
+    /// <summary>Whether the values differ from <c>prefs.json</c>: after a write or delete, or a load that fell back
+    /// to the backup; false after a successful save.</summary>
     public bool IsDirty { get; private set; }
 
     /// <summary>The stored keys (a live view: do not change the store while enumerating it).</summary>
@@ -209,7 +211,8 @@ public sealed class PlayerStore
 
     private void Load()
     {
-        if (Read(FilePath, out var reason) is var outcome && outcome != Outcome.Corrupt)
+        var outcome = Read(FilePath, out var reason);
+        if (outcome != Outcome.Corrupt)
         {
             m_FileIsGood = outcome == Outcome.Loaded;
             return;

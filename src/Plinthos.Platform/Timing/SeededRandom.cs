@@ -73,12 +73,11 @@ public sealed class SeededRandom : IRandomSource
     /// <summary>The top 24 bits as a float in [0, 1]: 0 and 1 are both reachable and every step is exact.</summary>
     internal static float ToUnit(uint bits) => (bits >> 8) / 16777215f;
 
-    /// <summary>From <paramref name="a"/> at 0 to exactly <paramref name="b"/> at 1, never outside the two.</summary>
-    internal static float Lerp(float a, float b, float t)
-    {
-        var value = (float)(a + ((double)b - a) * t);
-        return Math.Clamp(value, Math.Min(a, b), Math.Max(a, b));
-    }
+    /// <summary>
+    /// From <paramref name="a"/> at 0 to exactly <paramref name="b"/> at 1, never outside the two: in double
+    /// precision the difference of two floats is exact, and rounding back to float keeps the order.
+    /// </summary>
+    internal static float Lerp(float a, float b, float t) => (float)(a + ((double)b - a) * t);
 
     private static uint RotateLeft(uint x, int k) => (x << k) | (x >> (32 - k));
 

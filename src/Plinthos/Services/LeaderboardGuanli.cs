@@ -1,31 +1,87 @@
-// Stand-in until the real component lands.
+using Plinthos.Frame;
 using Plinthos.Platform;
+using Plinthos.Platform.Logging;
 using Plinthos.Platform.Scenes;
+using Plinthos.Platform.Services;
 
 namespace Plinthos.Services;
 
-/// <summary>The leaderboard; reports nothing for now.</summary>
+/// <summary>
+/// The game's side of the game-services platform: sets it up at start, reports the final score of
+/// every game to one leaderboard, and opens the leaderboard screen, signing in first when needed.
+/// One controller serves the whole run; a later copy removes itself (its node stays).
+/// </summary>
 public sealed class LeaderboardGuanli : Component
 {
-    private static LeaderboardGuanli? s_Instance;
+    /// <summary>True once the player signed in through the leaderboard; authored true skips the set-up.</summary>
+    public bool GameCenterState;
 
-    static LeaderboardGuanli() => Engine.RegisterStaticReset(() => s_Instance = null);
+    /// <summary>The live controller.</summary>
+    public static LeaderboardGuanli Instance { get; private set; } = null!;
 
-    public static LeaderboardGuanli Instance
+    /// <summary>The authored leaderboard identifier.</summary>
+    public string leaderboardID = "";
+
+    static LeaderboardGuanli() => Engine.RegisterStaticReset(static () => Instance = null!);
+
+    private IGameServices Platform => Engine.Services.GameServices;
+
+    protected override void Awake()
     {
-        get
+        if (Instance is { IsDestroyed: false } && !ReferenceEquals(Instance, this))
         {
-            if (s_Instance is not { IsDestroyed: false })
-            {
-                var node = new Node(nameof(LeaderboardGuanli));
-                node.DontDestroyOnLoad();
-                s_Instance = node.AddComponent<LeaderboardGuanli>();
-            }
-            return s_Instance;
+            Destroy(this);
+            return;
+        }
+        Instance = this;
+        Node.DontDestroyOnLoad();
+    }
+
+    protected override void Start()
+    {
+        if (!GameCenterState)
+        {
+            Platform.Initialize(debugLog: true);
         }
     }
 
-    public void reportScore(int score)
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Instance, this))
+        {
+            Instance = null!;
+        }
+    }
+
+    /// <summary>Reports the best score and opens the leaderboard screen, signing in first when needed.</summary>
+    public void showLeaderBoard()
+    {
+        var best = Utility.GetInt(GameConsts.JSON_HIGH_SCORE, 0);
+        Engine.Log.Write(LogLevel.Debug, best + " ================");
+        if (Platform.IsSignedIn)
+        {
+            reportScore(best);
+            Platform.ShowLeaderboard(leaderboardID);
+            Engine.Log.Write(LogLevel.Debug, best + " ================showLeaderBoard");
+            return;
+        }
+        Platform.SignIn(success =>
+        {
+            if (!success)
+            {
+                return;
+            }
+            // Read again: the best may have changed while the player was signing in.
+            reportScore(Utility.GetInt(GameConsts.JSON_HIGH_SCORE, 0));
+            Platform.ShowLeaderboard(leaderboardID);
+            GameCenterState = true;
+        });
+    }
+
+    /// <summary>Sends a score to the leaderboard; the outcome is ignored (reports made before sign-in fail).</summary>
+    public void reportScore(int score) => Platform.ReportScore(score, leaderboardID, HandleScoreReported);
+
+    public void HandleScoreReported(bool success)
     {
     }
 }

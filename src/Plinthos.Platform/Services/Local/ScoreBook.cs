@@ -1,0 +1,226 @@
+using System.Buffers;
+using System.Globalization;
+using System.Text.Json;
+using Plinthos.Platform.Logging;
+using Plinthos.Platform.Timing;
+
+namespace Plinthos.Platform.Services.Local;
+
+/// <summary>
+/// The local leaderboards in <c>scores.json</c>:
+/// <c>{ "version": 1, "leaderboards": { "&lt;id&gt;": [ { "score": 2450, "date": "2026-12-22" } ] } }</c>,
+/// each list best first and bounded to <see cref="LocalGameServices.MAX_SCORES"/>. The file is written
+/// atomically (a temporary file, flushed, renamed over the old one). A file that cannot be read as
+/// that shape is set aside as <c>scores.json.corrupt-&lt;UTC time&gt;</c> with one warning and a new
+/// one is started; entries without a whole score or a valid date are dropped with one warning.
+/// </summary>
+internal sealed class ScoreBook
+{
+    public const string DATE_FORMAT = "yyyy-MM-dd";
+    private const long MAX_FILE_BYTES = 1024 * 1024;
+
+    private readonly Dictionary<string, List<LeaderboardEntry>> m_Boards = new(StringComparer.Ordinal);
+    private readonly string m_Path;
+    private readonly IPlatformLog m_Log;
+    private readonly IClock m_Clock;
+
+    public ScoreBook(string path, IPlatformLog log, IClock clock)
+    {
+        m_Path = path;
+        m_Log = log;
+        m_Clock = clock;
+        Load();
+    }
+
+    public IReadOnlyList<LeaderboardEntry> Board(string leaderboardId) =>
+        m_Boards.TryGetValue(leaderboardId, out var list) ? list : [];
+
+    /// <summary>
+    /// Enters a score dated today and saves the file; false when the file could not be written (the
+    /// score is kept for this run). A score already on the board is not entered twice.
+    /// </summary>
+    public bool Add(string leaderboardId, long score)
+    {
+        if (!m_Boards.TryGetValue(leaderboardId, out var list))
+        {
+            list = [];
+            m_Boards[leaderboardId] = list;
+        }
+        if (list.Exists(e => e.Score == score))
+        {
+            return true;
+        }
+        var at = list.FindIndex(e => e.Score < score);
+        list.Insert(at < 0 ? list.Count : at, new LeaderboardEntry(score, m_Clock.UtcNow.ToString(DATE_FORMAT, CultureInfo.InvariantCulture)));
+        if (list.Count > LocalGameServices.MAX_SCORES)
+        {
+            list.RemoveRange(LocalGameServices.MAX_SCORES, list.Count - LocalGameServices.MAX_SCORES);
+        }
+        return Save();
+    }
+
+    private bool Save()
+    {
+        var temp = m_Path + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(m_Path)!);
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(Serialize());
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, m_Path, overwrite: true);
+            return true;
+        }
+        catch (Exception ex) when (IsFileFailure(ex))
+        {
+            try
+            {
+                File.Delete(temp);
+            }
+            catch (Exception cleanup) when (IsFileFailure(cleanup))
+            {
+                // Left for the next save to overwrite.
+            }
+            m_Log.Write(LogLevel.Error, $"Leaderboard: could not save {m_Path} ({ex.GetType().Name}: {ex.Message}); the score is kept for this run only");
+            return false;
+        }
+    }
+
+    private ReadOnlySpan<byte> Serialize()
+    {
+        var buffer = new ArrayBufferWriter<byte>(1024);
+        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            writer.WriteStartObject();
+            writer.WriteNumber("version", 1);
+            writer.WriteStartObject("leaderboards");
+            foreach (var (id, list) in m_Boards.OrderBy(p => p.Key, StringComparer.Ordinal))
+            {
+                writer.WriteStartArray(id);
+                foreach (var entry in list)
+                {
+                    writer.WriteStartObject();
+                    writer.WriteNumber("score", entry.Score);
+                    writer.WriteString("date", entry.Date);
+                    writer.WriteEndObject();
+                }
+                writer.WriteEndArray();
+            }
+            writer.WriteEndObject();
+            writer.WriteEndObject();
+        }
+        buffer.Write("\n"u8);
+        return buffer.WrittenSpan;
+    }
+
+    private void Load()
+    {
+        byte[] bytes;
+        try
+        {
+            var info = new FileInfo(m_Path);
+            if (!info.Exists)
+            {
+                return;
+            }
+            if (info.Length > MAX_FILE_BYTES)
+            {
+                Corrupt($"{info.Length} bytes, more than {MAX_FILE_BYTES}");
+                return;
+            }
+            bytes = File.ReadAllBytes(m_Path);
+        }
+        catch (Exception ex) when (IsFileFailure(ex))
+        {
+            Corrupt($"{ex.GetType().Name}: {ex.Message}");
+            return;
+        }
+
+        var dropped = 0;
+        try
+        {
+            var bom = bytes.AsSpan().StartsWith("\uFEFF"u8) ? 3 : 0;
+            using var document = JsonDocument.Parse(bytes.AsMemory(bom), new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+            var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("leaderboards", out var boards) || boards.ValueKind != JsonValueKind.Object)
+            {
+                Corrupt("it is not an object with a \"leaderboards\" object");
+                return;
+            }
+            foreach (var board in boards.EnumerateObject())
+            {
+                if (board.Value.ValueKind != JsonValueKind.Array)
+                {
+                    Corrupt($"the leaderboard \"{board.Name}\" is not a list");
+                    return;
+                }
+                var list = new List<LeaderboardEntry>();
+                foreach (var item in board.Value.EnumerateArray())
+                {
+                    if (TryEntry(item, out var entry) && !list.Exists(e => e.Score == entry.Score))
+                    {
+                        list.Add(entry);
+                    }
+                    else
+                    {
+                        dropped++;
+                    }
+                }
+                // A hand-edited file may be out of order or too long; stable sort keeps earlier dates first among equals.
+                list = [.. list.OrderByDescending(e => e.Score).Take(LocalGameServices.MAX_SCORES)];
+                m_Boards[board.Name] = list;
+            }
+        }
+        catch (JsonException ex)
+        {
+            m_Boards.Clear();
+            Corrupt(bytes.Length == 0 ? "the file is empty" : ex.Message);
+            return;
+        }
+        if (dropped > 0)
+        {
+            m_Log.Write(LogLevel.Warning, $"Leaderboard: {m_Path}: dropped {dropped} entr{(dropped == 1 ? "y" : "ies")} without a whole score and a yyyy-MM-dd date, or repeating a score");
+        }
+    }
+
+    private static bool TryEntry(JsonElement item, out LeaderboardEntry entry)
+    {
+        entry = default;
+        if (item.ValueKind != JsonValueKind.Object
+            || !item.TryGetProperty("score", out var score) || score.ValueKind != JsonValueKind.Number || !score.TryGetInt64(out var value)
+            || !item.TryGetProperty("date", out var date) || date.ValueKind != JsonValueKind.String
+            || !DateTime.TryParseExact(date.GetString(), DATE_FORMAT, CultureInfo.InvariantCulture, DateTimeStyles.None, out _))
+        {
+            return false;
+        }
+        entry = new LeaderboardEntry(value, date.GetString()!);
+        return true;
+    }
+
+    private void Corrupt(string reason)
+    {
+        m_Boards.Clear();
+        var name = $"{m_Path}.corrupt-{m_Clock.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture)}";
+        var target = name;
+        for (var n = 1; File.Exists(target) || Directory.Exists(target); n++)
+        {
+            target = $"{name}-{n}";
+        }
+        string aside;
+        try
+        {
+            File.Move(m_Path, target);
+            aside = $"set aside as {target}";
+        }
+        catch (Exception ex) when (IsFileFailure(ex))
+        {
+            aside = $"it could not be set aside ({ex.Message})";
+        }
+        m_Log.Write(LogLevel.Warning, $"Leaderboard: {m_Path} is unreadable ({reason}); {aside}; starting a new one");
+    }
+
+    private static bool IsFileFailure(Exception ex) =>
+        ex is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException;
+}

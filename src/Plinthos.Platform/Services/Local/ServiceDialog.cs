@@ -1,0 +1,42 @@
+using System.Numerics;
+using Plinthos.Platform.Scenes;
+using Plinthos.Platform.UI;
+
+namespace Plinthos.Platform.Services.Local;
+
+/// <summary>
+/// A modal dialog of the local services: a shade over the whole screen that takes every press, a
+/// panel in the middle with a title, and whatever the service puts on the panel.
+/// </summary>
+internal sealed class ServiceDialog
+{
+    public ServiceDialog(Engine engine, string name, string title, Vector2 panelSize)
+    {
+        Root = ServiceUi.Canvas(engine, name, LocalServices.DIALOG_SORTING_ORDER);
+        ServiceUi.Picture(ServiceUi.Fill(Root, "Shade"), "white", ServiceUi.SHADE);
+        Panel = ServiceUi.Box(Root, "Panel", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, panelSize);
+        ServiceUi.Picture(Panel, "dialog_panel", Color.White);
+        var heading = ServiceUi.Box(Panel, "Title", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -44f), new Vector2(panelSize.X - 80f, 64f));
+        ServiceUi.Label(heading, title, 46f, ServiceUi.INK);
+    }
+
+    public Node Root { get; }
+    public Node Panel { get; }
+    public bool IsOpen => Root.ActiveSelf;
+
+    /// <summary>A block of text on the panel, its top <paramref name="top"/> units below the panel's top.</summary>
+    public TextLabel Text(string name, string text, float top, float height, float size, Color color, TextAnchor alignment = TextAnchor.MiddleCenter)
+    {
+        var width = Panel.GetComponent<RectTransform>()!.SizeDelta.X - 96f;
+        var node = ServiceUi.Box(Panel, name, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -top), new Vector2(width, height));
+        return ServiceUi.Label(node, text, size, color, alignment);
+    }
+
+    /// <summary>A button whose centre is <paramref name="fromBottom"/> units above the panel's bottom edge.</summary>
+    public Button Button(string name, string sprite, string caption, float x, float fromBottom, float width, Action onClick) =>
+        ServiceUi.Button(Panel, name, sprite, caption, new Vector2(0.5f, 0f), new Vector2(x, fromBottom), new Vector2(width, 104f), onClick);
+
+    public void Open() => Root.SetActive(true);
+
+    public void Close() => Root.SetActive(false);
+}

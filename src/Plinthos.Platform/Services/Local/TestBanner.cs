@@ -1,0 +1,131 @@
+using System.Numerics;
+using Plinthos.Platform.Scenes;
+using Plinthos.Platform.UI;
+
+namespace Plinthos.Platform.Services.Local;
+
+/// <summary>
+/// A test banner of the full safe-area width and <see cref="TestAdsSdk.BANNER_HEIGHT"/> game pixels,
+/// at the bottom (or top) of the safe area. Like a real banner it appears when it has loaded unless
+/// it was hidden; <see cref="Show"/> and <see cref="Hide"/> switch it at once.
+/// </summary>
+public sealed class TestBanner : IBannerView
+{
+    private readonly TestAdsSdk m_Sdk;
+    private float m_LoadLeft = -1f;
+    private bool m_Wanted = true;
+    private Node? m_Canvas;
+    private RectTransform? m_Strip;
+
+    internal TestBanner(TestAdsSdk sdk, string adUnitId, AdPosition position)
+    {
+        m_Sdk = sdk;
+        AdUnitId = adUnitId;
+        Position = position;
+    }
+
+    public event EventHandler? LeftApplication;
+
+    public string AdUnitId { get; }
+    public AdPosition Position { get; }
+    public bool IsLoaded { get; private set; }
+
+    /// <summary>Whether the banner is drawn now.</summary>
+    public bool IsOnScreen => m_Canvas is { ActiveSelf: true };
+
+    /// <summary>Where the banner is (or would be) drawn, in game pixels with the origin at the lower left.</summary>
+    public Rect ScreenRect
+    {
+        get
+        {
+            var screen = m_Sdk.Engine.Screen;
+            var safe = screen.SafeArea;
+            var height = TestAdsSdk.BANNER_HEIGHT * (screen.Width / ServiceUi.REFERENCE_WIDTH);
+            var y = Position == AdPosition.Bottom ? safe.Y : safe.Y + safe.Height - height;
+            return new Rect(safe.X, y, safe.Width, height);
+        }
+    }
+
+    public void Load(AdRequest request)
+    {
+        if (IsLoaded || m_LoadLeft >= 0f)
+        {
+            return;
+        }
+        m_LoadLeft = TestAdsSdk.LOAD_SECONDS;
+        m_Sdk.Stage.AddTicker(Tick);
+    }
+
+    public void Show()
+    {
+        m_Wanted = true;
+        Refresh();
+    }
+
+    public void Hide()
+    {
+        m_Wanted = false;
+        Refresh();
+    }
+
+    private bool Tick(float deltaSeconds)
+    {
+        if (!IsLoaded)
+        {
+            m_LoadLeft -= deltaSeconds;
+            if (m_LoadLeft > 1e-4f)
+            {
+                return true;
+            }
+            IsLoaded = true;
+            Refresh();
+        }
+        if (IsOnScreen)
+        {
+            Layout();
+        }
+        return true;
+    }
+
+    private void Refresh()
+    {
+        var display = IsLoaded && m_Wanted;
+        if (display)
+        {
+            Build();
+            Layout();
+        }
+        m_Canvas?.SetActive(display);
+    }
+
+    // The safe area can change with the window, so the strip follows it every frame it is drawn.
+    private void Layout()
+    {
+        var r = ScreenRect;
+        var scale = m_Sdk.Engine.Screen.Width / ServiceUi.REFERENCE_WIDTH;
+        m_Strip!.AnchoredPosition = new Vector2(r.X / scale, r.Y / scale);
+        m_Strip.SizeDelta = new Vector2(r.Width / scale, TestAdsSdk.BANNER_HEIGHT);
+    }
+
+    private void Build()
+    {
+        if (m_Canvas != null)
+        {
+            return;
+        }
+        m_Canvas = ServiceUi.Canvas(m_Sdk.Engine, "Test Ad Banner", LocalServices.BANNER_SORTING_ORDER);
+        var strip = ServiceUi.Box(m_Canvas, "Banner", Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(ServiceUi.REFERENCE_WIDTH, TestAdsSdk.BANNER_HEIGHT));
+        m_Strip = strip.GetComponent<RectTransform>();
+        ServiceUi.Picture(strip, "ad_banner", Color.White);
+        strip.AddComponent<Button>().AddListener(() => m_Sdk.Stage.Post(() => LeftApplication?.Invoke(this, EventArgs.Empty)));
+
+        var tag = ServiceUi.Box(strip, "Tag", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(112f, -12f), new Vector2(108f, 32f));
+        ServiceUi.Picture(tag, "ad_tag", Color.White).RaycastTarget = false;
+        ServiceUi.Label(ServiceUi.Fill(tag, "Caption"), "Test Ad", 20f, ServiceUi.INK);
+
+        var headline = ServiceUi.Box(strip, "Headline", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(232f, 8f), new Vector2(460f, 40f));
+        ServiceUi.Label(headline, "Plinthos test banner", 28f, ServiceUi.INK, TextAnchor.MiddleLeft);
+        var detail = ServiceUi.Box(strip, "Detail", new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(112f, 14f), new Vector2(580f, 30f));
+        ServiceUi.Label(detail, "Click counts as an ad click · " + AdUnitId, 19f, ServiceUi.MUTED_INK, TextAnchor.MiddleLeft);
+    }
+}

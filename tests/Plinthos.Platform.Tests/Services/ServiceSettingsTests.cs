@@ -1,0 +1,85 @@
+using Plinthos.Platform.Logging;
+using Plinthos.Platform.Services;
+
+namespace Plinthos.Platform.Tests.Services;
+
+public sealed class ServiceSettingsTests : IDisposable
+{
+    private readonly string m_Folder = Directory.CreateTempSubdirectory("plinthos-settings-").FullName;
+    private readonly MemoryLog m_Log = new();
+
+    public void Dispose() => Directory.Delete(m_Folder, true);
+
+    private string Write(string content)
+    {
+        var path = Path.Combine(m_Folder, ServiceSettings.FILE_NAME);
+        File.WriteAllText(path, content);
+        return path;
+    }
+
+    private static void AssertBuiltIn(ServiceSettings s)
+    {
+        var d = new ServiceSettings();
+        Assert.Equal(
+            (d.PackageIdentifier, d.StoreDetailsUrl, d.AdsApplicationId, d.InterstitialAdUnit, d.BannerAdUnit, d.LeaderboardId),
+            (s.PackageIdentifier, s.StoreDetailsUrl, s.AdsApplicationId, s.InterstitialAdUnit, s.BannerAdUnit, s.LeaderboardId));
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("")]
+    [InlineData("{ \"packageIdentifier\": ")]
+    [InlineData("[\"com.other\"]")]
+    [InlineData("\"com.other\"")]
+    public void AMissingOrMalformedFileGivesTheBuiltInValuesWithOneWarning(string? content)
+    {
+        var path = content == null ? Path.Combine(m_Folder, "absent.json") : Write(content);
+
+        AssertBuiltIn(ServiceSettings.Load(path, m_Log));
+        var warning = Assert.Single(m_Log.Entries);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Contains(path, warning.Message);
+    }
+
+    [Fact]
+    public void UnusableMembersKeepTheirBuiltInValuesAndAreNamedInOneWarning()
+    {
+        var s = ServiceSettings.Load(Write("""
+            {
+              "packageIdentifier": "com.example.game",
+              "storeDetailsUrl": "file:///etc/passwd",
+              "adsApplicationId": 42,
+              "bannerAdUnit": "   ",
+              "leaderboardId": " board-7 ",
+              "somethingElse": true,
+            }
+            """), m_Log);
+        var d = new ServiceSettings();
+
+        Assert.Equal(("com.example.game", "board-7"), (s.PackageIdentifier, s.LeaderboardId));
+        Assert.Equal((d.StoreDetailsUrl, d.AdsApplicationId, d.BannerAdUnit), (s.StoreDetailsUrl, s.AdsApplicationId, s.BannerAdUnit));
+        var warning = Assert.Single(m_Log.Entries).Message;
+        foreach (var name in new[] { "storeDetailsUrl", "adsApplicationId", "bannerAdUnit" })
+        {
+            Assert.Contains(name, warning);
+        }
+        Assert.DoesNotContain("leaderboardId", warning);
+    }
+
+    [Fact]
+    public void TheShippedSettingsLoadCleanlyWithTestAdUnits()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Plinthos.sln")))
+        {
+            dir = dir.Parent;
+        }
+        Assert.NotNull(dir);
+
+        var s = ServiceSettings.Load(Path.Combine(dir.FullName, "assets", ServiceSettings.FILE_NAME), m_Log);
+        Assert.Empty(m_Log.Entries);
+        Assert.Equal("https://play.google.com/store/apps/details?id=com.plinthos.game", StoreLink.For(s));
+        Assert.All(new[] { s.AdsApplicationId, s.InterstitialAdUnit, s.BannerAdUnit, s.InterstitialAdUnitIos, s.BannerAdUnitIos }, id => Assert.StartsWith("test-", id));
+        Assert.False(string.IsNullOrWhiteSpace(s.LeaderboardId));
+    }
+}

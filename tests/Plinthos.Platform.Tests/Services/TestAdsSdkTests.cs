@@ -1,0 +1,182 @@
+using System.Numerics;
+using Plinthos.Platform.Services;
+using Plinthos.Platform.Services.Local;
+
+namespace Plinthos.Platform.Tests.Services;
+
+public sealed class TestAdsSdkTests
+{
+    private const string INTERSTITIAL = "Test Ad Interstitial";
+    private const string BANNER = "Test Ad Banner";
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(60, false)]  // 1.0 s
+    [InlineData(89, false)]  // just short of 1.5 s
+    [InlineData(90, true)]   // 1.5 s
+    [InlineData(300, true)]
+    public void AnInterstitialLoadsAfterItsDelayOfFrameTime(int frames, bool loaded)
+    {
+        using var rig = new ServiceRig();
+        var ad = rig.Ads.CreateInterstitial("unit");
+        ad.Load(AdRequest.Empty());
+        rig.Host.Step(frames);
+
+        Assert.Equal(loaded, ad.IsLoaded());
+        ad.Show();
+        Assert.Equal(loaded, ((TestInterstitial)ad).IsShowing);
+        Assert.Equal(loaded, rig.IsDrawn(INTERSTITIAL));
+    }
+
+    [Fact]
+    public void AnInterstitialIsClickedAnyNumberOfTimesButClosedOnceAndThenSpent()
+    {
+        using var rig = new ServiceRig();
+        var ad = rig.Ads.CreateInterstitial("unit");
+        int clicks = 0, closes = 0;
+        ad.LeftApplication += (_, _) => clicks++;
+        ad.Closed += (_, _) => closes++;
+        ad.Load(AdRequest.Empty());
+        rig.Host.RunSeconds(TestAdsSdk.LOAD_SECONDS);
+        ad.Show();
+        rig.Host.Step();
+
+        rig.Tap(new Vector2(360, 640));
+        rig.Tap(new Vector2(200, 300));
+        Assert.Equal((2, 0), (clicks, closes));
+        Assert.True(rig.IsDrawn(INTERSTITIAL));
+
+        rig.Click(INTERSTITIAL + "/Safe Area/Close");
+        Assert.Equal((2, 1), (clicks, closes));
+        Assert.False(rig.IsDrawn(INTERSTITIAL));
+        Assert.False(ad.IsLoaded());
+
+        ad.Show();
+        rig.Host.Step();
+        Assert.False(rig.IsDrawn(INTERSTITIAL));
+        Assert.Equal((2, 1), (clicks, closes));
+    }
+
+    [Fact]
+    public void ADestroyedInterstitialLeavesTheScreenAndNeverLoads()
+    {
+        using var rig = new ServiceRig();
+        var shown = rig.Ads.CreateInterstitial("unit");
+        shown.Load(AdRequest.Empty());
+        var pending = rig.Ads.CreateInterstitial("unit");
+        rig.Host.RunSeconds(TestAdsSdk.LOAD_SECONDS);
+        shown.Show();
+        pending.Load(AdRequest.Empty());
+
+        shown.Destroy();
+        pending.Destroy();
+        rig.Host.RunSeconds(2 * TestAdsSdk.LOAD_SECONDS);
+
+        Assert.False(rig.IsDrawn(INTERSTITIAL));
+        Assert.False(pending.IsLoaded());
+        pending.Show();
+        Assert.False(rig.IsDrawn(INTERSTITIAL));
+    }
+
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(0f, 48f)]   // a home-indicator inset at the bottom
+    [InlineData(24f, 60f)]  // side and bottom insets
+    public void TheBannerFillsTheBottomOfTheSafeAreaOnceLoaded(float side, float bottom)
+    {
+        using var rig = new ServiceRig();
+        var screen = rig.Engine.Screen;
+        screen.SafeArea = new Rect(side, bottom, screen.Width - 2 * side, screen.Height - bottom - 40f);
+        var banner = (TestBanner)rig.Ads.CreateBanner("unit", AdPosition.Bottom);
+        banner.Load(AdRequest.Empty());
+        rig.Host.Step(30);
+        Assert.False(banner.IsOnScreen);
+
+        rig.Host.RunSeconds(TestAdsSdk.LOAD_SECONDS);
+        Assert.True(banner.IsOnScreen);
+        Assert.Equal(new Rect(side, bottom, screen.Width - 2 * side, TestAdsSdk.BANNER_HEIGHT), banner.ScreenRect);
+
+        // What the player can press is where the banner says it is: just inside its corners, not outside.
+        var strip = rig.Find(BANNER + "/Banner");
+        var r = banner.ScreenRect;
+        foreach (var inside in new[] { r.Min + new Vector2(2, 2), r.Max - new Vector2(2, 2) })
+        {
+            Assert.Same(strip, rig.Engine.UIEvents.Raycast(inside)?.Node);
+        }
+        Assert.Null(rig.Engine.UIEvents.Raycast(new Vector2(r.Center.X, r.Y + r.Height + 2)));
+        if (bottom > 0)
+        {
+            Assert.Null(rig.Engine.UIEvents.Raycast(new Vector2(r.Center.X, bottom / 2)));
+        }
+    }
+
+    [Fact]
+    public void TheBannerFollowsTheSafeAreaWhenItChanges()
+    {
+        using var rig = new ServiceRig();
+        var banner = (TestBanner)rig.Ads.CreateBanner("unit", AdPosition.Bottom);
+        banner.Load(AdRequest.Empty());
+        rig.Host.RunSeconds(TestAdsSdk.LOAD_SECONDS);
+
+        var screen = rig.Engine.Screen;
+        screen.SafeArea = new Rect(0, 80, screen.Width, screen.Height - 80);
+        rig.Host.Step();
+
+        var strip = rig.Find(BANNER + "/Banner");
+        Assert.Null(rig.Engine.UIEvents.Raycast(new Vector2(360, 40)));
+        Assert.Same(strip, rig.Engine.UIEvents.Raycast(new Vector2(360, 80 + TestAdsSdk.BANNER_HEIGHT / 2))?.Node);
+    }
+
+    [Fact]
+    public void HideAndShowWorkBeforeAndAfterLoading()
+    {
+        using var rig = new ServiceRig();
+        var banner = (TestBanner)rig.Ads.CreateBanner("unit", AdPosition.Bottom);
+        banner.Load(AdRequest.Empty());
+        banner.Hide();
+        rig.Host.RunSeconds(2 * TestAdsSdk.LOAD_SECONDS);
+        Assert.True(banner.IsLoaded);
+        Assert.False(banner.IsOnScreen);
+
+        banner.Show();
+        Assert.True(banner.IsOnScreen);
+        banner.Hide();
+        Assert.False(banner.IsOnScreen);
+        Assert.False(rig.IsDrawn(BANNER));
+    }
+
+    [Fact]
+    public void ClickingTheBannerLeavesTheAppAndOpensNothing()
+    {
+        var shell = new RecordingShell();
+        using var rig = new ServiceRig(shell);
+        var banner = (TestBanner)rig.Ads.CreateBanner("unit", AdPosition.Bottom);
+        var clicks = 0;
+        banner.LeftApplication += (_, _) => clicks++;
+        banner.Load(AdRequest.Empty());
+        rig.Host.RunSeconds(TestAdsSdk.LOAD_SECONDS);
+
+        rig.Tap(banner.ScreenRect.Center);
+        Assert.Equal(1, clicks);
+        Assert.Empty(shell.Opened);
+        Assert.True(banner.IsOnScreen);
+    }
+
+    [Fact]
+    public void AnInterstitialCoversTheBannerAndTakesItsPresses()
+    {
+        using var rig = new ServiceRig();
+        var banner = (TestBanner)rig.Ads.CreateBanner("unit", AdPosition.Bottom);
+        var ad = rig.Ads.CreateInterstitial("unit");
+        int bannerClicks = 0, adClicks = 0;
+        banner.LeftApplication += (_, _) => bannerClicks++;
+        ad.LeftApplication += (_, _) => adClicks++;
+        banner.Load(AdRequest.Empty());
+        ad.Load(AdRequest.Empty());
+        rig.Host.RunSeconds(TestAdsSdk.LOAD_SECONDS);
+        ad.Show();
+
+        rig.Tap(banner.ScreenRect.Center);
+        Assert.Equal((0, 1), (bannerClicks, adClicks));
+    }
+}
