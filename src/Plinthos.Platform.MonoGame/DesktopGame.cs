@@ -48,6 +48,8 @@ public sealed class DesktopGame : Game
     private volatile bool m_QuitSignal;
     private bool m_WasDeactivated;
     private bool m_F11Down;
+    private bool m_EscapeDown;
+    private bool m_ExitOnPurpose;
     private bool m_Resizing;
     private bool m_Started;
     private long m_Updates;
@@ -163,18 +165,13 @@ public sealed class DesktopGame : Game
     protected override void Update(GameTime gameTime)
     {
         m_Started = true;
-        if (m_QuitSignal || Engine.QuitRequested)
+        if (m_QuitSignal || Engine.QuitRequested || m_Bench is { IsDone: true })
         {
-            Exit();
-            return;
-        }
-        if (m_Bench is { IsDone: true })
-        {
-            Exit();
+            ExitOnPurpose();
             return;
         }
         m_Bench?.Begin();
-        HandleFullScreenKey();
+        HandleKeys();
         FeedPointer();
         Engine.RunFrame(FRAME_SECONDS);
         m_Updates++;
@@ -202,7 +199,7 @@ public sealed class DesktopGame : Game
         {
             m_ScreenshotTaken = true;
             Screenshot.WriteBackBuffer(device, m_Options.ScreenshotPath, m_Log);
-            Exit();
+            ExitOnPurpose();
         }
         base.Draw(gameTime);
     }
@@ -230,18 +227,37 @@ public sealed class DesktopGame : Game
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
+        // The window's close button asks the game first: during play it may open its quit dialog.
+        if (!m_ExitOnPurpose && !m_QuitSignal && m_Engine is { QuitRequested: false } engine && !engine.RequestClose())
+        {
+            args.Cancel = true;
+            return;
+        }
         m_Engine?.Quit();
         base.OnExiting(sender, args);
     }
 
-    private void HandleFullScreenKey()
+    private void ExitOnPurpose()
     {
-        var down = IsActive && Keyboard.GetState().IsKeyDown(Keys.F11);
-        if (down && !m_F11Down)
+        m_ExitOnPurpose = true;
+        Exit();
+    }
+
+    private void HandleKeys()
+    {
+        var keys = IsActive ? Keyboard.GetState() : default;
+        var f11 = keys.IsKeyDown(Keys.F11);
+        if (f11 && !m_F11Down)
         {
             m_Graphics.ToggleFullScreen();
         }
-        m_F11Down = down;
+        m_F11Down = f11;
+        var escape = keys.IsKeyDown(Keys.Escape);
+        if (escape && !m_EscapeDown)
+        {
+            Engine.PressBack();
+        }
+        m_EscapeDown = escape;
     }
 
     private void FeedPointer()
