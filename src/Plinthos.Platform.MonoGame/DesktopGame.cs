@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
@@ -49,12 +48,13 @@ public sealed class DesktopGame : Game
     private volatile bool m_QuitSignal;
     private bool m_WasDeactivated;
     private bool m_F11Down;
+    private bool m_EscapeDown;
+    private bool m_ExitOnPurpose;
     private bool m_Resizing;
     private bool m_Started;
     private long m_Updates;
     private bool m_ScreenshotTaken;
-    private readonly Stopwatch m_Watch = new();
-    private long m_WorkTicks;
+    private readonly FrameTimer? m_Bench;
 
     public DesktopGame(DesktopOptions options, IPlatformLog log, PlayerStore store)
     {
@@ -73,6 +73,7 @@ public sealed class DesktopGame : Game
         Window.ClientSizeChanged += OnClientSizeChanged;
         IsMouseVisible = true;
         IsFixedTimeStep = options.BenchFrames <= 0;
+        m_Bench = options.BenchFrames > 0 ? new FrameTimer(options.BenchFrames) : null;
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
         // The game keeps drawing at its own pace while unfocused; it is paused, not frozen.
         InactiveSleepTime = TimeSpan.Zero;
@@ -114,8 +115,8 @@ public sealed class DesktopGame : Game
     /// <summary>Frames run so far.</summary>
     public long FrameCount => m_Updates;
 
-    /// <summary>Mean time of update plus draw submission per frame, once a benchmark run ended.</summary>
-    public double BenchMeanMilliseconds { get; private set; }
+    /// <summary>The frame timings of a benchmark run (<see cref="DesktopOptions.BenchFrames"/>), else null.</summary>
+    public FrameTimer? Bench => m_Bench;
 
     /// <summary>Draw calls of the last drawn frame.</summary>
     public int LastDrawCalls => m_Renderer?.LastDrawCalls ?? 0;
@@ -164,73 +165,43 @@ public sealed class DesktopGame : Game
     protected override void Update(GameTime gameTime)
     {
         m_Started = true;
-        if (m_QuitSignal || Engine.QuitRequested)
+        if (m_QuitSignal || Engine.QuitRequested || m_Bench is { IsDone: true })
         {
-            Exit();
+            ExitOnPurpose();
             return;
         }
-        if (m_Options.BenchFrames > 0)
-        {
-            m_Watch.Restart();
-        }
-        HandleFullScreenKey();
+        m_Bench?.Begin();
+        HandleKeys();
         FeedPointer();
         Engine.RunFrame(FRAME_SECONDS);
         m_Updates++;
-        if (m_Options.BenchFrames > 0)
-        {
-            m_Watch.Stop();
-            CountBench(m_Watch.ElapsedTicks);
-        }
         base.Update(gameTime);
+        m_Bench?.EndUpdate();
     }
 
     protected override void Draw(GameTime gameTime)
     {
-        var bench = m_Options.BenchFrames > 0;
-        if (bench)
-        {
-            m_Watch.Restart();
-        }
+        m_Bench?.Begin();
         UpdateLayout();
         var device = GraphicsDevice;
         device.SetRenderTarget(m_Target);
+        m_Bench?.BeginScene();
         m_Renderer!.Draw(Engine, device, m_Viewport.GameWidth, m_Viewport.GameHeight);
+        m_Bench?.EndScene();
         device.SetRenderTarget(null);
         device.Clear(XnaColor.Black);
         m_Blit!.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
         m_Blit.Draw(m_Target, new XnaRectangle(m_Viewport.DestX, m_Viewport.DestY, m_Viewport.DestWidth, m_Viewport.DestHeight), XnaColor.White);
         m_Blit.End();
-        if (bench)
-        {
-            m_Watch.Stop();
-            CountBench(m_Watch.ElapsedTicks);
-        }
+        m_Bench?.EndDraw();
+        m_Bench?.EndFrame();
         if (m_Options.ScreenshotPath != null && !m_ScreenshotTaken && m_Updates >= m_Options.ScreenshotFrame)
         {
             m_ScreenshotTaken = true;
             Screenshot.WriteBackBuffer(device, m_Options.ScreenshotPath, m_Log);
-            Exit();
+            ExitOnPurpose();
         }
         base.Draw(gameTime);
-    }
-
-    private long m_BenchSamples;
-
-    private void CountBench(long ticks)
-    {
-        // The first second is warm-up: JIT, glyph pages, first texture uploads.
-        if (m_Updates <= 60)
-        {
-            return;
-        }
-        m_WorkTicks += ticks;
-        m_BenchSamples++;
-        if (m_Updates >= 60 + m_Options.BenchFrames)
-        {
-            BenchMeanMilliseconds = m_WorkTicks * 1000.0 / Stopwatch.Frequency / Math.Max(1, m_Updates - 60);
-            Exit();
-        }
     }
 
     protected override void OnActivated(object sender, EventArgs args)
@@ -256,18 +227,37 @@ public sealed class DesktopGame : Game
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
+        // The window's close button asks the game first: during play it may open its quit dialog.
+        if (!m_ExitOnPurpose && !m_QuitSignal && m_Engine is { QuitRequested: false } engine && !engine.RequestClose())
+        {
+            args.Cancel = true;
+            return;
+        }
         m_Engine?.Quit();
         base.OnExiting(sender, args);
     }
 
-    private void HandleFullScreenKey()
+    private void ExitOnPurpose()
     {
-        var down = IsActive && Keyboard.GetState().IsKeyDown(Keys.F11);
-        if (down && !m_F11Down)
+        m_ExitOnPurpose = true;
+        Exit();
+    }
+
+    private void HandleKeys()
+    {
+        var keys = IsActive ? Keyboard.GetState() : default;
+        var f11 = keys.IsKeyDown(Keys.F11);
+        if (f11 && !m_F11Down)
         {
             m_Graphics.ToggleFullScreen();
         }
-        m_F11Down = down;
+        m_F11Down = f11;
+        var escape = keys.IsKeyDown(Keys.Escape);
+        if (escape && !m_EscapeDown)
+        {
+            Engine.PressBack();
+        }
+        m_EscapeDown = escape;
     }
 
     private void FeedPointer()
