@@ -185,16 +185,4 @@ public sealed class SoundGuanli : Singleton<SoundGuanli>
         }
         return clip;
     }
-
-    public void PlayGetXingSound()
-    {
-    }
-
-    public void PlayFullXingSound()
-    {
-    }
-
-    public void PlayUseBoosterXuanzhuanSound()
-    {
-    }
 }
