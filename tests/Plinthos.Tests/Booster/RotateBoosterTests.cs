@@ -1,3 +1,4 @@
+using Plinthos.Audio;
 using Plinthos.Pieces;
 using Plinthos.Platform.Drawing;
 using Plinthos.Platform.Logging;
@@ -48,11 +49,13 @@ public sealed class RotateBoosterTests
         for (var k = 1; k <= shown.Length; k++)
         {
             var before = mask.LocalPosition.Y;
+            game.Host.Audio.Events.Clear();
             game.Spawner.CollectXing(from);
             game.Host.RunSeconds(1.2f);
             Assert.Equal(k - 1, button.collectedXings);
             Assert.True(game.Host.RunUntil(() => button.collectedXings == k, 30), $"star {k} never arrived");
             Assert.Equal(k, StoredStars(game));
+            Assert.Equal([k == 6 ? SoundClipNames.FULL_STARS : SoundClipNames.GET_STAR], game.Host.Audio.Played);
             if (k == 7)
             {
                 // Dropped to empty at once, then rising: never on its way down from full.
@@ -104,8 +107,10 @@ public sealed class RotateBoosterTests
         var button = Button(game);
         Assert.True(button.badge!.ActiveSelf);
 
+        game.Host.Audio.Events.Clear();
         PressButton(game);
         Assert.True(game.Spawner.usingPropsXuanzhuan);
+        Assert.Equal([SoundClipNames.USE_ROTATE], game.Host.Audio.Played);
         Assert.Equal(0, button.collectedXings);
         Assert.Equal(0, StoredStars(game));
         Assert.Equal(0, game.Spawner.RemainingXuanzhuanUsageZhongshu);
@@ -161,7 +166,9 @@ public sealed class RotateBoosterTests
             stars -= BoxAngleButton.ZUI_DA_STARS_PER_SESSION;
         }
         var markers = game.Spawner.xuanzhuanAnimations.Count;
+        game.Host.Audio.Events.Clear();
         PressButton(game);
+        Assert.Empty(game.Host.Audio.Played);
         Assert.Equal(modeOn, game.Spawner.usingPropsXuanzhuan);
         Assert.Equal(stars, Button(game).collectedXings);
         Assert.Equal(stars, StoredStars(game));
@@ -175,12 +182,14 @@ public sealed class RotateBoosterTests
         using var game = new GameHost(prepareStore: SavedGames.Store(BoxAngleButton.ZUI_DA_STARS)).UntilPlaying();
         var button = Button(game);
         Assert.Equal("9", button.badgeText!.Text);
+        game.Host.Audio.Events.Clear();
         game.Spawner.CollectXing(game.Cell(0, 0).VTransform.Position);
         Assert.True(game.Host.RunUntil(() => game.Spawner.flyingXingZhongshu == 0, 120));
         game.Host.RunSeconds(1f);
         Assert.Equal(BoxAngleButton.ZUI_DA_STARS, button.collectedXings);
         Assert.Equal(BoxAngleButton.ZUI_DA_STARS, StoredStars(game));
         Assert.Equal("9", button.badgeText.Text);
+        Assert.Equal([SoundClipNames.FULL_STARS], game.Host.Audio.Played);
         Assert.Equal(9, game.Spawner.RemainingXuanzhuanUsageZhongshu);
         Assert.True(button.fullEffect!.ActiveSelf);
         Assert.Equal(button.MaskYFor(6), button.maskTransform!.LocalPosition.Y, 3);
