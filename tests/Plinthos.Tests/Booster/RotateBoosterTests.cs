@@ -1,3 +1,4 @@
+using System.Numerics;
 using Plinthos.Audio;
 using Plinthos.Pieces;
 using Plinthos.Platform.Drawing;
@@ -12,10 +13,10 @@ public sealed class RotateBoosterTests
 
     private static int StoredStars(GameHost game) => game.Host.Store.GetInt(BoxAngleButton.JSON_COLLECTED_STARS, -1);
 
-    private static void PressButton(GameHost game)
+    private static void PressButton(GameHost game, float below = 0f)
     {
         var h = game.Host;
-        h.Press(h.ScreenOf(game.Spawner.GetXuanzhuanBtnWeizhi()));
+        h.Press(h.ScreenOf(game.Spawner.GetXuanzhuanBtnWeizhi() - new Vector3(0f, below, 0f)));
         h.Step();
         h.Release();
         h.Step();
@@ -108,8 +109,10 @@ public sealed class RotateBoosterTests
         Assert.True(button.badge!.ActiveSelf);
 
         game.Host.Audio.Events.Clear();
-        PressButton(game);
+        // Low on the button, where its round area overlaps the corner of the last slot's: the button takes it.
+        PressButton(game, 0.45f);
         Assert.True(game.Spawner.usingPropsXuanzhuan);
+        Assert.False(game.Piece(2).isFollowing);
         Assert.Equal([SoundClipNames.USE_ROTATE], game.Host.Audio.Played);
         Assert.Equal(0, button.collectedXings);
         Assert.Equal(0, StoredStars(game));

@@ -201,4 +201,26 @@ public sealed class TutorialPlayTests
             AssertNear(tutorial.handWorldPosition, Flat(tutorial.handRect!.GetWorldPosition(camera)), 0.02f);
         }
     }
+
+    [Fact]
+    public void Frames_with_the_hand_looping_over_a_charged_button_allocate_nothing_once_warm()
+    {
+        using var game = TutorialFiles.FirstRunWithShippedFiles().UntilPlaying();
+        game.Place(1, 2, 3);
+        // Step 2 runs: the hand loops, the button shows three stars' charge and its badge follows it.
+        Assert.True(game.Host.RunUntil(() => game.Spawner.flyingXingZhongshu == 0, 200));
+        game.Host.RunSeconds(6f);
+        var windows = 0;
+        for (var w = 0; w < 5; w++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            game.Host.Step(60);
+            if (GC.GetAllocatedBytesForCurrentThread() - before > 0)
+            {
+                windows++;
+            }
+        }
+        // Tiered compilation may allocate once; a frame that allocates does so in every window.
+        Assert.True(windows < 5, "every second of frames allocated");
+    }
 }
