@@ -7,11 +7,10 @@ using Plinthos.Platform.Content;
 using Plinthos.Platform.Hosting;
 using Plinthos.Platform.Input;
 using Plinthos.Platform.Logging;
+using Plinthos.Platform.Services.Local;
 using Plinthos.Platform.Storage;
 using XnaColor = Microsoft.Xna.Framework.Color;
 using XnaRectangle = Microsoft.Xna.Framework.Rectangle;
-
-using Plinthos.Platform.Services.Local;
 
 namespace Plinthos.Platform.MonoGame;
 
@@ -34,9 +33,10 @@ public sealed class DesktopGame : Game
     private readonly DesktopShell m_Shell;
     private readonly PlayerStore m_Store;
     private readonly (int W, int H) m_InitialSize;
+    private readonly string m_AssetsDirectory;
+    private readonly FrameTimer? m_Bench;
     private IAudioOutput m_Audio = new SilentAudioOutput();
     private Engine? m_Engine;
-    private readonly string m_AssetsDirectory;
     private QuadBatch? m_Batch;
     private TextureAtlas? m_Atlas;
     private FontLibrary? m_Fonts;
@@ -52,7 +52,6 @@ public sealed class DesktopGame : Game
     private bool m_Started;
     private long m_Updates;
     private bool m_ScreenshotTaken;
-    private readonly FrameTimer? m_Bench;
 
     public DesktopGame(DesktopOptions options, IPlatformLog log, PlayerStore store)
     {
@@ -105,7 +104,6 @@ public sealed class DesktopGame : Game
         });
         base.Initialize();
     }
-
 
     /// <summary>Whether the first frame ran: failures before it mean the window could not be opened.</summary>
     public bool HasStarted => m_Started;

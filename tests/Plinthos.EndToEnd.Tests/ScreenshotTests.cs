@@ -7,7 +7,7 @@ namespace Plinthos.EndToEnd.Tests;
 public sealed class ScreenshotTests
 {
     private static readonly TimeSpan s_Timeout = TimeSpan.FromSeconds(90);
-    private static readonly (byte, byte, byte) s_Background = ToBytes(DemoScenes.Background);
+    private static readonly (byte, byte, byte) s_Background = DemoLayout.Background;
     private static readonly (byte, byte, byte) s_Black = (0, 0, 0);
     private static readonly (byte, byte, byte) s_Red = (255, 0, 0);
     private static readonly (byte, byte, byte) s_Green = (0, 255, 0);
@@ -68,7 +68,4 @@ public sealed class ScreenshotTests
 
     private static bool Near((byte R, byte G, byte B) p, (byte R, byte G, byte B) c, int tolerance) =>
         Math.Abs(p.R - c.R) <= tolerance && Math.Abs(p.G - c.G) <= tolerance && Math.Abs(p.B - c.B) <= tolerance;
-
-    private static (byte, byte, byte) ToBytes(Platform.Color c) =>
-        ((byte)MathF.Round(c.R * 255), (byte)MathF.Round(c.G * 255), (byte)MathF.Round(c.B * 255));
 }

@@ -20,6 +20,10 @@ public static class XInput
         Xdotool("mouseup", "1");
     }
 
+    /// <summary>Resizes a window's client area, as a player dragging its border would.</summary>
+    public static void Resize(string window, int width, int height) =>
+        Xdotool("windowsize", "--sync", window, Num(width), Num(height));
+
     /// <summary>Gives the keyboard focus to a window, as a window manager would on a click.</summary>
     public static void Focus(string window) => Xdotool("windowfocus", "--sync", window);
 
