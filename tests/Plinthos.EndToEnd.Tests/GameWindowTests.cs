@@ -15,8 +15,9 @@ public sealed class GameWindowTests
     {
         using var game = GameProcess.Start(["--window", $"{WIDTH}x{HEIGHT}"]);
         var window = game.FindWindow(s_Start);
-        // The start-up sequence (loading bar, fade) takes a few seconds before play begins.
-        Thread.Sleep(8000);
+        // The start-up sequence (loading bar, fade) takes about four seconds of game time before play
+        // begins; the margin is for a busy machine.
+        Thread.Sleep(10000);
         Assert.False(game.HasExited, game.StandardError);
         var playing = XInput.Capture(window, Path.Combine(game.Folder, "playing.png"));
 
