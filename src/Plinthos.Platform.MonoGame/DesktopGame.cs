@@ -237,7 +237,7 @@ public sealed class DesktopGame : Game
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
         // The window's close button: the game may answer it itself (a "really quit?" dialog).
-        if (!m_ExitingOnPurpose && m_Engine is { QuitRequested: false } engine && !engine.RequestClose())
+        if (!m_ExitingOnPurpose && !m_QuitSignal && m_Engine is { QuitRequested: false } engine && !engine.RequestClose())
         {
             args.Cancel = true;
             return;
