@@ -57,7 +57,12 @@ public sealed partial class BoxSpawner
             {
                 m_SpawnedZhongshu = Math.Max(0, spawned);
                 Fill(root);
-                return;
+                if (!CheckIfYinggaiBeSpawnMore())
+                {
+                    return;
+                }
+                // The writer stores no pieces as the empty text; three empty slots would leave nothing to play.
+                Recorder.w($"Saved pieces leave all three slots empty; new pieces are dealt. The text was: {JsonRead.Quote(text)}");
             }
         }
         DealFresh();
