@@ -6,15 +6,12 @@ namespace Plinthos.UI;
 /// <summary>The game-over dialog.</summary>
 public sealed class GameOverDialog : Component
 {
-    public void PeizhiGameOverDialog()
-    {
-    }
+    /// <summary>True while the dialog is on screen.</summary>
+    public bool IsShowing { get; private set; }
 
-    public void ZhanshiGameOverDialog(int score, int highscore)
-    {
-    }
+    public void PeizhiGameOverDialog() => IsShowing = false;
 
-    public void YinchangGameOverDialog()
-    {
-    }
+    public void ZhanshiGameOverDialog(int score, int highscore) => IsShowing = true;
+
+    public void YinchangGameOverDialog() => IsShowing = false;
 }
