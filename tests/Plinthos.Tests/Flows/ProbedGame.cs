@@ -23,7 +23,7 @@ internal sealed class ProbedGame : IDisposable
 
     public static readonly string NEARLY_LOST = Boards.Where((x, y) => x != y && !Hole(x, y), (x, y) => x == 5 && y == 0);
 
-    public ProbedGame(string? board = null, int score = 50, int best = 60, string? catalogue = null)
+    public ProbedGame(string? board = null, int score = 50, int best = 60, string? catalogue = null, bool untilPlaying = true)
     {
         Game = new GameHost(catalogue: catalogue ?? SQUARES, prepareStore: s =>
         {
@@ -36,7 +36,11 @@ internal sealed class ProbedGame : IDisposable
             GameServices = Leaderboard,
             RatePopup = OfflineServices.Create(shell).RatePopup,
             Shell = shell,
-        }).UntilPlaying();
+        });
+        if (untilPlaying)
+        {
+            Game.UntilPlaying();
+        }
     }
 
     public GameHost Game { get; }
