@@ -158,13 +158,26 @@ public sealed class FileContentSource : IContentSource
             var index = 0;
             foreach (var entry in list.EnumerateArray())
             {
-                var problem = entry.ValueKind == JsonValueKind.Object ? readEntry(entry, folder) : "is not an object";
+                var problem = entry.ValueKind == JsonValueKind.Object ? ReadEntry(readEntry, entry, folder) : "is not an object";
                 if (problem != null)
                 {
                     m_Log.Write(LogLevel.Warning, $"Manifest {path}: entry {index} {problem}; skipped");
                 }
                 index++;
             }
+        }
+    }
+
+    private static string? ReadEntry(Func<JsonElement, string, string?> readEntry, JsonElement entry, string folder)
+    {
+        try
+        {
+            return readEntry(entry, folder);
+        }
+        catch (InvalidOperationException)
+        {
+            // The parser lets a lone surrogate escape or broken UTF-8 through until the text is read.
+            return "holds text that is not valid Unicode";
         }
     }
 
@@ -225,6 +238,12 @@ public sealed class FileContentSource : IContentSource
         if (file.Length == 0)
         {
             problem = "has no file";
+            return false;
+        }
+        if (file.Contains('\0', StringComparison.Ordinal))
+        {
+            // No file system has such a name, and the path functions throw on it.
+            problem = "names a file with a NUL character in its name";
             return false;
         }
         var full = Path.GetFullPath(Path.Combine(folder, file));

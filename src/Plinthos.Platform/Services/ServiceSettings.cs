@@ -93,6 +93,11 @@ public sealed class ServiceSettings
         {
             return Unreadable(path, bytes.Length == 0 ? "the file is empty" : ex.Message, log);
         }
+        catch (InvalidOperationException)
+        {
+            // The parser lets a lone surrogate escape or broken UTF-8 through until the text is read.
+            return Unreadable(path, "a value is not valid Unicode text", log);
+        }
     }
 
     /// <summary>Whether a link is one the desktop may hand to the browser: absolute http or https.</summary>

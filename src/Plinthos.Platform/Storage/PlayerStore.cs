@@ -268,15 +268,22 @@ public sealed class PlayerStore
                 reason = $"the top level is {Describe(root)}, not an object";
                 return Outcome.Corrupt;
             }
+            var index = 0;
             foreach (var member in root.EnumerateObject())
             {
-                if (TryDecode(member.Value, out var entry))
+                index++;
+                if (!TryText(() => member.Name, out var name))
                 {
-                    values[member.Name] = entry;
+                    (skipped ??= []).Add($"member {index} (its name is not valid Unicode text)");
+                }
+                else if (TryDecode(member.Value, out var entry))
+                {
+                    values[name] = entry;
                 }
                 else
                 {
-                    (skipped ??= []).Add($"\"{member.Name}\" ({Describe(member.Value)})");
+                    var kind = member.Value.ValueKind == JsonValueKind.String ? "text that is not valid Unicode" : Describe(member.Value);
+                    (skipped ??= []).Add($"\"{name}\" ({kind})");
                 }
             }
         }
@@ -303,8 +310,8 @@ public sealed class PlayerStore
         entry = default;
         switch (value.ValueKind)
         {
-            case JsonValueKind.String:
-                entry = new Entry(Kind.String, 0, 0f, value.GetString());
+            case JsonValueKind.String when TryText(value.GetString, out var text):
+                entry = new Entry(Kind.String, 0, 0f, text);
                 return true;
             case JsonValueKind.Number when value.TryGetInt32(out var i):
                 entry = new Entry(Kind.Int, i, 0f, null);
@@ -327,6 +334,21 @@ public sealed class PlayerStore
         JsonValueKind.String => "a string",
         _ => "nothing",
     };
+
+    /// <summary>Text from the file; false for a lone surrogate escape or broken UTF-8, which the parser lets through.</summary>
+    private static bool TryText(Func<string?> read, out string text)
+    {
+        try
+        {
+            text = read() ?? "";
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            text = "";
+            return false;
+        }
+    }
 
     private string SetAside()
     {

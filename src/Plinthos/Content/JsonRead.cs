@@ -19,7 +19,12 @@ public static class JsonRead
         try
         {
             node = JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { MaxDepth = 64 });
-            problem = "";
+            problem = Undecodable(node);
+            if (problem.Length > 0)
+            {
+                node = null;
+                return false;
+            }
             return true;
         }
         catch (JsonException ex)
@@ -27,6 +32,49 @@ public static class JsonRead
             node = null;
             problem = ex.Message;
             return false;
+        }
+    }
+
+    /// <summary>
+    /// Names and texts are decoded only when first read, so a lone surrogate escape or a repeated
+    /// name would throw from a later lookup; they are found here, once, and make the text unreadable.
+    /// </summary>
+    private static string Undecodable(JsonNode? root)
+    {
+        var pending = new Stack<JsonNode?>();
+        pending.Push(root);
+        try
+        {
+            while (pending.Count > 0)
+            {
+                switch (pending.Pop())
+                {
+                    case JsonObject o:
+                        foreach (var member in o)
+                        {
+                            pending.Push(member.Value);
+                        }
+                        break;
+                    case JsonArray a:
+                        foreach (var item in a)
+                        {
+                            pending.Push(item);
+                        }
+                        break;
+                    case JsonValue v when v.GetValueKind() == JsonValueKind.String:
+                        v.GetValue<string>();
+                        break;
+                }
+            }
+            return "";
+        }
+        catch (InvalidOperationException)
+        {
+            return "a name or text is not valid Unicode";
+        }
+        catch (ArgumentException ex)
+        {
+            return $"a name is repeated in one object ({ex.Message})";
         }
     }
 

@@ -179,6 +179,12 @@ internal sealed class ScoreBook
             Corrupt(bytes.Length == 0 ? "the file is empty" : ex.Message);
             return;
         }
+        catch (InvalidOperationException)
+        {
+            // The parser lets a lone surrogate escape or broken UTF-8 through until the text is read.
+            Corrupt("a name or date is not valid Unicode text");
+            return;
+        }
         if (dropped > 0)
         {
             m_Log.Write(LogLevel.Warning, $"Leaderboard: {m_Path}: dropped {dropped} entr{(dropped == 1 ? "y" : "ies")} without a whole score and a yyyy-MM-dd date, or repeating a score");
