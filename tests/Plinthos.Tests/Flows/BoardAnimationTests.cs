@@ -78,6 +78,7 @@ public sealed class BoardAnimationTests
             s.SetString(GameConsts.JSON_BOARD_SAVED_DATA, Boards.Where((x, y) => (x + y) % 3 == 0))).UntilPlaying();
         var started = new long?[19];
         var start = game.Host.Engine.Time.FrameCount;
+        var sounds = game.Host.Audio.Events.Count;
         game.Game.RefreshPlay();
         long? playing = null;
         for (var i = 0; i < 300 && playing == null; i++)
@@ -111,6 +112,8 @@ public sealed class BoardAnimationTests
         // Corner to corner in about 1.9 s; the new pieces a frame or two after the last diagonal.
         Assert.InRange((started[18]!.Value - start) / 60f, 1.75f, 2.0f);
         Assert.InRange(playing!.Value - started[18]!.Value, 0, 3);
+        // One tick per diagonal.
+        Assert.Equal(19, game.Host.Audio.Events.Skip(sounds).Count(e => e.Clip == Plinthos.Audio.SoundClipNames.TICK));
         // Every cell grows back to full size.
         game.Host.RunSeconds(0.7f);
         Assert.All(Enumerable.Range(0, 100), i => Assert.Equal(1f, game.Cell(i / 10, i % 10).VTransform.LocalScale.X, 3));

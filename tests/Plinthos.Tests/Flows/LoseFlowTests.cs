@@ -30,6 +30,7 @@ public sealed class LoseFlowTests
         rig.Ads.OnShow = () => adShown = Now();
 
         rig.PlaceTheLastPiece();
+        Assert.True(rig.MusicPlaying);
         Assert.Equal(GameZhuangtai.Lose, game.Game.zhuangtai);
         // The lost position itself was saved by its placement.
         Assert.Equal("54", rig.OnDisk(GameConsts.JSON_THE_END_SCORE));
@@ -56,10 +57,8 @@ public sealed class LoseFlowTests
         var first = frames[0];
         Assert.Equal([54L], rig.Leaderboard.Reports.Select(r => r.Score));
         Assert.Equal(TaskZhuangtai.Running, game.Game.taskZhuangtai);
-        if (rig.MusicEverStarted)
-        {
-            Assert.False(first.Music, "the music still plays after the loss");
-        }
+        Assert.True(rig.MusicEverStarted, "the music never started, so its stop proves nothing");
+        Assert.False(first.Music, "the music still plays after the loss");
         // In that first frame the score and the pieces are wiped and flushed, the grey-out has just begun,
         // and the stored board is still the lost one.
         Assert.Equal(("0", ""), (first.Score, first.Pieces));

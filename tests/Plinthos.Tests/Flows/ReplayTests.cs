@@ -25,6 +25,7 @@ public sealed class ReplayTests
         Assert.Equal((0, best), (game.Game.ScoreGuanli.dangqianScore, game.Game.ScoreGuanli.bestHighScore));
         Assert.True(game.Game.handInput.nengTouch);
         Assert.False(Utility.isPauseGame);
+        Assert.True(rig.MusicPlaying, "the music did not start again");
 
         var cells = game.Piece(1).elements.Count;
         game.Place(1, 0, 0);
