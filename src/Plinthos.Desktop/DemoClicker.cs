@@ -4,7 +4,10 @@ using Plinthos.Platform.UI;
 
 namespace Plinthos.Desktop;
 
-/// <summary>Counts the demo button's clicks: shows the count, plays a click, and keeps the count in the store.</summary>
+/// <summary>
+/// Counts the demo button's clicks (shows the count, plays a click, keeps the count in the store)
+/// and the app's pauses and resumes, so that a test outside the process can see both.
+/// </summary>
 public sealed class DemoClicker : Component
 {
     private int m_Clicks;
@@ -27,6 +30,15 @@ public sealed class DemoClicker : Component
         Engine.Store.SetInt(DemoScenes.CLICKS_KEY, m_Clicks);
         Engine.Store.Save();
     }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        var key = paused ? DemoScenes.PAUSES_KEY : DemoScenes.RESUMES_KEY;
+        Engine.Store.SetInt(key, Engine.Store.GetInt(key) + 1);
+        Engine.Store.Save();
+    }
+
+    protected override void OnApplicationQuit() => Engine.Store.SetInt(DemoScenes.QUIT_KEY, Engine.Store.GetInt(DemoScenes.QUIT_KEY) + 1);
 
     private void Show()
     {

@@ -20,6 +20,11 @@ public static class DemoScenes
     public const string LOADER = "Loader";
     public const string GAME_PLAY = "GamePlay";
     public const string CLICKS_KEY = "demo_clicks";
+    public const string PAUSES_KEY = "demo_pauses";
+    public const string RESUMES_KEY = "demo_resumes";
+
+    /// <summary>Set when the app quits and never saved by the demo itself: only the host's final flush keeps it.</summary>
+    public const string QUIT_KEY = "demo_quit";
 
     public const float CAMERA_SIZE = 11f;
     public static readonly Color Background = new(0.06f, 0.12f, 0.30f);

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
@@ -53,8 +52,7 @@ public sealed class DesktopGame : Game
     private bool m_Started;
     private long m_Updates;
     private bool m_ScreenshotTaken;
-    private readonly Stopwatch m_Watch = new();
-    private long m_WorkTicks;
+    private readonly FrameTimer? m_Bench;
 
     public DesktopGame(DesktopOptions options, IPlatformLog log, PlayerStore store)
     {
@@ -73,6 +71,7 @@ public sealed class DesktopGame : Game
         Window.ClientSizeChanged += OnClientSizeChanged;
         IsMouseVisible = true;
         IsFixedTimeStep = options.BenchFrames <= 0;
+        m_Bench = options.BenchFrames > 0 ? new FrameTimer(options.BenchFrames) : null;
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
         // The game keeps drawing at its own pace while unfocused; it is paused, not frozen.
         InactiveSleepTime = TimeSpan.Zero;
@@ -114,8 +113,8 @@ public sealed class DesktopGame : Game
     /// <summary>Frames run so far.</summary>
     public long FrameCount => m_Updates;
 
-    /// <summary>Mean time of update plus draw submission per frame, once a benchmark run ended.</summary>
-    public double BenchMeanMilliseconds { get; private set; }
+    /// <summary>The frame timings of a benchmark run (<see cref="DesktopOptions.BenchFrames"/>), else null.</summary>
+    public FrameTimer? Bench => m_Bench;
 
     /// <summary>Draw calls of the last drawn frame.</summary>
     public int LastDrawCalls => m_Renderer?.LastDrawCalls ?? 0;
@@ -169,43 +168,36 @@ public sealed class DesktopGame : Game
             Exit();
             return;
         }
-        if (m_Options.BenchFrames > 0)
+        if (m_Bench is { IsDone: true })
         {
-            m_Watch.Restart();
+            Exit();
+            return;
         }
+        m_Bench?.Begin();
         HandleFullScreenKey();
         FeedPointer();
         Engine.RunFrame(FRAME_SECONDS);
         m_Updates++;
-        if (m_Options.BenchFrames > 0)
-        {
-            m_Watch.Stop();
-            CountBench(m_Watch.ElapsedTicks);
-        }
         base.Update(gameTime);
+        m_Bench?.EndUpdate();
     }
 
     protected override void Draw(GameTime gameTime)
     {
-        var bench = m_Options.BenchFrames > 0;
-        if (bench)
-        {
-            m_Watch.Restart();
-        }
+        m_Bench?.Begin();
         UpdateLayout();
         var device = GraphicsDevice;
         device.SetRenderTarget(m_Target);
+        m_Bench?.BeginScene();
         m_Renderer!.Draw(Engine, device, m_Viewport.GameWidth, m_Viewport.GameHeight);
+        m_Bench?.EndScene();
         device.SetRenderTarget(null);
         device.Clear(XnaColor.Black);
         m_Blit!.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
         m_Blit.Draw(m_Target, new XnaRectangle(m_Viewport.DestX, m_Viewport.DestY, m_Viewport.DestWidth, m_Viewport.DestHeight), XnaColor.White);
         m_Blit.End();
-        if (bench)
-        {
-            m_Watch.Stop();
-            CountBench(m_Watch.ElapsedTicks);
-        }
+        m_Bench?.EndDraw();
+        m_Bench?.EndFrame();
         if (m_Options.ScreenshotPath != null && !m_ScreenshotTaken && m_Updates >= m_Options.ScreenshotFrame)
         {
             m_ScreenshotTaken = true;
@@ -213,24 +205,6 @@ public sealed class DesktopGame : Game
             Exit();
         }
         base.Draw(gameTime);
-    }
-
-    private long m_BenchSamples;
-
-    private void CountBench(long ticks)
-    {
-        // The first second is warm-up: JIT, glyph pages, first texture uploads.
-        if (m_Updates <= 60)
-        {
-            return;
-        }
-        m_WorkTicks += ticks;
-        m_BenchSamples++;
-        if (m_Updates >= 60 + m_Options.BenchFrames)
-        {
-            BenchMeanMilliseconds = m_WorkTicks * 1000.0 / Stopwatch.Frequency / Math.Max(1, m_Updates - 60);
-            Exit();
-        }
     }
 
     protected override void OnActivated(object sender, EventArgs args)

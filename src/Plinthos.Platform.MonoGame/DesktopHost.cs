@@ -75,9 +75,16 @@ public static class DesktopHost
                 error.WriteLine($"cannot open a window: {Describe(ex)}");
                 return EXIT_NO_WINDOW;
             }
-            if (options.BenchFrames > 0)
+            if (game.Bench is { } bench)
             {
-                Console.Out.WriteLine($"demo frame (update + draw submission): {game.BenchMeanMilliseconds:F3} ms mean over {options.BenchFrames} frames, {game.LastDrawCalls} draw calls");
+                var size = (game.Viewport.DestWidth + 2 * game.Viewport.DestX, game.Viewport.DestHeight);
+                Console.Out.WriteLine(bench.Report($"demo scene ({game.LastDrawCalls} draw calls)"));
+                var bare = new FrameTimer(options.BenchFrames);
+                using (var baseline = new BareClearGame(size.Item1, size.Item2, bare))
+                {
+                    baseline.Run();
+                }
+                Console.Out.WriteLine(bare.Report("bare clear-only window"));
             }
             return 0;
         }

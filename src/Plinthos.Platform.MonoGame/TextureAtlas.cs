@@ -29,9 +29,7 @@ public sealed class TextureAtlas : IDisposable
     private sealed class Page(Texture2D texture)
     {
         public readonly Texture2D Texture = texture;
-        public int ShelfX;
-        public int ShelfY;
-        public int ShelfHeight;
+        public readonly SkylinePacker Packer = new(PAGE_SIZE, PAGE_SIZE);
     }
 
     private readonly record struct Placed(Page Page, int X, int Y, int Width, int Height);
@@ -156,7 +154,7 @@ public sealed class TextureAtlas : IDisposable
         int px = 0, py = 0;
         foreach (var p in m_Pages)
         {
-            if (TryShelf(p, pw, ph, out px, out py))
+            if (p.Packer.TryPlace(pw, ph, out px, out py))
             {
                 page = p;
                 break;
@@ -167,30 +165,10 @@ public sealed class TextureAtlas : IDisposable
             page = new Page(new Texture2D(m_Device, PAGE_SIZE, PAGE_SIZE, false, SurfaceFormat.Color));
             page.Texture.SetData(new XnaColor[PAGE_SIZE * PAGE_SIZE]);
             m_Pages.Add(page);
-            TryShelf(page, pw, ph, out px, out py);
+            page.Packer.TryPlace(pw, ph, out px, out py);
         }
         page.Texture.SetData(0, new Microsoft.Xna.Framework.Rectangle(px, py, pw, ph), Extrude(pixels, w, h), 0, pw * ph);
         return new Placed(page, px + PAD, py + PAD, w, h);
-    }
-
-    private static bool TryShelf(Page page, int w, int h, out int x, out int y)
-    {
-        if (page.ShelfX + w > PAGE_SIZE)
-        {
-            page.ShelfY += page.ShelfHeight;
-            page.ShelfX = 0;
-            page.ShelfHeight = 0;
-        }
-        if (page.ShelfY + h > PAGE_SIZE || w > PAGE_SIZE)
-        {
-            x = y = 0;
-            return false;
-        }
-        x = page.ShelfX;
-        y = page.ShelfY;
-        page.ShelfX += w;
-        page.ShelfHeight = Math.Max(page.ShelfHeight, h);
-        return true;
     }
 
     private static XnaColor[] Extrude(XnaColor[] pixels, int w, int h)

@@ -163,6 +163,26 @@ public sealed class Engine
         Store.Save();
     }
 
+    /// <summary>Raised when the player presses the back key (Esc on the desktop), between frames.</summary>
+    public event Action? BackPressed;
+
+    /// <summary>Raised when the app is asked to close; a handler that keeps it open sets <see cref="CloseRequest.Cancel"/>.</summary>
+    public event Action<CloseRequest>? CloseRequested;
+
+    /// <summary>The host reports a press of the back key.</summary>
+    public void PressBack() => BackPressed?.Invoke();
+
+    /// <summary>
+    /// The host reports a request to close the app. Returns true when nothing kept the app open, in
+    /// which case the host goes on to close it.
+    /// </summary>
+    public bool RequestClose()
+    {
+        var request = new CloseRequest();
+        CloseRequested?.Invoke(request);
+        return !request.Cancel;
+    }
+
     /// <summary>Starts a routine owned by the engine itself (it survives scene loads).</summary>
     public Routine StartRoutine(System.Collections.IEnumerator steps) => Routines.Start(null, steps);
 

@@ -43,6 +43,7 @@ public sealed class PlayerInputTests
         game.Terminate();
         Assert.Equal(0, game.WaitForExit(s_Exit));
         Assert.Equal(2, Clicks(game));
+        Assert.Equal(1, Read(game, DemoScenes.QUIT_KEY));
         Assert.DoesNotContain(" E ", File.ReadAllText(game.LogPath));
     }
 
@@ -87,6 +88,51 @@ public sealed class PlayerInputTests
         }
     }
 
+    [DisplayFact]
+    public void Losing_focus_pauses_and_ignores_the_mouse_until_focus_returns()
+    {
+        using var game = GameProcess.Start(["--demo", "--window", $"{WIDTH}x{HEIGHT}"]);
+        var window = game.FindWindow(s_Start);
+        WaitForFrames(game);
+        var (bx, by) = new DemoLayout(WIDTH, HEIGHT).ButtonCenter;
+
+        // Without a window manager, focus moves only when told: give it to the root window.
+        XInput.Focus(XInput.RootWindow());
+        WaitForKey(game, DemoScenes.PAUSES_KEY, 1);
+        XInput.Click(window, bx, by);
+        Thread.Sleep(600);
+        Assert.Equal(0, Read(game, DemoScenes.CLICKS_KEY));
+        Assert.Equal(0, Read(game, DemoScenes.RESUMES_KEY));
+
+        XInput.Focus(window);
+        WaitForKey(game, DemoScenes.RESUMES_KEY, 1);
+        XInput.Click(window, bx, by);
+        WaitForClicks(game, 1);
+        Assert.Equal(1, Read(game, DemoScenes.PAUSES_KEY));
+
+        game.Terminate();
+        Assert.Equal(0, game.WaitForExit(s_Exit));
+    }
+
+    [DisplayFact]
+    public void Closing_the_window_quits_and_flushes_the_store()
+    {
+        using var game = GameProcess.Start(["--demo", "--window", $"{WIDTH}x{HEIGHT}"]);
+        var window = game.FindWindow(s_Start);
+        WaitForFrames(game);
+        var (bx, by) = new DemoLayout(WIDTH, HEIGHT).ButtonCenter;
+        XInput.Click(window, bx, by);
+        WaitForClicks(game, 1);
+        Assert.Equal(0, Read(game, DemoScenes.QUIT_KEY));
+
+        XWindowClose.Close(window);
+
+        Assert.Equal(0, game.WaitForExit(s_Exit));
+        // Written in memory as the app quit; only the host's flush after it puts it in the file.
+        Assert.Equal(1, Read(game, DemoScenes.QUIT_KEY));
+        Assert.Equal(1, Clicks(game));
+    }
+
     private static void WaitForFrames(GameProcess game)
     {
         // The log's first lines come from the first frames; a little more lets the scene settle.
@@ -94,26 +140,30 @@ public sealed class PlayerInputTests
         Assert.False(game.HasExited, $"the game ended early\nstderr:\n{game.StandardError}");
     }
 
-    private static void WaitForClicks(GameProcess game, int expected)
+    private static void WaitForClicks(GameProcess game, int expected) => WaitForKey(game, DemoScenes.CLICKS_KEY, expected);
+
+    private static void WaitForKey(GameProcess game, string key, int expected)
     {
         var watch = Stopwatch.StartNew();
         while (watch.Elapsed < TimeSpan.FromSeconds(10))
         {
-            if (Clicks(game) == expected)
+            if (Read(game, key) == expected)
             {
                 return;
             }
             Thread.Sleep(50);
         }
-        Assert.Fail($"prefs.json did not reach {expected} clicks (it has {Clicks(game)})\nstderr:\n{game.StandardError}");
+        Assert.Fail($"prefs.json did not reach {key} = {expected} (it has {Read(game, key)})\nstderr:\n{game.StandardError}");
     }
 
-    private static int Clicks(GameProcess game)
+    private static int Clicks(GameProcess game) => Read(game, DemoScenes.CLICKS_KEY);
+
+    private static int Read(GameProcess game, string key)
     {
         try
         {
             using var doc = JsonDocument.Parse(File.ReadAllText(game.PrefsPath));
-            return doc.RootElement.TryGetProperty(DemoScenes.CLICKS_KEY, out var v) ? v.GetInt32() : 0;
+            return doc.RootElement.TryGetProperty(key, out var v) ? v.GetInt32() : 0;
         }
         catch (Exception ex) when (ex is IOException or JsonException)
         {

@@ -68,6 +68,17 @@ public sealed class AudioSource : Component
         }
     }
 
+    /// <summary>Stops the main voice and every one-shot still playing on this source.</summary>
+    public void StopAll()
+    {
+        Stop();
+        foreach (var v in m_OneShots)
+        {
+            Engine.Audio.Stop(v);
+        }
+        m_OneShots.Clear();
+    }
+
     /// <summary>Plays a clip once over whatever else the source plays.</summary>
     public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
     {
@@ -101,15 +112,7 @@ public sealed class AudioSource : Component
         }
     }
 
-    protected override void OnDestroy()
-    {
-        Stop();
-        foreach (var v in m_OneShots)
-        {
-            Engine.Audio.Stop(v);
-        }
-        m_OneShots.Clear();
-    }
+    protected override void OnDestroy() => StopAll();
 
     protected override void OnCopied() => m_Voice = -1;
 }

@@ -161,9 +161,11 @@ public sealed class UIEventSystem
                 return hit;
             }
         }
-        foreach (var c in node.Components)
+        // Indexed: a foreach over the read-only list would allocate an enumerator per node, every frame the pointer hovers.
+        var components = node.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (c is Graphic { RaycastTarget: true } g && g.IsActiveAndEnabled && g.Rect.ContainsCanvasPoint(canvasPoint))
+            if (components[i] is Graphic { RaycastTarget: true } g && g.IsActiveAndEnabled && g.Rect.ContainsCanvasPoint(canvasPoint))
             {
                 return g;
             }

@@ -114,7 +114,8 @@ public sealed partial class GameBoardGuanli
                 continue;
             }
             cell.TianmanWithData(types.GetDataByLeixing((BoxPieceElementType)type));
-            if (star)
+            // A star an earlier element put on this cell stays, and so must its sprite.
+            if (star || cell.containXing)
             {
                 cell.TianmanXing();
             }

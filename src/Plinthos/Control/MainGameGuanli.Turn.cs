@@ -48,11 +48,12 @@ public sealed partial class MainGameGuanli
         {
             return;
         }
-        JianchaPlacement(block);
+        // Judge where the piece is drawn this frame, after its follow step, so the preview matches it.
+        JianchaPlacement(block, block.NextPosition() - block.VTransform.Position);
     }
 
-    // Finds the empty cells under the piece where it is now, and the lines they would complete.
-    private void JianchaPlacement(Box block)
+    // Finds the empty cells under the piece (moved by an offset), and the lines they would complete.
+    private void JianchaPlacement(Box block, Vector3 offset)
     {
         if (m_JianchaingElements == null || m_JiangyaoBreakElements == null)
         {
@@ -64,7 +65,7 @@ public sealed partial class MainGameGuanli
         var elements = block.elements;
         for (var i = 0; i < elements.Count; i++)
         {
-            var cell = gameBoard.GetYuansuByWorldWeizhi(elements[i].Position);
+            var cell = gameBoard.GetYuansuByWorldWeizhi(elements[i].Position + offset);
             if (cell == null || cell.LeixingData != null || Listed(cell))
             {
                 continue;
@@ -128,8 +129,8 @@ public sealed partial class MainGameGuanli
         block.ChuliShifang();
         if (!m_PlacingBox && !hasCanceled)
         {
-            // The last move's test saw the piece a frame behind the finger; judge the drop where it is.
-            JianchaPlacement(block);
+            // Judge the drop where the player last saw the piece, whatever a stale move test said.
+            JianchaPlacement(block, Vector3.Zero);
         }
         if (m_CanPlaceBox && !m_PlacingBox && !hasCanceled && m_JianchaingElements is { Count: > 0 })
         {

@@ -378,6 +378,28 @@ public sealed class Box : BaseBehaviour
 
     private static Vector3 Above(Vector3 p) => new(p.X, p.Y + HOVER_HEIGHT, p.Z);
 
+    private float FollowSpeed()
+    {
+        if (!m_ShouReleased)
+        {
+            return m_ShouMoving ? 150f : 60f;
+        }
+        return m_YinggaiBePlaced ? 3f : m_YinggaiMoveBack ? 60f : 3f;
+    }
+
+    /// <summary>Where this frame's follow step will put the piece (its position now when it is not following).</summary>
+    public Vector3 NextPosition()
+    {
+        var position = VTransform.Position;
+        if (!m_YinggaiMove)
+        {
+            return position;
+        }
+        var distance = Vector3.Distance(position, m_MubiaoPosition);
+        var step = FollowSpeed() * Engine.Time.DeltaTime;
+        return distance <= step || distance == 0f ? m_MubiaoPosition : position + (m_MubiaoPosition - position) * (step / distance);
+    }
+
     // The follow runs after the frame's updates, one bounded step toward the target.
     protected override void LateUpdate()
     {
@@ -385,22 +407,8 @@ public sealed class Box : BaseBehaviour
         {
             return;
         }
-        float speed;
-        if (!m_ShouReleased)
-        {
-            speed = m_ShouMoving ? 150f : 60f;
-        }
-        else
-        {
-            speed = m_YinggaiBePlaced ? 3f : m_YinggaiMoveBack ? 60f : 3f;
-        }
-        var position = VTransform.Position;
-        var d2 = Vector3.DistanceSquared(position, m_MubiaoPosition);
-        var step = speed * Engine.Time.DeltaTime;
-        var distance = MathF.Sqrt(d2);
-        VTransform.Position = distance <= step || distance == 0f
-            ? m_MubiaoPosition
-            : position + (m_MubiaoPosition - position) * (step / distance);
+        var d2 = Vector3.DistanceSquared(VTransform.Position, m_MubiaoPosition);
+        VTransform.Position = NextPosition();
         if (d2 <= 0.4f && m_YinggaiMoveBack)
         {
             VTransform.Position = m_MubiaoPosition;
@@ -410,8 +418,7 @@ public sealed class Box : BaseBehaviour
         if (d2 <= 0.2f && m_YinggaiBePlaced)
         {
             m_YinggaiBePlaced = false;
-            var callback = m_OnPlacedBox;
-            callback?.Invoke();
+            m_OnPlacedBox?.Invoke();
         }
     }
 

@@ -97,6 +97,8 @@ public static class GamePlayScene
         spawner.m_SpawningWeizi = slots;
         spawner.m_BoxPeizhi = Catalogue(engine, catalogueFile, blockUp, templates);
 
+        ServiceNodes.Build(scene);
+
         // Controller and its parts.
         var ui = GamePlayUi.Build(engine);
         var effectPlane = new Node("Effects");

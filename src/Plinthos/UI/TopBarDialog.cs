@@ -1,15 +1,16 @@
-// Stand-in until the real component lands.
+using Plinthos.Audio;
+using Plinthos.Control;
 using Plinthos.Frame;
 using Plinthos.Platform.UI;
 
 namespace Plinthos.UI;
 
-/// <summary>The top bar: for now the two numbers as plain labels.</summary>
+/// <summary>The band at the top during play: best score, current score and the pause button.</summary>
 public sealed class TopBarDialog : BaseBehaviour
 {
-    internal Canvas? m_Canvas;
-    internal TextLabel? m_DangqianScoreText;
     internal TextLabel? m_DangqianHighscoreText;
+    internal TextLabel? m_DangqianScoreText;
+    internal Canvas? m_Canvas;
 
     public void PeizhiTopBarDialog() => m_Canvas ??= GetComponent<Canvas>();
 
@@ -29,9 +30,20 @@ public sealed class TopBarDialog : BaseBehaviour
         }
     }
 
+    /// <summary>Shows both numbers; called whenever the score keeper refreshes, so it never allocates.</summary>
     public void UpdateDangqianScore(int score, int highscore)
     {
         m_DangqianScoreText?.SetNumber(score);
         m_DangqianHighscoreText?.SetNumber(highscore);
+    }
+
+    /// <summary>Clicks, and opens the pause dialog once the tutorial is done (during it the button only clicks).</summary>
+    public void PressedMenuPause()
+    {
+        SoundGuanli.Instance.PlayButtonClickSound();
+        if (Utility.GetInt(GameConsts.JSON_SHOW_TUTORIAL, 0) == 1)
+        {
+            MainGameGuanli.Instance.ZhanshiPauseDialog();
+        }
     }
 }

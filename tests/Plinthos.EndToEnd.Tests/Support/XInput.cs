@@ -20,6 +20,18 @@ public static class XInput
         Xdotool("mouseup", "1");
     }
 
+    /// <summary>Gives the keyboard focus to a window, as a window manager would on a click.</summary>
+    public static void Focus(string window) => Xdotool("windowfocus", "--sync", window);
+
+    /// <summary>The root window's id: focusing it takes the focus away from every application.</summary>
+    public static string RootWindow()
+    {
+        var (code, output) = GameProcess.Run("xdotool", ["search", "--maxdepth", "0", "--name", ""], s_Timeout);
+        var id = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).FirstOrDefault();
+        Assert.True(code == 0 && id != null, $"no root window: {output}");
+        return id!;
+    }
+
     /// <summary>Captures the window's contents as the X server has them.</summary>
     public static PngImage Capture(string window, string path)
     {

@@ -31,7 +31,7 @@ public sealed class GameHost : IDisposable
         });
         if (tutorialDone)
         {
-            Host.Store.SetInt(Frame.GameConsts.JSON_SHOW_TUTORIAL, 1);
+            Host.Store.SetInt(Plinthos.Frame.GameConsts.JSON_SHOW_TUTORIAL, 1);
         }
         prepareStore?.Invoke(Host.Store);
         GameScenes.Register(Host.Engine);

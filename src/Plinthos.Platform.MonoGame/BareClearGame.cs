@@ -1,0 +1,43 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace Plinthos.Platform.MonoGame;
+
+/// <summary>The baseline for frame timings: a MonoGame window of the same size that only clears its screen.</summary>
+public sealed class BareClearGame : Game
+{
+    private readonly FrameTimer m_Timer;
+
+    public BareClearGame(int width, int height, FrameTimer timer)
+    {
+        m_Timer = timer;
+        _ = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = width,
+            PreferredBackBufferHeight = height,
+            SynchronizeWithVerticalRetrace = false,
+        };
+        IsFixedTimeStep = false;
+        Window.Title = "Plinthos (bare clear)";
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        if (m_Timer.IsDone)
+        {
+            Exit();
+        }
+        m_Timer.Begin();
+        base.Update(gameTime);
+        m_Timer.EndUpdate();
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        m_Timer.Begin();
+        GraphicsDevice.Clear(new Microsoft.Xna.Framework.Color(15, 31, 77));
+        base.Draw(gameTime);
+        m_Timer.EndDraw();
+        m_Timer.EndFrame();
+    }
+}

@@ -1,0 +1,63 @@
+using Plinthos.Control;
+using Plinthos.Frame;
+using Plinthos.Platform;
+
+namespace Plinthos.UI;
+
+/// <summary>
+/// What desktop players expect of the keyboard and the window: Esc pauses the game and resumes it
+/// from the pause dialog (or backs out of the quit dialog); closing the window during play asks
+/// first, and a second close while asking quits at once.
+/// </summary>
+public sealed class DesktopShortcuts : BaseBehaviour
+{
+    internal TopBarDialog? m_TopBar;
+    internal PauseDialog? m_PauseDialog;
+    internal QuitDialog? m_QuitDialog;
+
+    protected override void OnEnable()
+    {
+        Engine.BackPressed += OnBack;
+        Engine.CloseRequested += OnClose;
+    }
+
+    protected override void OnDisable()
+    {
+        Engine.BackPressed -= OnBack;
+        Engine.CloseRequested -= OnClose;
+    }
+
+    private static bool IsPlaying => MainGameGuanli.s_InstanceExists && MainGameGuanli.Instance.zhuangtai == GameZhuangtai.Playing;
+
+    private void OnBack()
+    {
+        if (m_QuitDialog is { IsOnScreen: true })
+        {
+            if (!m_QuitDialog.IsExiting)
+            {
+                m_QuitDialog.ResumeButton();
+            }
+            return;
+        }
+        if (m_PauseDialog is { IsShowing: true })
+        {
+            m_PauseDialog.ResumeButtonClick();
+            return;
+        }
+        // Not while a piece is held: the pause would freeze it under the pointer.
+        if (IsPlaying && !Utility.isPauseGame && Engine.Input.TouchCount == 0)
+        {
+            m_TopBar?.PressedMenuPause();
+        }
+    }
+
+    private void OnClose(CloseRequest request)
+    {
+        if (m_QuitDialog == null || m_QuitDialog.IsOnScreen || !IsPlaying)
+        {
+            return;
+        }
+        request.Cancel = true;
+        m_QuitDialog.ShowQuitDialog();
+    }
+}

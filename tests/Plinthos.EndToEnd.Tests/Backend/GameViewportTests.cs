@@ -1,0 +1,55 @@
+using System.Numerics;
+using Plinthos.Platform.MonoGame;
+
+namespace Plinthos.EndToEnd.Tests.Backend;
+
+public sealed class GameViewportTests
+{
+    [Theory]
+    // window          game size     picture in the window
+    [InlineData(450, 800, 720, 1280, 0, 0, 450, 800)]     // exactly 9:16
+    [InlineData(1280, 720, 720, 1280, 437, 0, 405, 720)]  // landscape: bars of 437 and 438
+    [InlineData(1000, 1000, 720, 1280, 219, 0, 562, 1000)]
+    [InlineData(400, 900, 720, 1620, 0, 0, 400, 900)]     // taller: its own aspect
+    [InlineData(1080, 2340, 720, 1560, 0, 0, 1080, 2340)]
+    [InlineData(719, 1300, 720, 1301, 0, 0, 719, 1300)]   // 1301.8: truncated toward zero
+    [InlineData(0, 0, 720, 1280, 0, 0, 1, 1)]             // a minimised window never divides by zero
+    public void The_picture_is_720_wide_and_fitted_to_the_window(int w, int h, int gw, int gh, int dx, int dy, int dw, int dh)
+    {
+        var v = GameViewport.For(w, h);
+        Assert.Equal((gw, gh), (v.GameWidth, v.GameHeight));
+        Assert.Equal((dx, dy, dw, dh), (v.DestX, v.DestY, v.DestWidth, v.DestHeight));
+    }
+
+    [Theory]
+    [InlineData(450, 800)]
+    [InlineData(1280, 720)]
+    [InlineData(400, 900)]
+    public void Window_and_game_points_map_both_ways_with_y_flipped(int w, int h)
+    {
+        var v = GameViewport.For(w, h);
+        // The picture's top-left window pixel is the game's upper-left corner: y counts up from the bottom.
+        var topLeft = v.ToGame(v.DestX, v.DestY)!.Value;
+        Assert.Equal(0f, topLeft.X, 3);
+        Assert.Equal(v.GameHeight, topLeft.Y, 3);
+        foreach (var game in new[] { new Vector2(10, 10), new Vector2(360, 640), new Vector2(700, v.GameHeight - 5) })
+        {
+            var window = v.ToWindow(game);
+            var back = v.ToGame(window.X, window.Y)!.Value;
+            Assert.Equal(game.X, back.X, 2);
+            Assert.Equal(game.Y, back.Y, 2);
+        }
+    }
+
+    [Fact]
+    public void Points_on_the_side_bars_or_outside_the_window_are_not_in_the_game()
+    {
+        var v = GameViewport.For(1280, 720);
+        Assert.Null(v.ToGame(100, 360));
+        Assert.Null(v.ToGame(1200, 360));
+        Assert.Null(v.ToGame(640, -1));
+        Assert.Null(v.ToGame(640, 720));
+        Assert.NotNull(v.ToGame(v.DestX, 0));
+        Assert.Null(v.ToGame(v.DestX - 0.5f, 0));
+    }
+}

@@ -1,0 +1,242 @@
+using System.Numerics;
+using Plinthos.Board;
+using Plinthos.Control;
+using Plinthos.Frame;
+using Plinthos.Scoring;
+using Plinthos.Tests.Support;
+using Entry = Plinthos.Tests.Support.Catalogues.Entry;
+
+namespace Plinthos.Tests.Control;
+
+public sealed class PlacementTurnTests
+{
+    private static readonly string SINGLES = Catalogues.Of(3, new Entry("Single"));
+    private static readonly string SQUARES = Catalogues.Of(3, new Entry("Single", From: 1000), new Entry("Square2", Cells: [[0, 0], [1, 0], [0, 1], [1, 1]]));
+    private static readonly string LINES4 = Catalogues.Of(3, new Entry("Single", From: 1000), new Entry("Line4", Cells: Catalogues.LINE4));
+
+    private static GameHost Start(string catalogue, string? board = null) =>
+        new GameHost(catalogue: catalogue, prepareStore: s =>
+        {
+            if (board != null)
+            {
+                s.SetString(GameConsts.JSON_BOARD_SAVED_DATA, board);
+            }
+        }).UntilPlaying();
+
+    private static int Filled(GameHost game)
+    {
+        var n = 0;
+        for (var x = 0; x < 10; x++)
+        {
+            for (var y = 0; y < 10; y++)
+            {
+                n += game.Cell(x, y).LeixingData != null ? 1 : 0;
+            }
+        }
+        return n;
+    }
+
+    [Theory]
+    [InlineData("squares", 0, 0, 4)]
+    [InlineData("squares", 8, 8, 4)]
+    [InlineData("lines", 6, 9, 4)]
+    [InlineData("singles", 9, 0, 1)]
+    public void A_drop_that_fits_fills_the_cells_under_the_piece_and_scores_a_point_a_cell(string kind, int x, int y, int cells)
+    {
+        using var game = Start(kind switch { "squares" => SQUARES, "lines" => LINES4, _ => SINGLES });
+        var piece = game.Piece(0);
+        var shape = piece.relativeGridCoordinates.ToList();
+        game.Place(0, x, y);
+        Assert.Equal(cells, game.Game.ScoreGuanli.dangqianScore);
+        Assert.Equal(cells, Filled(game));
+        Assert.All(shape, c => Assert.NotNull(game.Cell(x + c.x, y + c.y).LeixingData));
+        Assert.Null(game.Spawner.GetBox(0));
+        Assert.False(game.Game.placingBox);
+        // Saved at the end of the turn.
+        Assert.Contains("\"coordX\":" + x, game.Host.Store.GetString(GameConsts.JSON_BOARD_SAVED_DATA, ""));
+        Assert.Equal(cells, game.Host.Store.GetInt(GameConsts.JSON_THE_END_SCORE, -1));
+    }
+
+    public static TheoryData<string, Func<GameHost, Vector3>> Refused => new()
+    {
+        { "off the board to the right", g => g.FingerFor(g.Piece(0), 9, 4) },
+        { "off the board below", g => g.Spawner.spawningWeizis[0].Position + new Vector3(0f, -1f, 0f) },
+        { "onto a filled cell", g => g.FingerFor(g.Piece(0), 4, 4) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Refused))]
+    public void A_drop_that_does_not_fit_goes_home_and_changes_nothing(string where, Func<GameHost, Vector3> finger)
+    {
+        using var game = Start(SQUARES, Boards.Where((x, y) => x == 5 && y == 5));
+        var piece = game.Piece(0);
+        game.DragSlotTo(0, finger(game));
+        game.Host.RunSeconds(0.5f);
+        Assert.True(piece.atfirstPosition == piece.VTransform.Position, where);
+        Assert.Same(piece, game.Spawner.GetBox(0));
+        Assert.Equal(1, Filled(game));
+        Assert.Equal(0, game.Game.ScoreGuanli.dangqianScore);
+        Assert.DoesNotContain(Enumerable.Range(0, 100), i => game.Cell(i / 10, i % 10).zhuangtai == BoxPieceElementState.EMPTY_HIGHLIGHT);
+    }
+
+    [Fact]
+    public void A_tap_sends_the_piece_home()
+    {
+        using var game = Start(SINGLES);
+        var piece = game.Piece(1);
+        game.Host.Press(game.Host.ScreenOf(piece.atfirstPosition));
+        game.Host.Step();
+        game.Host.Release();
+        game.Host.RunSeconds(0.5f);
+        Assert.Equal(piece.atfirstPosition, piece.VTransform.Position);
+        Assert.Equal(0, Filled(game));
+    }
+
+    [Fact]
+    public void A_cancelled_touch_over_a_fitting_place_never_places()
+    {
+        using var game = Start(SINGLES);
+        var piece = game.Piece(0);
+        game.DragSlotTo(0, game.FingerFor(piece, 3, 3), release: false);
+        Assert.True(game.Game.canPlaceBox);
+        Assert.Equal(BoxPieceElementState.EMPTY_HIGHLIGHT, game.Cell(3, 3).zhuangtai);
+        game.Host.Cancel();
+        game.Host.RunSeconds(0.5f);
+        Assert.Equal(piece.atfirstPosition, piece.VTransform.Position);
+        Assert.Equal(0, Filled(game));
+        Assert.Equal(BoxPieceElementState.NORMAL, game.Cell(3, 3).zhuangtai);
+    }
+
+    [Fact]
+    public void A_completed_row_breaks_outward_from_the_piece_and_scores_the_line()
+    {
+        using var game = Start(SINGLES, Boards.Where((x, y) => y == 0 && x < 9));
+        game.DragSlotTo(0, game.FingerFor(game.Piece(0), 9, 0), release: false);
+        // Preview: the whole row shows the piece's look; orders count the distance from (9, 0).
+        Assert.Equal(1, game.Game.breakLines);
+        Assert.Equal(Enumerable.Range(0, 10).Select(x => new BoxPieceCoordinate(x, 0)), game.Game.jiangyaoBreakElements.Select(c => c.zhuobiao));
+        Assert.Equal(Enumerable.Range(0, 10).Select(x => 9 - x), game.Game.jiangyaoBreakElements.Select(c => c.breakingOrder));
+        game.Host.Release();
+        // Cell x breaks with order 9 − x: the cell under the piece first, then one more cell every 0.07 s.
+        var brokeAt = new long?[10];
+        for (var i = 0; i < 200 && brokeAt.Contains(null); i++)
+        {
+            game.Host.Step();
+            for (var x = 0; x < 10; x++)
+            {
+                if (brokeAt[x] == null && x < 9 && game.Cell(x, 0).LeixingData == null)
+                {
+                    brokeAt[x] = game.Host.Engine.Time.FrameCount;
+                }
+            }
+            if (brokeAt[9] == null && game.Game.ScoreGuanli.dangqianScore == 11 && game.Cell(9, 0).LeixingData == null)
+            {
+                brokeAt[9] = game.Host.Engine.Time.FrameCount;
+            }
+        }
+        Assert.All(brokeAt, b => Assert.NotNull(b));
+        for (var x = 0; x < 9; x++)
+        {
+            var gap = (brokeAt[x]!.Value - brokeAt[x + 1]!.Value) / 60f;
+            Assert.InRange(gap, 0.06f, 0.09f);
+        }
+        Assert.True(game.Host.RunUntil(() => !game.Game.placingBox, 120));
+        Assert.Equal(11, game.Game.ScoreGuanli.dangqianScore);
+        Assert.Equal(0, Filled(game));
+        Assert.All(Enumerable.Range(0, 100), i => Assert.Equal(-1, game.Cell(i / 10, i % 10).breakingOrder));
+    }
+
+    [Fact]
+    public void The_line_award_floats_its_points_over_the_piece_and_goes_back_to_the_pool()
+    {
+        using var game = Start(SINGLES, Boards.Where((x, y) => (y == 0 && x < 9) || (x == 9 && y > 0)));
+        game.Place(0, 9, 0);
+        Assert.Equal(1 + 30, game.Game.ScoreGuanli.dangqianScore);
+        var text = Assert.Single(game.Host.Engine.Scenes.ActiveScene.Find("Effect Canvas")!.GetComponentsInChildren<BrickBoxScore>());
+        Assert.Equal("+ 30", text.text);
+        game.Host.RunSeconds(BrickBoxScore.LIFETIME);
+        Assert.Empty(game.Host.Engine.Scenes.ActiveScene.Find("Effect Canvas")!.GetComponentsInChildren<BrickBoxScore>());
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(1, 10)]
+    [InlineData(2, 30)]
+    [InlineData(3, 60)]
+    [InlineData(4, 100)]
+    [InlineData(5, 150)]
+    [InlineData(6, 240)]
+    [InlineData(7, 280)]
+    public void Lines_broken_at_once_score_by_the_table(int lines, int points) =>
+        Assert.Equal(points, ScoreGuanli.GetScoreByBreakHangleishu(lines));
+
+    [Fact]
+    public void The_third_placement_deals_three_new_pieces_before_its_lines_break()
+    {
+        using var game = Start(SINGLES, Boards.Where((x, y) => y == 0 && x < 9));
+        game.Place(0, 3, 5);
+        game.Place(1, 6, 7);
+        game.DragSlotTo(2, game.FingerFor(game.Piece(2), 9, 0));
+        var dealtBeforeBreak = false;
+        for (var i = 0; i < 120; i++)
+        {
+            var dealt = game.Spawner.GetBox(0) != null && game.Spawner.GetBox(1) != null && game.Spawner.GetBox(2) != null;
+            if (game.Cell(8, 0).LeixingData == null)
+            {
+                dealtBeforeBreak = dealt;
+                break;
+            }
+            game.Host.Step();
+        }
+        Assert.True(dealtBeforeBreak);
+        Assert.True(game.Host.RunUntil(() => !game.Game.placingBox, 120));
+        Assert.Equal(GameZhuangtai.Playing, game.Game.zhuangtai);
+    }
+
+    [Fact]
+    public void A_second_piece_dragged_during_the_break_only_follows_and_goes_home()
+    {
+        using var game = Start(SINGLES, Boards.Where((x, y) => y == 0 && x < 9));
+        game.DragSlotTo(0, game.FingerFor(game.Piece(0), 9, 0));
+        // Touch comes back once the piece has landed, while the row still breaks.
+        Assert.True(game.Host.RunUntil(() => game.Game.handInput.nengTouch, 120));
+        Assert.True(game.Game.placingBox);
+        var second = game.Piece(1);
+        game.DragSlotTo(1, game.FingerFor(second, 4, 6), moveFrames: 4, settleFrames: 4, release: false);
+        Assert.True(game.Game.placingBox);
+        Assert.DoesNotContain(Enumerable.Range(0, 100), i => game.Cell(i / 10, i % 10).zhuangtai == BoxPieceElementState.EMPTY_HIGHLIGHT);
+        Assert.NotEqual(second.atfirstPosition, second.VTransform.Position);
+        game.Host.Release();
+        Assert.True(game.Host.RunUntil(() => !game.Game.placingBox, 120));
+        game.Host.RunSeconds(0.5f);
+        Assert.Equal(second.atfirstPosition, second.VTransform.Position);
+        Assert.Null(game.Cell(4, 6).LeixingData);
+        Assert.Equal(11, game.Game.ScoreGuanli.dangqianScore);
+    }
+
+    [Fact]
+    public void A_placement_that_leaves_no_piece_a_place_ends_the_game()
+    {
+        // Free cells: the diagonal (so no line can ever fill) and one 2 × 2 hole.
+        static bool Hole(int x, int y) => x is 2 or 3 && y is 6 or 7;
+        using var game = Start(SQUARES, Boards.Where((x, y) => x != y && !Hole(x, y)));
+        Assert.All(Enumerable.Range(0, 3).Select(game.Piece), p => Assert.Equal("Square2", p.Id));
+        game.Place(0, 2, 6);
+        Assert.Equal(GameZhuangtai.Lose, game.Game.zhuangtai);
+        Assert.False(game.Game.handInput.nengTouch);
+        Assert.True(game.Game.placingBox);
+        // Touches are ignored from now on.
+        var piece = game.Piece(1);
+        game.DragSlotTo(1, game.FingerFor(piece, 0, 0));
+        Assert.Equal(piece.atfirstPosition, piece.VTransform.Position);
+    }
+
+    [Fact]
+    public void Pieces_that_fit_nowhere_are_greyed_and_a_restored_game_without_a_move_still_starts()
+    {
+        using var game = Start(SQUARES, Boards.Where((x, y) => x != y));
+        game.Host.RunSeconds(0.6f);
+        Assert.Equal(GameZhuangtai.Playing, game.Game.zhuangtai);
+        Assert.All(Enumerable.Range(0, 3).Select(game.Piece), p => Assert.All(p.elementRenderers, r => Assert.Equal(0.7f, r.Color.R, 2)));
+    }
+}
