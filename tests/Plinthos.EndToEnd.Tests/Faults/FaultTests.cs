@@ -138,7 +138,8 @@ public sealed class FaultTests(ITestOutputHelper output)
         Assert.Equal(0, game.WaitForExit(s_Run));
         // The running game's values win: the file is the game's own again, whole.
         var store = LoadsCleanly(game.PrefsPath);
-        Assert.Equal(1, store.GetInt("json_show_tutorial"));
+        // The game writes the collected stars (0 before the tutorial is completed) at every start.
+        Assert.Equal(0, store.GetInt("json_collected_stars", -1));
         Assert.False(store.HasKey("someone_else"));
     }
 
