@@ -42,6 +42,7 @@ public sealed class BoxAngleButton : Component
     internal Node? m_MaskTransform;
     private Node? m_Transform;
     private int m_CollectedXings;
+    private int m_ChongzhiZhongshu;
 
     // Drawing the charge without masks: the disc, the mask's half height, and the badge's world point.
     internal SpriteRenderer? m_FillRenderer;
@@ -58,6 +59,9 @@ public sealed class BoxAngleButton : Component
 
     /// <summary>Stars collected and not yet spent.</summary>
     public int collectedXings => m_CollectedXings;
+
+    /// <summary>How many times the button was reset; a star that left before a reset belongs to the game that ended.</summary>
+    public int chongzhiZhongshu => m_ChongzhiZhongshu;
 
     public Node? maskTransform => m_MaskTransform;
     public Node? badge => m_ShengyuCishuBoardObject;
@@ -99,6 +103,7 @@ public sealed class BoxAngleButton : Component
     /// <summary>Back to no stars, in the store too.</summary>
     public void Chongzhi()
     {
+        m_ChongzhiZhongshu++;
         m_CollectedXings = 0;
         Utility.SetInt(JSON_COLLECTED_STARS, 0);
         ShengyuShiyongZhongshu = 0;

@@ -94,6 +94,7 @@ public sealed partial class BoxSpawner
             m_XuanzhuanButton.CollectOneXing();
             yield break;
         }
+        var game = m_XuanzhuanButton.chongzhiZhongshu;
         var node = Engine.Pool.Spawn(m_FlyingXingEFTTemplate, cellPosition);
         var star = node.GetComponent<StarFlyToHome>();
         var moving = star != null;
@@ -105,7 +106,11 @@ public sealed partial class BoxSpawner
             yield return null;
         }
         m_FlyingXingZhongshu--;
-        m_XuanzhuanButton.CollectOneXing();
+        // A new game started while it flew: the star was the old game's.
+        if (m_XuanzhuanButton.chongzhiZhongshu == game)
+        {
+            m_XuanzhuanButton.CollectOneXing();
+        }
         if (Engine.Pool.IsSpawned(node))
         {
             Engine.Pool.Despawn(node);

@@ -258,4 +258,19 @@ public sealed class RotateBoosterTests
         Assert.Equal(Button(game).MaskYFor(0), Button(game).maskTransform!.LocalPosition.Y, 4);
         Assert.False(Button(game).useEffect!.ActiveSelf);
     }
+
+    [Fact]
+    public void Stars_still_flying_when_a_new_game_starts_are_not_counted_in_it()
+    {
+        var row = Enumerable.Range(1, 9).Select(x => (x, 0));
+        using var game = new GameHost(prepareStore: SavedGames.Store(0, SavedGames.Pieces("Single", "Square2", "Square2"), SavedGames.Board(row, (8, 0), (9, 0))))
+            .UntilPlaying();
+        game.Place(0, 0, 0);
+        Assert.Equal(2, game.Spawner.flyingXingZhongshu);
+        game.Game.RefreshPlay();
+        Assert.True(game.Host.RunUntil(() => game.Spawner.flyingXingZhongshu == 0, 200));
+        game.Host.RunSeconds(1f);
+        Assert.Equal(0, Button(game).collectedXings);
+        Assert.Equal(0, StoredStars(game));
+    }
 }
