@@ -165,6 +165,9 @@ public sealed class FaultTests(ITestOutputHelper output)
                 {
                     game.FindWindow(s_Run);
                     Thread.Sleep(1000);
+                    // Another writer's touch: the save on exit must write the file again, so the kill finds one running.
+                    File.SetLastWriteTimeUtc(prefs.FilePath, DateTime.UtcNow.AddSeconds(-5));
+                    before = File.GetLastWriteTimeUtc(prefs.FilePath);
                     game.Terminate();
                     // From before the save starts to after it ends, in steps across the runs.
                     Thread.Sleep(i * 37 % 160);
