@@ -38,6 +38,9 @@ public sealed partial class GameBoardGuanli
         }
         yield return new WaitSeconds(0.5f);
         Utility.SetString(GameConsts.JSON_BOARD_SAVED_DATA, "");
+        // Flushed at once: the score and pieces were wiped before the grey-out, and a lost board
+        // coming back on the next start with a fresh score would be a lost game resumed.
+        Utility.Save();
         yield return null;
         onComplete?.Invoke();
     }

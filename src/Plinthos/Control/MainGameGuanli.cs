@@ -230,12 +230,15 @@ public sealed partial class MainGameGuanli : Singleton<MainGameGuanli>
         }
     }
 
-    /// <summary>Saves the board (flushed), the pieces (flushed) and the scores, in that order.</summary>
+    /// <summary>Writes the board, the pieces and the scores, in that order, then flushes the store once.</summary>
     public void SaveGameData()
     {
-        gameBoard.BaocunBoardData();
-        boxSpawner.SaveBoxs();
+        // One flush for all three: each flush replaces the file atomically, so a kill can no longer
+        // leave a placed piece both on the saved board and in its saved slot, or the score a turn behind.
+        Utility.SetString(GameConsts.JSON_BOARD_SAVED_DATA, gameBoard.GetBoardData());
+        Utility.SetString(GameConsts.JSON_BOX_SAVED_DATA, boxSpawner.GetBoxsData());
         ScoreGuanli.SavedScoreData();
+        Utility.Save();
     }
 
     public void ZhanshiPauseDialog() => m_PauseDialog?.ShowDialog();

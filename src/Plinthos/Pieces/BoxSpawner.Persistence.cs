@@ -12,10 +12,10 @@ public sealed partial class BoxSpawner
     public const int MAX_SAVED_STARS = 25;
 
     /// <summary>
-    /// Writes the slots under "json_block_saved_data" in compact form and flushes the store; with all
-    /// three slots empty the text is empty.
+    /// The slots as saved text, in compact form: a "blocks" array of one piece object per slot and
+    /// "spawnedCount"; with all three slots empty the text is empty.
     /// </summary>
-    public void SaveBoxs()
+    public string GetBoxsData()
     {
         var blocks = new JsonArray();
         var any = false;
@@ -32,7 +32,13 @@ public sealed partial class BoxSpawner
             }
         }
         var root = new JsonObject { ["blocks"] = blocks, ["spawnedCount"] = m_SpawnedZhongshu };
-        Utility.SetString(GameConsts.JSON_BOX_SAVED_DATA, any ? root.ToJsonString() : "");
+        return any ? root.ToJsonString() : "";
+    }
+
+    /// <summary>Writes <see cref="GetBoxsData"/> under "json_block_saved_data" and flushes the store.</summary>
+    public void SaveBoxs()
+    {
+        Utility.SetString(GameConsts.JSON_BOX_SAVED_DATA, GetBoxsData());
         Utility.Save();
     }
 
@@ -57,7 +63,12 @@ public sealed partial class BoxSpawner
             {
                 m_SpawnedZhongshu = Math.Max(0, spawned);
                 Fill(root);
-                return;
+                if (!CheckIfYinggaiBeSpawnMore())
+                {
+                    return;
+                }
+                // The writer stores no pieces as the empty text; three empty slots would leave nothing to play.
+                Recorder.w($"Saved pieces leave all three slots empty; new pieces are dealt. The text was: {JsonRead.Quote(text)}");
             }
         }
         DealFresh();

@@ -17,7 +17,8 @@ public sealed class GameHost : IDisposable
     public static readonly string AssetsFolder = Path.Combine(AppContext.BaseDirectory, "assets");
 
     public GameHost(int seed = 12345, string? catalogue = null, Action<Plinthos.Platform.Storage.PlayerStore>? prepareStore = null,
-        string? dataDirectory = null, int screenWidth = 720, int screenHeight = 1280, bool tutorialDone = true)
+        string? dataDirectory = null, int screenWidth = 720, int screenHeight = 1280, bool tutorialDone = true,
+        Func<HeadlessShell, Plinthos.Platform.Services.PlatformServices>? services = null)
     {
         Content = new MemoryContentSource();
         Content.Texts["pieces.json"] = catalogue ?? File.ReadAllText(Path.Combine(AssetsFolder, "pieces.json"));
@@ -28,6 +29,7 @@ public sealed class GameHost : IDisposable
             DataDirectory = dataDirectory,
             ScreenWidth = screenWidth,
             ScreenHeight = screenHeight,
+            Services = services,
         });
         if (tutorialDone)
         {

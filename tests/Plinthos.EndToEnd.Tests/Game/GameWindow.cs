@@ -1,0 +1,174 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json;
+using Plinthos.EndToEnd.Tests.Support;
+
+namespace Plinthos.EndToEnd.Tests.Game;
+
+/// <summary>
+/// The real game in a window over a data folder the test owns (it outlives the process, so a second
+/// run can start on it), with the player's moves made through the X server.
+/// </summary>
+public sealed class GameWindow : IDisposable
+{
+    public const int WIDTH = 450;
+    public const int HEIGHT = 800;
+    public static readonly TimeSpan START = TimeSpan.FromSeconds(90);
+    private static readonly TimeSpan s_Tool = TimeSpan.FromSeconds(10);
+
+    private GameWindow(GameProcess process, string dataDirectory, string window)
+    {
+        Process = process;
+        DataDirectory = dataDirectory;
+        Window = window;
+    }
+
+    public GameProcess Process { get; }
+    public string DataDirectory { get; }
+    public string Window { get; }
+    public GameLayout Layout { get; } = new(WIDTH, HEIGHT);
+    public string PrefsPath => Path.Combine(DataDirectory, "prefs.json");
+
+    /// <summary>Writes a prefs.json (key → string or int) into the folder, as a player's earlier run or a hand edit would have left it.</summary>
+    public static void WritePrefs(string dataDirectory, IReadOnlyDictionary<string, object> values)
+    {
+        Directory.CreateDirectory(dataDirectory);
+        File.WriteAllText(Path.Combine(dataDirectory, "prefs.json"), JsonSerializer.Serialize(values));
+    }
+
+    /// <summary>Starts the game on the folder and waits until its window is mapped.</summary>
+    public static GameWindow Open(string dataDirectory, int seed = 5)
+    {
+        // A button left down by an earlier run (a killed drag) would swallow the first press.
+        GameProcess.Run("xdotool", ["mouseup", "1"], s_Tool);
+        var process = GameProcess.Start(["--data-dir", dataDirectory, "--seed", seed.ToString(CultureInfo.InvariantCulture), "--window", $"{WIDTH}x{HEIGHT}"], withDataDir: false);
+        try
+        {
+            var window = process.FindWindow(START);
+            return new GameWindow(process, dataDirectory, window);
+        }
+        catch
+        {
+            process.Dispose();
+            throw;
+        }
+    }
+
+    public PngImage Capture(string name) => XInput.Capture(Window, Path.Combine(DataDirectory, "..", name));
+
+    /// <summary>Captures until the condition holds on the picture; the last capture either way.</summary>
+    public PngImage CaptureUntil(string name, Func<PngImage, bool> condition, TimeSpan timeout)
+    {
+        var watch = Stopwatch.StartNew();
+        while (true)
+        {
+            Assert.False(Process.HasExited, $"the game ended early\nstderr:\n{Process.StandardError}");
+            var shot = Capture(name);
+            if (condition(shot) || watch.Elapsed > timeout)
+            {
+                return shot;
+            }
+            Thread.Sleep(200);
+        }
+    }
+
+    /// <summary>Waits until the board and the slots are on screen: the loading screen and the fade are over.</summary>
+    public PngImage UntilPlaying(string name, Func<PngImage, bool> boardShows)
+    {
+        var shot = CaptureUntil(name, s => boardShows(s) && Cells.IsShown(s, Layout), START);
+        Assert.True(boardShows(shot), "the board never showed as expected");
+        // The last of the fade passes quickly; touch is already on.
+        Thread.Sleep(700);
+        return Capture(name);
+    }
+
+    /// <summary>
+    /// Drags with the left button from one world point to another: an absolute move to the start (the
+    /// button is up), then relative moves, since the X server under test passes moves with the button
+    /// held to the game only when they are relative. A pause lets the piece catch up before the release.
+    /// </summary>
+    public void Drag(Vector2 fromWorld, Vector2 toWorld, Func<bool>? abort = null)
+    {
+        var (sx, sy) = Layout.World(fromWorld.X, fromWorld.Y);
+        var (tx, ty) = Layout.World(toWorld.X, toWorld.Y);
+        Tool("mousemove", "--window", Window, Num(sx), Num(sy));
+        Thread.Sleep(150);
+        Tool("mousedown", "1");
+        Thread.Sleep(150);
+        const int STEPS = 12;
+        var (px, py) = (sx, sy);
+        for (var i = 1; i <= STEPS && abort?.Invoke() != true; i++)
+        {
+            var nx = sx + (tx - sx) * i / STEPS;
+            var ny = sy + (ty - sy) * i / STEPS;
+            Tool("mousemove_relative", "--", Num(nx - px), Num(ny - py));
+            (px, py) = (nx, ny);
+            Thread.Sleep(40);
+        }
+        Thread.Sleep(500);
+        // A last small move so the fit test runs where the piece has settled.
+        Tool("mousemove_relative", "--", "1", "0");
+        Thread.Sleep(100);
+        Tool("mousemove_relative", "--", "-1", "0");
+        Thread.Sleep(150);
+        Tool("mouseup", "1");
+    }
+
+    /// <summary>Drags a slot's piece so that its centre lands on a world point (the piece hovers 3.5 units above the finger).</summary>
+    public void DragPieceTo(int slot, Vector2 pieceCentre, Func<bool>? abort = null) =>
+        Drag(GameLayout.Slot(slot), pieceCentre - new Vector2(0f, Plinthos.Pieces.Box.HOVER_HEIGHT), abort);
+
+    /// <summary>The store as the file has it now; null while it cannot be read.</summary>
+    public Dictionary<string, JsonElement>? ReadPrefs() => ReadPrefs(PrefsPath);
+
+    public static Dictionary<string, JsonElement>? ReadPrefs(string path)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            return doc.RootElement.EnumerateObject().ToDictionary(p => p.Name, p => p.Value.Clone());
+        }
+        catch (Exception ex) when (ex is IOException or JsonException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Waits until prefs.json satisfies the condition.</summary>
+    public Dictionary<string, JsonElement> PrefsUntil(Func<Dictionary<string, JsonElement>, bool> condition, string what)
+    {
+        var watch = Stopwatch.StartNew();
+        Dictionary<string, JsonElement>? prefs = null;
+        while (watch.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            prefs = ReadPrefs();
+            if (prefs != null && condition(prefs))
+            {
+                return prefs;
+            }
+            Thread.Sleep(100);
+        }
+        Assert.Fail($"prefs.json never showed {what}; it holds:\n{(prefs == null ? "nothing readable" : string.Join("\n", prefs.Select(p => $"{p.Key} = {p.Value}")))}\nstderr:\n{Process.StandardError}");
+        return null!;
+    }
+
+    public static int Int(Dictionary<string, JsonElement> prefs, string key) => prefs.TryGetValue(key, out var v) && v.ValueKind == JsonValueKind.Number ? v.GetInt32() : 0;
+
+    public static string Text(Dictionary<string, JsonElement> prefs, string key) => prefs.TryGetValue(key, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString()! : "";
+
+    /// <summary>Asks the game to stop (SIGTERM, handled like closing the window) and waits for a clean exit.</summary>
+    public void Close()
+    {
+        Process.Terminate();
+        Assert.Equal(0, Process.WaitForExit(TimeSpan.FromSeconds(30)));
+    }
+
+    public string Log => File.Exists(Path.Combine(DataDirectory, "plinthos.log")) ? File.ReadAllText(Path.Combine(DataDirectory, "plinthos.log")) : "";
+
+    public void Dispose() => Process.Dispose();
+
+    private static void Tool(params string[] args) => GameProcess.Run("xdotool", args, s_Tool);
+
+    private static string Num(int v) => v.ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,90 @@
+using Plinthos.Board;
+using Plinthos.Control;
+using Plinthos.Frame;
+using Plinthos.Pieces;
+
+namespace Plinthos.Tests.Flows;
+
+/// <summary>The whole loss, frame by frame, observed through the services, the store, the file and the board.</summary>
+public sealed class LoseFlowTests
+{
+    private sealed record Moment(long Frame, string Score, string Pieces, string Board, int Grey, bool Dialog, bool Music);
+
+    [Fact]
+    public void A_loss_reports_wipes_the_saved_game_greys_the_board_then_offers_an_ad_before_the_dialog()
+    {
+        using var rig = new ProbedGame(score: 50, best: 60);
+        var game = rig.Game;
+        var dialog = game.Game.gameOver!;
+        var filledBefore = rig.FilledCount();
+        Moment Now() => new(
+            game.Host.Engine.Time.FrameCount,
+            game.Host.Store.GetInt(GameConsts.JSON_THE_END_SCORE, -1).ToString(),
+            rig.Stored(GameConsts.JSON_BOX_SAVED_DATA),
+            rig.Stored(GameConsts.JSON_BOARD_SAVED_DATA),
+            rig.GreyCells(),
+            dialog.IsShowing,
+            rig.MusicPlaying);
+        Moment? adShown = null;
+        rig.Leaderboard.IsSignedIn = true;
+        rig.Ads.OnShow = () => adShown = Now();
+
+        rig.PlaceTheLastPiece();
+        Assert.True(rig.MusicPlaying);
+        Assert.Equal(GameZhuangtai.Lose, game.Game.zhuangtai);
+        // The lost position itself was saved by its placement.
+        Assert.Equal("54", rig.OnDisk(GameConsts.JSON_THE_END_SCORE));
+        Assert.NotEqual("", rig.Stored(GameConsts.JSON_BOX_SAVED_DATA));
+        Assert.Equal(0, rig.GreyCells());
+
+        // Frame by frame until the dialog shows.
+        var frames = new List<Moment>();
+        for (var i = 0; i < 600 && !dialog.IsShowing; i++)
+        {
+            game.Host.Step();
+            frames.Add(Now());
+            if (frames.Count == 1)
+            {
+                // The next frame's dispatch started the routine, which reported the final score at once.
+                Assert.Equal([54L], rig.Leaderboard.Reports.Select(r => r.Score));
+                // The wiped score and pieces are already in the file, the lost board still is.
+                Assert.Equal(("0", ""), (rig.OnDisk(GameConsts.JSON_THE_END_SCORE), rig.OnDisk(GameConsts.JSON_BOX_SAVED_DATA)));
+                Assert.NotEqual("", rig.OnDisk(GameConsts.JSON_BOARD_SAVED_DATA));
+            }
+        }
+        Assert.True(dialog.IsShowing, "the game-over dialog never showed");
+
+        var first = frames[0];
+        Assert.Equal([54L], rig.Leaderboard.Reports.Select(r => r.Score));
+        Assert.Equal(TaskZhuangtai.Running, game.Game.taskZhuangtai);
+        Assert.True(rig.MusicEverStarted, "the music never started, so its stop proves nothing");
+        Assert.False(first.Music, "the music still plays after the loss");
+        // In that first frame the score and the pieces are wiped and flushed, the grey-out has just begun,
+        // and the stored board is still the lost one.
+        Assert.Equal(("0", ""), (first.Score, first.Pieces));
+        Assert.Equal(1, first.Grey);
+        Assert.NotEqual("", first.Board);
+
+        // The board text is emptied only near the end: after the last cell turned grey.
+        var emptied = frames.FindIndex(m => m.Board == "");
+        var allGrey = frames.FindIndex(m => m.Grey == filledBefore + 4);
+        Assert.True(allGrey >= 0 && emptied > allGrey, $"board emptied at frame {emptied}, all grey at {allGrey}");
+        var seconds = (emptied - allGrey) / 60f;
+        Assert.InRange(seconds, 0.45f, 0.6f);
+
+        // The ad comes after the board is emptied and before the dialog, in the routine's last frame.
+        Assert.NotNull(adShown);
+        Assert.Equal(1, rig.Ads.Shown);
+        Assert.Equal("", adShown!.Board);
+        Assert.False(adShown.Dialog);
+        Assert.Equal(filledBefore + 4, adShown.Grey);
+
+        // The lost cells stay on the board, grey, until a replay.
+        Assert.Equal(filledBefore + 4, rig.FilledCount());
+        Assert.Equal(GameZhuangtai.Lose, game.Game.zhuangtai);
+        Assert.False(game.Game.handInput.nengTouch);
+        // And the emptied board reaches the file.
+        Assert.Equal("", rig.OnDisk(GameConsts.JSON_BOARD_SAVED_DATA));
+        Assert.Equal("60", rig.OnDisk(GameConsts.JSON_HIGH_SCORE));
+    }
+}

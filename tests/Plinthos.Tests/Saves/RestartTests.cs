@@ -1,0 +1,113 @@
+using Plinthos.Frame;
+using Plinthos.Tests.Support;
+using static Plinthos.Tests.Saves.SavedGames;
+
+namespace Plinthos.Tests.Saves;
+
+/// <summary>
+/// A game left at any moment and started again over the same data folder. The first run is never
+/// quit cleanly: what the next run finds is only what reached the file, as after a kill.
+/// </summary>
+public sealed class RestartTests : IDisposable
+{
+    private readonly string m_Folder = Path.Combine(Path.GetTempPath(), "plinthos-restart-" + Guid.NewGuid().ToString("N"));
+
+    private sealed record Snapshot(List<(int X, int Y, int Type, bool Star)> Cells, List<string> Pieces, int Score, int Best, int Spawned);
+
+    private static Snapshot Take(GameHost game) => new(
+        FilledCells(game),
+        Enumerable.Range(0, 3).Select(i => game.Spawner.GetBox(i) is { } p
+            ? $"{p.Id}@{(int)p.blockAngle}/{(int)p.typeData!.type}*{string.Join(";", p.xingZuobiao.Select(s => $"{s.x},{s.y}"))}"
+            : "-").ToList(),
+        game.Game.ScoreGuanli.dangqianScore,
+        game.Game.ScoreGuanli.bestHighScore,
+        game.Spawner.spawnedZhongshu);
+
+    private static void AssertSame(Snapshot expected, Snapshot actual)
+    {
+        Assert.Equal(expected.Cells, actual.Cells);
+        Assert.Equal(expected.Pieces, actual.Pieces);
+        Assert.Equal((expected.Score, expected.Best, expected.Spawned), (actual.Score, actual.Best, actual.Spawned));
+    }
+
+    [Fact]
+    public void After_every_placement_the_folder_holds_the_whole_game_as_it_is()
+    {
+        // A row that one more cell completes, so the run also breaks a line.
+        var game = Start(board: Boards.Where((x, y) => y == 0 && x > 0), pieces: """{"blocks":[{"id":"Single","type":1,"boxAngle":0,"starCoords":[{"x":0,"y":0}]},{"id":"Line3","type":1,"boxAngle":90},{"id":"CornerSmall","type":1,"boxAngle":180}],"spawnedCount":3}""", best: 15, dataDirectory: m_Folder);
+        var snapshots = new List<Snapshot>();
+        try
+        {
+            game.Place(0, 0, 0);
+            snapshots.Add(Take(game));
+            game.Place(1, 4, 6);
+            snapshots.Add(Take(game));
+            game.Place(2, 8, 8);
+            snapshots.Add(Take(game));
+        }
+        finally
+        {
+            game.Dispose();
+        }
+        Assert.Equal(1 + 10 + 3 + 3, snapshots[^1].Score);
+        Assert.True(snapshots[^1].Best > 15);
+
+        using var again = Start(dataDirectory: m_Folder);
+        AssertSame(snapshots[^1], Take(again));
+    }
+
+    [Fact]
+    public void Leaving_while_a_piece_is_being_placed_loses_only_that_placement()
+    {
+        var game = Start(pieces: """{"blocks":[{"id":"Square2","type":1,"boxAngle":0},{"id":"Line3","type":2,"boxAngle":0},{"id":"Single","type":1,"boxAngle":0}],"spawnedCount":3}""", dataDirectory: m_Folder);
+        Snapshot before;
+        try
+        {
+            game.Place(2, 9, 9);
+            before = Take(game);
+            game.DragSlotTo(0, game.FingerFor(game.Piece(0), 3, 3));
+            Assert.True(game.Game.placingBox);
+            game.Host.Step(5);
+            Assert.True(game.Game.placingBox, "the placement should still be under way");
+        }
+        finally
+        {
+            game.Dispose();
+        }
+
+        using var again = Start(dataDirectory: m_Folder);
+        AssertSame(before, Take(again));
+    }
+
+    [Fact]
+    public void A_clean_quit_mid_drag_keeps_the_last_placement_and_the_dragged_piece_in_its_slot()
+    {
+        var game = Start(dataDirectory: m_Folder);
+        Snapshot before;
+        try
+        {
+            game.Place(0, 0, 0);
+            before = Take(game);
+            game.DragSlotTo(1, game.FingerFor(game.Piece(1), 5, 5), release: false);
+            game.Host.Quit();
+        }
+        finally
+        {
+            game.Dispose();
+        }
+        using var again = Start(dataDirectory: m_Folder);
+        AssertSame(before, Take(again));
+        Assert.Equal(again.Spawner.spawningWeizis[1].Position, again.Piece(1).atfirstPosition);
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(m_Folder, true);
+        }
+        catch (DirectoryNotFoundException)
+        {
+        }
+    }
+}
