@@ -1,4 +1,6 @@
 using Plinthos.EndToEnd.Tests.Support;
+using Plinthos.Platform.Logging;
+using Plinthos.Platform.Storage;
 
 namespace Plinthos.EndToEnd.Tests;
 
@@ -13,9 +15,11 @@ public sealed class GameWindowTests
     [DisplayFact]
     public void During_play_esc_pauses_and_closing_asks_first_then_a_second_close_quits()
     {
-        // A returning player: the tutorial is done, so the pause dialog is available.
-        var data = Directory.CreateTempSubdirectory("plinthos-keys-").FullName;
-        File.WriteAllText(Path.Combine(data, "prefs.json"), "{ \"json_show_tutorial\": 1 }");
+        // A player past the tutorial: during it Esc, like the pause button, does not pause.
+        var data = Directory.CreateTempSubdirectory("plinthos-window-").FullName;
+        var prefs = new PlayerStore(Path.Combine(data, PlayerStore.FILE_NAME), new MemoryLog());
+        prefs.SetInt("json_show_tutorial", 1);
+        Assert.True(prefs.Save());
         using var game = GameProcess.Start(["--window", $"{WIDTH}x{HEIGHT}", "--data-dir", data], withDataDir: false);
         var window = game.FindWindow(s_Start);
         // The start-up sequence (loading bar, fade) takes about four seconds of game time before play
@@ -41,7 +45,7 @@ public sealed class GameWindowTests
 
         XWindowClose.Close(window);
         Assert.Equal(0, game.WaitForExit(s_Exit));
-        Assert.True(File.Exists(Path.Combine(data, "prefs.json")), "the store was not written on the way out");
+        Assert.True(File.Exists(prefs.FilePath), "the store was not written on the way out");
         Assert.DoesNotContain(" E ", File.ReadAllText(Path.Combine(data, "plinthos.log")));
         Directory.Delete(data, true);
     }

@@ -239,4 +239,23 @@ public sealed class RotateBoosterTests
         game.Host.RunSeconds(0.3f);
         Assert.Equal(BoxAngle.ANGLE_90, line.blockAngle);
     }
+
+    [Fact]
+    public void A_replay_takes_the_stars_back_to_0_and_ends_rotate_mode()
+    {
+        using var game = new GameHost(prepareStore: SavedGames.Store(8, SavedGames.Pieces("Line3", "Single", "Square2"))).UntilPlaying();
+        game.Host.RunSeconds(0.5f);
+        PressButton(game);
+        var markers = game.Spawner.xuanzhuanAnimations.ToList();
+        Assert.Equal(2, Button(game).collectedXings);
+
+        game.Game.RefreshPlay();
+        Assert.True(game.Host.RunUntil(() => game.Game.zhuangtai == Plinthos.Control.GameZhuangtai.Playing, 600));
+        Assert.Equal(0, Button(game).collectedXings);
+        Assert.Equal(0, StoredStars(game));
+        Assert.False(game.Spawner.usingPropsXuanzhuan);
+        Assert.All(markers, m => Assert.False(game.Host.Engine.Pool.IsSpawned(m)));
+        Assert.Equal(Button(game).MaskYFor(0), Button(game).maskTransform!.LocalPosition.Y, 4);
+        Assert.False(Button(game).useEffect!.ActiveSelf);
+    }
 }
