@@ -46,7 +46,7 @@ public static class DemoScenes
     public const string TITLE = "Plinthos";
 
     /// <summary>The click counter's box, placed like the title's.</summary>
-    public const float COUNTER_TOP = 175f;
+    public const float COUNTER_TOP = 148f;
     public static readonly Vector2 CounterSize = new(680f, 60f);
 
     public static void Register(Engine engine)
@@ -141,7 +141,7 @@ public static class DemoScenes
         counterText.FontSize = 40;
         counterText.Color = new Color(0.85f, 0.92f, 1f);
 
-        var barFrame = Rect(engine, "Bar", root, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -270), new Vector2(520, 44));
+        var barFrame = Rect(engine, "Bar", root, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -234), new Vector2(520, 40));
         var frameImage = barFrame.AddComponent<Image>();
         frameImage.Sprite = content.GetSprite("loading_bar_frame");
         frameImage.Type = ImageType.Sliced;

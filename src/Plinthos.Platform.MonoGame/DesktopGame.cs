@@ -7,11 +7,10 @@ using Plinthos.Platform.Content;
 using Plinthos.Platform.Hosting;
 using Plinthos.Platform.Input;
 using Plinthos.Platform.Logging;
+using Plinthos.Platform.Services.Local;
 using Plinthos.Platform.Storage;
 using XnaColor = Microsoft.Xna.Framework.Color;
 using XnaRectangle = Microsoft.Xna.Framework.Rectangle;
-
-using Plinthos.Platform.Services.Local;
 
 namespace Plinthos.Platform.MonoGame;
 
@@ -34,9 +33,10 @@ public sealed class DesktopGame : Game
     private readonly DesktopShell m_Shell;
     private readonly PlayerStore m_Store;
     private readonly (int W, int H) m_InitialSize;
+    private readonly string m_AssetsDirectory;
+    private readonly FrameTimer? m_Bench;
     private IAudioOutput m_Audio = new SilentAudioOutput();
     private Engine? m_Engine;
-    private readonly string m_AssetsDirectory;
     private QuadBatch? m_Batch;
     private TextureAtlas? m_Atlas;
     private FontLibrary? m_Fonts;
@@ -47,12 +47,15 @@ public sealed class DesktopGame : Game
     private (int W, int H) m_LayoutFor;
     private volatile bool m_QuitSignal;
     private bool m_WasDeactivated;
-    private bool m_F11Down;
+    private bool m_F11Held;
+    private bool m_EscapeHeld;
+    private bool m_ToggleFullScreen;
+    private int m_BackPresses;
+    private bool m_ExitingOnPurpose;
     private bool m_Resizing;
     private bool m_Started;
     private long m_Updates;
     private bool m_ScreenshotTaken;
-    private readonly FrameTimer? m_Bench;
 
     public DesktopGame(DesktopOptions options, IPlatformLog log, PlayerStore store)
     {
@@ -69,6 +72,8 @@ public sealed class DesktopGame : Game
         Window.Title = options.Title;
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += OnClientSizeChanged;
+        Window.KeyDown += OnKeyDown;
+        Window.KeyUp += OnKeyUp;
         IsMouseVisible = true;
         IsFixedTimeStep = options.BenchFrames <= 0;
         m_Bench = options.BenchFrames > 0 ? new FrameTimer(options.BenchFrames) : null;
@@ -105,7 +110,6 @@ public sealed class DesktopGame : Game
         });
         base.Initialize();
     }
-
 
     /// <summary>Whether the first frame ran: failures before it mean the window could not be opened.</summary>
     public bool HasStarted => m_Started;
@@ -163,18 +167,13 @@ public sealed class DesktopGame : Game
     protected override void Update(GameTime gameTime)
     {
         m_Started = true;
-        if (m_QuitSignal || Engine.QuitRequested)
+        if (m_QuitSignal || Engine.QuitRequested || m_Bench is { IsDone: true })
         {
-            Exit();
-            return;
-        }
-        if (m_Bench is { IsDone: true })
-        {
-            Exit();
+            ExitNow();
             return;
         }
         m_Bench?.Begin();
-        HandleFullScreenKey();
+        HandleKeys();
         FeedPointer();
         Engine.RunFrame(FRAME_SECONDS);
         m_Updates++;
@@ -202,7 +201,7 @@ public sealed class DesktopGame : Game
         {
             m_ScreenshotTaken = true;
             Screenshot.WriteBackBuffer(device, m_Options.ScreenshotPath, m_Log);
-            Exit();
+            ExitNow();
         }
         base.Draw(gameTime);
     }
@@ -228,20 +227,66 @@ public sealed class DesktopGame : Game
         m_Audio.SetPaused(true);
     }
 
+    /// <summary>Ends the loop for a reason of the host's own (quit, signal, screenshot taken): the game is not asked.</summary>
+    private void ExitNow()
+    {
+        m_ExitingOnPurpose = true;
+        Exit();
+    }
+
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
+        // The window's close button: the game may answer it itself (a "really quit?" dialog).
+        if (!m_ExitingOnPurpose && !m_QuitSignal && m_Engine is { QuitRequested: false } engine && !engine.RequestClose())
+        {
+            args.Cancel = true;
+            return;
+        }
         m_Engine?.Quit();
         base.OnExiting(sender, args);
     }
 
-    private void HandleFullScreenKey()
+    // Keys come as events, not as a polled state: a tap shorter than a frame still counts, and
+    // the held flags drop the system's auto-repeat.
+    private void OnKeyDown(object? sender, InputKeyEventArgs e)
     {
-        var down = IsActive && Keyboard.GetState().IsKeyDown(Keys.F11);
-        if (down && !m_F11Down)
+        switch (e.Key)
         {
+            case Keys.Escape when !m_EscapeHeld:
+                m_EscapeHeld = true;
+                m_BackPresses++;
+                break;
+            case Keys.F11 when !m_F11Held:
+                m_F11Held = true;
+                m_ToggleFullScreen = true;
+                break;
+        }
+    }
+
+    private void OnKeyUp(object? sender, InputKeyEventArgs e)
+    {
+        if (e.Key == Keys.Escape)
+        {
+            m_EscapeHeld = false;
+        }
+        else if (e.Key == Keys.F11)
+        {
+            m_F11Held = false;
+        }
+    }
+
+    private void HandleKeys()
+    {
+        if (m_ToggleFullScreen)
+        {
+            m_ToggleFullScreen = false;
             m_Graphics.ToggleFullScreen();
         }
-        m_F11Down = down;
+        // Esc is the desktop's back key: pause during play, close the open dialog.
+        for (; m_BackPresses > 0; m_BackPresses--)
+        {
+            Engine.PressBack();
+        }
     }
 
     private void FeedPointer()

@@ -133,6 +133,30 @@ public sealed class PlayerInputTests
         Assert.Equal(1, Clicks(game));
     }
 
+    [DisplayFact]
+    public void Resizing_the_window_refits_the_picture_and_the_mouse_follows()
+    {
+        using var game = GameProcess.Start(["--demo", "--window", $"{WIDTH}x{HEIGHT}"]);
+        var window = game.FindWindow(s_Start);
+        WaitForFrames(game);
+
+        // Landscape now: the picture keeps 9:16 between black bars.
+        XInput.Resize(window, 800, 450);
+        Thread.Sleep(800);
+        var shot = XInput.Capture(window, Path.Combine(game.Folder, "resized.png"));
+        Assert.Equal((800, 450), (shot.Width, shot.Height));
+        var layout = new DemoLayout(800, 450);
+        Assert.True(layout.Viewport.HasSideBars);
+        Assert.Equal(layout.Viewport.DestX * 450, shot.Count(0, 0, layout.Viewport.DestX, 450, p => p == (0, 0, 0)));
+        var (gx, gy) = layout.Game(20, 150);
+        Assert.True(shot.IsNear(gx, gy, DemoLayout.Background, 3), $"inside the picture at {(gx, gy)}: {shot[gx, gy]}");
+
+        // The button is clicked where it now is.
+        var (bx, by) = layout.ButtonCenter;
+        XInput.Click(window, bx, by);
+        WaitForClicks(game, 1);
+    }
+
     private static void WaitForFrames(GameProcess game)
     {
         // The log's first lines come from the first frames; a little more lets the scene settle.

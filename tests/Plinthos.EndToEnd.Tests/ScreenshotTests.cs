@@ -7,7 +7,7 @@ namespace Plinthos.EndToEnd.Tests;
 public sealed class ScreenshotTests
 {
     private static readonly TimeSpan s_Timeout = TimeSpan.FromSeconds(90);
-    private static readonly (byte, byte, byte) s_Background = ToBytes(DemoScenes.Background);
+    private static readonly (byte, byte, byte) s_Background = DemoLayout.Background;
     private static readonly (byte, byte, byte) s_Black = (0, 0, 0);
     private static readonly (byte, byte, byte) s_Red = (255, 0, 0);
     private static readonly (byte, byte, byte) s_Green = (0, 255, 0);
@@ -63,12 +63,29 @@ public sealed class ScreenshotTests
         Assert.InRange(background, tw * th / 3, tw * th);
     }
 
+    [DisplayFact]
+    public void The_game_itself_starts_and_draws_without_errors()
+    {
+        using var game = GameProcess.Start(["--window", "450x800", "--screenshot", "game.png", "--frames", "180"]);
+        Assert.Equal(0, game.WaitForExit(s_Timeout));
+        var shot = PngImage.Load(Path.Combine(game.Folder, "game.png"));
+        // A drawn scene has many colours; an empty clear or a failed draw has one or two.
+        var colours = new HashSet<(byte, byte, byte)>();
+        for (var y = 0; y < shot.Height; y += 3)
+        {
+            for (var x = 0; x < shot.Width; x += 3)
+            {
+                colours.Add(shot[x, y]);
+            }
+        }
+        Assert.True(colours.Count > 100, $"only {colours.Count} colours in the game's frame");
+        var errors = File.ReadAllLines(game.LogPath).Where(l => l.Contains(" E ", StringComparison.Ordinal)).ToList();
+        Assert.True(errors.Count == 0, string.Join("\n", errors));
+    }
+
     private static void AssertPixel(PngImage shot, (int X, int Y) at, (byte, byte, byte) expected, string what) =>
         Assert.True(shot.IsNear(at.X, at.Y, expected, 8), $"{what} at {at} is {shot[at.X, at.Y]}, expected {expected}");
 
     private static bool Near((byte R, byte G, byte B) p, (byte R, byte G, byte B) c, int tolerance) =>
         Math.Abs(p.R - c.R) <= tolerance && Math.Abs(p.G - c.G) <= tolerance && Math.Abs(p.B - c.B) <= tolerance;
-
-    private static (byte, byte, byte) ToBytes(Platform.Color c) =>
-        ((byte)MathF.Round(c.R * 255), (byte)MathF.Round(c.G * 255), (byte)MathF.Round(c.B * 255));
 }

@@ -148,8 +148,20 @@ public sealed class FileContentSource : IContentSource
         }
         using (doc)
         {
-            if (doc.RootElement.ValueKind != JsonValueKind.Object
-                || !doc.RootElement.TryGetProperty(arrayName, out var list) || list.ValueKind != JsonValueKind.Array)
+            JsonElement list = default;
+            bool listed;
+            try
+            {
+                listed = doc.RootElement.ValueKind == JsonValueKind.Object
+                    && doc.RootElement.TryGetProperty(arrayName, out list) && list.ValueKind == JsonValueKind.Array;
+            }
+            catch (InvalidOperationException)
+            {
+                // Looking a name up decodes the others: a lone surrogate escape in one throws here.
+                m_Log.Write(LogLevel.Warning, $"Manifest {path} has a name that is not valid Unicode; no {arrayName} are loaded");
+                return;
+            }
+            if (!listed)
             {
                 m_Log.Write(LogLevel.Warning, $"Manifest {path} has no \"{arrayName}\" list; no {arrayName} are loaded");
                 return;

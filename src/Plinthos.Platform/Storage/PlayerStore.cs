@@ -54,6 +54,9 @@ public sealed class PlayerStore
     private readonly bool m_InMemory;
     // Whether prefs.json on disk is one this store loaded or wrote, and so may become the backup.
     private bool m_FileIsGood;
+    // The size and time of prefs.json when this store last read or wrote it: a file replaced or
+    // deleted by someone else since then is written again even when no value changed.
+    private (long Length, DateTime Written) m_FileStamp;
 
     /// <summary>Opens the store kept in <paramref name="filePath"/> and loads it at once (see the remarks).</summary>
     /// <param name="filePath">The path of <c>prefs.json</c>, normally in <see cref="DataFolder.Resolve"/>'s folder.</param>
@@ -163,12 +166,13 @@ public sealed class PlayerStore
 
     /// <summary>
     /// Writes the store to <see cref="FilePath"/> atomically (see the remarks); does nothing when nothing
-    /// changed since a load or save of a good file. On failure (read-only folder, full disk) logs an error,
+    /// changed since a load or save of a good file that is still there as it was (a file replaced or
+    /// deleted meanwhile is written again, the replaced one kept as the backup). On failure (read-only folder, full disk) logs an error,
     /// removes the temporary file, keeps the last good file and the values in memory, and returns false.
     /// </summary>
     public bool Save()
     {
-        if (m_InMemory || (!IsDirty && m_FileIsGood))
+        if (m_InMemory || (!IsDirty && m_FileIsGood && Stamp() == m_FileStamp))
         {
             IsDirty = false;
             return true;
@@ -191,6 +195,7 @@ public sealed class PlayerStore
                 File.Move(temp, FilePath, overwrite: true);
             }
             m_FileIsGood = true;
+            m_FileStamp = Stamp();
             IsDirty = false;
             return true;
         }
@@ -215,6 +220,7 @@ public sealed class PlayerStore
         if (outcome != Outcome.Corrupt)
         {
             m_FileIsGood = outcome == Outcome.Loaded;
+            m_FileStamp = Stamp();
             return;
         }
         var backup = FilePath + ".bak";
@@ -403,6 +409,19 @@ public sealed class PlayerStore
     {
         var text = value.ToString("R", CultureInfo.InvariantCulture);
         return text.AsSpan().IndexOfAny('.', 'E') >= 0 ? text : text + ".0";
+    }
+
+    private (long, DateTime) Stamp()
+    {
+        try
+        {
+            var info = new FileInfo(FilePath);
+            return info.Exists ? (info.Length, info.LastWriteTimeUtc) : (-1, default);
+        }
+        catch (Exception ex) when (IsFileFailure(ex))
+        {
+            return (-1, default);
+        }
     }
 
     private static void TryDelete(string path)

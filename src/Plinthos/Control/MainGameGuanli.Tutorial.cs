@@ -3,25 +3,38 @@ using Plinthos.Frame;
 using Plinthos.Pieces;
 using Plinthos.Platform;
 using Plinthos.Platform.Drawing;
+using Plinthos.Tutorial;
 
 namespace Plinthos.Control;
 
 public sealed partial class MainGameGuanli
 {
-    /// <summary>Starts the next tutorial step, or marks the tutorial done when none is left.</summary>
+    /// <summary>
+    /// Starts the next tutorial step, or marks the tutorial done when none is left. A step that
+    /// cannot be completed from where the player stands (a target already filled, or a turn needed
+    /// with no rotation use to come) is passed over with a warning naming its file.
+    /// </summary>
     private void ChuliTutorial()
     {
         if (Utility.GetBool(GameConsts.JSON_SHOW_TUTORIAL, false))
         {
             return;
         }
-        m_DangqianTutorialData = m_TutorialGuanli?.NadaoTutorial();
-        if (m_DangqianTutorialData == null)
+        while (true)
         {
-            m_TutorialGuanli?.YinchangTutorial();
-            Utility.SetBool(GameConsts.JSON_SHOW_TUTORIAL, true);
-            Utility.Save();
-            return;
+            m_DangqianTutorialData = m_TutorialGuanli?.NadaoTutorial();
+            if (m_DangqianTutorialData == null)
+            {
+                m_TutorialGuanli?.YinchangTutorial();
+                Utility.SetBool(GameConsts.JSON_SHOW_TUTORIAL, true);
+                Utility.Save();
+                return;
+            }
+            if (KeyiKaishiTutorial(m_DangqianTutorialData, out var problem))
+            {
+                break;
+            }
+            Recorder.w($"Tutorial file {m_DangqianTutorialData.wenjianMing} {problem}; the step is passed over.");
         }
         gameBoard.ZairuBoardDataByJsonNode(m_DangqianTutorialData.boardData);
         boxSpawner.LoadBoxsByJsonNode(m_DangqianTutorialData.blockData);
@@ -37,6 +50,40 @@ public sealed partial class MainGameGuanli
         {
             ZhanshiTutorialAnim(piece);
         }
+    }
+
+    // Whether the step can be completed on the board as the earlier steps left it.
+    private bool KeyiKaishiTutorial(TutorialData step, out string problem)
+    {
+        foreach (var target in step.targetPositions)
+        {
+            if (gameBoard.GetYuansu(target.x, target.y)?.LeixingData != null)
+            {
+                problem = $"needs the target ({target.x}, {target.y}) empty, and the board holds a cell there";
+                return false;
+            }
+        }
+        var offsets = boxSpawner.GetSpawnRuleById(step.demoBoxId)?.GetChildrenZuobiaoAnJiaodu(step.demoBoxAngle);
+        var needsTurn = offsets == null || !TutorialData.CanHold(step.targetPositions, [offsets]);
+        if (needsTurn && !boxSpawner.usingPropsXuanzhuan && XuanzhuanUsesToCome() < 1)
+        {
+            problem = $"needs its piece \"{step.demoBoxId}\" turned, and no rotation use is charged or on its way";
+            return false;
+        }
+        problem = "";
+        return true;
+    }
+
+    // Uses once the stars still flying have arrived.
+    private int XuanzhuanUsesToCome()
+    {
+        var button = boxSpawner.xuanzhuanButton;
+        if (button == null)
+        {
+            return 0;
+        }
+        var stars = Math.Min(button.collectedXings + boxSpawner.flyingXingZhongshu, BoxAngleButton.ZUI_DA_STARS);
+        return stars / BoxAngleButton.ZUI_DA_STARS_PER_SESSION;
     }
 
     /// <summary>The window over the step's targets in world units; its position field holds the centre.</summary>
@@ -74,7 +121,10 @@ public sealed partial class MainGameGuanli
         return 720f / camera.Aspect * 0.5f * unit / camera.OrthographicSize;
     }
 
-    /// <summary>Shows the hand's hint for the piece: drag when it fits on the targets, else rotate.</summary>
+    /// <summary>
+    /// Shows the hand's hint for the piece of slot 1: drag it when it fits on the targets, else press
+    /// the rotate button, or, in rotate mode, tap the piece to turn it.
+    /// </summary>
     private void ZhanshiTutorialAnim(Box block)
     {
         var step = m_DangqianTutorialData;
@@ -82,7 +132,11 @@ public sealed partial class MainGameGuanli
         {
             return;
         }
-        var fits = gameBoard.JianchaIfBoxFitSlots(block, step.targetPositions);
+        // The hand always teaches the piece of slot 1, also after another piece was dropped elsewhere.
+        block = boxSpawner.GetBox(1) ?? block;
+        // Fitting with the first cell on a target is not enough: the drop is accepted only on exactly the targets.
+        var fits = gameBoard.JianchaIfBoxFitSlots(block, step.targetPositions)
+            && TutorialData.CanHold(step.targetPositions, [block.relativeGridCoordinates]);
         if (fits)
         {
             block.Qiyong();
@@ -91,16 +145,8 @@ public sealed partial class MainGameGuanli
         else
         {
             block.DeQiyong();
-            if (boxSpawner.usingPropsXuanzhuan)
-            {
-                var p = boxSpawner.spawningWeizis[1].Position;
-                m_TutorialGuanli.ShouPressingAnim(new Vector2(p.X, p.Y));
-            }
-            else
-            {
-                var p = boxSpawner.Node.Position;
-                m_TutorialGuanli.ShouPressingAnim(new Vector2(p.X, p.Y));
-            }
+            var p = boxSpawner.usingPropsXuanzhuan ? boxSpawner.spawningWeizis[1].Position : boxSpawner.GetXuanzhuanBtnWeizhi();
+            m_TutorialGuanli.ShouPressingAnim(new Vector2(p.X, p.Y));
         }
     }
 }

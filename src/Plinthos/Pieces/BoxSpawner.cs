@@ -42,9 +42,6 @@ public sealed partial class BoxSpawner : BaseBehaviour
     /// <summary>The catalogue the rules come from.</summary>
     public BoxConfigures boxPeizhi => m_BoxPeizhi;
 
-    /// <summary>Rotation uses left; none until a rotate button charges them.</summary>
-    public int RemainingXuanzhuanUsageZhongshu => 0;
-
     public bool usingPropsXuanzhuan => m_UsingPropsXuanzhuan;
 
     /// <summary>Builds the rules and empty slots, then calls back one frame later.</summary>
@@ -56,6 +53,7 @@ public sealed partial class BoxSpawner : BaseBehaviour
         m_Box = new Box?[SLOT_COUNT];
         m_SpawnedZhongshu = 0;
         PeizhiRules();
+        m_XuanzhuanButton?.Peizhi();
         m_XuanzhuanAnimations = [];
         yield return null;
         onComplete?.Invoke();
@@ -290,37 +288,9 @@ public sealed partial class BoxSpawner : BaseBehaviour
         }
         m_UsingPropsXuanzhuan = false;
         ReturnMarkers();
+        m_XuanzhuanButton?.Chongzhi();
         Utility.SetString(GameConsts.JSON_BOX_SAVED_DATA, "");
         Utility.Save();
-    }
-
-    /// <summary>Rotate mode paid with stars; nothing while no use is charged.</summary>
-    public void SelectPropsXuanzhuan()
-    {
-        if (m_UsingPropsXuanzhuan || RemainingXuanzhuanUsageZhongshu <= 0)
-        {
-            return;
-        }
-        m_UsingPropsXuanzhuan = true;
-        foreach (var box in m_Box)
-        {
-            box?.TurnXuanzhuanMode(true);
-        }
-    }
-
-    /// <summary>Ends rotate mode for every offered piece; nothing when it is off.</summary>
-    public void PeizhiUsingPropsXuanzhuan()
-    {
-        if (!m_UsingPropsXuanzhuan)
-        {
-            return;
-        }
-        m_UsingPropsXuanzhuan = false;
-        ReturnMarkers();
-        foreach (var box in m_Box)
-        {
-            box?.TurnXuanzhuanMode(false);
-        }
     }
 
     private void ReturnMarkers()
@@ -334,7 +304,4 @@ public sealed partial class BoxSpawner : BaseBehaviour
         }
         m_XuanzhuanAnimations.Clear();
     }
-
-    /// <summary>A star left the board at a world position; the rotate button that will collect it comes later.</summary>
-    public void CollectXing(Vector3 cellPosition) => Recorder.d($"Star collected at ({cellPosition.X:0.##}, {cellPosition.Y:0.##})");
 }

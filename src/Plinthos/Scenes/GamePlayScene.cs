@@ -84,6 +84,7 @@ public static class GamePlayScene
         // Slots below the board.
         var spawnerNode = new Node("BoxSpawner") { LocalPosition = new Vector3(0f, SPAWNER_Y, 0f) };
         var spawner = spawnerNode.AddComponent<BoxSpawner>();
+        BoosterAndTutorialNodes.BuildBooster(engine, spawner, templates);
         spawner.m_BoxPack = new Node("Pack", spawnerNode);
         var slots = new Node[BoxSpawner.SLOT_COUNT];
         string[] tags = [HandInput.SELECTION_AREA_1, HandInput.SELECTION_AREA_2, HandInput.SELECTION_AREA_3];
@@ -110,6 +111,7 @@ public static class GamePlayScene
         score.m_BreakBoxScoreTemplate = ScoreTextTemplate(templates);
         score.m_ScoreTextParent = ui.ScoreTextParent;
         var tutorial = gameNode.AddComponent<TutorialGuanli>();
+        BoosterAndTutorialNodes.BuildTutorial(engine, tutorial);
         new Node("SoundGuanli").AddComponent<SoundGuanli>();
 
         game.m_GameBoardGuanli = board;

@@ -23,6 +23,8 @@ public sealed class BrickBoxScore : BaseBehaviour
 
     public Node VTransform => m_Transform ??= Node;
 
+    private const float TEXT_MARGIN = 1.6f;
+
     /// <summary>The text shown now.</summary>
     public string text => m_ScoreText?.Text ?? "";
 
@@ -42,6 +44,10 @@ public sealed class BrickBoxScore : BaseBehaviour
         var rise = 0f;
         if (camera != null)
         {
+            // A line closed at a side of the board would float its text half off the screen.
+            var bounds = camera.WorldBounds;
+            var margin = Math.Min(TEXT_MARGIN, bounds.Width / 2f);
+            worldPosition.X = Math.Clamp(worldPosition.X, bounds.X + margin, bounds.X + bounds.Width - margin);
             rect.SetWorldPosition(worldPosition, camera);
             var scale = rect.Canvas?.ScaleFactor ?? 1f;
             rise = (camera.WorldToScreenPoint(worldPosition + new Vector3(0f, 1.5f, 0f)).Y - camera.WorldToScreenPoint(worldPosition).Y) / scale;

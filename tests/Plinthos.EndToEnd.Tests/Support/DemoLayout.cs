@@ -10,6 +10,12 @@ public sealed class DemoLayout(int windowWidth, int windowHeight)
 {
     public GameViewport Viewport { get; } = GameViewport.For(windowWidth, windowHeight);
 
+    /// <summary>The camera's background colour as 8-bit channels.</summary>
+    public static (byte R, byte G, byte B) Background => ToBytes(DemoScenes.Background);
+
+    public static (byte R, byte G, byte B) ToBytes(Platform.Color c) =>
+        ((byte)MathF.Round(c.R * 255), (byte)MathF.Round(c.G * 255), (byte)MathF.Round(c.B * 255));
+
     private float PixelsPerUnit => Viewport.GameHeight / (2f * DemoScenes.CAMERA_SIZE);
 
     /// <summary>The canvas scale the demo's scaler gives on this screen.</summary>

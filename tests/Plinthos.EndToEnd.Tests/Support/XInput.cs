@@ -20,6 +20,21 @@ public static class XInput
         Xdotool("mouseup", "1");
     }
 
+    /// <summary>
+    /// Presses and releases a key (an X key name such as "Escape") in a window. The window is given the
+    /// focus and the key goes through the X test extension like a real keyboard's: SDL ignores the
+    /// synthetic events that <c>xdotool key --window</c> would send.
+    /// </summary>
+    public static void Key(string window, string key)
+    {
+        Focus(window);
+        Xdotool("key", key);
+    }
+
+    /// <summary>Resizes a window's client area, as a player dragging its border would.</summary>
+    public static void Resize(string window, int width, int height) =>
+        Xdotool("windowsize", "--sync", window, Num(width), Num(height));
+
     /// <summary>Gives the keyboard focus to a window, as a window manager would on a click.</summary>
     public static void Focus(string window) => Xdotool("windowfocus", "--sync", window);
 

@@ -195,15 +195,12 @@ public sealed class DiskFileFuzzTests : IDisposable
             {
                 using var reference = ReferenceJson.Parse(c.Bytes);
                 Assert.True(reference?.RootElement.ValueKind == JsonValueKind.Object, "a file that is not a JSON object was read without a word");
-                if (warnings.Count == 0 && reference!.RootElement.TryGetProperty("leaderboards", out var boards))
+                if (warnings.Count == 0 && ReferenceJson.TryMember(reference!.RootElement, "leaderboards", out var boards))
                 {
-                    // Nothing said: every listed entry is there, up to the bound.
-                    foreach (var b in boards.EnumerateObject())
+                    // Nothing said: every listed entry is there, up to the bound, even from a board listed twice.
+                    foreach (var named in boards.EnumerateObject().GroupBy(ReferenceJson.Name).Where(g => g.Key != null))
                     {
-                        if (ReferenceJson.Name(b) is { } name)
-                        {
-                            Assert.Equal(Math.Min(b.Value.GetArrayLength(), LocalGameServices.MAX_SCORES), book.Board(name).Count);
-                        }
+                        Assert.Equal(Math.Min(named.Sum(b => b.Value.GetArrayLength()), LocalGameServices.MAX_SCORES), book.Board(named.Key!).Count);
                     }
                 }
             }
@@ -215,6 +212,21 @@ public sealed class DiskFileFuzzTests : IDisposable
             Assert.Equal(book.Board(BOARD), reloaded.Board(BOARD));
             Assert.Contains(reloaded.Board(BOARD), e => e.Score == 123456789);
         });
+    }
+
+    [Fact]
+    public void A_board_listed_twice_keeps_the_scores_of_both_lists()
+    {
+        var path = m_Folder.File("scores.json");
+        File.WriteAllText(path, """
+            { "version": 1, "leaderboards": {
+                "best": [ { "score": 300, "date": "2026-12-01" }, { "score": 100, "date": "2026-12-02" } ],
+                "best": [ { "score": 200, "date": "2026-12-03" } ] } }
+            """);
+        var log = new MemoryLog();
+        var book = new ScoreBook(path, log, m_Clock);
+        Assert.Equal([300L, 200L, 100L], book.Board("best").Select(e => e.Score));
+        Assert.Empty(log.Entries);
     }
 
     private static void AssertWellFormed(IReadOnlyList<LeaderboardEntry> board)
@@ -265,7 +277,7 @@ public sealed class DiskFileFuzzTests : IDisposable
             }
             foreach (var (member, value, fallback) in values)
             {
-                var given = reference.RootElement.TryGetProperty(member, out var e) && e.ValueKind == JsonValueKind.String ? ReferenceJson.Text(e)?.Trim() : null;
+                var given = ReferenceJson.TryMember(reference.RootElement, member, out var e) && e.ValueKind == JsonValueKind.String ? ReferenceJson.Text(e)?.Trim() : null;
                 // A value comes from the file or is the built-in one; a usable one is never dropped without a word.
                 Assert.True(value == fallback || value == given, $"{member} is \"{value}\", neither the file's nor the built-in value");
                 if (log.Entries.Count == 0 && !string.IsNullOrEmpty(given))
@@ -314,7 +326,7 @@ public sealed class DiskFileFuzzTests : IDisposable
                 Assert.StartsWith(root + Path.DirectorySeparatorChar, item is Platform.Drawing.Sprite s ? s.TexturePath : ((Platform.Audio.AudioClip)item).FilePath!, StringComparison.Ordinal));
 
             using var reference = ReferenceJson.Parse(c.Bytes);
-            if (reference?.RootElement.ValueKind == JsonValueKind.Object && reference.RootElement.TryGetProperty(list, out var entries) && entries.ValueKind == JsonValueKind.Array)
+            if (reference?.RootElement.ValueKind == JsonValueKind.Object && ReferenceJson.TryMember(reference.RootElement, list, out var entries) && entries.ValueKind == JsonValueKind.Array)
             {
                 var entryWarnings = warnings.Count(w => w.Contains(manifest.Split('/')[1] + ": entry ", StringComparison.Ordinal));
                 if (warnings.Count(w => w.Contains(manifest.Split('/')[1], StringComparison.Ordinal)) == entryWarnings)

@@ -154,6 +154,10 @@ public sealed class PlacementTurnTests
         Assert.Equal(1 + 30, game.Game.ScoreGuanli.dangqianScore);
         var text = Assert.Single(game.Host.Engine.Scenes.ActiveScene.Find("Effect Canvas")!.GetComponentsInChildren<BrickBoxScore>());
         Assert.Equal("+ 30", text.text);
+        // Closed at the board's right edge, the text still floats fully on screen.
+        var label = text.Node.GetComponentInChildren<Plinthos.Platform.UI.TextLabel>()!;
+        var canvasWidth = label.Rect.Canvas!.CanvasRect.Width;
+        Assert.InRange(label.Rect.CanvasPosition.X, 80f, canvasWidth - 80f);
         game.Host.RunSeconds(BrickBoxScore.LIFETIME);
         Assert.Empty(game.Host.Engine.Scenes.ActiveScene.Find("Effect Canvas")!.GetComponentsInChildren<BrickBoxScore>());
     }

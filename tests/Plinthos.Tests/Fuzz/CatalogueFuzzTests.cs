@@ -55,7 +55,7 @@ public sealed class CatalogueFuzzTests
                 Assert.All(shape.keyongAngles, a => Assert.True((int)a is 0 or 90 or 180 or 270, a.ToString()));
             }
             using var reference = ReferenceJson.Parse(c.Bytes);
-            if (reference?.RootElement.ValueKind == JsonValueKind.Object && reference.RootElement.TryGetProperty("boxs", out var entries)
+            if (reference?.RootElement.ValueKind == JsonValueKind.Object && ReferenceJson.TryMember(reference.RootElement, "boxs", out var entries)
                 && entries.ValueKind == JsonValueKind.Array)
             {
                 // Each entry is played or refused by name: none vanishes without a word.

@@ -84,10 +84,12 @@ public static class JsonMutations
             yield return new FuzzCase("a member of 10,000 numbers", Splice(sample, first, Encoding.UTF8.GetBytes("[" + string.Join(",", Enumerable.Range(0, 10_000)) + "]")));
         }
         // Text that parses but cannot be decoded: the first name and the first string broken each way.
-        if (tokens.FirstOrDefault(t => t.IsName) is { End: > 0 } name)
+        // A lookup by name may decode every other name of its object, so each top-level name is broken in turn.
+        foreach (var name in tokens.Where(t => t.IsName && t.Depth == 1))
         {
-            yield return new FuzzCase("the first name a lone high surrogate", Splice(sample, name, "\"\\uD800\""u8.ToArray()));
-            yield return new FuzzCase("the first name in broken UTF-8", Splice(sample, name, [(byte)'"', 0xED, 0xA0, 0x80, (byte)'"']));
+            yield return new FuzzCase($"the name at {name.Start} a lone high surrogate", Splice(sample, name, "\"\\uD800\""u8.ToArray()));
+            yield return new FuzzCase($"the name at {name.Start} two high surrogates", Splice(sample, name, "\"\\uDBFF\\uDBFF\""u8.ToArray()));
+            yield return new FuzzCase($"the name at {name.Start} in broken UTF-8", Splice(sample, name, [(byte)'"', 0xED, 0xA0, 0x80, (byte)'"']));
         }
         foreach (var text in tokens.Where(t => !t.IsName && sample[t.Start] == (byte)'"').Take(3))
         {
@@ -193,16 +195,16 @@ public static class JsonMutations
                         open.Push(start);
                         break;
                     case JsonTokenType.EndObject or JsonTokenType.EndArray:
-                        tokens.Add(new Token(open.Pop(), start + 1, false));
+                        tokens.Add(new Token(open.Pop(), start + 1, false, open.Count));
                         break;
                     case JsonTokenType.PropertyName:
-                        tokens.Add(new Token(start, start + reader.ValueSpan.Length + 2, true));
+                        tokens.Add(new Token(start, start + reader.ValueSpan.Length + 2, true, open.Count));
                         break;
                     case JsonTokenType.String:
-                        tokens.Add(new Token(start, start + reader.ValueSpan.Length + 2, false));
+                        tokens.Add(new Token(start, start + reader.ValueSpan.Length + 2, false, open.Count));
                         break;
                     default:
-                        tokens.Add(new Token(start, start + reader.ValueSpan.Length, false));
+                        tokens.Add(new Token(start, start + reader.ValueSpan.Length, false, open.Count));
                         break;
                 }
             }
@@ -215,5 +217,6 @@ public static class JsonMutations
         return tokens;
     }
 
-    private readonly record struct Token(int Start, int End, bool IsName);
+    /// <summary>A value or name's bytes; <paramref name="Depth"/> counts the objects and arrays around it.</summary>
+    private readonly record struct Token(int Start, int End, bool IsName, int Depth);
 }

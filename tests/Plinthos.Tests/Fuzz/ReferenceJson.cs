@@ -40,6 +40,26 @@ public static class ReferenceJson
         }
     }
 
+    /// <summary>The last member of that name in an object (names that cannot be decoded match nothing).</summary>
+    public static bool TryMember(JsonElement obj, string name, out JsonElement value)
+    {
+        value = default;
+        var found = false;
+        if (obj.ValueKind != JsonValueKind.Object)
+        {
+            return false;
+        }
+        foreach (var member in obj.EnumerateObject())
+        {
+            if (Name(member) == name)
+            {
+                value = member.Value;
+                found = true;
+            }
+        }
+        return found;
+    }
+
     /// <summary>A member's name, or null when it holds broken UTF-16 or UTF-8.</summary>
     public static string? Name(JsonProperty member)
     {

@@ -156,7 +156,8 @@ internal sealed class ScoreBook
                     Corrupt($"the leaderboard \"{board.Name}\" is not a list");
                     return;
                 }
-                var list = new List<LeaderboardEntry>();
+                // A board listed twice in a hand-edited file keeps the entries of both.
+                var list = m_Boards.TryGetValue(board.Name, out var earlier) ? earlier : [];
                 foreach (var item in board.Value.EnumerateArray())
                 {
                     if (TryEntry(item, out var entry) && !list.Exists(e => e.Score == entry.Score))

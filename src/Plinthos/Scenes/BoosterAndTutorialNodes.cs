@@ -1,0 +1,216 @@
+using System.Numerics;
+using Plinthos.Input;
+using Plinthos.Pieces;
+using Plinthos.Platform;
+using Plinthos.Platform.Drawing;
+using Plinthos.Platform.Input;
+using Plinthos.Platform.Particles;
+using Plinthos.Platform.Scenes;
+using Plinthos.Platform.Tweening;
+using Plinthos.Platform.UI;
+using Plinthos.Tutorial;
+
+namespace Plinthos.Scenes;
+
+/// <summary>
+/// The authored parts of the game scene for the rotate booster and the tutorial: the rotate button
+/// with its charge, badge and effects, the flying star and the rotate marker, and the tutorial's
+/// darkening overlay with its window and hand.
+/// </summary>
+public static class BoosterAndTutorialNodes
+{
+    /// <summary>The button's place inside the spawner: right of the slots, under the board's right edge.</summary>
+    public static readonly Vector3 BUTTON_LOCAL_POSITION = new(4.5f, 1.84f, 0f);
+
+    public const float BUTTON_SCALE = 0.8f;
+    public const float BUTTON_RADIUS = 0.75f;
+    public const int SORTING_RING = 18;
+    public const int SORTING_BUTTON = 19;
+    public const int SORTING_MARKER = 16;
+    public const int SORTING_STAR = 45;
+    public const int ORDER_BADGE_CANVAS = 4;
+    public const int ORDER_TUTORIAL_CANVAS = 15;
+    public const float OVERLAY_ALPHA = 0.6f;
+
+    // Far enough past the window to reach every edge of any screen.
+    private const float OVERLAY_REACH = 6000f;
+
+    /// <summary>
+    /// The rotate button under the spawner and the star and marker templates. Build it right after
+    /// the spawner, before the slots' touch areas, so that the button wins a press where its round
+    /// area overlaps the corner of the last slot's.
+    /// </summary>
+    public static void BuildBooster(Engine engine, BoxSpawner spawner, Node templates)
+    {
+        var content = engine.Content;
+        var node = new Node("RotateButton", spawner.Node) { Tag = HandInput.ROTATE_BUTTON, LocalPosition = BUTTON_LOCAL_POSITION };
+        node.LocalScale = new Vector3(BUTTON_SCALE, BUTTON_SCALE, 1f);
+        node.AddComponent<CircleCollider2D>().Radius = BUTTON_RADIUS;
+        var button = node.AddComponent<BoxAngleButton>();
+
+        var ring = AddSprite(content, node, "ReadyRing", "rotate_ready_ring", SORTING_RING);
+        ring.Node.ScaleTo(1.08f, 0.7f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        AddSprite(content, node, "Base", "rotate_button_base", SORTING_BUTTON);
+        var fill = AddSprite(content, node, "Fill", "rotate_button_fill", SORTING_BUTTON + 1);
+        var mask = new Node("Mask", node) { LocalPosition = new Vector3(0f, button.m_MinMaskPosY, 0f) };
+        AddSprite(content, node, "Icon", "rotate_button_icon", SORTING_BUTTON + 2);
+        var use = UseEffect(content, node);
+        var anchor = new Node("BadgeAnchor", node) { LocalPosition = new Vector3(0.6f, 0.6f, 0f) };
+
+        button.m_FullXuanzhuanEffect = ring.Node;
+        button.m_UseXuanzhuanEffect = use;
+        button.m_MaskTransform = mask;
+        button.m_FillRenderer = fill;
+        button.m_BadgeAnchor = anchor;
+        (button.m_ShengyuCishuBoardObject, button.m_ShengyuCishuText) = Badge(content);
+
+        var star = new Node("FlyingStar", templates);
+        AddSprite(content, star, "Star", "star", SORTING_STAR, onNode: true);
+        star.AddComponent<StarFlyToHome>();
+        var marker = new Node("RotateMarker", templates);
+        AddSprite(content, marker, "Marker", "rotate_marker", SORTING_MARKER, onNode: true).Color = Color.White.WithAlpha(0.92f);
+
+        spawner.m_XuanzhuanButton = button;
+        spawner.m_FlyingXingEFTTemplate = star;
+        spawner.m_XuanzhuanTemplate = marker;
+    }
+
+    /// <summary>The tutorial's overlay canvas: the darkening around the window, the window's frame, and the hand above them.</summary>
+    public static void BuildTutorial(Engine engine, TutorialGuanli tutorial)
+    {
+        var content = engine.Content;
+        var canvas = NewCanvas("Tutorial Canvas", ORDER_TUTORIAL_CANVAS);
+        var overlay = new Node("Overlay", canvas);
+        overlay.AddComponent<RectTransform>().Stretch();
+
+        var windowNode = new Node("Window", overlay);
+        var window = windowNode.AddComponent<RectTransform>();
+        window.SizeDelta = Vector2.Zero;
+        var shade = Color.Black.WithAlpha(OVERLAY_ALPHA);
+        // Four bands meet at the window's edges and reach past the screen's.
+        Band(content, windowNode, "Above", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 0f), new Vector2(2f * OVERLAY_REACH, OVERLAY_REACH), shade);
+        Band(content, windowNode, "Below", new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0.5f, 1f), new Vector2(2f * OVERLAY_REACH, OVERLAY_REACH), shade);
+        Band(content, windowNode, "Left", new Vector2(0f, 0f), new Vector2(0f, 1f), new Vector2(1f, 0.5f), new Vector2(OVERLAY_REACH, 0f), shade);
+        Band(content, windowNode, "Right", new Vector2(1f, 0f), new Vector2(1f, 1f), new Vector2(0f, 0.5f), new Vector2(OVERLAY_REACH, 0f), shade);
+        var corners = Stretched(windowNode, "Corners", Vector2.Zero);
+        corners.Sprite = content.GetSprite("tutorial_hole");
+        corners.Type = ImageType.Sliced;
+        corners.Color = shade;
+        // The frame's stroke lies 10 units inside its edge: 10 larger on every side puts it just outside the window.
+        var frame = Stretched(windowNode, "Frame", new Vector2(20f, 20f));
+        frame.Sprite = content.GetSprite("highlight_frame");
+        frame.Type = ImageType.Sliced;
+
+        var handNode = new Node("Hand", overlay);
+        var handRect = handNode.AddComponent<RectTransform>();
+        var handImage = handNode.AddComponent<Image>();
+        handImage.Sprite = content.GetSprite("hand");
+        handImage.RaycastTarget = false;
+        if (handImage.Sprite is { } handSprite)
+        {
+            // The fingertip is the sprite's pivot, and the point the hand is placed on.
+            handRect.Pivot = handSprite.Pivot;
+            tutorial.m_ShouWorldSize = handSprite.WorldSize;
+        }
+        handNode.SetActive(false);
+        var handPoint = new Node("HandPoint");
+        handPoint.SetActive(false);
+
+        tutorial.m_TutorialBuju = overlay;
+        tutorial.m_HighliangRect = window;
+        tutorial.m_ShouRect = handRect;
+        tutorial.m_ShouWeizhi = handPoint;
+        overlay.SetActive(false);
+    }
+
+    private static SpriteRenderer AddSprite(Platform.Content.IContentSource content, Node parent, string name, string sprite, int order, bool onNode = false)
+    {
+        var node = onNode ? parent : new Node(name, parent);
+        var r = node.AddComponent<SpriteRenderer>();
+        r.Sprite = content.GetSprite(sprite);
+        r.SortingOrder = order;
+        return r;
+    }
+
+    private static Node UseEffect(Platform.Content.IContentSource content, Node button)
+    {
+        var node = new Node("UseEffect", button);
+        var glow = node.AddComponent<SpriteRenderer>();
+        glow.Sprite = content.GetSprite("glow");
+        glow.Color = new Color(0.75f, 0.6f, 1f, 0.85f);
+        glow.SortingOrder = SORTING_BUTTON + 3;
+        node.LocalScale = new Vector3(2.2f, 2.2f, 1f);
+        var sparkle = new Node("Sparkle", node).AddComponent<ParticleEmitter>();
+        sparkle.Sprite = content.GetSprite("particle_sparkle");
+        sparkle.SortingOrder = SORTING_BUTTON + 4;
+        sparkle.PlayOnAwake = true;
+        sparkle.BurstCount = 10;
+        sparkle.Duration = 0.05f;
+        sparkle.LifetimeMin = 0.4f;
+        sparkle.LifetimeMax = 0.8f;
+        sparkle.SpeedMin = 1.5f;
+        sparkle.SpeedMax = 3f;
+        sparkle.StartRadius = 0.4f;
+        sparkle.StartSize = 0.45f;
+        sparkle.EndSize = 0.05f;
+        sparkle.StartColor = Color.White;
+        sparkle.EndColor = new Color(0.7f, 0.55f, 1f, 0f);
+        sparkle.Gravity = Vector2.Zero;
+        sparkle.MaxParticles = 12;
+        node.SetActive(false);
+        return node;
+    }
+
+    private static (Node Badge, TextLabel Count) Badge(Platform.Content.IContentSource content)
+    {
+        var canvas = NewCanvas("Booster Canvas", ORDER_BADGE_CANVAS);
+        var badge = new Node("Badge", canvas);
+        badge.AddComponent<RectTransform>().SizeDelta = new Vector2(40f, 40f);
+        var image = badge.AddComponent<Image>();
+        image.Sprite = content.GetSprite("rotate_badge");
+        image.RaycastTarget = false;
+        var countNode = new Node("Count", badge);
+        countNode.AddComponent<RectTransform>().Stretch();
+        var count = countNode.AddComponent<TextLabel>();
+        count.FontSize = 30f;
+        count.Color = Color.White;
+        count.ShadowColor = new Color(0.3f, 0.05f, 0.05f, 0.6f);
+        badge.SetActive(false);
+        return (badge, count);
+    }
+
+    private static Node NewCanvas(string name, int order)
+    {
+        var node = new Node(name);
+        node.AddComponent<RectTransform>();
+        node.AddComponent<Canvas>().SortingOrder = order;
+        var scaler = node.AddComponent<CanvasScaler>();
+        scaler.ReferenceResolution = new Vector2(720, 1280);
+        scaler.MatchWidthOrHeight = 0f;
+        return node;
+    }
+
+    private static void Band(Platform.Content.IContentSource content, Node window, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 size, Color shade)
+    {
+        var node = new Node(name, window);
+        var rect = node.AddComponent<RectTransform>();
+        rect.SetAnchors(anchorMin, anchorMax);
+        rect.Pivot = pivot;
+        rect.SizeDelta = size;
+        var image = node.AddComponent<Image>();
+        image.Sprite = content.GetSprite("white");
+        image.Color = shade;
+        image.RaycastTarget = false;
+    }
+
+    private static Image Stretched(Node parent, string name, Vector2 grow)
+    {
+        var node = new Node(name, parent);
+        var rect = node.AddComponent<RectTransform>();
+        rect.Stretch();
+        rect.SizeDelta = grow;
+        var image = node.AddComponent<Image>();
+        image.RaycastTarget = false;
+        return image;
+    }
+}

@@ -1,0 +1,194 @@
+using System.Globalization;
+using System.Text;
+using Plinthos.EndToEnd.Tests.Support;
+using Plinthos.Platform.Logging;
+using Plinthos.Platform.Storage;
+using Xunit.Abstractions;
+
+namespace Plinthos.EndToEnd.Tests.Faults;
+
+/// <summary>
+/// The real executable where the machine fails it: no sound device, a data folder that cannot be
+/// made, is read-only or is full, its store file replaced while it runs, and killed in mid-save.
+/// The game keeps running where it can, says what went wrong once, and never loses the player's file.
+/// </summary>
+public sealed class FaultTests(ITestOutputHelper output)
+{
+    public const string KILL_RUNS_VARIABLE = "PLINTHOS_KILL_RUNS";
+
+    private static readonly TimeSpan s_Run = TimeSpan.FromSeconds(120);
+    private static readonly string[] s_Frames = ["--window", "360x640", "--frames", "240"];
+
+    private static string Temp(string name) => Directory.CreateTempSubdirectory($"plinthos-{name}-").FullName;
+
+    /// <summary>A good store file with a value the game never writes, so its survival can be seen.</summary>
+    private static byte[] WriteStore(string folder, string marker)
+    {
+        var store = new PlayerStore(Path.Combine(folder, PlayerStore.FILE_NAME), new MemoryLog());
+        store.SetString("fault_test_marker", marker);
+        store.SetInt("json_show_tutorial", 1);
+        Assert.True(store.Save());
+        return File.ReadAllBytes(store.FilePath);
+    }
+
+    private static PlayerStore LoadsCleanly(string path)
+    {
+        var log = new MemoryLog();
+        var store = new PlayerStore(path, log);
+        Assert.True(log.Entries.Count == 0, $"the store does not load cleanly: {string.Join("\n", log.Entries)}");
+        return store;
+    }
+
+    [DisplayFact]
+    public void Without_an_audio_device_the_game_plays_silent_and_says_so_once()
+    {
+        // OpenAL finds no backend by that name, so no device opens.
+        using var game = GameProcess.Start([.. s_Frames[..2], "--screenshot", "shot.png", .. s_Frames[2..]],
+            new Dictionary<string, string?> { ["ALSOFT_DRIVERS"] = "no-such-driver", ["ALSOFT_CONF"] = "/dev/null" });
+        Assert.Equal(0, game.WaitForExit(s_Run));
+        Assert.True(File.Exists(Path.Combine(game.Folder, "shot.png")), "no frame was drawn");
+        var log = File.ReadAllLines(game.LogPath);
+        Assert.Single(log, l => l.Contains("No audio device", StringComparison.Ordinal));
+        // Every later sound is silent, not an error of its own.
+        Assert.DoesNotContain(log, l => l.Contains(" E ", StringComparison.Ordinal) || l.Contains("Sound ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_made_stops_the_start_with_one_line_naming_it()
+    {
+        var folder = Temp("notafolder");
+        try
+        {
+            // Under a regular file no folder can be made, whoever runs the game.
+            var file = Path.Combine(folder, "file");
+            File.WriteAllText(file, "");
+            var dataDir = Path.Combine(file, "data");
+            using var game = GameProcess.Start(["--data-dir", dataDir], withDataDir: false);
+            Assert.Equal(1, game.WaitForExit(s_Run));
+            var line = Assert.Single(game.StandardError.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.StartsWith("cannot start:", line);
+            Assert.Contains(dataDir, line);
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+
+    [SandboxTheory]
+    [InlineData("read-only", "mount -o remount,ro \"$D\"")]
+    [InlineData("full", "dd if=/dev/zero of=\"$D/filler\" bs=1k 2>/dev/null; true")]
+    public void A_data_folder_that_takes_no_writes_keeps_the_last_good_file_and_the_game_runs(string fault, string prepare)
+    {
+        var seed = Temp("seed");
+        var after = Temp("after");
+        try
+        {
+            var good = WriteStore(seed, fault);
+            var shot = Path.Combine(Path.GetTempPath(), $"plinthos-shot-{Guid.NewGuid():N}.png");
+            var (code, text) = Sandbox.RunGame(seed, prepare, after, [.. s_Frames[..2], "--screenshot", shot, .. s_Frames[2..]], s_Run);
+            output.WriteLine(text);
+            Assert.Equal(0, code);
+            Assert.True(File.Exists(shot), "no frame was drawn");
+            File.Delete(shot);
+            // The game changed values, tried to save at the end, and said why it could not.
+            Assert.Contains("Store: could not save", text);
+            Assert.DoesNotContain("Unhandled exception", text);
+            Assert.Equal(good, File.ReadAllBytes(Path.Combine(after, PlayerStore.FILE_NAME)));
+            Assert.False(File.Exists(Path.Combine(after, PlayerStore.FILE_NAME + ".tmp")), "a partial temporary file was left");
+            Assert.Equal(fault, LoadsCleanly(Path.Combine(after, PlayerStore.FILE_NAME)).GetString("fault_test_marker"));
+        }
+        finally
+        {
+            Directory.Delete(seed, true);
+            Directory.Delete(after, true);
+        }
+    }
+
+    [DisplayTheory]
+    [InlineData("garbage")]
+    [InlineData("cut short")]
+    [InlineData("another game's file")]
+    [InlineData("deleted")]
+    public void A_store_file_replaced_while_the_game_runs_is_written_whole_at_the_next_save(string replacement)
+    {
+        using var game = GameProcess.Start(["--window", "360x640"]);
+        game.FindWindow(s_Run);
+        Thread.Sleep(1500);
+        Assert.False(game.HasExited, game.StandardError);
+        Directory.CreateDirectory(game.DataDirectory);
+        switch (replacement)
+        {
+            case "garbage":
+                File.WriteAllBytes(game.PrefsPath, Encoding.UTF8.GetBytes("\0\0{ not json"));
+                break;
+            case "cut short":
+                File.WriteAllText(game.PrefsPath, "{ \"json_high_score\": 12");
+                break;
+            case "another game's file":
+                File.WriteAllText(game.PrefsPath, "{ \"json_high_score\": 999999, \"someone_else\": \"x\" }");
+                break;
+            default:
+                File.Delete(game.PrefsPath);
+                break;
+        }
+        Thread.Sleep(500);
+        Assert.False(game.HasExited, game.StandardError);
+        game.Terminate();
+        Assert.Equal(0, game.WaitForExit(s_Run));
+        // The running game's values win: the file is the game's own again, whole.
+        var store = LoadsCleanly(game.PrefsPath);
+        Assert.Equal(1, store.GetInt("json_show_tutorial"));
+        Assert.False(store.HasKey("someone_else"));
+    }
+
+    [DisplayFact]
+    public void A_kill_at_any_moment_of_the_save_on_exit_leaves_a_store_that_loads_whole()
+    {
+        var runs = int.TryParse(Environment.GetEnvironmentVariable(KILL_RUNS_VARIABLE), NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : 6;
+        var folder = Temp("kill");
+        try
+        {
+            var data = Path.Combine(folder, "data");
+            Directory.CreateDirectory(data);
+            // A large value makes each save take long enough for a kill to land inside it.
+            var big = new string('p', 8 * 1024 * 1024);
+            var prefs = new PlayerStore(Path.Combine(data, PlayerStore.FILE_NAME), new MemoryLog());
+            prefs.SetString("fault_test_big", big);
+            Assert.True(prefs.Save());
+            var interrupted = 0;
+            var completed = 0;
+            for (var i = 0; i < runs; i++)
+            {
+                var before = File.GetLastWriteTimeUtc(prefs.FilePath);
+                using (var game = GameProcess.Start(["--window", "360x640", "--data-dir", data], withDataDir: false))
+                {
+                    game.FindWindow(s_Run);
+                    Thread.Sleep(1000);
+                    game.Terminate();
+                    // From before the save starts to after it ends, in steps across the runs.
+                    Thread.Sleep(i * 37 % 160);
+                    GameProcess.Run("kill", ["-KILL", game.Id.ToString(CultureInfo.InvariantCulture)], TimeSpan.FromSeconds(5));
+                    game.WaitForExit(s_Run);
+                }
+                var tmp = prefs.FilePath + ".tmp";
+                if (File.Exists(tmp))
+                {
+                    interrupted++;
+                }
+                else if (File.GetLastWriteTimeUtc(prefs.FilePath) != before)
+                {
+                    completed++;
+                }
+                var store = LoadsCleanly(prefs.FilePath);
+                Assert.Equal(big, store.GetString("fault_test_big"));
+                Assert.Empty(Directory.EnumerateFiles(data, "*.corrupt-*"));
+            }
+            output.WriteLine($"{runs} kills: {interrupted} inside a save (temporary file left), {completed} after a completed save, {runs - interrupted - completed} before the save wrote");
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+}

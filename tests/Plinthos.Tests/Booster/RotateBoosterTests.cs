@@ -1,0 +1,242 @@
+using System.Numerics;
+using Plinthos.Audio;
+using Plinthos.Pieces;
+using Plinthos.Platform.Drawing;
+using Plinthos.Platform.Logging;
+using Plinthos.Tests.Support;
+
+namespace Plinthos.Tests.Booster;
+
+public sealed class RotateBoosterTests
+{
+    private static BoxAngleButton Button(GameHost game) => game.Spawner.xuanzhuanButton ?? throw new InvalidOperationException("no rotate button");
+
+    private static int StoredStars(GameHost game) => game.Host.Store.GetInt(BoxAngleButton.JSON_COLLECTED_STARS, -1);
+
+    private static void PressButton(GameHost game, float below = 0f)
+    {
+        var h = game.Host;
+        h.Press(h.ScreenOf(game.Spawner.GetXuanzhuanBtnWeizhi() - new Vector3(0f, below, 0f)));
+        h.Step();
+        h.Release();
+        h.Step();
+    }
+
+    private static void Tap(GameHost game, int slot)
+    {
+        var h = game.Host;
+        h.Press(h.ScreenOf(game.Spawner.spawningWeizis[slot].Position));
+        h.Step();
+        h.Release();
+        h.Step();
+    }
+
+    [Fact]
+    public void Stars_charge_the_button_a_sixth_each_and_the_seventh_starts_the_next_use_from_empty()
+    {
+        using var game = new GameHost(prepareStore: SavedGames.Store(0)).UntilPlaying();
+        var button = Button(game);
+        var mask = button.maskTransform!;
+        var fill = button.Node.Find("Fill")!.GetComponent<SpriteRenderer>()!;
+        var empty = button.MaskYFor(0);
+        var full = button.MaskYFor(BoxAngleButton.ZUI_DA_STARS_PER_SESSION);
+        Assert.Equal(empty, mask.LocalPosition.Y, 4);
+        Assert.Null(fill.Sprite);
+        var from = game.Cell(2, 5).VTransform.Position;
+        var lastRows = 0;
+
+        // Share of the next use the mask shows once a star's rise is over.
+        float[] shown = [1 / 6f, 2 / 6f, 3 / 6f, 4 / 6f, 5 / 6f, 1f, 1 / 6f];
+        for (var k = 1; k <= shown.Length; k++)
+        {
+            var before = mask.LocalPosition.Y;
+            game.Host.Audio.Events.Clear();
+            game.Spawner.CollectXing(from);
+            game.Host.RunSeconds(1.2f);
+            Assert.Equal(k - 1, button.collectedXings);
+            Assert.True(game.Host.RunUntil(() => button.collectedXings == k, 30), $"star {k} never arrived");
+            Assert.Equal(k, StoredStars(game));
+            Assert.Equal([k == 6 ? SoundClipNames.FULL_STARS : SoundClipNames.GET_STAR], game.Host.Audio.Played);
+            if (k == 7)
+            {
+                // Dropped to empty at once, then rising: never on its way down from full.
+                Assert.True(mask.LocalPosition.Y < button.MaskYFor(7), $"the mask is at {mask.LocalPosition.Y}, above a sixth");
+                Assert.True(before > mask.LocalPosition.Y);
+            }
+            game.Host.RunSeconds(BoxAngleButton.PROGRESS_SECONDS + 0.05f);
+            Assert.Equal(empty + shown[k - 1] * (full - empty), mask.LocalPosition.Y, 3);
+            var charged = k >= BoxAngleButton.ZUI_DA_STARS_PER_SESSION;
+            Assert.Equal(charged, button.badge!.ActiveSelf);
+            Assert.Equal(charged ? "1" : "", button.badgeText!.Text);
+            Assert.Equal(charged, button.fullEffect!.ActiveSelf);
+            Assert.Equal(charged ? 1 : 0, game.Spawner.RemainingXuanzhuanUsageZhongshu);
+
+            // The disc shows what the mask uncovers: more of it with every star of a use, all of it when full.
+            var rows = fill.Sprite?.Height ?? 0;
+            if (k <= 6)
+            {
+                Assert.True(rows > lastRows, $"star {k}: {rows} rows of the disc after {lastRows}");
+            }
+            lastRows = rows;
+        }
+    }
+
+    [Fact]
+    public void Stars_in_breaking_cells_fly_to_the_button_and_count_only_when_they_arrive()
+    {
+        var row = Enumerable.Range(1, 9).Select(x => (x, 0));
+        using var game = new GameHost(prepareStore: SavedGames.Store(0, SavedGames.Pieces("Single", "Square2", "Square2"), SavedGames.Board(row, (3, 0), (7, 0))))
+            .UntilPlaying();
+        var button = Button(game);
+        game.Place(0, 0, 0);
+
+        // The row broke; its two stars are on their way and not counted yet.
+        Assert.Null(game.Cell(3, 0).LeixingData);
+        Assert.Equal(2, game.Spawner.flyingXingZhongshu);
+        Assert.Equal(0, button.collectedXings);
+        Assert.True(game.Host.RunUntil(() => button.collectedXings == 2, 120));
+        Assert.Equal(0, game.Spawner.flyingXingZhongshu);
+        Assert.Equal(2, StoredStars(game));
+        Assert.False(game.Cell(3, 0).containXing);
+    }
+
+    [Fact]
+    public void A_use_costs_six_stars_puts_the_offered_pieces_in_rotate_mode_and_shows_its_effect_for_a_second()
+    {
+        using var game = new GameHost(prepareStore: SavedGames.Store(6, SavedGames.Pieces("Line3", "Single", "Square2"))).UntilPlaying();
+        game.Host.RunSeconds(0.5f);
+        var button = Button(game);
+        Assert.True(button.badge!.ActiveSelf);
+
+        game.Host.Audio.Events.Clear();
+        // Low on the button, where its round area overlaps the corner of the last slot's: the button takes it.
+        PressButton(game, 0.45f);
+        Assert.True(game.Spawner.usingPropsXuanzhuan);
+        Assert.False(game.Piece(2).isFollowing);
+        Assert.Equal([SoundClipNames.USE_ROTATE], game.Host.Audio.Played);
+        Assert.Equal(0, button.collectedXings);
+        Assert.Equal(0, StoredStars(game));
+        Assert.Equal(0, game.Spawner.RemainingXuanzhuanUsageZhongshu);
+        Assert.False(button.badge.ActiveSelf);
+        Assert.False(button.fullEffect!.ActiveSelf);
+        Assert.Equal(button.MaskYFor(0), button.maskTransform!.LocalPosition.Y, 4);
+        var markers = game.Spawner.xuanzhuanAnimations;
+        Assert.Equal(3, markers.Count);
+        for (var slot = 0; slot < 3; slot++)
+        {
+            Assert.True(game.Piece(slot).isXuanzhuanMode);
+            Assert.Equal(game.Piece(slot).VTransform.Position, markers[slot].Position);
+        }
+        Assert.True(button.useEffect!.ActiveSelf);
+        game.Host.RunSeconds(0.9f);
+        Assert.True(button.useEffect.ActiveSelf);
+        game.Host.RunSeconds(0.15f);
+        Assert.False(button.useEffect.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_restart_after_a_use_keeps_the_reduced_count()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "plinthos-booster-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var game = new GameHost(prepareStore: SavedGames.Store(8), dataDirectory: folder).UntilPlaying())
+            {
+                PressButton(game);
+                Assert.Equal(2, StoredStars(game));
+                game.Host.Quit();
+            }
+            using var again = new GameHost(dataDirectory: folder).UntilPlaying();
+            Assert.Equal(2, Button(again).collectedXings);
+            Assert.False(Button(again).badge!.ActiveSelf);
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+
+    [Theory]
+    [InlineData(5, false)]
+    [InlineData(12, true)]
+    public void The_button_does_nothing_without_a_use_or_while_rotate_mode_is_on(int stars, bool modeOn)
+    {
+        using var game = new GameHost(prepareStore: SavedGames.Store(stars, SavedGames.Pieces("Line3", "Single", "Square2"))).UntilPlaying();
+        game.Host.RunSeconds(0.5f);
+        if (modeOn)
+        {
+            PressButton(game);
+            stars -= BoxAngleButton.ZUI_DA_STARS_PER_SESSION;
+        }
+        var markers = game.Spawner.xuanzhuanAnimations.Count;
+        game.Host.Audio.Events.Clear();
+        PressButton(game);
+        Assert.Empty(game.Host.Audio.Played);
+        Assert.Equal(modeOn, game.Spawner.usingPropsXuanzhuan);
+        Assert.Equal(stars, Button(game).collectedXings);
+        Assert.Equal(stars, StoredStars(game));
+        Assert.Equal(markers, game.Spawner.xuanzhuanAnimations.Count);
+        Assert.All(new[] { 0, 1, 2 }, s => Assert.Equal(modeOn, game.Piece(s).isXuanzhuanMode));
+    }
+
+    [Fact]
+    public void At_54_stars_a_further_star_is_not_counted_and_the_badge_stays_at_9()
+    {
+        using var game = new GameHost(prepareStore: SavedGames.Store(BoxAngleButton.ZUI_DA_STARS)).UntilPlaying();
+        var button = Button(game);
+        Assert.Equal("9", button.badgeText!.Text);
+        game.Host.Audio.Events.Clear();
+        game.Spawner.CollectXing(game.Cell(0, 0).VTransform.Position);
+        Assert.True(game.Host.RunUntil(() => game.Spawner.flyingXingZhongshu == 0, 120));
+        game.Host.RunSeconds(1f);
+        Assert.Equal(BoxAngleButton.ZUI_DA_STARS, button.collectedXings);
+        Assert.Equal(BoxAngleButton.ZUI_DA_STARS, StoredStars(game));
+        Assert.Equal("9", button.badgeText.Text);
+        Assert.Equal([SoundClipNames.FULL_STARS], game.Host.Audio.Played);
+        Assert.Equal(9, game.Spawner.RemainingXuanzhuanUsageZhongshu);
+        Assert.True(button.fullEffect!.ActiveSelf);
+        Assert.Equal(button.MaskYFor(6), button.maskTransform!.LocalPosition.Y, 3);
+    }
+
+    [Theory]
+    [InlineData(200, 54, true)]
+    [InlineData(-3, 0, true)]
+    [InlineData(13, 13, false)]
+    public void A_stored_count_outside_0_to_54_is_brought_into_range_with_one_warning(int stored, int used, bool warned)
+    {
+        using var game = new GameHost(prepareStore: SavedGames.Store(stored)).UntilPlaying();
+        Assert.Equal(used, Button(game).collectedXings);
+        Assert.Equal(used, StoredStars(game));
+        Assert.Equal(used / 6, game.Spawner.RemainingXuanzhuanUsageZhongshu);
+        Assert.Equal(warned ? 1 : 0, game.Host.Log.MessagesAt(LogLevel.Warning).Count(m => m.Contains("star count", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_placement_ends_rotate_mode_for_every_offered_piece_and_the_pieces_keep_their_angles()
+    {
+        using var game = new GameHost(prepareStore: SavedGames.Store(6, SavedGames.Pieces("Line3", "Single", "Square2"))).UntilPlaying();
+        game.Host.RunSeconds(0.5f);
+        PressButton(game);
+        var markers = game.Spawner.xuanzhuanAnimations.ToList();
+        var line = game.Piece(0);
+        Tap(game, 0);
+        Assert.Equal(BoxAngle.ANGLE_90, line.blockAngle);
+        Assert.Equal([new(0, 0), new(0, -1), new(0, -2)], line.relativeGridCoordinates);
+
+        game.Place(1, 5, 5);
+        Assert.NotNull(game.Cell(5, 5).LeixingData);
+        Assert.False(game.Spawner.usingPropsXuanzhuan);
+        Assert.Empty(game.Spawner.xuanzhuanAnimations);
+        Assert.All(markers, m => Assert.False(game.Host.Engine.Pool.IsSpawned(m)));
+        Assert.Equal(BoxAngle.ANGLE_90, line.blockAngle);
+        Assert.Equal(BoxAngle.ANGLE_0, game.Piece(2).blockAngle);
+        Assert.False(line.isXuanzhuanMode);
+        Assert.False(game.Piece(2).isXuanzhuanMode);
+
+        // Out of rotate mode a tap no longer turns the piece.
+        game.Host.RunSeconds(0.3f);
+        Tap(game, 0);
+        game.Host.RunSeconds(0.3f);
+        Assert.Equal(BoxAngle.ANGLE_90, line.blockAngle);
+    }
+}
