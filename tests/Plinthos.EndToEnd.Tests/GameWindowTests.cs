@@ -13,7 +13,10 @@ public sealed class GameWindowTests
     [DisplayFact]
     public void During_play_esc_pauses_and_closing_asks_first_then_a_second_close_quits()
     {
-        using var game = GameProcess.Start(["--window", $"{WIDTH}x{HEIGHT}"]);
+        // A returning player: the tutorial is done, so the pause dialog is available.
+        var data = Directory.CreateTempSubdirectory("plinthos-keys-").FullName;
+        File.WriteAllText(Path.Combine(data, "prefs.json"), "{ \"json_show_tutorial\": 1 }");
+        using var game = GameProcess.Start(["--window", $"{WIDTH}x{HEIGHT}", "--data-dir", data], withDataDir: false);
         var window = game.FindWindow(s_Start);
         // The start-up sequence (loading bar, fade) takes about four seconds of game time before play
         // begins; the margin is for a busy machine.
@@ -38,7 +41,8 @@ public sealed class GameWindowTests
 
         XWindowClose.Close(window);
         Assert.Equal(0, game.WaitForExit(s_Exit));
-        Assert.True(File.Exists(game.PrefsPath), "the store was not written on the way out");
-        Assert.DoesNotContain(" E ", File.ReadAllText(game.LogPath));
+        Assert.True(File.Exists(Path.Combine(data, "prefs.json")), "the store was not written on the way out");
+        Assert.DoesNotContain(" E ", File.ReadAllText(Path.Combine(data, "plinthos.log")));
+        Directory.Delete(data, true);
     }
 }

@@ -112,34 +112,45 @@ public sealed class FaultTests(ITestOutputHelper output)
     [InlineData("deleted")]
     public void A_store_file_replaced_while_the_game_runs_is_written_whole_at_the_next_save(string replacement)
     {
-        using var game = GameProcess.Start(["--window", "360x640"]);
-        game.FindWindow(s_Run);
-        Thread.Sleep(1500);
-        Assert.False(game.HasExited, game.StandardError);
-        Directory.CreateDirectory(game.DataDirectory);
-        switch (replacement)
+        // A finished tutorial in the store, so the game's own values are known to differ from the replacement.
+        var folder = Temp("replaced");
+        WriteStore(folder, "kept");
+        var prefs = Path.Combine(folder, PlayerStore.FILE_NAME);
+        try
         {
-            case "garbage":
-                File.WriteAllBytes(game.PrefsPath, Encoding.UTF8.GetBytes("\0\0{ not json"));
-                break;
-            case "cut short":
-                File.WriteAllText(game.PrefsPath, "{ \"json_high_score\": 12");
-                break;
-            case "another game's file":
-                File.WriteAllText(game.PrefsPath, "{ \"json_high_score\": 999999, \"someone_else\": \"x\" }");
-                break;
-            default:
-                File.Delete(game.PrefsPath);
-                break;
+            using var game = GameProcess.Start(["--window", "360x640", "--data-dir", folder], withDataDir: false);
+            game.FindWindow(s_Run);
+            Thread.Sleep(1500);
+            Assert.False(game.HasExited, game.StandardError);
+            switch (replacement)
+            {
+                case "garbage":
+                    File.WriteAllBytes(prefs, Encoding.UTF8.GetBytes("\0\0{ not json"));
+                    break;
+                case "cut short":
+                    File.WriteAllText(prefs, "{ \"json_high_score\": 12");
+                    break;
+                case "another game's file":
+                    File.WriteAllText(prefs, "{ \"json_high_score\": 999999, \"someone_else\": \"x\" }");
+                    break;
+                default:
+                    File.Delete(prefs);
+                    break;
+            }
+            Thread.Sleep(500);
+            Assert.False(game.HasExited, game.StandardError);
+            game.Terminate();
+            Assert.Equal(0, game.WaitForExit(s_Run));
+            // The running game's values win: the file is the game's own again, whole.
+            var store = LoadsCleanly(prefs);
+            Assert.Equal(1, store.GetInt("json_show_tutorial"));
+            Assert.Equal("kept", store.GetString("fault_test_marker"));
+            Assert.False(store.HasKey("someone_else"));
         }
-        Thread.Sleep(500);
-        Assert.False(game.HasExited, game.StandardError);
-        game.Terminate();
-        Assert.Equal(0, game.WaitForExit(s_Run));
-        // The running game's values win: the file is the game's own again, whole.
-        var store = LoadsCleanly(game.PrefsPath);
-        Assert.Equal(1, store.GetInt("json_show_tutorial"));
-        Assert.False(store.HasKey("someone_else"));
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
     }
 
     [DisplayFact]
