@@ -112,24 +112,28 @@ public sealed class FaultTests(ITestOutputHelper output)
     [InlineData("deleted")]
     public void A_store_file_replaced_while_the_game_runs_is_written_whole_at_the_next_save(string replacement)
     {
-        using var game = GameProcess.Start(["--window", "360x640"]);
+        var folder = Temp("replaced");
+        var data = Path.Combine(folder, "data");
+        Directory.CreateDirectory(data);
+        WriteStore(data, replacement);
+        using var game = GameProcess.Start(["--window", "360x640", "--data-dir", data], withDataDir: false);
+        var prefsPath = Path.Combine(data, PlayerStore.FILE_NAME);
         game.FindWindow(s_Run);
         Thread.Sleep(1500);
         Assert.False(game.HasExited, game.StandardError);
-        Directory.CreateDirectory(game.DataDirectory);
         switch (replacement)
         {
             case "garbage":
-                File.WriteAllBytes(game.PrefsPath, Encoding.UTF8.GetBytes("\0\0{ not json"));
+                File.WriteAllBytes(prefsPath, Encoding.UTF8.GetBytes("\0\0{ not json"));
                 break;
             case "cut short":
-                File.WriteAllText(game.PrefsPath, "{ \"json_high_score\": 12");
+                File.WriteAllText(prefsPath, "{ \"json_high_score\": 12");
                 break;
             case "another game's file":
-                File.WriteAllText(game.PrefsPath, "{ \"json_high_score\": 999999, \"someone_else\": \"x\" }");
+                File.WriteAllText(prefsPath, "{ \"json_high_score\": 999999, \"someone_else\": \"x\" }");
                 break;
             default:
-                File.Delete(game.PrefsPath);
+                File.Delete(prefsPath);
                 break;
         }
         Thread.Sleep(500);
@@ -137,10 +141,10 @@ public sealed class FaultTests(ITestOutputHelper output)
         game.Terminate();
         Assert.Equal(0, game.WaitForExit(s_Run));
         // The running game's values win: the file is the game's own again, whole.
-        var store = LoadsCleanly(game.PrefsPath);
-        // The game writes the collected stars (0 before the tutorial is completed) at every start.
-        Assert.Equal(0, store.GetInt("json_collected_stars", -1));
+        var store = LoadsCleanly(prefsPath);
+        Assert.Equal(replacement, store.GetString("fault_test_marker"));
         Assert.False(store.HasKey("someone_else"));
+        Directory.Delete(folder, true);
     }
 
     [DisplayFact]
@@ -166,6 +170,9 @@ public sealed class FaultTests(ITestOutputHelper output)
                 {
                     game.FindWindow(s_Run);
                     Thread.Sleep(1000);
+                    // Another writer's touch: the save on exit must write the file again, so the kill finds one running.
+                    File.SetLastWriteTimeUtc(prefs.FilePath, DateTime.UtcNow.AddSeconds(-5));
+                    before = File.GetLastWriteTimeUtc(prefs.FilePath);
                     game.Terminate();
                     // From before the save starts to after it ends, in steps across the runs.
                     Thread.Sleep(i * 37 % 160);

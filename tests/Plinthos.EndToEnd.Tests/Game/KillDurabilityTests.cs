@@ -56,7 +56,7 @@ public sealed class KillDurabilityTests(ITestOutputHelper output) : IDisposable
         for (var round = 0; round < rounds; round++)
         {
             var before = Check(round, "before");
-            var delay = TimeSpan.FromSeconds(0.3 + random.NextDouble() * 6.5);
+            var delay = TimeSpan.FromSeconds(0.3 + random.NextDouble() * 8.2);
             using (var game = GameWindow.Open(Data, seed: round))
             {
                 var killer = Task.Run(async () =>
@@ -66,7 +66,7 @@ public sealed class KillDurabilityTests(ITestOutputHelper output) : IDisposable
                 });
                 bool Killed() => game.Process.HasExited;
                 var waited = System.Diagnostics.Stopwatch.StartNew();
-                while (!Killed() && waited.Elapsed < TimeSpan.FromSeconds(3.5))
+                while (!Killed() && waited.Elapsed < TimeSpan.FromSeconds(2.8))
                 {
                     Thread.Sleep(50);
                 }

@@ -130,6 +130,26 @@ public sealed class BoardModel
         return shape.Count + LinePoints(lines);
     }
 
+    /// <summary>
+    /// Whether a cell shows what it holds: a filled cell its type's sprite (the star one with a star),
+    /// an empty cell nothing; null when it is previewing a drop, which shows the piece instead.
+    /// </summary>
+    public static string? LookDifference(BoxPieceElement cell)
+    {
+        if (cell.zhuangtai is BoxPieceElementState.EMPTY_HIGHLIGHT or BoxPieceElementState.FILLED_HIGHLIGHT)
+        {
+            return null;
+        }
+        var data = cell.LeixingData;
+        var expected = data == null ? null : cell.containXing ? data.iconWithStar : data.icon;
+        if (cell.containXing && data == null)
+        {
+            return $"cell {cell.zhuobiao} holds a star but nothing to carry it";
+        }
+        return cell.foregroundSprite == expected ? null
+            : $"cell {cell.zhuobiao} shows {cell.foregroundSprite?.Name ?? "nothing"} but holds {(data == null ? "nothing" : expected?.Name)}";
+    }
+
     /// <summary>The first cell that differs from the game's board, or null.</summary>
     public string? Difference(GameBoardGuanli board)
     {
@@ -141,6 +161,10 @@ public sealed class BoardModel
                 if (cell.LeixingData != null != Filled[x, y] || cell.containXing != Star[x, y])
                 {
                     return $"cell ({x}, {y}): the game has filled={cell.LeixingData != null} star={cell.containXing}, the player expects filled={Filled[x, y]} star={Star[x, y]}";
+                }
+                if (LookDifference(cell) is { } look)
+                {
+                    return look;
                 }
             }
         }
