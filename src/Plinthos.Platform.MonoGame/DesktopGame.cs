@@ -56,6 +56,8 @@ public sealed class DesktopGame : Game
     private bool m_Started;
     private long m_Updates;
     private bool m_ScreenshotTaken;
+    private double m_FirstFrameMs;
+    private double m_ReadyMs;
 
     public DesktopGame(DesktopOptions options, IPlatformLog log, PlayerStore store)
     {
@@ -120,6 +122,12 @@ public sealed class DesktopGame : Game
     /// <summary>The frame timings of a benchmark run (<see cref="DesktopOptions.BenchFrames"/>), else null.</summary>
     public FrameTimer? Bench => m_Bench;
 
+    /// <summary>Milliseconds from the process start to the end of the first draw, or 0 before it.</summary>
+    public double FirstFrameMilliseconds => m_FirstFrameMs;
+
+    /// <summary>Milliseconds from the process start to the first update where <see cref="DesktopOptions.ReadyProbe"/> held, or 0.</summary>
+    public double ReadyMilliseconds => m_ReadyMs;
+
     /// <summary>Draw calls of the last drawn frame.</summary>
     public int LastDrawCalls => m_Renderer?.LastDrawCalls ?? 0;
 
@@ -172,7 +180,20 @@ public sealed class DesktopGame : Game
             ExitNow();
             return;
         }
+        if (m_ReadyMs == 0 && m_Options.ReadyProbe is { } ready && ready())
+        {
+            m_ReadyMs = ProcessFigures.SinceStartMilliseconds();
+            if (m_Options.ExitWhenReady)
+            {
+                ExitNow();
+                return;
+            }
+        }
         m_Bench?.Begin();
+        if (m_Bench != null && m_Options.BenchStep is { } step)
+        {
+            m_Bench.Counting = step(Engine);
+        }
         HandleKeys();
         FeedPointer();
         Engine.RunFrame(FRAME_SECONDS);
@@ -197,6 +218,10 @@ public sealed class DesktopGame : Game
         m_Blit.End();
         m_Bench?.EndDraw();
         m_Bench?.EndFrame();
+        if (m_FirstFrameMs == 0)
+        {
+            m_FirstFrameMs = ProcessFigures.SinceStartMilliseconds();
+        }
         if (m_Options.ScreenshotPath != null && !m_ScreenshotTaken && m_Updates >= m_Options.ScreenshotFrame)
         {
             m_ScreenshotTaken = true;
