@@ -10,9 +10,10 @@ namespace Plinthos.Desktop;
 /// Stages the game's heaviest moment again and again for the measuring harness: a board where a
 /// 3 × 3 piece with a star completes three rows and three columns holding stars, the piece dragged
 /// there and released, and the break with its effects, score text and flying stars. Driven one
-/// frame at a time, through the same calls the touch input makes.
+/// frame at a time, through the same calls the touch input makes. With <c>dragOnly</c> the piece
+/// is never released: it is dragged to and fro over the busy board, and those frames count.
 /// </summary>
-public sealed class BreakMoment
+public sealed class BreakMoment(bool dragOnly = false)
 {
     /// <summary>Frames counted from the release: the piece's landing, the break and its effects (1 s).</summary>
     public const int HEAVY_FRAMES = 60;
@@ -33,6 +34,9 @@ public sealed class BreakMoment
 
     /// <summary>The lines the last release was going to break (6 when staged right).</summary>
     public int LastLines { get; private set; }
+
+    /// <summary>Whether the next <see cref="Step"/> releases the piece (the heavy moment begins with it).</summary>
+    public bool ReleasesNext => m_Phase == 1 && m_Frame == DRAG_FRAMES + HOLD_FRAMES;
 
     /// <summary>Runs before a frame of the engine; true when this frame belongs to the heavy moment.</summary>
     public bool Step(Engine engine)
@@ -63,6 +67,13 @@ public sealed class BreakMoment
                 else if (m_Frame <= DRAG_FRAMES + 1)
                 {
                     game.MoveBox(0, Vector3.Lerp(m_From, m_Finger, (m_Frame - 1) / (float)DRAG_FRAMES));
+                }
+                else if (dragOnly)
+                {
+                    // To and fro by a cell, so the preview and the line search change every few frames.
+                    var t = (m_Frame % 40) / 20f;
+                    game.MoveBox(0, m_Finger + new Vector3(t <= 1f ? t : 2f - t, 0.2f, 0f));
+                    return m_Frame > DRAG_FRAMES + HOLD_FRAMES;
                 }
                 else if (m_Frame <= DRAG_FRAMES + HOLD_FRAMES)
                 {

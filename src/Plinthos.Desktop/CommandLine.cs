@@ -14,6 +14,7 @@ public sealed class CommandLine
           --frames N            the frame for --screenshot (default 1)
           --bench-frames N      run N frames as fast as possible and print the mean frame time
           --bench-break         with --bench-frames: measure the frames of a staged 6-line break
+          --bench-drag          with --bench-frames: measure frames of a piece dragged over a busy board
           --startup             print the start-up times (first frame, playing) and exit once playing
           --bare                run only a bare clear-only window (the baseline for --startup, --bench-frames)
           --demo                run the backend demonstration scenes
@@ -28,6 +29,7 @@ public sealed class CommandLine
     public int BenchFrames { get; private set; }
     public bool Demo { get; private set; }
     public bool BenchBreak { get; private set; }
+    public bool BenchDrag { get; private set; }
     public bool Startup { get; private set; }
     public bool Bare { get; private set; }
     public bool Help { get; private set; }
@@ -74,6 +76,9 @@ public sealed class CommandLine
                     case "--bench-break":
                         result.BenchBreak = true;
                         break;
+                    case "--bench-drag":
+                        result.BenchDrag = true;
+                        break;
                     case "--startup":
                         result.Startup = true;
                         break;
@@ -106,9 +111,9 @@ public sealed class CommandLine
             error = "--bench-frames and --screenshot cannot be combined (see --help)";
             return null;
         }
-        if (result.BenchBreak && (result.BenchFrames == 0 || result.Demo))
+        if ((result.BenchBreak || result.BenchDrag) && (result.BenchFrames == 0 || result.Demo || (result.BenchBreak && result.BenchDrag)))
         {
-            error = "--bench-break needs --bench-frames and the game, not --demo (see --help)";
+            error = "--bench-break or --bench-drag needs --bench-frames and the game, not --demo (see --help)";
             return null;
         }
         error = null;

@@ -27,7 +27,7 @@ if (line.Bare)
     var (w, h) = line.Window ?? (450, 800);
     return DesktopHost.RunBare(w, h, line.BenchFrames);
 }
-var breaks = line.BenchBreak ? new BreakMoment() : null;
+var breaks = line.BenchBreak || line.BenchDrag ? new BreakMoment(line.BenchDrag) : null;
 var code = DesktopHost.Run(new DesktopOptions
 {
     RegisterScenes = demo ? DemoScenes.Register : GameScenes.Register,
@@ -39,13 +39,13 @@ var code = DesktopHost.Run(new DesktopOptions
     ScreenshotFrame = line.Frames,
     BenchFrames = line.BenchFrames,
     BenchStep = breaks == null ? null : breaks.Step,
-    BenchLabel = breaks != null ? "6-line break with stars" : demo ? "demo scene" : "game",
+    BenchLabel = line.BenchDrag ? "piece dragged over a busy board" : line.BenchBreak ? "6-line break with stars" : demo ? "demo scene" : "game",
     ReadyProbe = line.Startup ? (demo ? () => true : () => MainGameGuanli.s_InstanceExists && MainGameGuanli.Instance.zhuangtai == GameZhuangtai.Playing) : null,
     ExitWhenReady = line.Startup && line.BenchFrames == 0,
     Services = (shell, settings) => LocalServices.Create(DataFolder.Resolve(line.DataDirectory), settings, shell),
     SettingsFile = Path.Combine(AssetsLocator.Find(), ServiceSettings.FILE_NAME),
 });
-if (breaks != null)
+if (line.BenchBreak && breaks != null)
 {
     Console.Out.WriteLine($"staged breaks: {breaks.Breaks}, lines of the last: {breaks.LastLines}");
 }
