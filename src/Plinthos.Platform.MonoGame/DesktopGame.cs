@@ -58,6 +58,7 @@ public sealed class DesktopGame : Game
     private bool m_ScreenshotTaken;
     private double m_FirstFrameMs;
     private double m_ReadyMs;
+    private long m_ReadyFrame;
 
     public DesktopGame(DesktopOptions options, IPlatformLog log, PlayerStore store)
     {
@@ -128,6 +129,9 @@ public sealed class DesktopGame : Game
     /// <summary>Milliseconds from the process start to the first update where <see cref="DesktopOptions.ReadyProbe"/> held, or 0.</summary>
     public double ReadyMilliseconds => m_ReadyMs;
 
+    /// <summary>Frames run before the game was ready (at 60 Hz, the game time its start-up takes).</summary>
+    public long ReadyFrame => m_ReadyFrame;
+
     /// <summary>Draw calls of the last drawn frame.</summary>
     public int LastDrawCalls => m_Renderer?.LastDrawCalls ?? 0;
 
@@ -183,6 +187,7 @@ public sealed class DesktopGame : Game
         if (m_ReadyMs == 0 && m_Options.ReadyProbe is { } ready && ready())
         {
             m_ReadyMs = ProcessFigures.SinceStartMilliseconds();
+            m_ReadyFrame = m_Updates;
             if (m_Options.ExitWhenReady)
             {
                 ExitNow();

@@ -77,7 +77,7 @@ public static class DesktopHost
             }
             if (options.ReadyProbe != null)
             {
-                Console.Out.WriteLine($"start-up: first drawn frame {game.FirstFrameMilliseconds:F0} ms, ready {game.ReadyMilliseconds:F0} ms after the process started; peak working set {ProcessFigures.PeakWorkingSetMegabytes():F1} MiB");
+                Console.Out.WriteLine($"start-up: first drawn frame {game.FirstFrameMilliseconds:F0} ms, ready {game.ReadyMilliseconds:F0} ms after the process started (at frame {game.ReadyFrame}); peak working set {ProcessFigures.PeakWorkingSetMegabytes():F1} MiB");
             }
             if (game.Bench is { } bench)
             {
