@@ -35,6 +35,7 @@ public sealed class DesktopGame : Game
     private readonly (int W, int H) m_InitialSize;
     private readonly string m_AssetsDirectory;
     private readonly FrameTimer? m_Bench;
+    private ImagePrefetch? m_Prefetch;
     private IAudioOutput m_Audio = new SilentAudioOutput();
     private Engine? m_Engine;
     private QuadBatch? m_Batch;
@@ -89,6 +90,9 @@ public sealed class DesktopGame : Game
         m_Content = new FileContentSource(m_AssetsDirectory, log);
         m_Shell = new DesktopShell(log, options.Settings.PackageIdentifier);
         m_InitialSize = (w, h);
+        // Decoding the sprites is the longest step before the first frame and needs no device: it
+        // runs while the window and the device are made.
+        m_Prefetch = new ImagePrefetch(m_Content.AllSprites.Select(s => s.TexturePath));
     }
 
     /// <summary>The engine; it exists once the window and its graphics device do.</summary>
@@ -153,7 +157,8 @@ public sealed class DesktopGame : Game
     {
         m_Batch = new QuadBatch(GraphicsDevice);
         m_Atlas = new TextureAtlas(GraphicsDevice, m_Log);
-        m_Atlas.Build(m_Content.AllSprites);
+        m_Atlas.Build(m_Content.AllSprites, m_Prefetch);
+        m_Prefetch = null;
         m_Fonts = FontLibrary.Load(FindFont(), m_Log);
         if (m_Fonts != null)
         {
