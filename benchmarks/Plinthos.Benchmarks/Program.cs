@@ -2,8 +2,19 @@ using BenchmarkDotNet.Running;
 
 namespace Plinthos.Benchmarks;
 
-/// <summary>Runs the benchmarks chosen on the command line (for example <c>--filter '*Tween*'</c>).</summary>
+/// <summary>
+/// Runs the benchmarks chosen on the command line (for example <c>--filter '*Tween*'</c>), or with
+/// <c>--drag-alloc</c> the allocation count of dragged frames.
+/// </summary>
 public static class Program
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    public static void Main(string[] args)
+    {
+        if (args is ["--drag-alloc"])
+        {
+            DragAllocation.Run(Console.Out);
+            return;
+        }
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    }
 }

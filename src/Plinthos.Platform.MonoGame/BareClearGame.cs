@@ -7,6 +7,7 @@ namespace Plinthos.Platform.MonoGame;
 public sealed class BareClearGame : Game
 {
     private readonly FrameTimer m_Timer;
+    private double m_FirstFrameMs;
 
     public BareClearGame(int width, int height, FrameTimer timer)
     {
@@ -20,6 +21,9 @@ public sealed class BareClearGame : Game
         IsFixedTimeStep = false;
         Window.Title = "Plinthos (bare clear)";
     }
+
+    /// <summary>Milliseconds from the process start to the end of the first draw, or 0 before it.</summary>
+    public double FirstFrameMilliseconds => m_FirstFrameMs;
 
     protected override void Update(GameTime gameTime)
     {
@@ -39,5 +43,9 @@ public sealed class BareClearGame : Game
         base.Draw(gameTime);
         m_Timer.EndDraw();
         m_Timer.EndFrame();
+        if (m_FirstFrameMs == 0)
+        {
+            m_FirstFrameMs = ProcessFigures.SinceStartMilliseconds();
+        }
     }
 }

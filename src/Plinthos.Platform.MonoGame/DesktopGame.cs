@@ -35,6 +35,7 @@ public sealed class DesktopGame : Game
     private readonly (int W, int H) m_InitialSize;
     private readonly string m_AssetsDirectory;
     private readonly FrameTimer? m_Bench;
+    private ImagePrefetch? m_Prefetch;
     private IAudioOutput m_Audio = new SilentAudioOutput();
     private Engine? m_Engine;
     private QuadBatch? m_Batch;
@@ -56,6 +57,9 @@ public sealed class DesktopGame : Game
     private bool m_Started;
     private long m_Updates;
     private bool m_ScreenshotTaken;
+    private double m_FirstFrameMs;
+    private double m_ReadyMs;
+    private long m_ReadyFrame;
 
     public DesktopGame(DesktopOptions options, IPlatformLog log, PlayerStore store)
     {
@@ -86,6 +90,9 @@ public sealed class DesktopGame : Game
         m_Content = new FileContentSource(m_AssetsDirectory, log);
         m_Shell = new DesktopShell(log, options.Settings.PackageIdentifier);
         m_InitialSize = (w, h);
+        // Decoding the sprites is the longest step before the first frame and needs no device: it
+        // runs while the window and the device are made.
+        m_Prefetch = new ImagePrefetch(m_Content.AllSprites.Select(s => s.TexturePath));
     }
 
     /// <summary>The engine; it exists once the window and its graphics device do.</summary>
@@ -120,6 +127,15 @@ public sealed class DesktopGame : Game
     /// <summary>The frame timings of a benchmark run (<see cref="DesktopOptions.BenchFrames"/>), else null.</summary>
     public FrameTimer? Bench => m_Bench;
 
+    /// <summary>Milliseconds from the process start to the end of the first draw, or 0 before it.</summary>
+    public double FirstFrameMilliseconds => m_FirstFrameMs;
+
+    /// <summary>Milliseconds from the process start to the first update where <see cref="DesktopOptions.ReadyProbe"/> held, or 0.</summary>
+    public double ReadyMilliseconds => m_ReadyMs;
+
+    /// <summary>Frames run before the game was ready (at 60 Hz, the game time its start-up takes).</summary>
+    public long ReadyFrame => m_ReadyFrame;
+
     /// <summary>Draw calls of the last drawn frame.</summary>
     public int LastDrawCalls => m_Renderer?.LastDrawCalls ?? 0;
 
@@ -141,7 +157,8 @@ public sealed class DesktopGame : Game
     {
         m_Batch = new QuadBatch(GraphicsDevice);
         m_Atlas = new TextureAtlas(GraphicsDevice, m_Log);
-        m_Atlas.Build(m_Content.AllSprites);
+        m_Atlas.Build(m_Content.AllSprites, m_Prefetch);
+        m_Prefetch = null;
         m_Fonts = FontLibrary.Load(FindFont(), m_Log);
         if (m_Fonts != null)
         {
@@ -172,7 +189,21 @@ public sealed class DesktopGame : Game
             ExitNow();
             return;
         }
+        if (m_ReadyMs == 0 && m_Options.ReadyProbe is { } ready && ready())
+        {
+            m_ReadyMs = ProcessFigures.SinceStartMilliseconds();
+            m_ReadyFrame = m_Updates;
+            if (m_Options.ExitWhenReady)
+            {
+                ExitNow();
+                return;
+            }
+        }
         m_Bench?.Begin();
+        if (m_Bench != null && m_Options.BenchStep is { } step)
+        {
+            m_Bench.Counting = step(Engine);
+        }
         HandleKeys();
         FeedPointer();
         Engine.RunFrame(FRAME_SECONDS);
@@ -197,6 +228,10 @@ public sealed class DesktopGame : Game
         m_Blit.End();
         m_Bench?.EndDraw();
         m_Bench?.EndFrame();
+        if (m_FirstFrameMs == 0)
+        {
+            m_FirstFrameMs = ProcessFigures.SinceStartMilliseconds();
+        }
         if (m_Options.ScreenshotPath != null && !m_ScreenshotTaken && m_Updates >= m_Options.ScreenshotFrame)
         {
             m_ScreenshotTaken = true;

@@ -5,29 +5,39 @@ namespace Plinthos.Platform.MonoGame;
 /// <summary>
 /// Times frames of a game loop running flat out: the update and the draw submission of each frame
 /// (what the game itself costs) and the whole frame from one to the next (adding the present and
-/// the loop's own overhead). The first frames are a warm-up and not counted.
+/// the loop's own overhead). The first frames are a warm-up and not counted, nor are frames while
+/// <see cref="Counting"/> is off (a scene set-up between the moments being measured).
 /// </summary>
 public sealed class FrameTimer(int frames, int warmUp = 120)
 {
     private readonly Stopwatch m_Part = new();
     private readonly Stopwatch m_Whole = new();
     private readonly Stopwatch m_Scene = new();
+    private long m_FrameUpdate;
+    private long m_FrameDraw;
+    private long m_FrameScene;
     private long m_SceneTicks;
     private long m_UpdateTicks;
     private long m_DrawTicks;
+    private long m_WholeTicks;
+    private long m_WorstWholeTicks;
+    private long m_AllocatedBytes;
+    private long m_AllocatedAtFrameStart;
     private int m_Seen;
     private int m_Counted;
-    private long m_AllocatedAtStart;
 
     public int Frames { get; } = frames;
 
     public bool IsDone => m_Counted >= Frames;
 
+    /// <summary>Whether the frame now running is counted; set before its update.</summary>
+    public bool Counting { get; set; } = true;
+
     public void Begin() => m_Part.Restart();
 
-    public void EndUpdate() => Add(ref m_UpdateTicks);
+    public void EndUpdate() => Add(ref m_FrameUpdate);
 
-    public void EndDraw() => Add(ref m_DrawTicks);
+    public void EndDraw() => Add(ref m_FrameDraw);
 
     /// <summary>Brackets the scene's own submission inside the draw (without the blit and the driver's waits).</summary>
     public void BeginScene() => m_Scene.Restart();
@@ -35,50 +45,49 @@ public sealed class FrameTimer(int frames, int warmUp = 120)
     public void EndScene()
     {
         m_Scene.Stop();
-        if (m_Seen > warmUp)
-        {
-            m_SceneTicks += m_Scene.ElapsedTicks;
-        }
+        m_FrameScene += m_Scene.ElapsedTicks;
     }
 
     private void Add(ref long total)
     {
         m_Part.Stop();
-        if (m_Seen > warmUp)
-        {
-            total += m_Part.ElapsedTicks;
-        }
+        total += m_Part.ElapsedTicks;
     }
 
     /// <summary>Marks the end of a frame (call once per drawn frame, after its work).</summary>
     public void EndFrame()
     {
+        var whole = m_Whole.ElapsedTicks;
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
         m_Seen++;
-        if (m_Seen == warmUp + 1)
+        if (m_Seen > warmUp + 1 && Counting)
         {
-            m_UpdateTicks = 0;
-            m_DrawTicks = 0;
-            m_SceneTicks = 0;
-            m_Whole.Restart();
-            m_AllocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
-        }
-        else if (m_Seen > warmUp + 1)
-        {
+            m_UpdateTicks += m_FrameUpdate;
+            m_DrawTicks += m_FrameDraw;
+            m_SceneTicks += m_FrameScene;
+            m_WholeTicks += whole;
+            m_WorstWholeTicks = Math.Max(m_WorstWholeTicks, whole);
+            m_AllocatedBytes += allocated - m_AllocatedAtFrameStart;
             m_Counted++;
         }
+        m_FrameUpdate = m_FrameDraw = m_FrameScene = 0;
+        // The next frame's allocations and whole time start here, after this frame's own work.
+        m_AllocatedAtFrameStart = GC.GetAllocatedBytesForCurrentThread();
+        m_Whole.Restart();
     }
 
     public double UpdateMilliseconds => PerFrame(m_UpdateTicks);
     public double DrawMilliseconds => PerFrame(m_DrawTicks);
     public double SceneMilliseconds => PerFrame(m_SceneTicks);
     public double WorkMilliseconds => PerFrame(m_UpdateTicks + m_DrawTicks);
-    public double WholeMilliseconds => m_Counted == 0 ? 0 : m_Whole.Elapsed.TotalMilliseconds / m_Counted;
-    public double BytesPerFrame => m_Counted == 0 ? 0 : (GC.GetAllocatedBytesForCurrentThread() - m_AllocatedAtStart) / (double)m_Counted;
+    public double WholeMilliseconds => PerFrame(m_WholeTicks);
+    public double WorstWholeMilliseconds => m_WorstWholeTicks * 1000.0 / Stopwatch.Frequency;
+    public double BytesPerFrame => m_Counted == 0 ? 0 : m_AllocatedBytes / (double)m_Counted;
 
     private double PerFrame(long ticks) => m_Counted == 0 ? 0 : ticks * 1000.0 / Stopwatch.Frequency / m_Counted;
 
     public string Report(string what) =>
         $"{what}: {WorkMilliseconds:F3} ms update + draw submission ({UpdateMilliseconds:F3} update + {DrawMilliseconds:F3} draw, "
-        + $"of which {SceneMilliseconds:F3} submitting the scene), {WholeMilliseconds:F3} ms whole frame with present, "
-        + $"{BytesPerFrame:F0} B allocated per frame, {m_Counted} frames";
+        + $"of which {SceneMilliseconds:F3} submitting the scene), {WholeMilliseconds:F3} ms whole frame with present "
+        + $"(worst {WorstWholeMilliseconds:F1} ms), {BytesPerFrame:F0} B allocated per frame, {m_Counted} frames";
 }

@@ -50,7 +50,10 @@ public sealed class TextureAtlas : IDisposable
     public Texture2D WhiteTexture => m_White.Page.Texture;
 
     /// <summary>Reads and packs the images of the given sprites, tallest first for a tighter packing.</summary>
-    public void Build(IEnumerable<Sprite> sprites)
+    public void Build(IEnumerable<Sprite> sprites) => Build(sprites, null);
+
+    /// <summary>As <see cref="Build(IEnumerable{Sprite})"/>, taking the pixels already decoded by <paramref name="prefetch"/>.</summary>
+    internal void Build(IEnumerable<Sprite> sprites, ImagePrefetch? prefetch)
     {
         var loaded = new List<(string Path, XnaColor[] Pixels, int W, int H)>();
         foreach (var path in sprites.Select(s => s.TexturePath).Where(p => p.Length > 0).Distinct(StringComparer.Ordinal))
@@ -58,6 +61,14 @@ public sealed class TextureAtlas : IDisposable
             if (m_Images.ContainsKey(path))
             {
                 continue;
+            }
+            if (prefetch != null && prefetch.TryTake(path, out var ready))
+            {
+                if (ready.W <= PAGE_SIZE - 2 * PAD && ready.H <= PAGE_SIZE - 2 * PAD)
+                {
+                    loaded.Add((path, ready.Pixels, ready.W, ready.H));
+                    continue;
+                }
             }
             if (Read(path) is { } img)
             {

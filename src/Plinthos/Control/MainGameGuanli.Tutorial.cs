@@ -137,15 +137,19 @@ public sealed partial class MainGameGuanli
         // Fitting with the first cell on a target is not enough: the drop is accepted only on exactly the targets.
         var fits = gameBoard.JianchaIfBoxFitSlots(block, step.targetPositions)
             && TutorialData.CanHold(step.targetPositions, [block.relativeGridCoordinates]);
+        var slot = boxSpawner.GetTutorialBoxWorldWeizhi();
         if (fits)
         {
             block.Qiyong();
-            m_TutorialGuanli.shouMoveingAnim(boxSpawner.GetTutorialBoxWorldWeizhi());
+            m_TutorialGuanli.LiangSlotAndButton(slot, null);
+            m_TutorialGuanli.shouMoveingAnim(slot);
         }
         else
         {
             block.DeQiyong();
-            var p = boxSpawner.usingPropsXuanzhuan ? boxSpawner.spawningWeizis[1].Position : boxSpawner.GetXuanzhuanBtnWeizhi();
+            var button = boxSpawner.GetXuanzhuanBtnWeizhi();
+            m_TutorialGuanli.LiangSlotAndButton(slot, new Vector2(button.X, button.Y));
+            var p = boxSpawner.usingPropsXuanzhuan ? boxSpawner.spawningWeizis[1].Position : button;
             m_TutorialGuanli.ShouPressingAnim(new Vector2(p.X, p.Y));
         }
     }

@@ -32,8 +32,13 @@ public static class BoosterAndTutorialNodes
     public const int ORDER_TUTORIAL_CANVAS = 15;
     public const float OVERLAY_ALPHA = 0.6f;
 
-    // Far enough past the window to reach every edge of any screen.
-    private const float OVERLAY_REACH = 6000f;
+    // Above the offered pieces, their markers and the rotate button; under a piece in the hand or
+    // flying home, and under the break effects and flying stars.
+    public const int SORTING_TUTORIAL_SHADE = 30;
+
+    // The window, slot 1 and the rotate button; bands enough for the slabs around three holes.
+    private const int SHADE_HOLES = 3;
+    private const int SHADE_BANDS = 4 * (2 * SHADE_HOLES + 1);
 
     /// <summary>
     /// The rotate button under the spawner and the star and marker templates. Build it right after
@@ -75,10 +80,26 @@ public static class BoosterAndTutorialNodes
         spawner.m_XuanzhuanTemplate = marker;
     }
 
-    /// <summary>The tutorial's overlay canvas: the darkening around the window, the window's frame, and the hand above them.</summary>
+    /// <summary>
+    /// The tutorial's darkening, world sprites above the offered pieces and the rotate button, with
+    /// their rounded holes; and its overlay canvas: the window's frame and the hand above them.
+    /// </summary>
     public static void BuildTutorial(Engine engine, TutorialGuanli tutorial)
     {
         var content = engine.Content;
+        var shade = Color.Black.WithAlpha(OVERLAY_ALPHA);
+        var world = new Node("Tutorial Shade");
+        var white = content.GetSprite("white");
+        tutorial.m_ZhezhaoBands = [.. Enumerable.Range(0, SHADE_BANDS).Select(i => ShadeSprite(world, $"Band {i}", white, shade))];
+        var corners = HoleCorners(content.GetSprite("tutorial_hole"));
+        tutorial.m_ZhezhaoCorners = [.. Enumerable.Range(0, 4 * SHADE_HOLES).Select(i => ShadeSprite(world, $"Corner {i}", corners[i % 4], shade))];
+        if (content.GetSprite("tutorial_hole") is { Border.X: > 0f } hole)
+        {
+            tutorial.m_CornerUiSize = hole.Border.X * 100f / hole.PixelsPerUnit;
+        }
+        tutorial.m_Zhezhao = world;
+        world.SetActive(false);
+
         var canvas = NewCanvas("Tutorial Canvas", ORDER_TUTORIAL_CANVAS);
         var overlay = new Node("Overlay", canvas);
         overlay.AddComponent<RectTransform>().Stretch();
@@ -86,16 +107,6 @@ public static class BoosterAndTutorialNodes
         var windowNode = new Node("Window", overlay);
         var window = windowNode.AddComponent<RectTransform>();
         window.SizeDelta = Vector2.Zero;
-        var shade = Color.Black.WithAlpha(OVERLAY_ALPHA);
-        // Four bands meet at the window's edges and reach past the screen's.
-        Band(content, windowNode, "Above", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 0f), new Vector2(2f * OVERLAY_REACH, OVERLAY_REACH), shade);
-        Band(content, windowNode, "Below", new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0.5f, 1f), new Vector2(2f * OVERLAY_REACH, OVERLAY_REACH), shade);
-        Band(content, windowNode, "Left", new Vector2(0f, 0f), new Vector2(0f, 1f), new Vector2(1f, 0.5f), new Vector2(OVERLAY_REACH, 0f), shade);
-        Band(content, windowNode, "Right", new Vector2(1f, 0f), new Vector2(1f, 1f), new Vector2(0f, 0.5f), new Vector2(OVERLAY_REACH, 0f), shade);
-        var corners = Stretched(windowNode, "Corners", Vector2.Zero);
-        corners.Sprite = content.GetSprite("tutorial_hole");
-        corners.Type = ImageType.Sliced;
-        corners.Color = shade;
         // The frame's stroke lies 10 units inside its edge: 10 larger on every side puts it just outside the window.
         var frame = Stretched(windowNode, "Frame", new Vector2(20f, 20f));
         frame.Sprite = content.GetSprite("highlight_frame");
@@ -190,17 +201,52 @@ public static class BoosterAndTutorialNodes
         return node;
     }
 
-    private static void Band(Platform.Content.IContentSource content, Node window, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 size, Color shade)
+    /// <summary>
+    /// A shade shaped like a screen image and drawn just above it, for a canvas that lies under the
+    /// tutorial's overlay; off until the tutorial shows it.
+    /// </summary>
+    public static void ShadeOver(TutorialGuanli tutorial, Image image)
     {
-        var node = new Node(name, window);
-        var rect = node.AddComponent<RectTransform>();
-        rect.SetAnchors(anchorMin, anchorMax);
-        rect.Pivot = pivot;
-        rect.SizeDelta = size;
-        var image = node.AddComponent<Image>();
-        image.Sprite = content.GetSprite("white");
-        image.Color = shade;
-        image.RaycastTarget = false;
+        var node = new Node("Tutorial Shade", image.Node);
+        node.AddComponent<RectTransform>().Stretch();
+        var shade = node.AddComponent<Image>();
+        shade.Sprite = image.Sprite;
+        shade.Type = image.Type;
+        shade.Color = Color.Black.WithAlpha(OVERLAY_ALPHA);
+        shade.RaycastTarget = false;
+        node.SetActive(false);
+        tutorial.m_UiZhezhao = [.. tutorial.m_UiZhezhao, node];
+    }
+
+    private static SpriteRenderer ShadeSprite(Node parent, string name, Sprite? sprite, Color shade)
+    {
+        var node = new Node(name, parent);
+        var r = node.AddComponent<SpriteRenderer>();
+        r.Sprite = sprite;
+        r.Color = shade;
+        r.SortingOrder = SORTING_TUTORIAL_SHADE;
+        node.SetActive(false);
+        return r;
+    }
+
+    // The four corners of the nine-slice hole sprite as sprites of their own, in the order
+    // lower-left, lower-right, upper-left, upper-right; none when the sprite has no border.
+    private static Sprite?[] HoleCorners(Sprite? hole)
+    {
+        if (hole is not { Border: var b } || b.X <= 0f || b.Y <= 0f || b.Z <= 0f || b.W <= 0f)
+        {
+            return [null, null, null, null];
+        }
+        int l = (int)b.X, bottom = (int)b.Y, r = (int)b.Z, t = (int)b.W;
+        var centre = new Vector2(0.5f, 0.5f);
+        // Regions count rows from the top of the image.
+        return
+        [
+            new Sprite(hole.Name, hole.TexturePath, hole.X, hole.Y + hole.Height - bottom, l, bottom, centre, hole.PixelsPerUnit),
+            new Sprite(hole.Name, hole.TexturePath, hole.X + hole.Width - r, hole.Y + hole.Height - bottom, r, bottom, centre, hole.PixelsPerUnit),
+            new Sprite(hole.Name, hole.TexturePath, hole.X, hole.Y, l, t, centre, hole.PixelsPerUnit),
+            new Sprite(hole.Name, hole.TexturePath, hole.X + hole.Width - r, hole.Y, r, t, centre, hole.PixelsPerUnit),
+        ];
     }
 
     private static Image Stretched(Node parent, string name, Vector2 grow)

@@ -112,6 +112,10 @@ public static class GamePlayScene
         score.m_ScoreTextParent = ui.ScoreTextParent;
         var tutorial = gameNode.AddComponent<TutorialGuanli>();
         BoosterAndTutorialNodes.BuildTutorial(engine, tutorial);
+        if (ui.TopBar.Node.Find("SafeArea/Bar")?.GetComponent<Image>() is { } bar)
+        {
+            BoosterAndTutorialNodes.ShadeOver(tutorial, bar);
+        }
         new Node("SoundGuanli").AddComponent<SoundGuanli>();
 
         game.m_GameBoardGuanli = board;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Plinthos.Control;
 using Plinthos.Frame;
+using Plinthos.Platform;
 using Plinthos.Platform.Drawing;
 using Plinthos.Platform.Scenes;
 using Plinthos.Platform.Tweening;
@@ -13,9 +14,12 @@ namespace Plinthos.Tutorial;
 /// shows the darkening overlay with its window over the target cells and the looping hand.
 /// </summary>
 /// <remarks>
-/// The hand is drawn on the overlay's canvas, above the darkening, but it is animated in world
-/// units: the tweens move and scale a world node, and after every frame's updates the hand's image
-/// is put over that node and given its scale.
+/// The darkening is made of world sprites drawn above the pieces and the rotate button, with holes
+/// over the window, over slot 1 and, while the hint is a press of it, over the rotate button, so that
+/// what the step teaches shows bright; canvases that lie under the overlay get shades of their own.
+/// The window's frame and the hand are drawn on the overlay's canvas, above everything. The hand is
+/// animated in world units: the tweens move and scale a world node, and after every frame's updates
+/// the hand's image is put over that node and given its scale.
 /// </remarks>
 public sealed class TutorialGuanli : BaseBehaviour
 {
@@ -32,6 +36,19 @@ public sealed class TutorialGuanli : BaseBehaviour
     internal Node? m_ShouWeizhi;
     internal Vector2 m_ShouWorldSize = new(1.19f, 1.5f);
     private Vector3 m_HighliangWorld;
+
+    internal Node? m_Zhezhao;
+    internal SpriteRenderer[] m_ZhezhaoBands = [];
+    // Four per hole, in the order lower-left, lower-right, upper-left, upper-right.
+    internal SpriteRenderer[] m_ZhezhaoCorners = [];
+    internal Node[] m_UiZhezhao = [];
+    internal float m_CornerUiSize = 24f;
+    internal Vector2 m_SlotHoleSize = new(3.2f, 2.8f);
+    internal Vector2 m_ButtonHoleSize = new(1.6f, 1.6f);
+    private readonly List<Rect> m_Holes = new(3);
+    private Rect m_WindowHole;
+    private Rect? m_SlotHole;
+    private Rect? m_ButtonHole;
 
     /// <summary>Steps not yet started, in order.</summary>
     public IEnumerable<TutorialData> queuedSteps => m_TutorialDuilie;
@@ -60,7 +77,7 @@ public sealed class TutorialGuanli : BaseBehaviour
     /// </summary>
     public void PeizhiTutorial()
     {
-        m_TutorialBuju?.SetActive(false);
+        SetOverlayActive(false);
         SetHandActive(false);
         m_TutorialDuilie = new Queue<TutorialData>();
         if (Utility.GetBool(GameConsts.JSON_SHOW_TUTORIAL, false))
@@ -92,8 +109,13 @@ public sealed class TutorialGuanli : BaseBehaviour
     /// <summary>Shows the overlay with its window centred on a world point and sized in user-interface units.</summary>
     public void ZhanshiTutorial(Vector2 targetPos, float width, float height)
     {
-        m_TutorialBuju?.SetActive(true);
+        SetOverlayActive(true);
         m_HighliangWorld = new Vector3(targetPos, 0f);
+        var perWorld = UiPerWorld();
+        m_WindowHole = new Rect(targetPos.X - width / perWorld * 0.5f, targetPos.Y - height / perWorld * 0.5f, width / perWorld, height / perWorld);
+        m_SlotHole = null;
+        m_ButtonHole = null;
+        LayOutShade();
         if (m_HighliangRect == null)
         {
             return;
@@ -105,10 +127,21 @@ public sealed class TutorialGuanli : BaseBehaviour
         }
     }
 
+    /// <summary>
+    /// Lights the piece being taught, centred on its slot, and the rotate button when one is given;
+    /// the window stays lit.
+    /// </summary>
+    public void LiangSlotAndButton(Vector2 slot, Vector2? button)
+    {
+        m_SlotHole = Around(slot, m_SlotHoleSize);
+        m_ButtonHole = button is { } b ? Around(b, m_ButtonHoleSize) : null;
+        LayOutShade();
+    }
+
     public void YinchangTutorial()
     {
         YnchangShou();
-        m_TutorialBuju?.SetActive(false);
+        SetOverlayActive(false);
     }
 
     public void YnchangShou()
@@ -171,6 +204,129 @@ public sealed class TutorialGuanli : BaseBehaviour
         m_ShouWeizhi.LocalScale = new Vector3(HAND_REST_SCALE, HAND_REST_SCALE, HAND_REST_SCALE);
         FollowHand();
         return m_ShouWeizhi;
+    }
+
+    private void SetOverlayActive(bool active)
+    {
+        m_TutorialBuju?.SetActive(active);
+        m_Zhezhao?.SetActive(active);
+        foreach (var shade in m_UiZhezhao)
+        {
+            shade.SetActive(active);
+        }
+    }
+
+    private static Rect Around(Vector2 centre, Vector2 size) => new(centre.X - size.X * 0.5f, centre.Y - size.Y * 0.5f, size.X, size.Y);
+
+    private float UiPerWorld()
+    {
+        if (Camera.Main is not { } camera || m_HighliangRect == null)
+        {
+            return 1f;
+        }
+        var perWorld = Pieces.BoxAngleButton.UiUnitsPerWorldUnit(camera, m_HighliangRect);
+        return perWorld > 0f ? perWorld : 1f;
+    }
+
+    // Covers the plane around the holes with bands, slab by slab from the bottom, and rounds the
+    // holes' corners.
+    private void LayOutShade()
+    {
+        m_Holes.Clear();
+        m_Holes.Add(m_WindowHole);
+        if (m_SlotHole is { } slot)
+        {
+            m_Holes.Add(slot);
+        }
+        if (m_ButtonHole is { } button)
+        {
+            m_Holes.Add(button);
+        }
+        const float REACH = 100f;
+        var centre = m_WindowHole.Center;
+        float minX = centre.X - REACH, maxX = centre.X + REACH, minY = centre.Y - REACH, maxY = centre.Y + REACH;
+        Span<float> edges = stackalloc float[2 + 2 * 3];
+        var edgeCount = 0;
+        edges[edgeCount++] = minY;
+        edges[edgeCount++] = maxY;
+        foreach (var hole in m_Holes)
+        {
+            edges[edgeCount++] = hole.Y;
+            edges[edgeCount++] = hole.Y + hole.Height;
+        }
+        edges = edges[..edgeCount];
+        edges.Sort();
+        Span<Rect> cut = stackalloc Rect[3];
+        var band = 0;
+        for (var e = 0; e + 1 < edges.Length; e++)
+        {
+            float y0 = edges[e], y1 = edges[e + 1];
+            if (y1 - y0 <= 0f)
+            {
+                continue;
+            }
+            var cutCount = 0;
+            foreach (var hole in m_Holes)
+            {
+                if (hole.Y <= y0 && hole.Y + hole.Height >= y1)
+                {
+                    cut[cutCount++] = hole;
+                }
+            }
+            cut[..cutCount].Sort(static (a, b) => a.X.CompareTo(b.X));
+            var x = minX;
+            for (var i = 0; i <= cutCount; i++)
+            {
+                var x1 = i < cutCount ? cut[i].X : maxX;
+                if (x1 > x)
+                {
+                    band = Cover(m_ZhezhaoBands, band, x, y0, x1, y1);
+                }
+                if (i < cutCount)
+                {
+                    x = MathF.Max(x, cut[i].X + cut[i].Width);
+                }
+            }
+        }
+        for (var i = band; i < m_ZhezhaoBands.Length; i++)
+        {
+            m_ZhezhaoBands[i].Node.SetActive(false);
+        }
+        var corner = 0;
+        var perWorld = UiPerWorld();
+        foreach (var hole in m_Holes)
+        {
+            var c = MathF.Min(m_CornerUiSize / perWorld, MathF.Min(hole.Width, hole.Height) * 0.5f);
+            float l = hole.X, r = hole.X + hole.Width, b = hole.Y, t = hole.Y + hole.Height;
+            corner = Cover(m_ZhezhaoCorners, corner, l, b, l + c, b + c);
+            corner = Cover(m_ZhezhaoCorners, corner, r - c, b, r, b + c);
+            corner = Cover(m_ZhezhaoCorners, corner, l, t - c, l + c, t);
+            corner = Cover(m_ZhezhaoCorners, corner, r - c, t - c, r, t);
+        }
+        for (var i = corner; i < m_ZhezhaoCorners.Length; i++)
+        {
+            m_ZhezhaoCorners[i].Node.SetActive(false);
+        }
+    }
+
+    // Stretches the renderer at the index over the rectangle; returns the next index.
+    private static int Cover(SpriteRenderer[] renderers, int index, float x0, float y0, float x1, float y1)
+    {
+        if (index >= renderers.Length)
+        {
+            return index;
+        }
+        var r = renderers[index];
+        if (r.Sprite is not { } sprite || sprite.WorldSize.X <= 0f || sprite.WorldSize.Y <= 0f || x1 <= x0 || y1 <= y0)
+        {
+            r.Node.SetActive(false);
+            return index + 1;
+        }
+        var size = sprite.WorldSize;
+        r.Node.SetActive(true);
+        r.Node.Position = new Vector3(x0 + sprite.Pivot.X * (x1 - x0), y0 + sprite.Pivot.Y * (y1 - y0), 0f);
+        r.Node.LocalScale = new Vector3((x1 - x0) / size.X, (y1 - y0) / size.Y, 1f);
+        return index + 1;
     }
 
     private void SetHandActive(bool active)

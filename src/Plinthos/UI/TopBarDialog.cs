@@ -37,11 +37,15 @@ public sealed class TopBarDialog : BaseBehaviour
         m_DangqianHighscoreText?.SetNumber(highscore);
     }
 
-    /// <summary>Clicks, and opens the pause dialog once the tutorial is done (during it the button only clicks).</summary>
+    /// <summary>
+    /// Clicks, and opens the pause dialog once the tutorial is done and while the game is being
+    /// played; otherwise the button only clicks.
+    /// </summary>
     public void PressedMenuPause()
     {
         SoundGuanli.Instance.PlayButtonClickSound();
-        if (Utility.GetInt(GameConsts.JSON_SHOW_TUTORIAL, 0) == 1)
+        // A lost or restarting game has its own flow running; a replay from the pause dialog would start a second one.
+        if (Utility.GetInt(GameConsts.JSON_SHOW_TUTORIAL, 0) == 1 && MainGameGuanli.Instance.zhuangtai == GameZhuangtai.Playing)
         {
             MainGameGuanli.Instance.ZhanshiPauseDialog();
         }

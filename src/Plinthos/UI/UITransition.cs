@@ -34,10 +34,14 @@ public sealed class UITransition : Component
             return;
         }
         m_BGShadowImg.Enabled = true;
+        m_BGShadowImg.RaycastTarget = true;
         m_BGShadowImg.FadeTo(1f, FADE_SECONDS).OnComplete(onCompleted);
     }
 
-    /// <summary>Fades the shade out, calls <paramref name="onCompleted"/>, then switches the shade off.</summary>
+    /// <summary>
+    /// Fades the shade out, calls <paramref name="onCompleted"/>, then switches the shade off. The
+    /// fading shade lets presses through: play has begun under it.
+    /// </summary>
     public void HideBGShadowImg(Action? onCompleted)
     {
         if (m_BGShadowImg == null)
@@ -46,6 +50,7 @@ public sealed class UITransition : Component
             return;
         }
         var img = m_BGShadowImg;
+        img.RaycastTarget = false;
         img.FadeTo(0f, FADE_SECONDS).OnComplete(() =>
         {
             onCompleted?.Invoke();

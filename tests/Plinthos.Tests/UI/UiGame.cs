@@ -64,7 +64,7 @@ public sealed class UiGame : IDisposable
     public UiGame UntilPlaying()
     {
         Assert.True(Host.RunUntil(() => MainGameGuanli.s_InstanceExists && Game.zhuangtai == GameZhuangtai.Playing, 1200), "the game never became playable");
-        // Play begins as the start-up fade starts to lift; the shade takes presses until it is gone.
+        // Play begins as the start-up fade starts to lift; let it clear.
         Host.RunSeconds(0.5f);
         return this;
     }

@@ -1,0 +1,33 @@
+#!/bin/sh
+# The real executable's figures beside a bare clear-only MonoGame window: the whole frame of the
+# heaviest moment and of dragging, start-up time and peak working set. Needs a display (Xvfb).
+# Usage: DISPLAY=:93 benchmarks/measure-window.sh [frames] [start-ups]
+set -eu
+FRAMES=${1:-600}
+RUNS=${2:-5}
+SIZE=450x800
+cd "$(dirname "$0")/.."
+dotnet build src/Plinthos.Desktop -c Release -v q -nologo >/dev/null
+BIN=src/Plinthos.Desktop/bin/Release/net10.0/Plinthos.Desktop
+DATA=$(mktemp -d)
+trap 'rm -rf "$DATA"' EXIT
+fresh() {
+    rm -rf "$DATA"/*
+    # A returning player: the tutorial is done, so the game opens straight into play.
+    echo '{"json_show_tutorial": 1}' > "$DATA/prefs.json"
+}
+quiet() { grep -v -e ' D ' -e '^ALSA' -e ' W No audio device' || true; }
+
+echo "== heaviest moment (game, then the bare window in the same process)"
+fresh; "$BIN" --data-dir "$DATA" --window $SIZE --bench-frames "$FRAMES" --bench-break 2>&1 | quiet
+echo "== dragging over a busy board"
+fresh; "$BIN" --data-dir "$DATA" --window $SIZE --bench-frames "$FRAMES" --bench-drag 2>&1 | quiet
+echo "== bare window alone (peak working set of a process that only clears)"
+"$BIN" --bare --window $SIZE --bench-frames "$FRAMES" 2>&1 | quiet
+echo "== start-up, $RUNS runs each, alternating"
+i=0
+while [ $i -lt "$RUNS" ]; do
+    fresh; "$BIN" --data-dir "$DATA" --window $SIZE --startup 2>&1 | quiet
+    "$BIN" --bare --window $SIZE 2>&1 | quiet
+    i=$((i + 1))
+done

@@ -1,0 +1,58 @@
+using StbImageSharp;
+using XnaColor = Microsoft.Xna.Framework.Color;
+
+namespace Plinthos.Platform.MonoGame;
+
+/// <summary>
+/// Reads and decodes image files on worker threads while the window and its device are still being
+/// made, so that packing them at start finds the pixels ready. Only successes are kept: a file that
+/// fails here is read again by the atlas, which reports it.
+/// </summary>
+internal sealed class ImagePrefetch
+{
+    private readonly Task<Dictionary<string, (XnaColor[] Pixels, int W, int H)>> m_Work;
+
+    public ImagePrefetch(IEnumerable<string> paths)
+    {
+        var list = paths.Where(p => p.Length > 0).Distinct(StringComparer.Ordinal).ToArray();
+        m_Work = Task.Run(() =>
+        {
+            var decoded = new (XnaColor[] Pixels, int W, int H)?[list.Length];
+            Parallel.For(0, list.Length, i => decoded[i] = Decode(list[i]));
+            var result = new Dictionary<string, (XnaColor[] Pixels, int W, int H)>(StringComparer.Ordinal);
+            for (var i = 0; i < list.Length; i++)
+            {
+                if (decoded[i] is { } image)
+                {
+                    result[list[i]] = image;
+                }
+            }
+            return result;
+        });
+    }
+
+    /// <summary>The decoded, premultiplied pixels of a file, waiting for the workers if need be.</summary>
+    public bool TryTake(string path, out (XnaColor[] Pixels, int W, int H) image) => m_Work.Result.Remove(path, out image);
+
+    private static (XnaColor[] Pixels, int W, int H)? Decode(string path)
+    {
+        ImageResult image;
+        try
+        {
+            image = ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlueAlpha);
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            // The decoder reports damage with a plain Exception; the atlas reads the file again and says why.
+            return null;
+        }
+        var pixels = new XnaColor[image.Width * image.Height];
+        var bytes = image.Data;
+        for (var i = 0; i < pixels.Length; i++)
+        {
+            int r = bytes[4 * i], g = bytes[(4 * i) + 1], b = bytes[(4 * i) + 2], a = bytes[(4 * i) + 3];
+            pixels[i] = a == 255 ? new XnaColor(r, g, b, a) : new XnaColor(r * a / 255, g * a / 255, b * a / 255, a);
+        }
+        return (pixels, image.Width, image.Height);
+    }
+}
