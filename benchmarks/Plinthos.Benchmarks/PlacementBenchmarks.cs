@@ -21,6 +21,10 @@ public class PlacementBenchmarks
     {
         m_Game = new GameOnHost();
         m_Moment = new BreakMoment();
+        // One turn first, to say how many frames the measured turn spans.
+        StageUpToRelease();
+        var frames = PlacementTurnWithSixLines();
+        Console.WriteLine($"// A staged turn with {m_Moment.LastLines} lines ran {frames} frames from the release to the save.");
     }
 
     [GlobalCleanup]
