@@ -9,6 +9,8 @@ using Plinthos.Platform.Tests.Content;
 using Plinthos.Platform.Tests.Storage;
 using Plinthos.Platform.Timing;
 
+using Plinthos.Testing.Fuzz;
+
 namespace Plinthos.Platform.Tests.Fuzz;
 
 /// <summary>

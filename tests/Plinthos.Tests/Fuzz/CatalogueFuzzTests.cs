@@ -6,6 +6,8 @@ using Plinthos.Platform.Hosting;
 using Plinthos.Platform.Logging;
 using Plinthos.Tests.Support;
 
+using Plinthos.Testing.Fuzz;
+
 namespace Plinthos.Tests.Fuzz;
 
 /// <summary>

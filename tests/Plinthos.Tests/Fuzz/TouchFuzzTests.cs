@@ -5,6 +5,8 @@ using Plinthos.Tests.Soak;
 using Plinthos.Tests.Support;
 using Xunit.Abstractions;
 
+using Plinthos.Testing.Fuzz;
+
 namespace Plinthos.Tests.Fuzz;
 
 /// <summary>

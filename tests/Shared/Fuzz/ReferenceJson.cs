@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Plinthos.Platform.Tests.Fuzz;
+namespace Plinthos.Testing.Fuzz;
 
 /// <summary>
 /// A second opinion on a damaged file: parsed leniently (comments, trailing commas, a byte order

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Plinthos.Platform.Tests.Fuzz;
+namespace Plinthos.Testing.Fuzz;
 
 /// <summary>
 /// How long the fuzzers run, and a watchdog around each case. The normal size takes seconds;

@@ -2,14 +2,13 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 
-namespace Plinthos.Tests.Fuzz;
+namespace Plinthos.Testing.Fuzz;
 
 /// <summary>
 /// Damaged copies of a good JSON file, made as players, editors and crashes damage files: cut short
 /// at byte boundaries, bytes flipped, lost or repeated, values and names swapped for ones of the wrong
 /// kind, numbers past every range, nesting 10,000 deep, lone surrogates, NUL, direction marks and
 /// broken UTF-8, and files past the reader's size limit. The same seed gives the same cases.
-/// (The platform tests keep the same helper: the two test projects share no code.)
 /// </summary>
 public static class JsonMutations
 {
