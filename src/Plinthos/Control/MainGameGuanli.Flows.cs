@@ -101,19 +101,7 @@ public sealed partial class MainGameGuanli
 
     private IEnumerator DoRefreshPlayAfterFailGame()
     {
-        var showing = true;
-        if (m_Transition != null)
-        {
-            m_Transition.ShowBGShadowImg(() => showing = false);
-        }
-        else
-        {
-            showing = false;
-        }
-        while (showing)
-        {
-            yield return null;
-        }
+        yield return FadeInShade();
         gameBoard.ChongzhiAllYuansus();
         boxSpawner.Congzhi();
         ScoreGuanli.ChongzhiScore();

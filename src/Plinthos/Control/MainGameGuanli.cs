@@ -196,19 +196,7 @@ public sealed partial class MainGameGuanli : Singleton<MainGameGuanli>
         }
         yield return new WaitSeconds(0.5f);
 
-        var showing = true;
-        if (m_Transition != null)
-        {
-            m_Transition.ShowBGShadowImg(() => showing = false);
-        }
-        else
-        {
-            showing = false;
-        }
-        while (showing)
-        {
-            yield return null;
-        }
+        yield return FadeInShade();
 
         m_LoadingDialog?.Hide();
         m_MenuTopBar?.ZhanshiTopBar();
@@ -254,4 +242,15 @@ public sealed partial class MainGameGuanli : Singleton<MainGameGuanli>
 
     /// <summary>Empties every board cell; nothing else.</summary>
     public void CleanGameBoard() => gameBoard.ChongzhiAllYuansus();
+
+    /// <summary>Fades the full-screen shade in and waits until it covers the screen (at once without one).</summary>
+    private IEnumerator FadeInShade()
+    {
+        var showing = m_Transition != null;
+        m_Transition?.ShowBGShadowImg(() => showing = false);
+        while (showing)
+        {
+            yield return null;
+        }
+    }
 }
