@@ -57,6 +57,13 @@ public sealed class GameLayout(int windowWidth, int windowHeight)
         return (x0, y0, x1 - x0, y1 - y0);
     }
 
+    /// <summary>A window rectangle inside the top bar's pause button, clear of its two bars.</summary>
+    public (int X, int Y, int Width, int Height) PauseButton()
+    {
+        var s = Viewport.DestWidth / 720f;
+        return ((int)(Viewport.DestX + 612 * s), (int)(Viewport.DestY + 60 * s), (int)(16 * s), (int)(30 * s));
+    }
+
     /// <summary>The window rectangle of the top bar's score box.</summary>
     public (int X, int Y, int Width, int Height) ScoreBox()
     {

@@ -76,8 +76,9 @@ public sealed class GameWindow : IDisposable
     /// <summary>Waits until the board and the slots are on screen: the loading screen and the fade are over.</summary>
     public PngImage UntilPlaying(string name, Func<PngImage, bool> boardShows)
     {
-        var shot = CaptureUntil(name, s => boardShows(s) && Cells.IsShown(s, Layout), START);
-        Assert.True(boardShows(shot), "the board never showed as expected");
+        var shot = CaptureUntil(name, s => boardShows(s) && Cells.IsShown(s, Layout) && Cells.PlayScreen(s, Layout), START);
+        Assert.True(Cells.PlayScreen(shot, Layout), $"the play screen never showed (see {name})");
+        Assert.True(boardShows(shot), $"the board never showed as expected (see {name})");
         // The last of the fade passes quickly; touch is already on.
         Thread.Sleep(700);
         return Capture(name);
