@@ -42,8 +42,7 @@ public sealed class DesktopGame : Game
     private TextureAtlas? m_Atlas;
     private FontLibrary? m_Fonts;
     private SceneRenderer? m_Renderer;
-    private SpriteBatch? m_Blit;
-    private RenderTarget2D? m_Target;
+    private bool m_HasLayout;
     private GameViewport m_Viewport;
     private (int W, int H) m_LayoutFor;
     private volatile bool m_QuitSignal;
@@ -167,7 +166,6 @@ public sealed class DesktopGame : Game
             m_Batch.End();
         }
         m_Renderer = new SceneRenderer(m_Batch, m_Atlas, m_Fonts);
-        m_Blit = new SpriteBatch(GraphicsDevice);
         UpdateLayout();
         // Scenes are built once the screen has its real size: their components read it when created.
         m_Options.RegisterScenes(Engine);
@@ -217,15 +215,20 @@ public sealed class DesktopGame : Game
         m_Bench?.Begin();
         UpdateLayout();
         var device = GraphicsDevice;
-        device.SetRenderTarget(m_Target);
+        // The picture is laid out 720 game pixels wide but rasterised straight into the window at the
+        // window's own size: the projection maps game pixels onto the viewport. That fills only the
+        // window's pixels, once, instead of a 720-wide picture and then the window again, and it stays
+        // sharp on windows wider than 720.
+        var bars = m_Viewport.HasSideBars;
+        if (bars)
+        {
+            device.Viewport = new Viewport(0, 0, device.PresentationParameters.BackBufferWidth, device.PresentationParameters.BackBufferHeight);
+            device.Clear(XnaColor.Black);
+        }
+        device.Viewport = new Viewport(m_Viewport.DestX, m_Viewport.DestY, m_Viewport.DestWidth, m_Viewport.DestHeight);
         m_Bench?.BeginScene();
-        m_Renderer!.Draw(Engine, device, m_Viewport.GameWidth, m_Viewport.GameHeight);
+        m_Renderer!.Draw(Engine, device, m_Viewport.GameWidth, m_Viewport.GameHeight, clear: !bars);
         m_Bench?.EndScene();
-        device.SetRenderTarget(null);
-        device.Clear(XnaColor.Black);
-        m_Blit!.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
-        m_Blit.Draw(m_Target, new XnaRectangle(m_Viewport.DestX, m_Viewport.DestY, m_Viewport.DestWidth, m_Viewport.DestHeight), XnaColor.White);
-        m_Blit.End();
         m_Bench?.EndDraw();
         m_Bench?.EndFrame();
         if (m_FirstFrameMs == 0)
@@ -408,17 +411,13 @@ public sealed class DesktopGame : Game
     {
         var pp = GraphicsDevice.PresentationParameters;
         var size = (pp.BackBufferWidth, pp.BackBufferHeight);
-        if (m_Target != null && size == m_LayoutFor)
+        if (m_HasLayout && size == m_LayoutFor)
         {
             return;
         }
+        m_HasLayout = true;
         m_LayoutFor = size;
         var layout = GameViewport.For(size.BackBufferWidth, size.BackBufferHeight);
-        if (m_Target == null || m_Target.Width != layout.GameWidth || m_Target.Height != layout.GameHeight)
-        {
-            m_Target?.Dispose();
-            m_Target = new RenderTarget2D(GraphicsDevice, layout.GameWidth, layout.GameHeight, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.DiscardContents);
-        }
         m_Viewport = layout;
         if (Engine.Screen.Width != layout.GameWidth || Engine.Screen.Height != layout.GameHeight)
         {
@@ -428,8 +427,6 @@ public sealed class DesktopGame : Game
 
     protected override void UnloadContent()
     {
-        m_Target?.Dispose();
-        m_Blit?.Dispose();
         m_Fonts?.Dispose();
         m_Atlas?.Dispose();
         m_Batch?.Dispose();

@@ -46,14 +46,27 @@ public sealed class SceneRenderer
     /// <summary>Draw calls of the last <see cref="Draw"/>.</summary>
     public int LastDrawCalls { get; private set; }
 
-    /// <summary>Draws a whole frame of the engine into a target of the given size.</summary>
-    public void Draw(Engine engine, GraphicsDevice device, int width, int height)
+    /// <summary>
+    /// Draws a whole frame of the engine, laid out in game pixels of the given size, into the device's
+    /// viewport. With <paramref name="clear"/> the whole target takes the background colour first;
+    /// without, only the viewport does (the bars beside it keep what the caller left there).
+    /// </summary>
+    public void Draw(Engine engine, GraphicsDevice device, int width, int height, bool clear = true)
     {
         m_Width = width;
         m_Height = height;
         var camera = engine.MainCamera;
-        device.Clear(camera != null ? ToXna(camera.BackgroundColor) : XnaColor.Black);
+        var background = camera != null ? ToXna(camera.BackgroundColor) : XnaColor.Black;
+        if (clear)
+        {
+            device.Clear(background);
+        }
         m_Batch.Begin(width, height);
+        if (!clear)
+        {
+            var t = m_Atlas.Resolve(WhiteSprite);
+            EmitRect(t.Texture, Matrix4x4.Identity, 0, 0, width, height, t.U0, t.V0, t.U1, t.V1, background);
+        }
         if (camera != null)
         {
             var toScreen = WorldToScreen(camera);
