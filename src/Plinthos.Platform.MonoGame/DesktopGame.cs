@@ -16,8 +16,8 @@ namespace Plinthos.Platform.MonoGame;
 
 /// <summary>
 /// The window that runs the engine: a fixed 60 Hz step of <see cref="Engine.RunFrame"/>, the game's
-/// picture drawn 720 pixels wide into an off-screen target and scaled into the window (with side
-/// bars when the window is wider than 9:16), the mouse as finger 0, focus as pause and resume, and
+/// picture laid out 720 pixels wide and drawn scaled into the window (with side bars when the window
+/// is wider than 9:16), the mouse as finger 0, focus as pause and resume, and
 /// closing as quit. Everything the engine needs is made here; the caller owns the log and the store.
 /// </summary>
 public sealed class DesktopGame : Game
@@ -159,12 +159,6 @@ public sealed class DesktopGame : Game
         m_Atlas.Build(m_Content.AllSprites, m_Prefetch);
         m_Prefetch = null;
         m_Fonts = FontLibrary.Load(FindFont(), m_Log);
-        if (m_Fonts != null)
-        {
-            m_Batch.Begin(64, 64);
-            m_Fonts.WarmUp(m_Batch);
-            m_Batch.End();
-        }
         m_Renderer = new SceneRenderer(m_Batch, m_Atlas, m_Fonts);
         UpdateLayout();
         // Scenes are built once the screen has its real size: their components read it when created.
@@ -229,6 +223,12 @@ public sealed class DesktopGame : Game
         m_Bench?.BeginScene();
         m_Renderer!.Draw(Engine, device, m_Viewport.GameWidth, m_Viewport.GameHeight, clear: !bars);
         m_Bench?.EndScene();
+        if (m_Fonts is { IsWarm: false } && m_FirstFrameMs > 0)
+        {
+            m_Batch!.Begin(m_Viewport.GameWidth, m_Viewport.GameHeight);
+            m_Fonts.WarmUpStep(m_Batch);
+            m_Batch.End();
+        }
         m_Bench?.EndDraw();
         m_Bench?.EndFrame();
         if (m_FirstFrameMs == 0)

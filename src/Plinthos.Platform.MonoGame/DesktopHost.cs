@@ -14,6 +14,9 @@ public static class DesktopHost
     /// <summary>Exit code when no window could be opened or the data folder is unusable.</summary>
     public const int EXIT_NO_WINDOW = 1;
 
+    /// <summary>The runtime's note of the methods start-up compiles, kept in the data folder.</summary>
+    public const string STARTUP_PROFILE = "startup.jitprofile";
+
     /// <summary>Runs the game; returns the process exit code.</summary>
     public static int Run(DesktopOptions options, TextWriter? error = null)
     {
@@ -28,6 +31,10 @@ public static class DesktopHost
             error.WriteLine($"cannot start: {ex.Message}");
             return EXIT_NO_WINDOW;
         }
+        // The runtime notes which methods a start compiles and, on the next start, compiles them on
+        // spare cores while the window is being made. A missing or damaged note only costs that.
+        System.Runtime.ProfileOptimization.SetProfileRoot(dataDir);
+        System.Runtime.ProfileOptimization.StartProfile(STARTUP_PROFILE);
         if (SdlVideo.PrepareDisplay(Environment.GetEnvironmentVariable) is { } missing)
         {
             error.WriteLine($"cannot open a window: {missing}");

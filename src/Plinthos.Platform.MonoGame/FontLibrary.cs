@@ -6,7 +6,7 @@ namespace Plinthos.Platform.MonoGame;
 /// <summary>
 /// The bundled font, rasterised at a fixed ladder of pixel sizes. Any requested size is drawn from
 /// the nearest ladder size at or above it, scaled down, so that animating a text's size never makes
-/// the font rasterise a new size mid-game; <see cref="WarmUp"/> caches every glyph of the ladder.
+/// the font rasterise a new size mid-game; <see cref="WarmUpStep"/> caches every glyph of the ladder.
 /// </summary>
 public sealed class FontLibrary : IDisposable
 {
@@ -63,13 +63,28 @@ public sealed class FontLibrary : IDisposable
         return m_Fonts[i];
     }
 
-    /// <summary>Rasterises the character set at every ladder size by drawing it once.</summary>
-    public void WarmUp(QuadBatch batch)
+    private const int WARM_CHUNK = 25;
+    private int m_Warmed;
+
+    /// <summary>Whether every glyph of the ladder is rasterised.</summary>
+    public bool IsWarm => m_Warmed >= s_Ladder.Length * CHARACTER_SET.Length;
+
+    /// <summary>
+    /// Rasterises the next few characters of the set at one ladder size, by drawing them out of
+    /// sight. Called once a frame from the first frame on, the whole ladder is ready within about
+    /// 40 frames, long before the loading screen ends, and the first frame waits for none of it.
+    /// </summary>
+    public void WarmUpStep(QuadBatch batch)
     {
-        foreach (var font in m_Fonts)
+        if (IsWarm)
         {
-            font.DrawText(batch, CHARACTER_SET, Microsoft.Xna.Framework.Vector2.Zero, Microsoft.Xna.Framework.Color.Transparent);
+            return;
         }
+        var size = m_Warmed / CHARACTER_SET.Length;
+        var start = m_Warmed % CHARACTER_SET.Length;
+        var count = Math.Min(WARM_CHUNK, CHARACTER_SET.Length - start);
+        m_Fonts[size].DrawText(batch, CHARACTER_SET.Substring(start, count), new Microsoft.Xna.Framework.Vector2(-100000f, -100000f), Microsoft.Xna.Framework.Color.Transparent);
+        m_Warmed += count;
     }
 
     public void Dispose() => m_System.Dispose();

@@ -17,7 +17,7 @@ public sealed class TextureAtlas : IDisposable
     public const int PAGE_SIZE = 2048;
 
     // Each image is surrounded by a copy of its edge pixels so linear filtering never reads a neighbour.
-    private const int PAD = 2;
+    internal const int PAD = 2;
     private const int WHITE_SIZE = 8;
 
     private readonly GraphicsDevice m_Device;
@@ -30,6 +30,11 @@ public sealed class TextureAtlas : IDisposable
     {
         public readonly Texture2D Texture = texture;
         public readonly SkylinePacker Packer = new(PAGE_SIZE, PAGE_SIZE);
+
+        // A page made during a build is composed here and uploaded once at the build's end: one
+        // large upload costs far less than one per image. Pages already on the device take each
+        // image as its own upload.
+        public XnaColor[]? Staging;
     }
 
     private readonly record struct Placed(Page Page, int X, int Y, int Width, int Height);
@@ -40,14 +45,26 @@ public sealed class TextureAtlas : IDisposable
         m_Log = log;
         var white = new XnaColor[WHITE_SIZE * WHITE_SIZE];
         Array.Fill(white, XnaColor.White);
+        // The first page stays staged until the first build or lookup, which usually fills it.
+        m_Staging = true;
         m_White = Place(white, WHITE_SIZE, WHITE_SIZE);
+        m_Staging = false;
     }
+
+    private bool m_Staging;
 
     /// <summary>Number of texture pages in use.</summary>
     public int PageCount => m_Pages.Count;
 
     /// <summary>The first page's texture, which holds the white block.</summary>
-    public Texture2D WhiteTexture => m_White.Page.Texture;
+    public Texture2D WhiteTexture
+    {
+        get
+        {
+            Upload();
+            return m_White.Page.Texture;
+        }
+    }
 
     /// <summary>Reads and packs the images of the given sprites, tallest first for a tighter packing.</summary>
     public void Build(IEnumerable<Sprite> sprites) => Build(sprites, null);
@@ -79,9 +96,24 @@ public sealed class TextureAtlas : IDisposable
                 m_Images[path] = m_White;
             }
         }
+        m_Staging = loaded.Count > 1;
         foreach (var img in loaded.OrderByDescending(i => i.H).ThenByDescending(i => i.W))
         {
             m_Images[img.Path] = Place(img.Pixels, img.W, img.H);
+        }
+        m_Staging = false;
+        Upload();
+    }
+
+    private void Upload()
+    {
+        foreach (var page in m_Pages)
+        {
+            if (page.Staging is { } pixels)
+            {
+                page.Texture.SetData(pixels);
+                page.Staging = null;
+            }
         }
     }
 
@@ -92,6 +124,7 @@ public sealed class TextureAtlas : IDisposable
         {
             return cached;
         }
+        Upload();
         Placed placed;
         int x, y, w, h;
         if (sprite.TexturePath.Length == 0)
@@ -174,29 +207,45 @@ public sealed class TextureAtlas : IDisposable
         if (page == null)
         {
             page = new Page(new Texture2D(m_Device, PAGE_SIZE, PAGE_SIZE, false, SurfaceFormat.Color));
-            page.Texture.SetData(new XnaColor[PAGE_SIZE * PAGE_SIZE]);
+            // A new page's memory is undefined until written: staged it starts zeroed, else it is cleared now.
+            page.Staging = new XnaColor[PAGE_SIZE * PAGE_SIZE];
+            if (!m_Staging)
+            {
+                page.Texture.SetData(page.Staging);
+                page.Staging = null;
+            }
             m_Pages.Add(page);
             page.Packer.TryPlace(pw, ph, out px, out py);
         }
-        page.Texture.SetData(0, new Microsoft.Xna.Framework.Rectangle(px, py, pw, ph), Extrude(pixels, w, h), 0, pw * ph);
+        if (page.Staging is { } staging)
+        {
+            Extrude(pixels, w, h, staging, PAGE_SIZE, px, py);
+        }
+        else
+        {
+            var block = new XnaColor[pw * ph];
+            Extrude(pixels, w, h, block, pw, 0, 0);
+            page.Texture.SetData(0, new Microsoft.Xna.Framework.Rectangle(px, py, pw, ph), block, 0, pw * ph);
+        }
         return new Placed(page, px + PAD, py + PAD, w, h);
     }
 
-    private static XnaColor[] Extrude(XnaColor[] pixels, int w, int h)
+    /// <summary>Copies an image with its padding into a target <paramref name="stride"/> pixels wide, top-left at (ox, oy).</summary>
+    internal static void Extrude(XnaColor[] pixels, int w, int h, XnaColor[] target, int stride, int ox, int oy)
     {
         var pw = w + 2 * PAD;
         var ph = h + 2 * PAD;
-        var result = new XnaColor[pw * ph];
         for (var y = 0; y < ph; y++)
         {
             var sy = Math.Clamp(y - PAD, 0, h - 1);
-            for (var x = 0; x < pw; x++)
+            var row = (oy + y) * stride + ox;
+            for (var x = 0; x < PAD; x++)
             {
-                var sx = Math.Clamp(x - PAD, 0, w - 1);
-                result[y * pw + x] = pixels[sy * w + sx];
+                target[row + x] = pixels[sy * w];
+                target[row + PAD + w + x] = pixels[sy * w + w - 1];
             }
+            Array.Copy(pixels, sy * w, target, row + PAD, w);
         }
-        return result;
     }
 
     public void Dispose()
