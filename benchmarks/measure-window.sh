@@ -12,8 +12,9 @@ BIN=src/Plinthos.Desktop/bin/Release/net10.0/Plinthos.Desktop
 DATA=$(mktemp -d)
 trap 'rm -rf "$DATA"' EXIT
 fresh() {
-    rm -rf "$DATA"/*
-    # A returning player: the tutorial is done, so the game opens straight into play.
+    # A returning player: the tutorial is done, so the game opens straight into play, and the
+    # runtime's start-up profile from the earlier runs is kept, as it is in a player's data folder.
+    find "$DATA" -mindepth 1 ! -name startup.jitprofile -delete
     echo '{"json_show_tutorial": 1}' > "$DATA/prefs.json"
 }
 quiet() { grep -v -e ' D ' -e '^ALSA' -e ' W No audio device' || true; }
@@ -24,6 +25,9 @@ echo "== dragging over a busy board"
 fresh; "$BIN" --data-dir "$DATA" --window $SIZE --bench-frames "$FRAMES" --bench-drag 2>&1 | quiet
 echo "== bare window alone (peak working set of a process that only clears)"
 "$BIN" --bare --window $SIZE --bench-frames "$FRAMES" 2>&1 | quiet
+echo "== first start ever (no start-up profile yet), then the bare window"
+rm -rf "$DATA"/*; fresh; "$BIN" --data-dir "$DATA" --window $SIZE --startup 2>&1 | quiet
+"$BIN" --bare --window $SIZE 2>&1 | quiet
 echo "== start-up, $RUNS runs each, alternating"
 i=0
 while [ $i -lt "$RUNS" ]; do

@@ -30,8 +30,9 @@ public sealed class DesktopGame : Game
     private readonly MouseTouchSource m_Touches = new();
     private readonly List<Touch> m_PanelTouches = [];
     private readonly FileContentSource m_Content;
-    private readonly DesktopShell m_Shell;
-    private readonly PlayerStore m_Store;
+    private readonly Func<PlayerStore> m_StoreSource;
+    private DesktopShell? m_Shell;
+    private PlayerStore? m_Store;
     private readonly (int W, int H) m_InitialSize;
     private readonly string m_AssetsDirectory;
     private readonly FrameTimer? m_Bench;
@@ -61,6 +62,15 @@ public sealed class DesktopGame : Game
     private long m_ReadyFrame;
 
     public DesktopGame(DesktopOptions options, IPlatformLog log, PlayerStore store)
+        : this(options, log, () => store)
+    {
+    }
+
+    /// <summary>
+    /// A game whose store (and <see cref="DesktopOptions.Settings"/>) may still be loading: the
+    /// window is made first, and <paramref name="store"/> is called once the engine is built.
+    /// </summary>
+    public DesktopGame(DesktopOptions options, IPlatformLog log, Func<PlayerStore> store)
     {
         m_Options = options;
         m_Log = log;
@@ -84,10 +94,9 @@ public sealed class DesktopGame : Game
         // The game keeps drawing at its own pace while unfocused; it is paused, not frozen.
         InactiveSleepTime = TimeSpan.Zero;
 
-        m_Store = store;
+        m_StoreSource = store;
         m_AssetsDirectory = options.AssetsDirectory ?? AssetsLocator.Find();
         m_Content = new FileContentSource(m_AssetsDirectory, log);
-        m_Shell = new DesktopShell(log, options.Settings.PackageIdentifier);
         m_InitialSize = (w, h);
         // Decoding the sprites is the longest step before the first frame and needs no device: it
         // runs while the window and the device are made.
@@ -102,6 +111,8 @@ public sealed class DesktopGame : Game
         // Sound and the engine start only once a window and a device exist, so a machine without a
         // display hears about that alone.
         m_Audio = SoundEffectAudioOutput.Open(m_Log);
+        m_Store = m_StoreSource();
+        m_Shell = new DesktopShell(m_Log, m_Options.Settings.PackageIdentifier);
         m_Engine = new Engine(new EngineSetup
         {
             Log = m_Log,

@@ -41,17 +41,24 @@ public static class DesktopHost
             return EXIT_NO_WINDOW;
         }
         using var log = new PlatformLog(dataDir);
-        var store = new PlayerStore(Path.Combine(dataDir, PlayerStore.FILE_NAME), log);
-        if (options.SettingsFile is { } settingsFile)
+        // Reading the player's store and the settings needs no window, so it runs while the window
+        // and its device are made; the game waits for it when it builds its engine.
+        var reading = Task.Run(() =>
         {
-            options.Settings = ServiceSettings.Load(settingsFile, log);
-        }
+            var read = new PlayerStore(Path.Combine(dataDir, PlayerStore.FILE_NAME), log);
+            if (options.SettingsFile is { } settingsFile)
+            {
+                options.Settings = ServiceSettings.Load(settingsFile, log);
+            }
+            return read;
+        });
+        PlayerStore Store() => reading.GetAwaiter().GetResult();
         DesktopGame? game = null;
         try
         {
             try
             {
-                game = new DesktopGame(options, log, store);
+                game = new DesktopGame(options, log, Store);
                 var driver = SdlVideo.CurrentDriver();
                 if (driver == null)
                 {
@@ -103,7 +110,7 @@ public static class DesktopHost
         finally
         {
             // However the loop ended, what the player did is kept.
-            store.Save();
+            Store().Save();
             game?.Dispose();
         }
     }
