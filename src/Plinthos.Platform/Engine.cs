@@ -169,8 +169,29 @@ public sealed class Engine
     /// <summary>Raised when the app is asked to close; a handler that keeps it open sets <see cref="CloseRequest.Cancel"/>.</summary>
     public event Action<CloseRequest>? CloseRequested;
 
+    private readonly List<Func<bool>> m_BackHandlers = [];
+
+    /// <summary>
+    /// Adds a handler that may take the back key before <see cref="BackPressed"/> is raised: a modal
+    /// overlay above the game (a platform popup) backs out of itself, and the game under it sees
+    /// nothing. The handler returns true when it took the press; the newest is asked first.
+    /// </summary>
+    public void AddBackHandler(Func<bool> handler) => m_BackHandlers.Add(handler);
+
+    public void RemoveBackHandler(Func<bool> handler) => m_BackHandlers.Remove(handler);
+
     /// <summary>The host reports a press of the back key.</summary>
-    public void PressBack() => BackPressed?.Invoke();
+    public void PressBack()
+    {
+        for (var i = m_BackHandlers.Count - 1; i >= 0; i--)
+        {
+            if (m_BackHandlers[i]())
+            {
+                return;
+            }
+        }
+        BackPressed?.Invoke();
+    }
 
     /// <summary>
     /// The host reports a request to close the app. Returns true when nothing kept the app open, in

@@ -134,7 +134,7 @@ public sealed class LocalGameServices : LocalService, IGameServices
         {
             return m_SignIn;
         }
-        var d = new ServiceDialog(Engine, "Game Services Sign In", "Sign in", new Vector2(600f, 460f));
+        var d = new ServiceDialog(Engine, "Game Services Sign In", "Sign in", new Vector2(600f, 460f), () => Answer(false));
         d.Text("Message", "Sign in to keep your best scores\non the Plinthos leaderboard.", 124f, 130f, 30f, ServiceUi.INK);
         d.Button("Cancel", "button_gray", "Cancel", -134f, 96f, 232f, () => Answer(false));
         d.Button("Sign In", "button_green", "Sign in", 134f, 96f, 232f, () => Answer(true));
@@ -149,7 +149,8 @@ public sealed class LocalGameServices : LocalService, IGameServices
         }
         const float rowHeight = 56f;
         const float firstRow = 220f;
-        var d = new ServiceDialog(Engine, "Leaderboard", "Leaderboard", new Vector2(620f, 1000f));
+        ServiceDialog? board = null;
+        var d = board = new ServiceDialog(Engine, "Leaderboard", "Leaderboard", new Vector2(620f, 1000f), () => board!.Close());
         m_BoardName = d.Text("Name", "", 112f, 40f, 24f, ServiceUi.MUTED_INK);
         d.Text("Heading", "Best scores", 160f, 44f, 30f, ServiceUi.INK);
         m_Empty = d.Text("Empty", "No scores yet.\nFinish a game while signed in.", firstRow + 120f, 120f, 30f, ServiceUi.MUTED_INK);

@@ -68,7 +68,7 @@ public sealed class LocalRatePopup : LocalService, IRatePopup
         {
             return m_Dialog;
         }
-        var d = new ServiceDialog(Engine, "Rate Popup", "Enjoying Plinthos?", new Vector2(600f, 500f));
+        var d = new ServiceDialog(Engine, "Rate Popup", "Enjoying Plinthos?", new Vector2(600f, 500f), Close);
         d.Text("Message", "If you like the game, please take\na moment to rate it in the store.\nThank you!", 124f, 170f, 30f, ServiceUi.INK);
         d.Button("Later", "button_gray", "Later", -134f, 96f, 232f, Close);
         d.Button("Rate Now", "button_orange", "Rate now", 134f, 96f, 232f, RateNow);

@@ -13,6 +13,7 @@ namespace Plinthos.Platform.Services.Local;
 public sealed class TestInterstitial : IInterstitialAd
 {
     private readonly TestAdsSdk m_Sdk;
+    private Func<bool>? m_Back;
     private float m_LoadLeft = -1f;
     private Node? m_Canvas;
 
@@ -74,6 +75,10 @@ public sealed class TestInterstitial : IInterstitialAd
             return;
         }
         State = AdState.Destroyed;
+        if (m_Back != null)
+        {
+            m_Sdk.Engine.RemoveBackHandler(m_Back);
+        }
         m_Sdk.Dismissed(this);
         m_Canvas?.Destroy();
         m_Canvas = null;
@@ -113,6 +118,16 @@ public sealed class TestInterstitial : IInterstitialAd
             return;
         }
         m_Canvas = ServiceUi.Canvas(m_Sdk.Engine, "Test Ad Interstitial", LocalServices.INTERSTITIAL_SORTING_ORDER);
+        // Esc closes the ad as its close button does; the game under it never sees that press.
+        m_Sdk.Engine.AddBackHandler(m_Back = () =>
+        {
+            if (State != AdState.Showing)
+            {
+                return false;
+            }
+            Close();
+            return true;
+        });
         var ad = ServiceUi.Fill(m_Canvas, "Ad");
         ServiceUi.Picture(ad, "ad_interstitial", Color.White);
         ad.AddComponent<Button>().AddListener(() => m_Sdk.Stage.Post(() => LeftApplication?.Invoke(this, EventArgs.Empty)));
