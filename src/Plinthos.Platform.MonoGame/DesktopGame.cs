@@ -169,7 +169,7 @@ public sealed class DesktopGame : Game
         m_Atlas = new TextureAtlas(GraphicsDevice, m_Log);
         m_Atlas.Build(m_Content.AllSprites, m_Prefetch);
         m_Prefetch = null;
-        m_Fonts = FontLibrary.Load(FindFont(), m_Log);
+        m_Fonts = FontLibrary.Load(FindFont(), m_Log, m_Atlas.ShareFirstPage());
         m_Renderer = new SceneRenderer(m_Batch, m_Atlas, m_Fonts);
         UpdateLayout();
         // Scenes are built once the screen has its real size: their components read it when created.

@@ -29,17 +29,27 @@ public sealed class FontLibrary : IDisposable
         }
     }
 
-    /// <summary>Loads a TTF file; null (after one warning) when it is missing or unreadable.</summary>
-    public static FontLibrary? Load(string path, IPlatformLog log)
+    /// <summary>
+    /// Loads a TTF file; null (after one warning) when it is missing or unreadable. With
+    /// <paramref name="shared"/> the glyphs go into that texture, outside its used band, so that text
+    /// and sprites can share a draw call; when it is full they go on textures of their own.
+    /// </summary>
+    public static FontLibrary? Load(string path, IPlatformLog log, (Microsoft.Xna.Framework.Graphics.Texture2D Texture, Microsoft.Xna.Framework.Rectangle Used)? shared = null)
     {
         try
         {
-            var system = new FontSystem(new FontSystemSettings
+            var settings = new FontSystemSettings
             {
                 TextureWidth = 2048,
                 TextureHeight = 2048,
                 PremultiplyAlpha = true,
-            });
+            };
+            if (shared is { } page)
+            {
+                settings.ExistingTexture = page.Texture;
+                settings.ExistingTextureUsedSpace = page.Used;
+            }
+            var system = new FontSystem(settings);
             system.AddFont(File.ReadAllBytes(path));
             return new FontLibrary(system);
         }

@@ -14,7 +14,10 @@ namespace Plinthos.Platform.MonoGame;
 /// </summary>
 public sealed class TextureAtlas : IDisposable
 {
-    public const int PAGE_SIZE = 2048;
+    // Wide pages: the sprites fill a band across the top of the first, and the font's glyphs the
+    // rest of it, so a frame of sprites and text binds one texture and needs few draw calls.
+    public const int PAGE_WIDTH = 4096;
+    public const int PAGE_HEIGHT = 2048;
 
     // Each image is surrounded by a copy of its edge pixels so linear filtering never reads a neighbour.
     internal const int PAD = 2;
@@ -29,7 +32,13 @@ public sealed class TextureAtlas : IDisposable
     private sealed class Page(Texture2D texture)
     {
         public readonly Texture2D Texture = texture;
-        public readonly SkylinePacker Packer = new(PAGE_SIZE, PAGE_SIZE);
+        public readonly SkylinePacker Packer = new(PAGE_WIDTH, PAGE_HEIGHT);
+
+        /// <summary>The bottom of what is packed, in pixels from the top.</summary>
+        public int UsedHeight;
+
+        /// <summary>Given over (below <see cref="UsedHeight"/>) to the font: nothing more is packed here.</summary>
+        public bool Shared;
 
         // A page made during a build is composed here and uploaded once at the build's end: one
         // large upload costs far less than one per image. Pages already on the device take each
@@ -81,7 +90,7 @@ public sealed class TextureAtlas : IDisposable
             }
             if (prefetch != null && prefetch.TryTake(path, out var ready))
             {
-                if (ready.W <= PAGE_SIZE - 2 * PAD && ready.H <= PAGE_SIZE - 2 * PAD)
+                if (ready.W <= PAGE_WIDTH - 2 * PAD && ready.H <= PAGE_HEIGHT - 2 * PAD)
                 {
                     loaded.Add((path, ready.Pixels, ready.W, ready.H));
                     continue;
@@ -166,7 +175,7 @@ public sealed class TextureAtlas : IDisposable
         {
             using var stream = File.OpenRead(path);
             using var texture = Texture2D.FromStream(m_Device, stream);
-            if (texture.Width > PAGE_SIZE - 2 * PAD || texture.Height > PAGE_SIZE - 2 * PAD)
+            if (texture.Width > PAGE_WIDTH - 2 * PAD || texture.Height > PAGE_HEIGHT - 2 * PAD)
             {
                 m_Log.Write(LogLevel.Warning, $"Image {path} is {texture.Width}x{texture.Height}, larger than a texture page; drawn as a plain rectangle");
                 return null;
@@ -198,7 +207,7 @@ public sealed class TextureAtlas : IDisposable
         int px = 0, py = 0;
         foreach (var p in m_Pages)
         {
-            if (p.Packer.TryPlace(pw, ph, out px, out py))
+            if (!p.Shared && p.Packer.TryPlace(pw, ph, out px, out py))
             {
                 page = p;
                 break;
@@ -206,9 +215,9 @@ public sealed class TextureAtlas : IDisposable
         }
         if (page == null)
         {
-            page = new Page(new Texture2D(m_Device, PAGE_SIZE, PAGE_SIZE, false, SurfaceFormat.Color));
+            page = new Page(new Texture2D(m_Device, PAGE_WIDTH, PAGE_HEIGHT, false, SurfaceFormat.Color));
             // A new page's memory is undefined until written: staged it starts zeroed, else it is cleared now.
-            page.Staging = new XnaColor[PAGE_SIZE * PAGE_SIZE];
+            page.Staging = new XnaColor[PAGE_WIDTH * PAGE_HEIGHT];
             if (!m_Staging)
             {
                 page.Texture.SetData(page.Staging);
@@ -219,7 +228,7 @@ public sealed class TextureAtlas : IDisposable
         }
         if (page.Staging is { } staging)
         {
-            Extrude(pixels, w, h, staging, PAGE_SIZE, px, py);
+            Extrude(pixels, w, h, staging, PAGE_WIDTH, px, py);
         }
         else
         {
@@ -227,7 +236,25 @@ public sealed class TextureAtlas : IDisposable
             Extrude(pixels, w, h, block, pw, 0, 0);
             page.Texture.SetData(0, new Microsoft.Xna.Framework.Rectangle(px, py, pw, ph), block, 0, pw * ph);
         }
+        page.UsedHeight = Math.Max(page.UsedHeight, py + ph);
         return new Placed(page, px + PAD, py + PAD, w, h);
+    }
+
+    /// <summary>
+    /// Gives the first page's free band below its sprites to another user (the font), uploading what
+    /// is staged first. Sprites packed later go to new pages. Returns the texture and the band the
+    /// sprites use (the full width, from the top), or null when less than a quarter of the page is free.
+    /// </summary>
+    public (Texture2D Texture, Microsoft.Xna.Framework.Rectangle Used)? ShareFirstPage()
+    {
+        Upload();
+        var page = m_Pages[0];
+        if (page.Shared || page.UsedHeight > PAGE_HEIGHT * 3 / 4)
+        {
+            return null;
+        }
+        page.Shared = true;
+        return (page.Texture, new Microsoft.Xna.Framework.Rectangle(0, 0, PAGE_WIDTH, page.UsedHeight));
     }
 
     /// <summary>Copies an image with its padding into a target <paramref name="stride"/> pixels wide, top-left at (ox, oy).</summary>

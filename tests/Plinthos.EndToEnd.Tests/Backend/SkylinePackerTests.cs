@@ -59,7 +59,7 @@ public sealed class SkylinePackerTests
     }
 
     [Fact]
-    public void The_shipped_sprites_fit_one_texture_page()
+    public void The_shipped_sprites_fit_the_top_of_one_texture_page_and_leave_the_font_its_band()
     {
         var root = new DirectoryInfo(AppContext.BaseDirectory);
         while (!File.Exists(Path.Combine(root!.FullName, "Plinthos.sln")))
@@ -72,8 +72,11 @@ public sealed class SkylinePackerTests
             .Select(s => (W: s.GetProperty("width").GetInt32() + 4, H: s.GetProperty("height").GetInt32() + 4))
             .OrderByDescending(s => s.H).ThenByDescending(s => s.W).ToList();
         sizes.Insert(0, (12, 12)); // the white block goes in first
-        var placed = Pack(new SkylinePacker(TextureAtlas.PAGE_SIZE, TextureAtlas.PAGE_SIZE), sizes);
+        var placed = Pack(new SkylinePacker(TextureAtlas.PAGE_WIDTH, TextureAtlas.PAGE_HEIGHT), sizes);
         Assert.Equal(sizes.Count, placed.Count);
-        AssertDisjointAndInside(placed, TextureAtlas.PAGE_SIZE, TextureAtlas.PAGE_SIZE);
+        AssertDisjointAndInside(placed, TextureAtlas.PAGE_WIDTH, TextureAtlas.PAGE_HEIGHT);
+        // Below the sprites the glyphs get the rest of the page; the atlas shares it only from a quarter up.
+        var bottom = placed.Max(p => p.Y + p.H);
+        Assert.True(bottom <= TextureAtlas.PAGE_HEIGHT * 3 / 4, $"the sprites reach {bottom} px down the page");
     }
 }
