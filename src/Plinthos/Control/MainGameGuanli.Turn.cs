@@ -126,7 +126,14 @@ public sealed partial class MainGameGuanli
         {
             return;
         }
+        var angle = block.blockAngle;
         block.ChuliShifang();
+        if (block.blockAngle != angle && !m_PlacingBox)
+        {
+            // The stars for the turn are spent already; keep the turn too, so leaving before the next
+            // placement loses neither. A placement under way saves everything when it ends.
+            boxSpawner.SaveBoxs();
+        }
         if (!m_PlacingBox && !hasCanceled)
         {
             // Judge the drop where the player last saw the piece, whatever a stale move test said.

@@ -100,6 +100,36 @@ public sealed class RestartTests : IDisposable
         Assert.Equal(again.Spawner.spawningWeizis[1].Position, again.Piece(1).atfirstPosition);
     }
 
+    [Fact]
+    public void Leaving_after_turning_pieces_with_the_booster_keeps_the_spent_stars_and_the_turns()
+    {
+        var game = Start(pieces: """{"blocks":[{"id":"Line3","type":1,"boxAngle":0},{"id":"Single","type":1,"boxAngle":0},{"id":"L","type":1,"boxAngle":0,"starCoords":[{"x":0,"y":0}]}],"spawnedCount":3}""",
+            stars: 8, dataDirectory: m_Folder);
+        Snapshot turned;
+        try
+        {
+            // The texts it started from are on disk, as a game saved by its last placement.
+            game.Host.Store.Save();
+            game.Host.RunSeconds(0.5f);
+            game.TapAt(game.Spawner.GetXuanzhuanBtnWeizhi());
+            game.TapAt(game.Spawner.spawningWeizis[0].Position);
+            game.Host.RunSeconds(0.25f);
+            game.TapAt(game.Spawner.spawningWeizis[0].Position);
+            game.TapAt(game.Spawner.spawningWeizis[2].Position);
+            game.Host.RunSeconds(0.25f);
+            turned = Take(game);
+            Assert.Equal(["Line3@180/1*", "Single@0/1*", "L@90/1*0,0"], turned.Pieces);
+        }
+        finally
+        {
+            game.Dispose();
+        }
+
+        using var again = Start(dataDirectory: m_Folder);
+        AssertSame(turned, Take(again));
+        Assert.Equal(2, again.Spawner.xuanzhuanButton!.collectedXings);
+    }
+
     public void Dispose()
     {
         try
