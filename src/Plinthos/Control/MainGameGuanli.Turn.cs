@@ -379,7 +379,13 @@ public sealed partial class MainGameGuanli
     /// <summary>A press on the rotate button.</summary>
     public void SelectBoosterXuanzhuan()
     {
+        var wasOn = boxSpawner.usingPropsXuanzhuan;
         boxSpawner.SelectPropsXuanzhuan();
+        if (!wasOn && boxSpawner.usingPropsXuanzhuan && !m_PlacingBox)
+        {
+            // Written with the spent stars in one flush: a use is never paid for without its mode.
+            boxSpawner.SaveBoxs();
+        }
         if (m_DangqianTutorialData != null && boxSpawner.GetBox(1) is { } piece)
         {
             ZhanshiTutorialAnim(piece);

@@ -100,25 +100,37 @@ public sealed class RestartTests : IDisposable
         Assert.Equal(again.Spawner.spawningWeizis[1].Position, again.Piece(1).atfirstPosition);
     }
 
-    [Fact]
-    public void Leaving_after_turning_pieces_with_the_booster_keeps_the_spent_stars_and_the_turns()
+    public static TheoryData<string, int[], bool, string[]> BoosterMoments => new()
+    {
+        // A kill before any flush after the press leaves the use unpaid, which is as good as unused.
+        { "a clean quit right after the press", [], true, ["Line3@0/1*", "Single@0/1*", "L@0/1*0,0"] },
+        { "a kill after turning pieces, one of them twice", [0, 0, 2], false, ["Line3@180/1*", "Single@0/1*", "L@90/1*0,0"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(BoosterMoments))]
+    public void Leaving_in_rotate_mode_keeps_the_spent_stars_the_turns_and_the_mode(string moment, int[] taps, bool cleanQuit, string[] pieces)
     {
         var game = Start(pieces: """{"blocks":[{"id":"Line3","type":1,"boxAngle":0},{"id":"Single","type":1,"boxAngle":0},{"id":"L","type":1,"boxAngle":0,"starCoords":[{"x":0,"y":0}]}],"spawnedCount":3}""",
             stars: 8, dataDirectory: m_Folder);
-        Snapshot turned;
+        Snapshot left;
         try
         {
             // The texts it started from are on disk, as a game saved by its last placement.
             game.Host.Store.Save();
             game.Host.RunSeconds(0.5f);
             game.TapAt(game.Spawner.GetXuanzhuanBtnWeizhi());
-            game.TapAt(game.Spawner.spawningWeizis[0].Position);
-            game.Host.RunSeconds(0.25f);
-            game.TapAt(game.Spawner.spawningWeizis[0].Position);
-            game.TapAt(game.Spawner.spawningWeizis[2].Position);
-            game.Host.RunSeconds(0.25f);
-            turned = Take(game);
-            Assert.Equal(["Line3@180/1*", "Single@0/1*", "L@90/1*0,0"], turned.Pieces);
+            foreach (var slot in taps)
+            {
+                game.TapAt(game.Spawner.spawningWeizis[slot].Position);
+                game.Host.RunSeconds(0.25f);
+            }
+            left = Take(game);
+            Assert.Equal(pieces, left.Pieces);
+            if (cleanQuit)
+            {
+                game.Host.Quit();
+            }
         }
         finally
         {
@@ -126,8 +138,19 @@ public sealed class RestartTests : IDisposable
         }
 
         using var again = Start(dataDirectory: m_Folder);
-        AssertSame(turned, Take(again));
-        Assert.Equal(2, again.Spawner.xuanzhuanButton!.collectedXings);
+        AssertSame(left, Take(again));
+        Assert.True(2 == again.Spawner.xuanzhuanButton!.collectedXings, moment);
+        Assert.True(again.Spawner.usingPropsXuanzhuan, $"{moment}: rotate mode is off again");
+        Assert.Equal(3, again.Spawner.xuanzhuanAnimations.Count);
+        again.Host.RunSeconds(0.5f);
+        again.TapAt(again.Spawner.spawningWeizis[0].Position);
+        again.Host.RunSeconds(0.25f);
+        Assert.Equal(left.Pieces[0].Replace("@0/", "@90/").Replace("@180/", "@270/"), Take(again).Pieces[0]);
+
+        // The next placement ends it, in the saved text too.
+        again.Place(1, 5, 5);
+        Assert.False(again.Spawner.usingPropsXuanzhuan);
+        Assert.DoesNotContain("rotateMode", PiecesText(again));
     }
 
     public void Dispose()
