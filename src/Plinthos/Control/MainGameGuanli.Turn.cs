@@ -128,7 +128,8 @@ public sealed partial class MainGameGuanli
         }
         var angle = block.blockAngle;
         block.ChuliShifang();
-        if (block.blockAngle != angle && !m_PlacingBox)
+        var turned = block.blockAngle != angle;
+        if (turned && !m_PlacingBox)
         {
             // The stars for the turn are spent already; keep the turn too, so leaving before the next
             // placement loses neither. A placement under way saves everything when it ends.
@@ -152,7 +153,15 @@ public sealed partial class MainGameGuanli
             boxSpawner.PeizhiUsingPropsXuanzhuan();
             return;
         }
-        SoundGuanli.Instance.PlayPutFailedSound();
+        // A tap in rotate mode turned the piece and never meant to put it down.
+        if (turned)
+        {
+            SoundGuanli.Instance.PlayXuanzhuanBoxSound();
+        }
+        else
+        {
+            SoundGuanli.Instance.PlayPutFailedSound();
+        }
         UnHighliangJianchaingElements();
         block.YidongHui();
         m_JianchaingElements?.Clear();

@@ -134,6 +134,23 @@ public sealed class RotateBoosterTests
         Assert.False(button.useEffect.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(true, BoxAngle.ANGLE_90, SoundClipNames.ROTATE_PIECE)]
+    [InlineData(false, BoxAngle.ANGLE_0, SoundClipNames.PUT_FAILED)]
+    public void A_tap_on_a_piece_turns_it_with_the_turn_sound_in_rotate_mode_and_sends_it_back_with_the_failed_one_outside(bool modeOn, BoxAngle angle, string clip)
+    {
+        using var game = new GameHost(prepareStore: SavedGames.Store(6, SavedGames.Pieces("Line3", "Single", "Square2"))).UntilPlaying();
+        game.Host.RunSeconds(0.5f);
+        if (modeOn)
+        {
+            PressButton(game);
+        }
+        game.Host.Audio.Events.Clear();
+        Tap(game, 0);
+        Assert.Equal(angle, game.Piece(0).blockAngle);
+        Assert.Equal([clip], game.Host.Audio.Played);
+    }
+
     [Fact]
     public void A_restart_after_a_use_keeps_the_reduced_count()
     {
