@@ -51,7 +51,7 @@ public sealed class SoakPlayerTests(ITestOutputHelper output)
     // Keeps a use for when nothing fits as offered, so the game goes on only by a turn.
     private bool m_Hoarding;
 
-    private int m_Placements, m_Restarts, m_RestartsInRotateMode, m_Uses, m_ForcedUses, m_Turns, m_Replays, m_StarsBroken, m_MaxLive, m_LostWithStarsFlying;
+    private int m_Placements, m_Restarts, m_RestartsInRotateMode, m_Uses, m_ForcedUses, m_Turns, m_Replays, m_StarsBroken, m_MaxLive, m_LostWithStarsFlying, m_ReplaysInRotateMode;
 
     [Fact]
     public void Whole_games_of_random_legal_moves_keep_the_rules_the_score_the_stars_the_pieces_and_the_saves()
@@ -80,7 +80,7 @@ public sealed class SoakPlayerTests(ITestOutputHelper output)
             m_Game.Dispose();
             Directory.Delete(m_Folder, true);
         }
-        output.WriteLine($"{games} games ({lost} lost, {m_LostWithStarsFlying} of them while a use's stars flew, {m_Replays} ended by a replay from the pause dialog), {m_Placements} placements (longest game {longest}), "
+        output.WriteLine($"{games} games ({lost} lost, {m_LostWithStarsFlying} of them while a use's stars flew, {m_Replays} ended by a replay from the pause dialog, {m_ReplaysInRotateMode} of them in rotate mode), {m_Placements} placements (longest game {longest}), "
             + $"{m_StarsBroken} stars broken, {m_Uses} booster uses ({m_ForcedUses} when nothing fitted as offered), {m_Turns} rotations, "
             + $"{m_Restarts} restarts from the saved game ({m_RestartsInRotateMode} in rotate mode), at most {m_MaxLive} pooled nodes out a moment after a turn, "
             + $"{(DateTime.UtcNow - started).TotalSeconds:F1} s");
@@ -120,10 +120,18 @@ public sealed class SoakPlayerTests(ITestOutputHelper output)
             {
                 m_ForcedUses += moves.Count == 0 ? 1 : 0;
                 UseBooster(at);
-                if (m_Rng.Next(4) == 0)
+                var after = m_Rng.Next(8);
+                if (after < 2)
                 {
                     Restart(at + ", after turning pieces");
                     m_RestartsInRotateMode++;
+                }
+                else if (after == 2)
+                {
+                    // A replay in rotate mode takes the mode away with the stars.
+                    ReplayFromPauseDialog(at + ", after turning pieces");
+                    m_ReplaysInRotateMode++;
+                    return (false, inThisGame);
                 }
                 moves = LegalMoves();
             }
