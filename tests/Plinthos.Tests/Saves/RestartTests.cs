@@ -142,6 +142,7 @@ public sealed class RestartTests : IDisposable
         Assert.True(2 == again.Spawner.xuanzhuanButton!.collectedXings, moment);
         Assert.True(again.Spawner.usingPropsXuanzhuan, $"{moment}: rotate mode is off again");
         Assert.Equal(3, again.Spawner.xuanzhuanAnimations.Count);
+        Assert.All(Enumerable.Range(0, 3), i => Assert.Equal(again.Piece(i).VTransform.Position, again.Spawner.xuanzhuanAnimations[i].Position));
         again.Host.RunSeconds(0.5f);
         again.TapAt(again.Spawner.spawningWeizis[0].Position);
         again.Host.RunSeconds(0.25f);
