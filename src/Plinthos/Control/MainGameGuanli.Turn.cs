@@ -126,7 +126,15 @@ public sealed partial class MainGameGuanli
         {
             return;
         }
+        var angle = block.blockAngle;
         block.ChuliShifang();
+        var turned = block.blockAngle != angle;
+        if (turned && !m_PlacingBox)
+        {
+            // The stars for the turn are spent already; keep the turn too, so leaving before the next
+            // placement loses neither. A placement under way saves everything when it ends.
+            boxSpawner.SaveBoxs();
+        }
         if (!m_PlacingBox && !hasCanceled)
         {
             // Judge the drop where the player last saw the piece, whatever a stale move test said.
@@ -145,7 +153,15 @@ public sealed partial class MainGameGuanli
             boxSpawner.PeizhiUsingPropsXuanzhuan();
             return;
         }
-        SoundGuanli.Instance.PlayPutFailedSound();
+        // A tap in rotate mode turned the piece and never meant to put it down.
+        if (turned)
+        {
+            SoundGuanli.Instance.PlayXuanzhuanBoxSound();
+        }
+        else
+        {
+            SoundGuanli.Instance.PlayPutFailedSound();
+        }
         UnHighliangJianchaingElements();
         block.YidongHui();
         m_JianchaingElements?.Clear();
@@ -372,7 +388,13 @@ public sealed partial class MainGameGuanli
     /// <summary>A press on the rotate button.</summary>
     public void SelectBoosterXuanzhuan()
     {
+        var wasOn = boxSpawner.usingPropsXuanzhuan;
         boxSpawner.SelectPropsXuanzhuan();
+        if (!wasOn && boxSpawner.usingPropsXuanzhuan && !m_PlacingBox)
+        {
+            // Written with the spent stars in one flush: a use is never paid for without its mode.
+            boxSpawner.SaveBoxs();
+        }
         if (m_DangqianTutorialData != null && boxSpawner.GetBox(1) is { } piece)
         {
             ZhanshiTutorialAnim(piece);

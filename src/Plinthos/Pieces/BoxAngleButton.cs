@@ -173,6 +173,14 @@ public sealed class BoxAngleButton : Component
         m_MaskTransform.LocalMoveYTo(MaskYFor(m_CollectedXings), PROGRESS_SECONDS).SetTag(PROGRESS_ANIMATION_TAG);
     }
 
+    /// <summary>Stars counted without their arrival (the app is quitting): up to 54, stored, nothing shown.</summary>
+    public void CollectXingsAtOnce(int count)
+    {
+        m_CollectedXings = Math.Min(ZUI_DA_STARS, m_CollectedXings + Math.Max(0, count));
+        Utility.SetInt(JSON_COLLECTED_STARS, m_CollectedXings);
+        ShengyuShiyongZhongshu = Uses;
+    }
+
     private int Uses => m_CollectedXings / ZUI_DA_STARS_PER_SESSION;
 
     private void ShowBadge()

@@ -8,6 +8,7 @@ public sealed partial class BoxSpawner
 {
     internal BoxAngleButton? m_XuanzhuanButton;
     private int m_FlyingXingZhongshu;
+    private int m_FlyingOfThisGame;
     private bool m_ReportedNoStarTemplate;
 
     /// <summary>Rotation uses left; 0 without a rotate button.</summary>
@@ -99,6 +100,7 @@ public sealed partial class BoxSpawner
         var star = node.GetComponent<StarFlyToHome>();
         var moving = star != null;
         m_FlyingXingZhongshu++;
+        m_FlyingOfThisGame++;
         var target = GetXuanzhuanBtnWeizhi();
         star?.StarFlyMove(new Vector2(target.X, target.Y), () => moving = false);
         while (moving)
@@ -106,14 +108,25 @@ public sealed partial class BoxSpawner
             yield return null;
         }
         m_FlyingXingZhongshu--;
-        // A new game started while it flew: the star was the old game's.
-        if (m_XuanzhuanButton.chongzhiZhongshu == game)
+        // A new game started while it flew: the star was the old game's. After a quit it was counted then.
+        if (m_XuanzhuanButton.chongzhiZhongshu == game && !Engine.QuitRequested)
         {
+            m_FlyingOfThisGame--;
             m_XuanzhuanButton.CollectOneXing();
         }
         if (Engine.Pool.IsSpawned(node))
         {
             Engine.Pool.Despawn(node);
+        }
+    }
+
+    /// <summary>A star broken is the player's: those still flying when the app quits are counted then, so they are saved.</summary>
+    protected override void OnApplicationQuit()
+    {
+        if (m_FlyingOfThisGame > 0)
+        {
+            m_XuanzhuanButton?.CollectXingsAtOnce(m_FlyingOfThisGame);
+            m_FlyingOfThisGame = 0;
         }
     }
 

@@ -11,9 +11,12 @@ public sealed partial class BoxSpawner
     /// <summary>Most star coordinates read for one piece; a saved piece never has more than one.</summary>
     public const int MAX_SAVED_STARS = 25;
 
+    /// <summary>The pieces text's member that says a paid rotate mode was on.</summary>
+    public const string ROTATE_MODE_MEMBER = "rotateMode";
+
     /// <summary>
-    /// The slots as saved text, in compact form: a "blocks" array of one piece object per slot and
-    /// "spawnedCount"; with all three slots empty the text is empty.
+    /// The slots as saved text, in compact form: a "blocks" array of one piece object per slot,
+    /// "spawnedCount", and "rotateMode" while rotate mode is on; with all three slots empty the text is empty.
     /// </summary>
     public string GetBoxsData()
     {
@@ -32,6 +35,10 @@ public sealed partial class BoxSpawner
             }
         }
         var root = new JsonObject { ["blocks"] = blocks, ["spawnedCount"] = m_SpawnedZhongshu };
+        if (m_UsingPropsXuanzhuan)
+        {
+            root[ROTATE_MODE_MEMBER] = true;
+        }
         return any ? root.ToJsonString() : "";
     }
 
@@ -43,7 +50,7 @@ public sealed partial class BoxSpawner
     }
 
     /// <summary>
-    /// Restores the slots from "json_block_saved_data", or deals three new pieces without stars when
+    /// Restores the slots (and a rotate mode that was on) from "json_block_saved_data", or deals three new pieces without stars when
     /// the text is empty. Text that is not a pieces object is logged in full and replaced by new pieces.
     /// </summary>
     public void LoadSavedBoxs()
@@ -65,6 +72,11 @@ public sealed partial class BoxSpawner
                 Fill(root);
                 if (!CheckIfYinggaiBeSpawnMore())
                 {
+                    // Its six stars were spent and saved; the mode they paid for comes back with the pieces.
+                    if (JsonRead.TryBool(root, ROTATE_MODE_MEMBER, out var rotateMode) && rotateMode && !m_UsingPropsXuanzhuan)
+                    {
+                        TurnOnXuanzhuanMode();
+                    }
                     return;
                 }
                 // The writer stores no pieces as the empty text; three empty slots would leave nothing to play.

@@ -101,6 +101,33 @@ public sealed class RotateBoosterTests
     }
 
     [Fact]
+    public void Stars_still_flying_when_the_player_quits_are_counted_and_come_back()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "plinthos-booster-" + Guid.NewGuid().ToString("N"));
+        var row = Enumerable.Range(1, 9).Select(x => (x, 0));
+        try
+        {
+            using (var game = new GameHost(prepareStore: SavedGames.Store(5, SavedGames.Pieces("Single", "Square2", "Square2"), SavedGames.Board(row, (3, 0), (7, 0))),
+                dataDirectory: folder).UntilPlaying())
+            {
+                game.Place(0, 0, 0);
+                Assert.Equal(2, game.Spawner.flyingXingZhongshu);
+                game.Host.Quit();
+                // Frames after the quit must not count them a second time.
+                game.Host.RunSeconds(2f);
+                Assert.Equal(7, StoredStars(game));
+            }
+            using var again = new GameHost(dataDirectory: folder).UntilPlaying();
+            Assert.Equal(7, Button(again).collectedXings);
+            Assert.Equal(1, again.Spawner.RemainingXuanzhuanUsageZhongshu);
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+
+    [Fact]
     public void A_use_costs_six_stars_puts_the_offered_pieces_in_rotate_mode_and_shows_its_effect_for_a_second()
     {
         using var game = new GameHost(prepareStore: SavedGames.Store(6, SavedGames.Pieces("Line3", "Single", "Square2"))).UntilPlaying();
@@ -132,6 +159,23 @@ public sealed class RotateBoosterTests
         Assert.True(button.useEffect.ActiveSelf);
         game.Host.RunSeconds(0.15f);
         Assert.False(button.useEffect.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(true, BoxAngle.ANGLE_90, SoundClipNames.ROTATE_PIECE)]
+    [InlineData(false, BoxAngle.ANGLE_0, SoundClipNames.PUT_FAILED)]
+    public void A_tap_on_a_piece_turns_it_with_the_turn_sound_in_rotate_mode_and_sends_it_back_with_the_failed_one_outside(bool modeOn, BoxAngle angle, string clip)
+    {
+        using var game = new GameHost(prepareStore: SavedGames.Store(6, SavedGames.Pieces("Line3", "Single", "Square2"))).UntilPlaying();
+        game.Host.RunSeconds(0.5f);
+        if (modeOn)
+        {
+            PressButton(game);
+        }
+        game.Host.Audio.Events.Clear();
+        Tap(game, 0);
+        Assert.Equal(angle, game.Piece(0).blockAngle);
+        Assert.Equal([clip], game.Host.Audio.Played);
     }
 
     [Fact]

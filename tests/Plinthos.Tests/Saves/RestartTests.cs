@@ -100,6 +100,60 @@ public sealed class RestartTests : IDisposable
         Assert.Equal(again.Spawner.spawningWeizis[1].Position, again.Piece(1).atfirstPosition);
     }
 
+    public static TheoryData<string, int[], bool, string[]> BoosterMoments => new()
+    {
+        // A kill before any flush after the press leaves the use unpaid, which is as good as unused.
+        { "a clean quit right after the press", [], true, ["Line3@0/1*", "Single@0/1*", "L@0/1*0,0"] },
+        { "a kill after turning pieces, one of them twice", [0, 0, 2], false, ["Line3@180/1*", "Single@0/1*", "L@90/1*0,0"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(BoosterMoments))]
+    public void Leaving_in_rotate_mode_keeps_the_spent_stars_the_turns_and_the_mode(string moment, int[] taps, bool cleanQuit, string[] pieces)
+    {
+        var game = Start(pieces: """{"blocks":[{"id":"Line3","type":1,"boxAngle":0},{"id":"Single","type":1,"boxAngle":0},{"id":"L","type":1,"boxAngle":0,"starCoords":[{"x":0,"y":0}]}],"spawnedCount":3}""",
+            stars: 8, dataDirectory: m_Folder);
+        Snapshot left;
+        try
+        {
+            // The texts it started from are on disk, as a game saved by its last placement.
+            game.Host.Store.Save();
+            game.Host.RunSeconds(0.5f);
+            game.TapAt(game.Spawner.GetXuanzhuanBtnWeizhi());
+            foreach (var slot in taps)
+            {
+                game.TapAt(game.Spawner.spawningWeizis[slot].Position);
+                game.Host.RunSeconds(0.25f);
+            }
+            left = Take(game);
+            Assert.Equal(pieces, left.Pieces);
+            if (cleanQuit)
+            {
+                game.Host.Quit();
+            }
+        }
+        finally
+        {
+            game.Dispose();
+        }
+
+        using var again = Start(dataDirectory: m_Folder);
+        AssertSame(left, Take(again));
+        Assert.True(2 == again.Spawner.xuanzhuanButton!.collectedXings, moment);
+        Assert.True(again.Spawner.usingPropsXuanzhuan, $"{moment}: rotate mode is off again");
+        Assert.Equal(3, again.Spawner.xuanzhuanAnimations.Count);
+        Assert.All(Enumerable.Range(0, 3), i => Assert.Equal(again.Piece(i).VTransform.Position, again.Spawner.xuanzhuanAnimations[i].Position));
+        again.Host.RunSeconds(0.5f);
+        again.TapAt(again.Spawner.spawningWeizis[0].Position);
+        again.Host.RunSeconds(0.25f);
+        Assert.Equal(left.Pieces[0].Replace("@0/", "@90/").Replace("@180/", "@270/"), Take(again).Pieces[0]);
+
+        // The next placement ends it, in the saved text too.
+        again.Place(1, 5, 5);
+        Assert.False(again.Spawner.usingPropsXuanzhuan);
+        Assert.DoesNotContain("rotateMode", PiecesText(again));
+    }
+
     public void Dispose()
     {
         try

@@ -8,7 +8,7 @@ namespace Plinthos.Tests.Saves;
 /// <summary>Games started from hand-written saved texts, and what the board and the log show of them.</summary>
 internal static class SavedGames
 {
-    public static GameHost Start(string? board = null, string? pieces = null, int? score = null, int? best = null, string? dataDirectory = null, string? catalogue = null) =>
+    public static GameHost Start(string? board = null, string? pieces = null, int? score = null, int? best = null, string? dataDirectory = null, string? catalogue = null, int? stars = null) =>
         new GameHost(catalogue: catalogue, dataDirectory: dataDirectory, prepareStore: s =>
         {
             if (board != null)
@@ -26,6 +26,10 @@ internal static class SavedGames
             if (best != null)
             {
                 s.SetInt(GameConsts.JSON_HIGH_SCORE, best.Value);
+            }
+            if (stars != null)
+            {
+                s.SetInt(Plinthos.Pieces.BoxAngleButton.JSON_COLLECTED_STARS, stars.Value);
             }
         }).UntilPlaying();
 

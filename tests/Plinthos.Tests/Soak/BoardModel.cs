@@ -82,8 +82,63 @@ public sealed class BoardModel
         return false;
     }
 
-    /// <summary>Places a shape with its first cell at (x, y); the points it earns.</summary>
-    public int Place(IReadOnlyList<BoxPieceCoordinate> shape, IReadOnlyList<BoxPieceCoordinate> stars, int x, int y, out int lines)
+    /// <summary>Sides between a filled and an empty cell: the lower, the tidier the board and the longer a game goes on.</summary>
+    public int Ragged()
+    {
+        var sides = 0;
+        for (var x = 0; x < SIZE; x++)
+        {
+            for (var y = 0; y < SIZE; y++)
+            {
+                if (x + 1 < SIZE && Filled[x, y] != Filled[x + 1, y])
+                {
+                    sides++;
+                }
+                if (y + 1 < SIZE && Filled[x, y] != Filled[x, y + 1])
+                {
+                    sides++;
+                }
+            }
+        }
+        return sides;
+    }
+
+    private static readonly BoxPieceCoordinate[][] s_Bulky =
+    [
+        [.. Enumerable.Range(0, 9).Select(i => new BoxPieceCoordinate(i % 3, i / 3))],
+        [.. Enumerable.Range(0, 5).Select(i => new BoxPieceCoordinate(i, 0))],
+        [.. Enumerable.Range(0, 5).Select(i => new BoxPieceCoordinate(0, i))],
+    ];
+
+    /// <summary>How many of the bulkiest shapes (a 3 × 3 square, a line of five either way) still fit somewhere.</summary>
+    public int Room() => s_Bulky.Count(FitsAnywhere);
+
+    /// <summary>For each star on the board, the filled cells of its fuller line: how near it is to breaking.</summary>
+    public int StarReadiness()
+    {
+        var ready = 0;
+        for (var x = 0; x < SIZE; x++)
+        {
+            for (var y = 0; y < SIZE; y++)
+            {
+                if (!Star[x, y])
+                {
+                    continue;
+                }
+                int row = 0, column = 0;
+                for (var i = 0; i < SIZE; i++)
+                {
+                    row += Filled[i, y] ? 1 : 0;
+                    column += Filled[x, i] ? 1 : 0;
+                }
+                ready += Math.Max(row, column);
+            }
+        }
+        return ready;
+    }
+
+    /// <summary>Places a shape with its first cell at (x, y); the points it earns, the lines and the stars it breaks.</summary>
+    public int Place(IReadOnlyList<BoxPieceCoordinate> shape, IReadOnlyList<BoxPieceCoordinate> stars, int x, int y, out int lines, out int starsBroken)
     {
         foreach (var c in shape)
         {
@@ -112,10 +167,12 @@ public sealed class BoardModel
                 columns.Add(i);
             }
         }
+        starsBroken = 0;
         foreach (var r in rows)
         {
             for (var j = 0; j < SIZE; j++)
             {
+                starsBroken += Star[j, r] ? 1 : 0;
                 Filled[j, r] = Star[j, r] = false;
             }
         }
@@ -123,6 +180,7 @@ public sealed class BoardModel
         {
             for (var j = 0; j < SIZE; j++)
             {
+                starsBroken += Star[c, j] ? 1 : 0;
                 Filled[c, j] = Star[c, j] = false;
             }
         }

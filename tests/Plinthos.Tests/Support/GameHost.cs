@@ -4,6 +4,8 @@ using Plinthos.Control;
 using Plinthos.Pieces;
 using Plinthos.Platform.Content;
 using Plinthos.Platform.Hosting;
+using Plinthos.Platform.Scenes;
+using Plinthos.Platform.UI;
 using Plinthos.Scenes;
 
 namespace Plinthos.Tests.Support;
@@ -79,6 +81,27 @@ public sealed class GameHost : IDisposable
                 }
             }
         }
+    }
+
+    public Node Find(string path) => Host.Engine.Scenes.ActiveScene.Find(path) ?? throw new InvalidOperationException("no node " + path);
+
+    /// <summary>A finger's tap on a world point: press, a frame, release, a frame.</summary>
+    public void TapAt(Vector3 world)
+    {
+        Host.Press(Host.ScreenOf(world));
+        Host.Step();
+        Host.Release();
+        Host.Step();
+    }
+
+    /// <summary>A finger's tap on the centre of a dialog or bar node's rectangle.</summary>
+    public void TapUi(string path)
+    {
+        var rect = Find(path).GetComponent<RectTransform>() ?? throw new InvalidOperationException(path + " has no rectangle");
+        Host.Press(rect.CanvasPosition * (rect.Canvas?.ScaleFactor ?? 1f));
+        Host.Step();
+        Host.Release();
+        Host.Step();
     }
 
     public Box Piece(int slot) => Spawner.GetBox(slot) ?? throw new InvalidOperationException($"slot {slot} is empty");
