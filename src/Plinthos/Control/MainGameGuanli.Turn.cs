@@ -153,15 +153,7 @@ public sealed partial class MainGameGuanli
             boxSpawner.PeizhiUsingPropsXuanzhuan();
             return;
         }
-        // A tap in rotate mode turned the piece and never meant to put it down.
-        if (turned)
-        {
-            SoundGuanli.Instance.PlayXuanzhuanBoxSound();
-        }
-        else
-        {
-            SoundGuanli.Instance.PlayPutFailedSound();
-        }
+        SoundGuanli.Instance.PlayPutFailedSound();
         UnHighliangJianchaingElements();
         block.YidongHui();
         m_JianchaingElements?.Clear();

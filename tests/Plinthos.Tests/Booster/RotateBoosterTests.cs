@@ -162,9 +162,9 @@ public sealed class RotateBoosterTests
     }
 
     [Theory]
-    [InlineData(true, BoxAngle.ANGLE_90, SoundClipNames.ROTATE_PIECE)]
+    [InlineData(true, BoxAngle.ANGLE_90, SoundClipNames.PUT_FAILED)]
     [InlineData(false, BoxAngle.ANGLE_0, SoundClipNames.PUT_FAILED)]
-    public void A_tap_on_a_piece_turns_it_with_the_turn_sound_in_rotate_mode_and_sends_it_back_with_the_failed_one_outside(bool modeOn, BoxAngle angle, string clip)
+    public void A_tap_on_a_piece_sends_it_back_with_the_put_failed_sound_turned_first_in_rotate_mode(bool modeOn, BoxAngle angle, string clip)
     {
         using var game = new GameHost(prepareStore: SavedGames.Store(6, SavedGames.Pieces("Line3", "Single", "Square2"))).UntilPlaying();
         game.Host.RunSeconds(0.5f);

@@ -271,8 +271,8 @@ public sealed class SoakPlayerTests(ITestOutputHelper output)
             m_Game.Host.Audio.Events.Clear();
             m_Game.TapAt(spawner.spawningWeizis[slot].Position);
             m_Turns++;
-            // The turn sounds as a turn, not as a piece that failed to go down.
-            Assert.True(m_Game.Host.Audio.Played.SequenceEqual([SoundClipNames.ROTATE_PIECE]),
+            // A tap sends the piece back with the put-failed sound, turned first in rotate mode.
+            Assert.True(m_Game.Host.Audio.Played.SequenceEqual([SoundClipNames.PUT_FAILED]),
                 $"{where}, turn {i + 1} (slot {slot}): the tap played {string.Join(", ", m_Game.Host.Audio.Played)}");
             angles[slot] = (BoxAngle)(((int)angles[slot] + 90) % 360);
             last = slot;
