@@ -10,7 +10,6 @@ using Plinthos.Platform.Logging;
 using Plinthos.Platform.Services.Local;
 using Plinthos.Platform.Storage;
 using XnaColor = Microsoft.Xna.Framework.Color;
-using XnaRectangle = Microsoft.Xna.Framework.Rectangle;
 
 namespace Plinthos.Platform.MonoGame;
 
