@@ -128,8 +128,7 @@ public sealed partial class MainGameGuanli
         }
         var angle = block.blockAngle;
         block.ChuliShifang();
-        var turned = block.blockAngle != angle;
-        if (turned && !m_PlacingBox)
+        if (block.blockAngle != angle && !m_PlacingBox)
         {
             // The stars for the turn are spent already; keep the turn too, so leaving before the next
             // placement loses neither. A placement under way saves everything when it ends.
