@@ -13,7 +13,8 @@ namespace Plinthos.Pieces;
 /// <summary>
 /// The rotate booster's button. Stars that reach it are counted, six to a use; a progress mask rises
 /// a sixth per star, a badge shows the uses left, and a use costs six stars. The count is written to
-/// the store every time it changes, so a restart keeps exactly what the player has.
+/// the store every time it changes, stars still on their way included, so a restart, even after the
+/// process was killed, keeps exactly what the player has.
 /// </summary>
 /// <remarks>
 /// The platform draws no sprite masks: the charge disc is drawn with the part of its sprite that lies
@@ -42,6 +43,7 @@ public sealed class BoxAngleButton : Component
     internal Node? m_MaskTransform;
     private Node? m_Transform;
     private int m_CollectedXings;
+    private int m_OnTheirWay;
     private int m_ChongzhiZhongshu;
 
     // Drawing the charge without masks: the disc, the mask's half height, and the badge's world point.
@@ -59,6 +61,9 @@ public sealed class BoxAngleButton : Component
 
     /// <summary>Stars collected and not yet spent.</summary>
     public int collectedXings => m_CollectedXings;
+
+    /// <summary>What the store holds: the collected stars and those on their way, up to 54.</summary>
+    public int storedXings => Math.Min(ZUI_DA_STARS, m_CollectedXings + m_OnTheirWay);
 
     /// <summary>How many times the button was reset; a star that left before a reset belongs to the game that ended.</summary>
     public int chongzhiZhongshu => m_ChongzhiZhongshu;
@@ -105,6 +110,7 @@ public sealed class BoxAngleButton : Component
     {
         m_ChongzhiZhongshu++;
         m_CollectedXings = 0;
+        m_OnTheirWay = 0;
         Utility.SetInt(JSON_COLLECTED_STARS, 0);
         ShengyuShiyongZhongshu = 0;
         ShowBadge();
@@ -121,7 +127,7 @@ public sealed class BoxAngleButton : Component
         {
             m_CollectedXings = Math.Max(0, m_CollectedXings - ZUI_DA_STARS_PER_SESSION);
         }
-        Utility.SetInt(JSON_COLLECTED_STARS, m_CollectedXings);
+        StoreCount();
         ShengyuShiyongZhongshu = Uses;
         ShowBadge();
         PlaceMaskAtOnce();
@@ -139,14 +145,28 @@ public sealed class BoxAngleButton : Component
         m_UseXuanzhuanEffect?.SetActive(false);
     }
 
+    /// <summary>
+    /// A star has left a breaking cell for the button. It is shown only when it arrives, but stored now:
+    /// the placement's save follows before it lands, and a process killed meanwhile must not lose it.
+    /// </summary>
+    public void XingOnItsWay()
+    {
+        m_OnTheirWay++;
+        StoreCount();
+    }
+
     /// <summary>A star has arrived: count it (up to 54), sound it, and raise the mask towards its new share.</summary>
     public void CollectOneXing()
     {
+        if (m_OnTheirWay > 0)
+        {
+            m_OnTheirWay--;
+        }
         if (ShengyuShiyongZhongshu < ZUI_DA_SHIYONG_ZHONGSHU)
         {
             m_CollectedXings++;
         }
-        Utility.SetInt(JSON_COLLECTED_STARS, m_CollectedXings);
+        StoreCount();
         ShengyuShiyongZhongshu = Uses;
         var completesUse = m_CollectedXings > 0 && m_CollectedXings % ZUI_DA_STARS_PER_SESSION == 0;
         if (completesUse)
@@ -173,13 +193,16 @@ public sealed class BoxAngleButton : Component
         m_MaskTransform.LocalMoveYTo(MaskYFor(m_CollectedXings), PROGRESS_SECONDS).SetTag(PROGRESS_ANIMATION_TAG);
     }
 
-    /// <summary>Stars counted without their arrival (the app is quitting): up to 54, stored, nothing shown.</summary>
-    public void CollectXingsAtOnce(int count)
+    /// <summary>The stars still on their way, counted without their arrival (the app is quitting); nothing shown.</summary>
+    public void CollectOnTheirWayAtOnce()
     {
-        m_CollectedXings = Math.Min(ZUI_DA_STARS, m_CollectedXings + Math.Max(0, count));
-        Utility.SetInt(JSON_COLLECTED_STARS, m_CollectedXings);
+        m_CollectedXings = Math.Min(ZUI_DA_STARS, m_CollectedXings + m_OnTheirWay);
+        m_OnTheirWay = 0;
+        StoreCount();
         ShengyuShiyongZhongshu = Uses;
     }
+
+    private void StoreCount() => Utility.SetInt(JSON_COLLECTED_STARS, storedXings);
 
     private int Uses => m_CollectedXings / ZUI_DA_STARS_PER_SESSION;
 

@@ -8,7 +8,6 @@ public sealed partial class BoxSpawner
 {
     internal BoxAngleButton? m_XuanzhuanButton;
     private int m_FlyingXingZhongshu;
-    private int m_FlyingOfThisGame;
     private bool m_ReportedNoStarTemplate;
 
     /// <summary>Rotation uses left; 0 without a rotate button.</summary>
@@ -100,7 +99,7 @@ public sealed partial class BoxSpawner
         var star = node.GetComponent<StarFlyToHome>();
         var moving = star != null;
         m_FlyingXingZhongshu++;
-        m_FlyingOfThisGame++;
+        m_XuanzhuanButton.XingOnItsWay();
         var target = GetXuanzhuanBtnWeizhi();
         star?.StarFlyMove(new Vector2(target.X, target.Y), () => moving = false);
         while (moving)
@@ -111,7 +110,6 @@ public sealed partial class BoxSpawner
         // A new game started while it flew: the star was the old game's. After a quit it was counted then.
         if (m_XuanzhuanButton.chongzhiZhongshu == game && !Engine.QuitRequested)
         {
-            m_FlyingOfThisGame--;
             m_XuanzhuanButton.CollectOneXing();
         }
         if (Engine.Pool.IsSpawned(node))
@@ -121,14 +119,7 @@ public sealed partial class BoxSpawner
     }
 
     /// <summary>A star broken is the player's: those still flying when the app quits are counted then, so they are saved.</summary>
-    protected override void OnApplicationQuit()
-    {
-        if (m_FlyingOfThisGame > 0)
-        {
-            m_XuanzhuanButton?.CollectXingsAtOnce(m_FlyingOfThisGame);
-            m_FlyingOfThisGame = 0;
-        }
-    }
+    protected override void OnApplicationQuit() => m_XuanzhuanButton?.CollectOnTheirWayAtOnce();
 
     /// <summary>World position of the rotate button (the spawner's own without one).</summary>
     public Vector3 GetXuanzhuanBtnWeizhi() => m_XuanzhuanButton?.VTransform.Position ?? Node.Position;

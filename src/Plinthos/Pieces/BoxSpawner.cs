@@ -288,7 +288,6 @@ public sealed partial class BoxSpawner : BaseBehaviour
         }
         m_UsingPropsXuanzhuan = false;
         ReturnMarkers();
-        m_FlyingOfThisGame = 0;
         m_XuanzhuanButton?.Chongzhi();
         Utility.SetString(GameConsts.JSON_BOX_SAVED_DATA, "");
         Utility.Save();

@@ -100,8 +100,10 @@ public sealed class RotateBoosterTests
         Assert.False(game.Cell(3, 0).containXing);
     }
 
-    [Fact]
-    public void Stars_still_flying_when_the_player_quits_are_counted_and_come_back()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Stars_still_flying_when_the_player_quits_or_the_process_dies_are_counted_and_come_back(bool quits)
     {
         var folder = Path.Combine(Path.GetTempPath(), "plinthos-booster-" + Guid.NewGuid().ToString("N"));
         var row = Enumerable.Range(1, 9).Select(x => (x, 0));
@@ -112,10 +114,15 @@ public sealed class RotateBoosterTests
             {
                 game.Place(0, 0, 0);
                 Assert.Equal(2, game.Spawner.flyingXingZhongshu);
-                game.Host.Quit();
-                // Frames after the quit must not count them a second time.
-                game.Host.RunSeconds(2f);
-                Assert.Equal(7, StoredStars(game));
+                Assert.Equal(5, Button(game).collectedXings);
+                if (quits)
+                {
+                    game.Host.Quit();
+                    // Frames after the quit must not count them a second time.
+                    game.Host.RunSeconds(2f);
+                    Assert.Equal(7, StoredStars(game));
+                }
+                // Otherwise the process dies here: only what the placement's save wrote reaches the next start.
             }
             using var again = new GameHost(dataDirectory: folder).UntilPlaying();
             Assert.Equal(7, Button(again).collectedXings);

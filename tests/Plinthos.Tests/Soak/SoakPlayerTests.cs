@@ -251,7 +251,7 @@ public sealed class SoakPlayerTests(ITestOutputHelper output)
         var where = $"{at}, booster use {m_Uses}";
         Assert.True(spawner.usingPropsXuanzhuan, $"{where}: the button did not turn rotate mode on");
         Assert.Equal(counted - STARS_PER_USE, button.collectedXings);
-        Assert.Equal(button.collectedXings, m_Game.Host.Store.GetInt(BoxAngleButton.JSON_COLLECTED_STARS, 0));
+        Assert.Equal(Math.Min(BoxAngleButton.ZUI_DA_STARS, button.collectedXings + spawner.flyingXingZhongshu), m_Game.Host.Store.GetInt(BoxAngleButton.JSON_COLLECTED_STARS, 0));
         Assert.Equal(button.collectedXings / STARS_PER_USE, spawner.RemainingXuanzhuanUsageZhongshu);
         CheckStars(where);
         var offered = Slots();
@@ -344,7 +344,8 @@ public sealed class SoakPlayerTests(ITestOutputHelper output)
         // Stars that arrive at a full button are not counted.
         Assert.True(m_Stars == Math.Min(BoxAngleButton.ZUI_DA_STARS, counted + flying),
             $"{where}: the button counts {counted} stars and {flying} are flying, the player broke {m_Stars} not spent");
-        Assert.Equal(counted, m_Game.Host.Store.GetInt(BoxAngleButton.JSON_COLLECTED_STARS, 0));
+        // Stored with those on their way, so a killed process keeps them.
+        Assert.Equal(Math.Min(BoxAngleButton.ZUI_DA_STARS, counted + flying), m_Game.Host.Store.GetInt(BoxAngleButton.JSON_COLLECTED_STARS, 0));
         Assert.Equal(counted / STARS_PER_USE, spawner.RemainingXuanzhuanUsageZhongshu);
     }
 
@@ -493,7 +494,7 @@ public sealed class SoakPlayerTests(ITestOutputHelper output)
         }
         Assert.Equal(m_Game.Game.ScoreGuanli.dangqianScore, store.GetInt(GameConsts.JSON_THE_END_SCORE, -1));
         Assert.Equal(m_Game.Game.ScoreGuanli.bestHighScore, store.GetInt(GameConsts.JSON_HIGH_SCORE, -1));
-        Assert.Equal(m_Game.Spawner.xuanzhuanButton!.collectedXings, store.GetInt(BoxAngleButton.JSON_COLLECTED_STARS, 0));
+        Assert.Equal(m_Game.Spawner.xuanzhuanButton!.storedXings, store.GetInt(BoxAngleButton.JSON_COLLECTED_STARS, 0));
     }
 
     /// <summary>Quits as the window closing would and starts again on the same data folder; everything comes back.</summary>
