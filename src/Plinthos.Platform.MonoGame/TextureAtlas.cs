@@ -40,10 +40,10 @@ public sealed class TextureAtlas : IDisposable
         /// <summary>Given over (below <see cref="UsedHeight"/>) to the font: nothing more is packed here.</summary>
         public bool Shared;
 
-        // A page made during a build is composed here and uploaded once at the build's end: one
-        // large upload costs far less than one per image. Pages already on the device take each
-        // image as its own upload.
-        public XnaColor[]? Staging;
+        // Images placed on a page made during a build wait here and are composed into the band they
+        // fill, uploaded once at the build's end: one upload of the band costs far less than one per
+        // image or one of the whole page. Pages already on the device take each image as its own upload.
+        public List<(XnaColor[] Pixels, int W, int H, int X, int Y)>? Staged;
     }
 
     private readonly record struct Placed(Page Page, int X, int Y, int Width, int Height);
@@ -118,11 +118,20 @@ public sealed class TextureAtlas : IDisposable
     {
         foreach (var page in m_Pages)
         {
-            if (page.Staging is { } pixels)
+            if (page.Staged is not { } staged)
             {
-                page.Texture.SetData(pixels);
-                page.Staging = null;
+                continue;
             }
+            page.Staged = null;
+            // Only the band the images fill is written; nothing samples the page below it before
+            // its own upload (later sprites, or the font's glyphs).
+            var band = page.UsedHeight;
+            var pixels = new XnaColor[PAGE_WIDTH * band];
+            foreach (var img in staged)
+            {
+                Extrude(img.Pixels, img.W, img.H, pixels, PAGE_WIDTH, img.X, img.Y);
+            }
+            page.Texture.SetData(0, new Microsoft.Xna.Framework.Rectangle(0, 0, PAGE_WIDTH, band), pixels, 0, pixels.Length);
         }
     }
 
@@ -216,19 +225,16 @@ public sealed class TextureAtlas : IDisposable
         if (page == null)
         {
             page = new Page(new Texture2D(m_Device, PAGE_WIDTH, PAGE_HEIGHT, false, SurfaceFormat.Color));
-            // A new page's memory is undefined until written: staged it starts zeroed, else it is cleared now.
-            page.Staging = new XnaColor[PAGE_WIDTH * PAGE_HEIGHT];
-            if (!m_Staging)
+            if (m_Staging)
             {
-                page.Texture.SetData(page.Staging);
-                page.Staging = null;
+                page.Staged = [];
             }
             m_Pages.Add(page);
             page.Packer.TryPlace(pw, ph, out px, out py);
         }
-        if (page.Staging is { } staging)
+        if (page.Staged is { } staged)
         {
-            Extrude(pixels, w, h, staging, PAGE_WIDTH, px, py);
+            staged.Add((pixels, w, h, px, py));
         }
         else
         {
