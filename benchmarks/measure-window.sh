@@ -7,10 +7,12 @@ FRAMES=${1:-600}
 RUNS=${2:-5}
 SIZE=450x800
 cd "$(dirname "$0")/.."
-dotnet build src/Plinthos.Desktop -c Release -v q -nologo >/dev/null
-BIN=src/Plinthos.Desktop/bin/Release/net10.0/Plinthos.Desktop
+# The published build, as a player gets it (compiled ahead of time).
+OUT=$(mktemp -d)
 DATA=$(mktemp -d)
-trap 'rm -rf "$DATA"' EXIT
+trap 'rm -rf "$DATA" "$OUT"' EXIT
+dotnet publish src/Plinthos.Desktop -c Release -o "$OUT" -v q -nologo >/dev/null
+BIN=$OUT/Plinthos.Desktop
 fresh() {
     # A returning player: the tutorial is done, so the game opens straight into play, and the
     # runtime's start-up profile from the earlier runs is kept, as it is in a player's data folder.
