@@ -28,7 +28,8 @@ public sealed class DesktopGame : Game
     private readonly GraphicsDeviceManager m_Graphics;
     private readonly MouseTouchSource m_Touches = new();
     private readonly List<Touch> m_PanelTouches = [];
-    private readonly FileContentSource m_Content;
+    private readonly Task<(FileContentSource Content, ImagePrefetch Prefetch)> m_ContentReading;
+    private FileContentSource? m_ContentRead;
     private readonly Func<PlayerStore> m_StoreSource;
     private DesktopShell? m_Shell;
     private PlayerStore? m_Store;
@@ -95,11 +96,28 @@ public sealed class DesktopGame : Game
 
         m_StoreSource = store;
         m_AssetsDirectory = options.AssetsDirectory ?? AssetsLocator.Find();
-        m_Content = new FileContentSource(m_AssetsDirectory, log);
         m_InitialSize = (w, h);
-        // Decoding the sprites is the longest step before the first frame and needs no device: it
-        // runs while the window and the device are made.
-        m_Prefetch = new ImagePrefetch(m_Content.AllSprites.Select(s => s.TexturePath));
+        // Reading the manifests and decoding the sprites need no device: they run while the device
+        // is made, and decoding is the longest step before the first frame.
+        var assets = m_AssetsDirectory;
+        m_ContentReading = Task.Run(() =>
+        {
+            var content = new FileContentSource(assets, log);
+            return (content, new ImagePrefetch(content.AllSprites.Select(s => s.TexturePath)));
+        });
+    }
+
+    /// <summary>The authored content, waiting for its reading if need be.</summary>
+    private FileContentSource AuthoredContent
+    {
+        get
+        {
+            if (m_ContentRead == null)
+            {
+                (m_ContentRead, m_Prefetch) = m_ContentReading.GetAwaiter().GetResult();
+            }
+            return m_ContentRead;
+        }
     }
 
     /// <summary>The engine; it exists once the window and its graphics device do.</summary>
@@ -116,7 +134,7 @@ public sealed class DesktopGame : Game
         {
             Log = m_Log,
             Store = m_Store,
-            Content = m_Content,
+            Content = AuthoredContent,
             Audio = m_Audio,
             Services = m_Options.Services?.Invoke(m_Shell, m_Options.Settings) ?? OfflineServices.Create(m_Shell, m_Options.Settings),
             Touches = m_Touches,
@@ -166,7 +184,7 @@ public sealed class DesktopGame : Game
     {
         m_Batch = new QuadBatch(GraphicsDevice);
         m_Atlas = new TextureAtlas(GraphicsDevice, m_Log);
-        m_Atlas.Build(m_Content.AllSprites, m_Prefetch);
+        m_Atlas.Build(AuthoredContent.AllSprites, m_Prefetch);
         m_Prefetch = null;
         m_Fonts = FontLibrary.Load(FindFont(), m_Log, m_Atlas.ShareFirstPage());
         m_Renderer = new SceneRenderer(m_Batch, m_Atlas, m_Fonts);
