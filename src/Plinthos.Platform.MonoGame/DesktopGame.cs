@@ -78,6 +78,9 @@ public sealed class DesktopGame : Game
         {
             SynchronizeWithVerticalRetrace = options.BenchFrames <= 0,
             PreferMultiSampling = false,
+            // Full screen fills the desktop at its own resolution; a mode switch would ask the
+            // monitor for a 9:16 window's size.
+            HardwareModeSwitch = false,
         };
         var (w, h) = options.WindowSize ?? DefaultWindowSize();
         m_Graphics.PreferredBackBufferWidth = w;
