@@ -45,6 +45,7 @@ public sealed class DesktopGame : Game
     private SceneRenderer? m_Renderer;
     private bool m_HasLayout;
     private GameViewport m_Viewport;
+    private bool m_ScenesBuilt;
     private (int W, int H) m_LayoutFor;
     private volatile bool m_QuitSignal;
     private bool m_WasDeactivated;
@@ -195,6 +196,7 @@ public sealed class DesktopGame : Game
         // Scenes are built once the screen has its real size: their components read it when created.
         m_Options.RegisterScenes(Engine);
         Engine.LoadFirstScene(m_Options.FirstScene);
+        m_ScenesBuilt = true;
     }
 
     private string FindFont()
@@ -244,7 +246,7 @@ public sealed class DesktopGame : Game
         // window's own size: the projection maps game pixels onto the viewport. That fills only the
         // window's pixels, once, instead of a 720-wide picture and then the window again, and it stays
         // sharp on windows wider than 720.
-        var bars = m_Viewport.HasSideBars;
+        var bars = m_Viewport.HasBars;
         if (bars)
         {
             device.Viewport = new Viewport(0, 0, device.PresentationParameters.BackBufferWidth, device.PresentationParameters.BackBufferHeight);
@@ -448,7 +450,12 @@ public sealed class DesktopGame : Game
         }
         m_HasLayout = true;
         m_LayoutFor = size;
-        var layout = GameViewport.For(size.BackBufferWidth, size.BackBufferHeight);
+        // The scenes fit themselves to the shape they are built for (camera size, board height,
+        // interface scaling), so once they exist the picture keeps that shape and a resized window
+        // fits it with bars; before they exist it takes the window's own.
+        var layout = m_ScenesBuilt
+            ? GameViewport.Fit(size.BackBufferWidth, size.BackBufferHeight, m_Viewport.GameHeight)
+            : GameViewport.For(size.BackBufferWidth, size.BackBufferHeight);
         m_Viewport = layout;
         if (Engine.Screen.Width != layout.GameWidth || Engine.Screen.Height != layout.GameHeight)
         {

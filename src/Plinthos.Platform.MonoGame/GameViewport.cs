@@ -3,33 +3,57 @@ using System.Numerics;
 namespace Plinthos.Platform.MonoGame;
 
 /// <summary>
-/// Where the game's picture goes in the window. The game is always 720 pixels wide; its height
-/// follows the window's aspect, except that windows wider than 9:16 show a 720 × 1280 picture
-/// with black bars at the sides. All sizes are back-buffer pixels.
+/// Where the game's picture goes in the window. The game is always 720 pixels wide. Its height
+/// follows the window's shape between 9:16 (720 × 1280) and the narrowest shape the layouts are made
+/// for (720 × 1636, aspect 0.44); a wider window shows the picture with black bars at the sides, a
+/// narrower one with bars above and below. All sizes are back-buffer pixels.
 /// </summary>
 public readonly record struct GameViewport(int GameWidth, int GameHeight, int DestX, int DestY, int DestWidth, int DestHeight)
 {
     public const int GAME_WIDTH = 720;
     public const int WIDEST_HEIGHT = 1280;
 
+    /// <summary>720 ÷ 0.44: below that aspect the camera's sizes no longer fit the board in the width.</summary>
+    public const int TALLEST_HEIGHT = 1636;
+
     /// <summary>The layout for a back buffer of the given size (sizes below 1 count as 1).</summary>
     public static GameViewport For(int windowWidth, int windowHeight)
     {
         var w = Math.Max(1, windowWidth);
         var h = Math.Max(1, windowHeight);
-        // Compare w/h with 9/16 without rounding: wider windows get side bars.
-        if ((long)w * WIDEST_HEIGHT > (long)h * GAME_WIDTH)
-        {
-            var destW = Math.Max(1, (int)((long)h * GAME_WIDTH / WIDEST_HEIGHT));
-            return new GameViewport(GAME_WIDTH, WIDEST_HEIGHT, (w - destW) / 2, 0, destW, h);
-        }
         // Height 720 / aspect, truncated toward zero, as the game requests it.
-        var gameH = Math.Max(1, (int)((long)GAME_WIDTH * h / w));
-        return new GameViewport(GAME_WIDTH, gameH, 0, 0, w, h);
+        var own = (long)GAME_WIDTH * h / w;
+        return Fit(w, h, (int)Math.Clamp(own, WIDEST_HEIGHT, TALLEST_HEIGHT));
+    }
+
+    /// <summary>
+    /// A picture 720 × <paramref name="gameHeight"/> fitted into the window, centred, with bars where
+    /// the shapes differ; a window of the picture's own shape (as <see cref="For"/> rounds it) is filled.
+    /// </summary>
+    public static GameViewport Fit(int windowWidth, int windowHeight, int gameHeight)
+    {
+        var w = Math.Max(1, windowWidth);
+        var h = Math.Max(1, windowHeight);
+        var gh = Math.Max(1, gameHeight);
+        if ((long)GAME_WIDTH * h / w == gh)
+        {
+            return new GameViewport(GAME_WIDTH, gh, 0, 0, w, h);
+        }
+        // Compare w/h with 720/gh without rounding.
+        if ((long)w * gh > (long)h * GAME_WIDTH)
+        {
+            var destW = Math.Max(1, (int)((long)h * GAME_WIDTH / gh));
+            return new GameViewport(GAME_WIDTH, gh, (w - destW) / 2, 0, destW, h);
+        }
+        var destH = Math.Max(1, (int)((long)w * gh / GAME_WIDTH));
+        return new GameViewport(GAME_WIDTH, gh, 0, (h - destH) / 2, w, destH);
     }
 
     /// <summary>Whether the picture leaves bars at the sides.</summary>
     public bool HasSideBars => DestX > 0;
+
+    /// <summary>Whether the picture leaves bars at the sides or above and below.</summary>
+    public bool HasBars => DestX > 0 || DestY > 0;
 
     /// <summary>
     /// The game pixel (lower-left origin) under a back-buffer point (upper-left origin), or null when

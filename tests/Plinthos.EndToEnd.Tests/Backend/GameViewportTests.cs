@@ -12,6 +12,8 @@ public sealed class GameViewportTests
     [InlineData(1000, 1000, 720, 1280, 219, 0, 562, 1000)]
     [InlineData(400, 900, 720, 1620, 0, 0, 400, 900)]     // taller: its own aspect
     [InlineData(1080, 2340, 720, 1560, 0, 0, 1080, 2340)]
+    [InlineData(360, 900, 720, 1636, 0, 41, 360, 818)]    // narrower than 0.44: bars above and below
+    [InlineData(200, 1000, 720, 1636, 0, 273, 200, 454)]
     [InlineData(719, 1300, 720, 1301, 0, 0, 719, 1300)]   // 1301.8: truncated toward zero
     [InlineData(0, 0, 720, 1280, 0, 0, 1, 1)]             // a minimised window never divides by zero
     public void The_picture_is_720_wide_and_fitted_to_the_window(int w, int h, int gw, int gh, int dx, int dy, int dw, int dh)
@@ -22,9 +24,24 @@ public sealed class GameViewportTests
     }
 
     [Theory]
+    // window      game height  picture in the window
+    [InlineData(450, 800, 1280, 0, 0, 450, 800)]       // the shape it was built for
+    [InlineData(400, 900, 1280, 0, 94, 400, 711)]      // made taller: bars above and below
+    [InlineData(1280, 1024, 1280, 352, 0, 576, 1024)]  // full screen on a landscape display
+    [InlineData(450, 800, 1620, 47, 0, 355, 800)]      // a tall picture in a 9:16 window
+    [InlineData(400, 900, 1620, 0, 0, 400, 900)]
+    public void A_picture_of_a_kept_height_is_fitted_whole_into_any_window(int w, int h, int gameHeight, int dx, int dy, int dw, int dh)
+    {
+        var v = GameViewport.Fit(w, h, gameHeight);
+        Assert.Equal((720, gameHeight), (v.GameWidth, v.GameHeight));
+        Assert.Equal((dx, dy, dw, dh), (v.DestX, v.DestY, v.DestWidth, v.DestHeight));
+    }
+
+    [Theory]
     [InlineData(450, 800)]
     [InlineData(1280, 720)]
     [InlineData(400, 900)]
+    [InlineData(360, 900)]
     public void Window_and_game_points_map_both_ways_with_y_flipped(int w, int h)
     {
         var v = GameViewport.For(w, h);

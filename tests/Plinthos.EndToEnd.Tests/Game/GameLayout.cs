@@ -5,9 +5,14 @@ using Plinthos.Scenes;
 namespace Plinthos.EndToEnd.Tests.Game;
 
 /// <summary>Where the game scene's board cells and slots land in a window of a given size: window pixels, top-left origin.</summary>
-public sealed class GameLayout(int windowWidth, int windowHeight)
+public sealed class GameLayout(GameViewport viewport)
 {
-    public GameViewport Viewport { get; } = GameViewport.For(windowWidth, windowHeight);
+    public GameLayout(int windowWidth, int windowHeight)
+        : this(GameViewport.For(windowWidth, windowHeight))
+    {
+    }
+
+    public GameViewport Viewport { get; } = viewport;
 
     private float Aspect => Viewport.GameWidth / (float)Viewport.GameHeight;
 

@@ -27,7 +27,8 @@ public sealed class GameWindow : IDisposable
     public GameProcess Process { get; }
     public string DataDirectory { get; }
     public string Window { get; }
-    public GameLayout Layout { get; } = new(WIDTH, HEIGHT);
+    /// <summary>Where things are in the window; a test that resizes the window sets the new one.</summary>
+    public GameLayout Layout { get; set; } = new(WIDTH, HEIGHT);
     public string PrefsPath => Path.Combine(DataDirectory, "prefs.json");
 
     /// <summary>Writes a prefs.json (key → string or int) into the folder, as a player's earlier run or a hand edit would have left it.</summary>

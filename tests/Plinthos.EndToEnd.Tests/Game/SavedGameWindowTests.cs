@@ -61,6 +61,38 @@ public sealed class SavedGameWindowTests : IDisposable
     }
 
     [DisplayFact]
+    public void A_window_made_narrower_than_the_picture_keeps_the_whole_board_in_view_and_the_mouse_follows()
+    {
+        var cells = Enumerable.Range(0, 9).Select(x => (x, 0, 1, false)).Append((9, 9, 1, false)).ToArray();
+        GameWindow.WritePrefs(Data, new Dictionary<string, object>
+        {
+            [GameConsts.JSON_SHOW_TUTORIAL] = 1,
+            [GameConsts.JSON_BOARD_SAVED_DATA] = Board(cells),
+            [GameConsts.JSON_BOX_SAVED_DATA] = PIECES,
+        });
+        using var game = GameWindow.Open(Data);
+        game.UntilPlaying("narrow-before.png", s => Cells.At(s, game.Layout, 0, 0) == Look.Orange);
+
+        // The scene was laid out for 9:16; a 0.4 window shows that picture whole, with bars above and below.
+        XInput.Resize(game.Window, 360, 900);
+        game.Layout = new GameLayout(Platform.MonoGame.GameViewport.Fit(360, 900, Platform.MonoGame.GameViewport.WIDEST_HEIGHT));
+        var v = game.Layout.Viewport;
+        var shot = game.CaptureUntil("narrow-after.png", s => s.Width == 360 && s.Height == 900 && Cells.At(s, game.Layout, 9, 9) == Look.Orange, TimeSpan.FromSeconds(10));
+        Assert.Equal((360, 900), (shot.Width, shot.Height));
+        Assert.Equal(360 * v.DestY, shot.Count(0, 0, 360, v.DestY, p => p == (0, 0, 0)));
+        var below = v.DestY + v.DestHeight;
+        Assert.Equal(360 * (900 - below), shot.Count(0, below, 360, 900 - below, p => p == (0, 0, 0)));
+        foreach (var (x, y, look) in new[] { (0, 0, Look.Orange), (8, 0, Look.Orange), (9, 0, Look.Empty), (0, 9, Look.Empty), (9, 9, Look.Orange) })
+        {
+            Assert.True(Cells.At(shot, game.Layout, x, y) == look, $"cell {x},{y} shows {Cells.At(shot, game.Layout, x, y)}, not {look} (see narrow-after.png)");
+        }
+
+        game.DragPieceTo(0, game.Layout.CellCentre(9, 0));
+        game.PrefsUntil(p => GameWindow.Int(p, GameConsts.JSON_THE_END_SCORE) == 1 + 10, "the row broken in the narrow window");
+        game.Close();
+    }
+
+    [DisplayFact]
     public void A_game_left_and_started_again_shows_the_same_board_pieces_and_score()
     {
         GameWindow.WritePrefs(Data, new Dictionary<string, object>
