@@ -382,7 +382,7 @@ public sealed class DesktopGame : Game
             return;
         }
         m_Engine?.Quit();
-        m_Log.Write(LogLevel.Debug, $"Window closing after {m_Updates} updates, {m_DrawnFrames} frames drawn");
+        m_Log.Write(LogLevel.Debug, $"Window closing after {m_Updates} updates, {m_DrawnFrames} frames drawn, {SdlVideo.WindowEvents} window events");
         base.OnExiting(sender, args);
     }
 

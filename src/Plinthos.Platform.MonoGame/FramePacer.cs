@@ -50,14 +50,13 @@ public sealed class FramePacer
             m_Started = true;
             m_Next = now;
         }
-        var early = m_Next - now;
-        if (early > 0)
+        while (now < m_Next)
         {
-            // Rounded up: waking a little late keeps the grid; waking early would mean a spin.
-            m_SleepMilliseconds((int)((early * 1000 + m_Frequency - 1) / m_Frequency));
+            // Rounded up: waking a little late keeps the grid; waking early only sleeps again.
+            m_SleepMilliseconds((int)Math.Max(1, ((m_Next - now) * 1000 + m_Frequency - 1) / m_Frequency));
             now = m_Now();
         }
-        var due = now < m_Next ? 1 : 1 + (now - m_Next) / m_Step;
+        var due = 1 + (now - m_Next) / m_Step;
         if (due > MAX_CATCH_UP)
         {
             due = 1;
