@@ -124,16 +124,25 @@ public sealed class TextureAtlas : IDisposable
             }
             page.Staged = null;
             // Only the band the images fill is written; nothing samples the page below it before
-            // its own upload (later sprites, or the font's glyphs).
+            // its own upload (later sprites, or the font's glyphs). It is composed and uploaded a
+            // strip of rows at a time: a buffer of the whole band would be 21 MiB at its peak.
             var band = page.UsedHeight;
-            var pixels = new XnaColor[PAGE_WIDTH * band];
-            foreach (var img in staged)
+            var pixels = new XnaColor[PAGE_WIDTH * STRIP_ROWS];
+            for (var top = 0; top < band; top += STRIP_ROWS)
             {
-                Extrude(img.Pixels, img.W, img.H, pixels, PAGE_WIDTH, img.X, img.Y);
+                var rows = Math.Min(STRIP_ROWS, band - top);
+                Array.Clear(pixels);
+                foreach (var img in staged)
+                {
+                    ExtrudeRows(img.Pixels, img.W, img.H, pixels, PAGE_WIDTH, img.X, img.Y, top, rows);
+                }
+                page.Texture.SetData(0, new Microsoft.Xna.Framework.Rectangle(0, top, PAGE_WIDTH, rows), pixels, 0, PAGE_WIDTH * rows);
             }
-            page.Texture.SetData(0, new Microsoft.Xna.Framework.Rectangle(0, 0, PAGE_WIDTH, band), pixels, 0, pixels.Length);
         }
     }
+
+    /// <summary>Rows of the page composed and uploaded at once (1 MiB of pixels).</summary>
+    private const int STRIP_ROWS = 64;
 
     /// <summary>The sprite's texture region, cached on the sprite.</summary>
     public SpriteTexture Resolve(Sprite sprite)
@@ -264,14 +273,23 @@ public sealed class TextureAtlas : IDisposable
     }
 
     /// <summary>Copies an image with its padding into a target <paramref name="stride"/> pixels wide, top-left at (ox, oy).</summary>
-    internal static void Extrude(XnaColor[] pixels, int w, int h, XnaColor[] target, int stride, int ox, int oy)
+    internal static void Extrude(XnaColor[] pixels, int w, int h, XnaColor[] target, int stride, int ox, int oy) =>
+        ExtrudeRows(pixels, w, h, target, stride, ox, oy, 0, int.MaxValue);
+
+    /// <summary>
+    /// As <see cref="Extrude"/>, for the page rows [<paramref name="top"/>, top + <paramref name="rows"/>)
+    /// only, written to a target whose first row is page row <paramref name="top"/>.
+    /// </summary>
+    internal static void ExtrudeRows(XnaColor[] pixels, int w, int h, XnaColor[] target, int stride, int ox, int oy, int top, int rows)
     {
         var pw = w + 2 * PAD;
         var ph = h + 2 * PAD;
-        for (var y = 0; y < ph; y++)
+        var first = Math.Max(0, top - oy);
+        var last = (int)Math.Min(ph, (long)top + rows - oy);
+        for (var y = first; y < last; y++)
         {
             var sy = Math.Clamp(y - PAD, 0, h - 1);
-            var row = (oy + y) * stride + ox;
+            var row = (oy + y - top) * stride + ox;
             for (var x = 0; x < PAD; x++)
             {
                 target[row + x] = pixels[sy * w];
