@@ -1,10 +1,13 @@
 #!/bin/sh
 # The real executable's figures beside a bare clear-only MonoGame window: the whole frame of the
-# heaviest moment and of dragging, start-up time and peak working set. Needs a display (Xvfb).
-# Usage: DISPLAY=:93 benchmarks/measure-window.sh [frames] [start-ups]
+# heaviest moment and of dragging, start-up time, peak working set, and what a still screen costs.
+# Needs a display (Xvfb) and xdotool.
+# Usage: DISPLAY=:93 benchmarks/measure-window.sh [frames] [start-ups] [idle seconds]
+# (IDLE_ONLY=1 stops after the still screens; SHOT=FILE keeps a picture of the game-over dialog.)
 set -eu
 FRAMES=${1:-600}
 RUNS=${2:-5}
+IDLE=${3:-10}
 SIZE=450x800
 cd "$(dirname "$0")/.."
 # The published build, as a player gets it (compiled ahead of time).
@@ -20,6 +23,51 @@ fresh() {
     echo '{"json_show_tutorial": 1}' > "$DATA/prefs.json"
 }
 quiet() { grep -v -e ' D ' -e '^ALSA' -e ' W No audio device' || true; }
+
+# CPU time (user + system) of a process so far, in clock ticks.
+ticks() { awk '{ print $14 + $15 }' "/proc/$1/stat"; }
+# Cores used by a running process over $IDLE seconds from now.
+cores() {
+    t0=$(ticks "$1"); sleep "$IDLE"; t1=$(ticks "$1")
+    awk -v d=$((t1 - t0)) -v hz="$(getconf CLK_TCK)" -v s="$IDLE" 'BEGIN { printf "%.3f", d / hz / s }'
+}
+# A saved game: cells (x y) on the board, and the three offered pieces.
+save() {
+    pieces=$1; shift
+    grid=""
+    while [ $# -gt 1 ]; do
+        grid="$grid${grid:+,}{\\\"coordX\\\":$1,\\\"coordY\\\":$2,\\\"type\\\":1,\\\"containStar\\\":false}"
+        shift 2
+    done
+    blocks=""
+    for id in $pieces; do
+        blocks="$blocks${blocks:+,}{\\\"id\\\":\\\"$id\\\",\\\"type\\\":1,\\\"boxAngle\\\":0}"
+    done
+    printf '{"json_show_tutorial": 1, "json_board_saved_data": "{\\"grid\\":[%s]}", "json_block_saved_data": "{\\"blocks\\":[%s],\\"spawnedCount\\":3}"}\n' "$grid" "$blocks" > "$DATA/prefs.json"
+}
+# The window point over a world point of the play screen at 450 x 800 (65.04 game pixels a unit, 0.625 window pixels a game pixel).
+at() { awk -v x="$1" -v y="$2" 'BEGIN { printf "%d %d", (360 + x * 65.04) * 0.625 + 0.5, (640 - y * 65.04) * 0.625 + 0.5 }'; }
+
+echo "== still screens: CPU cores over $IDLE s (the pointer outside the window), beside a default 60 Hz bare window"
+xdotool mousemove 1200 1000
+"$BIN" --bare-paced --window $SIZE >/dev/null 2>&1 &
+bare=$!
+xdotool search --sync --onlyvisible --pid $bare >/dev/null
+sleep 3
+echo "bare 60 Hz clear-only window: $(cores $bare) cores"
+kill $bare; wait $bare 2>/dev/null || true
+fresh; save "Single Line2 Square2" 0 0 1 0 2 0 3 0 4 0 5 0 6 0 7 0 8 0
+"$BIN" --data-dir "$DATA" --window $SIZE >/dev/null 2>&1 &
+game=$!
+window=$(xdotool search --sync --onlyvisible --pid $game | head -n 1)
+# The loading screen and the fade take about 3 s.
+sleep 6
+echo "play screen, a row of cells, still: $(cores $game) cores"
+xdotool windowfocus --sync "$window" key Escape
+sleep 3
+echo "pause dialog at rest: $(cores $game) cores"
+kill -TERM $game; wait $game || true
+[ -z "${IDLE_ONLY:-}" ] || exit 0
 
 echo "== heaviest moment (game, then the bare window in the same process)"
 fresh; "$BIN" --data-dir "$DATA" --window $SIZE --bench-frames "$FRAMES" --bench-break 2>&1 | quiet

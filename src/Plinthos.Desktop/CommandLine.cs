@@ -17,6 +17,7 @@ public sealed class CommandLine
           --bench-drag          with --bench-frames: measure frames of a piece dragged over a busy board
           --startup             print the start-up times (first frame, playing) and exit once playing
           --bare                run only a bare clear-only window (the baseline for --startup, --bench-frames)
+          --bare-paced          run a bare clear-only window on MonoGame's default 60 Hz loop until closed (the idle baseline)
           --demo                run the backend demonstration scenes
           --help                show this help
         """;
@@ -32,6 +33,7 @@ public sealed class CommandLine
     public bool BenchDrag { get; private set; }
     public bool Startup { get; private set; }
     public bool Bare { get; private set; }
+    public bool BarePaced { get; private set; }
     public bool Help { get; private set; }
 
     /// <summary>Parses the arguments; on failure <paramref name="error"/> is one line saying what is wrong.</summary>
@@ -84,6 +86,9 @@ public sealed class CommandLine
                         break;
                     case "--bare":
                         result.Bare = true;
+                        break;
+                    case "--bare-paced":
+                        result.BarePaced = true;
                         break;
                     case "--demo":
                         result.Demo = true;

@@ -22,6 +22,11 @@ if (line.Help)
 }
 
 var demo = line.Demo;
+if (line.BarePaced)
+{
+    var (w, h) = line.Window ?? (450, 800);
+    return DesktopHost.RunBare(w, h, 0, paced: true);
+}
 if (line.Bare)
 {
     var (w, h) = line.Window ?? (450, 800);

@@ -118,8 +118,10 @@ public static class DesktopHost
     /// <summary>
     /// Runs only the bare clear-only window, alone in its process, as the baseline for start-up time
     /// and memory: <paramref name="frames"/> counted frames (after the warm-up), or just the first frame when 0.
+    /// With <paramref name="paced"/> it runs on MonoGame's default 60 Hz loop until it is closed:
+    /// the baseline for what a still window costs.
     /// </summary>
-    public static int RunBare(int width, int height, int frames, TextWriter? error = null)
+    public static int RunBare(int width, int height, int frames, TextWriter? error = null, bool paced = false)
     {
         error ??= Console.Error;
         if (SdlVideo.PrepareDisplay(Environment.GetEnvironmentVariable) is { } missing)
@@ -127,9 +129,9 @@ public static class DesktopHost
             error.WriteLine($"cannot open a window: {missing}");
             return EXIT_NO_WINDOW;
         }
-        var timer = frames > 0 ? new FrameTimer(frames) : new FrameTimer(1, 0);
+        var timer = paced ? new FrameTimer(int.MaxValue) : frames > 0 ? new FrameTimer(frames) : new FrameTimer(1, 0);
         double firstFrame;
-        using (var bare = new BareClearGame(width, height, timer))
+        using (var bare = new BareClearGame(width, height, timer, paced))
         {
             bare.Run();
             firstFrame = bare.FirstFrameMilliseconds;
