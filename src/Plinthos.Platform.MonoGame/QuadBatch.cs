@@ -95,12 +95,23 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
         m_Submitted.CopyFrom(frame);
     }
 
+    /// <summary>
+    /// Drops what is recorded so far: the caller is about to draw an opaque shape over the whole
+    /// target, under which nothing shows. A still picture then stays still however the hidden
+    /// scene below moves (a dialog's game waiting under a full-screen advert).
+    /// </summary>
+    public void Cover() => m_Frame.Discard();
+
     /// <summary>Forgets the frame last submitted, so that the next one counts as changed.</summary>
     public void ForgetSubmitted() => m_Submitted.Reset(-1, -1, null);
 
     /// <summary>A quad given by its four corners (top-left, top-right, bottom-left, bottom-right) and texture coordinates.</summary>
     public void Quad(Texture2D texture, Vector2 tl, Vector2 tr, Vector2 bl, Vector2 br, float u0, float v0, float u1, float v1, XnaColor color)
     {
+        if (OutsideTarget(tl, tr, bl, br))
+        {
+            return;
+        }
         var i = Reserve(texture, 4, 6);
         var v = m_Frame.Vertices;
         v[i] = new VertexPositionColorTexture(new Vector3(tl, 0), color, new Vector2(u0, v0));
@@ -133,6 +144,10 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
     public void DrawQuad(Texture2D texture, ref VertexPositionColorTexture topLeft, ref VertexPositionColorTexture topRight,
         ref VertexPositionColorTexture bottomLeft, ref VertexPositionColorTexture bottomRight)
     {
+        if (OutsideTarget(Flat(topLeft), Flat(topRight), Flat(bottomLeft), Flat(bottomRight)))
+        {
+            return;
+        }
         var i = Reserve(texture, 4, 6);
         var v = m_Frame.Vertices;
         v[i] = topLeft;
@@ -140,6 +155,22 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
         v[i + 2] = bottomLeft;
         v[i + 3] = bottomRight;
         AddQuadIndices(i);
+    }
+
+    private static Vector2 Flat(in VertexPositionColorTexture v) => new(v.Position.X, v.Position.Y);
+
+    /// <summary>
+    /// Whether a quad lies wholly beyond one edge of the target, so that it covers no pixel: left
+    /// out of the frame, an element waiting out of sight (or moving there) cannot make a still
+    /// picture count as changed.
+    /// </summary>
+    private bool OutsideTarget(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
+    {
+        float w = m_Frame.Width, h = m_Frame.Height;
+        return (a.X <= 0 && b.X <= 0 && c.X <= 0 && d.X <= 0)
+            || (a.X >= w && b.X >= w && c.X >= w && d.X >= w)
+            || (a.Y <= 0 && b.Y <= 0 && c.Y <= 0 && d.Y <= 0)
+            || (a.Y >= h && b.Y >= h && c.Y >= h && d.Y >= h);
     }
 
     private void AddQuadIndices(int i)
@@ -193,6 +224,13 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
             Width = width;
             Height = height;
             Clear = clear;
+            Runs.Clear();
+            VertexCount = IndexCount = RunFirstVertex = m_RunFirstIndex = 0;
+            m_RunTexture = null;
+        }
+
+        public void Discard()
+        {
             Runs.Clear();
             VertexCount = IndexCount = RunFirstVertex = m_RunFirstIndex = 0;
             m_RunTexture = null;

@@ -255,7 +255,23 @@ public sealed class SceneRenderer
                 y1 = y0 + h;
             }
         }
+        if (t.Opaque && color.A == 255 && CoversTarget(m, x0, y0, x1, y1))
+        {
+            m_Batch.Cover();
+        }
         EmitRect(t.Texture, m, x0, y0, x1, y1, t.U0, t.V0, t.U1, t.V1, color);
+    }
+
+    /// <summary>Whether a rectangle in local units, through an unrotated matrix, covers every pixel of the target.</summary>
+    private bool CoversTarget(Matrix4x4 m, float x0, float y0, float x1, float y1)
+    {
+        if (m.M12 != 0f || m.M21 != 0f)
+        {
+            return false;
+        }
+        var a = Vector2.Transform(new Vector2(x0, y0), m);
+        var b = Vector2.Transform(new Vector2(x1, y1), m);
+        return MathF.Min(a.X, b.X) <= 0f && MathF.Max(a.X, b.X) >= m_Width && MathF.Min(a.Y, b.Y) <= 0f && MathF.Max(a.Y, b.Y) >= m_Height;
     }
 
     private void DrawSliced(SpriteTexture t, Sprite sprite, Matrix4x4 m, float x0, float y0, float x1, float y1, XnaColor color)

@@ -46,7 +46,7 @@ public sealed class TextureAtlas : IDisposable
         public List<(XnaColor[] Pixels, int W, int H, int X, int Y)>? Staged;
     }
 
-    private readonly record struct Placed(Page Page, int X, int Y, int Width, int Height);
+    private readonly record struct Placed(Page Page, int X, int Y, int Width, int Height, bool Opaque);
 
     public TextureAtlas(GraphicsDevice device, IPlatformLog log)
     {
@@ -182,7 +182,7 @@ public sealed class TextureAtlas : IDisposable
         var tex = placed.Page.Texture;
         var result = new SpriteTexture(this, tex,
             (placed.X + x) / (float)tex.Width, (placed.Y + y) / (float)tex.Height,
-            (placed.X + x + w) / (float)tex.Width, (placed.Y + y + h) / (float)tex.Height);
+            (placed.X + x + w) / (float)tex.Width, (placed.Y + y + h) / (float)tex.Height, placed.Opaque);
         sprite.BackendData = result;
         return result;
     }
@@ -252,7 +252,7 @@ public sealed class TextureAtlas : IDisposable
             page.Texture.SetData(0, new Microsoft.Xna.Framework.Rectangle(px, py, pw, ph), block, 0, pw * ph);
         }
         page.UsedHeight = Math.Max(page.UsedHeight, py + ph);
-        return new Placed(page, px + PAD, py + PAD, w, h);
+        return new Placed(page, px + PAD, py + PAD, w, h, IsOpaque(pixels));
     }
 
     /// <summary>
@@ -270,6 +270,18 @@ public sealed class TextureAtlas : IDisposable
         }
         page.Shared = true;
         return (page.Texture, new Microsoft.Xna.Framework.Rectangle(0, 0, PAGE_WIDTH, page.UsedHeight));
+    }
+
+    private static bool IsOpaque(XnaColor[] pixels)
+    {
+        foreach (var c in pixels)
+        {
+            if (c.A != 255)
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     /// <summary>Copies an image with its padding into a target <paramref name="stride"/> pixels wide, top-left at (ox, oy).</summary>
