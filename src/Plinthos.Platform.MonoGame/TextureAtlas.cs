@@ -14,10 +14,13 @@ namespace Plinthos.Platform.MonoGame;
 /// </summary>
 public sealed class TextureAtlas : IDisposable
 {
-    // Wide pages: the sprites fill a band across the top of the first, and the font's glyphs the
-    // rest of it, so a frame of sprites and text binds one texture and needs few draw calls.
-    public const int PAGE_WIDTH = 4096;
-    public const int PAGE_HEIGHT = 2048;
+    // The sprites fill a band across the top of the first page (the two full-screen images side by
+    // side, the small sprites beside them) and the font's glyphs the rest of it, so a frame of
+    // sprites and text binds one texture and needs few draw calls. The whole page is resident
+    // under a software driver whether written or not: 2048 × 3072 (24 MiB) leaves the warmed glyph
+    // ladder more room than 4096 × 2048 (32 MiB) did, for 8 MiB less.
+    public const int PAGE_WIDTH = 2048;
+    public const int PAGE_HEIGHT = 3072;
 
     // Each image is surrounded by a copy of its edge pixels so linear filtering never reads a neighbour.
     internal const int PAD = 2;
