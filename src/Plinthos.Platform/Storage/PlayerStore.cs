@@ -35,6 +35,9 @@ public sealed class PlayerStore
     public const string FILE_NAME = "prefs.json";
     public const long MAX_FILE_BYTES = 16L * 1024 * 1024;
 
+    /// <summary>The longest text kept from the file; the game's own texts (a board, three pieces) stay far below it.</summary>
+    public const int MAX_TEXT_CHARS = 64 * 1024;
+
     private static readonly JsonDocumentOptions s_ReadOptions = new()
     {
         AllowTrailingCommas = true,
@@ -57,6 +60,8 @@ public sealed class PlayerStore
     // The size and time of prefs.json when this store last read or wrote it: a file replaced or
     // deleted by someone else since then is written again even when no value changed.
     private (long Length, DateTime Written) m_FileStamp;
+    // prefs.json is there but may not be read (permission denied, a folder): it is never written over.
+    private bool m_Locked;
 
     /// <summary>Opens the store kept in <paramref name="filePath"/> and loads it at once (see the remarks).</summary>
     /// <param name="filePath">The path of <c>prefs.json</c>, normally in <see cref="DataFolder.Resolve"/>'s folder.</param>
@@ -93,6 +98,7 @@ public sealed class PlayerStore
         Loaded,
         Missing,
         Corrupt,
+        Locked,
     }
 
     /// <summary>A store with no file, for tests: <see cref="Save"/> only clears <see cref="IsDirty"/> and returns true.</summary>
@@ -104,6 +110,14 @@ public sealed class PlayerStore
     /// <summary>Whether the values differ from <c>prefs.json</c>: after a write or delete, or a load that fell back
     /// to the backup; false after a successful save.</summary>
     public bool IsDirty { get; private set; }
+
+    /// <summary>
+    /// Why the player's progress is not reaching the disk, in a few words ("the disk is full",
+    /// "prefs.json cannot be read: permission denied"); null while saves succeed. Set by a failed
+    /// <see cref="Save"/> and cleared by the next one that succeeds; set for the whole run when the
+    /// file could not be read, since it is then never written over.
+    /// </summary>
+    public string? SaveProblem { get; private set; }
 
     /// <summary>The stored keys (a live view: do not change the store while enumerating it).</summary>
     public IReadOnlyCollection<string> Keys => m_Values.Keys;
@@ -172,23 +186,32 @@ public sealed class PlayerStore
     /// </summary>
     public bool Save()
     {
+        if (m_Locked)
+        {
+            return false;
+        }
         if (m_InMemory || (!IsDirty && m_FileIsGood && Stamp() == m_FileStamp))
         {
             IsDirty = false;
             return true;
         }
-        var temp = FilePath + ".tmp";
+        // A fresh name, created exclusively: a link or FIFO planted under a known name is never written through.
+        var temp = SafeFile.TempPath(FilePath);
+        var backup = FilePath + ".bak";
         try
         {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var stream = SafeFile.CreateNew(temp))
             {
                 stream.Write(Serialize());
                 stream.Flush(flushToDisk: true);
             }
-            if (m_FileIsGood && File.Exists(FilePath))
+            // The renames below replace names, never what a link points to; a link or special file is moved out of the way first.
+            MoveAsideForRename(FilePath);
+            if (m_FileIsGood && SafeFile.Probe(FilePath) == SafeFile.Kind.Regular)
             {
+                MoveAsideForRename(backup);
                 // On Unix: link the old file as the backup, then rename the new one over it.
-                File.Replace(temp, FilePath, FilePath + ".bak", ignoreMetadataErrors: true);
+                File.Replace(temp, FilePath, backup, ignoreMetadataErrors: true);
             }
             else
             {
@@ -197,13 +220,30 @@ public sealed class PlayerStore
             m_FileIsGood = true;
             m_FileStamp = Stamp();
             IsDirty = false;
+            if (SaveProblem != null)
+            {
+                m_Log.Write(LogLevel.Debug, $"Store: saved {FilePath} again");
+                SaveProblem = null;
+            }
             return true;
         }
         catch (Exception ex) when (IsFileFailure(ex))
         {
             TryDelete(temp);
-            m_Log.Write(LogLevel.Error, $"Store: could not save {FilePath} ({ex.GetType().Name}: {ex.Message}); the last saved file is kept");
+            SaveProblem = SafeFile.ShortReason(ex);
+            var kept = m_FileIsGood && SafeFile.Probe(FilePath) == SafeFile.Kind.Regular
+                ? "the last saved file is kept"
+                : "no saved file exists yet";
+            m_Log.Write(LogLevel.Error, $"Store: could not save {FilePath} ({ex.GetType().Name}: {ex.Message}); {kept}; the next save tries again");
             return false;
+        }
+    }
+
+    private void MoveAsideForRename(string path)
+    {
+        if (SafeFile.ClearForRename(path, m_Clock.UtcNow) is { } aside)
+        {
+            m_Log.Write(LogLevel.Warning, $"Store: {path} was not a regular file (a link, FIFO or folder); set aside as {aside}");
         }
     }
 
@@ -216,11 +256,21 @@ public sealed class PlayerStore
 
     private void Load()
     {
+        RemoveStaleTemps();
         var outcome = Read(FilePath, out var reason);
+        if (outcome == Outcome.Locked)
+        {
+            // Intact for all we know: neither set aside nor written over, so the player can fix the permission.
+            m_Locked = true;
+            SaveProblem = $"{FILE_NAME} cannot be read ({reason})";
+            m_Log.Write(LogLevel.Error, $"Store: {FilePath} cannot be read ({reason}); playing from defaults, and nothing is saved over it in this run");
+            return;
+        }
         if (outcome != Outcome.Corrupt)
         {
             m_FileIsGood = outcome == Outcome.Loaded;
             m_FileStamp = Stamp();
+            DropOversizedTexts();
             return;
         }
         var backup = FilePath + ".bak";
@@ -234,6 +284,52 @@ public sealed class PlayerStore
         // What came from the backup is not in prefs.json yet: the next Save writes it there.
         IsDirty = true;
         m_Log.Write(LogLevel.Warning, $"Store: {FilePath} is unreadable ({reason}); {aside}; {fallback}");
+        DropOversizedTexts();
+    }
+
+    /// <summary>Texts far beyond anything the game writes are dropped, the file as it was kept beside it.</summary>
+    private void DropOversizedTexts()
+    {
+        var oversized = m_Values.Where(p => p.Value.Kind == Kind.String && p.Value.Text!.Length > MAX_TEXT_CHARS)
+            .Select(p => p.Key).Order(StringComparer.Ordinal).ToList();
+        if (oversized.Count == 0)
+        {
+            return;
+        }
+        string kept;
+        try
+        {
+            var copy = $"{FilePath}.oversized-{m_Clock.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture)}";
+            using (var source = SafeFile.OpenRead(FilePath))
+            using (var target = SafeFile.CreateNew(copy))
+            {
+                source.CopyTo(target);
+                target.Flush(flushToDisk: true);
+            }
+            kept = $"the file as it was is kept as {copy}";
+        }
+        catch (Exception ex) when (IsFileFailure(ex))
+        {
+            kept = $"the file could not be copied aside ({ex.Message})";
+        }
+        foreach (var key in oversized)
+        {
+            m_Values.Remove(key);
+        }
+        IsDirty = true;
+        var names = string.Join(", ", oversized.Select(k => $"\"{k}\""));
+        m_Log.Write(LogLevel.Warning, $"Store: {FilePath}: dropped {names}, longer than {MAX_TEXT_CHARS} characters; {kept}");
+    }
+
+    private void RemoveStaleTemps()
+    {
+        foreach (var temp in SafeFile.StaleTemps(FilePath).Append(FilePath + ".tmp"))
+        {
+            if (SafeFile.Probe(temp) is SafeFile.Kind.Regular or SafeFile.Kind.Link)
+            {
+                TryDelete(temp);
+            }
+        }
     }
 
     /// <summary>Replaces the values by those of <paramref name="path"/> when it loads; leaves them alone otherwise.</summary>
@@ -243,7 +339,7 @@ public sealed class PlayerStore
         byte[] bytes;
         try
         {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            using var stream = SafeFile.OpenRead(path);
             if (stream.Length > MAX_FILE_BYTES)
             {
                 reason = $"{stream.Length} bytes, more than the limit of {MAX_FILE_BYTES}";
@@ -255,6 +351,16 @@ public sealed class PlayerStore
         catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
         {
             return Outcome.Missing;
+        }
+        catch (SpecialFileException ex) when (ex.What == "a folder")
+        {
+            reason = "it is a folder";
+            return Outcome.Locked;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            reason = "permission denied";
+            return Outcome.Locked;
         }
         catch (Exception ex) when (IsFileFailure(ex))
         {
@@ -358,16 +464,9 @@ public sealed class PlayerStore
 
     private string SetAside()
     {
-        var name = $"{FilePath}.corrupt-{m_Clock.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture)}";
-        var target = name;
-        for (var n = 1; File.Exists(target) || Directory.Exists(target); n++)
-        {
-            target = $"{name}-{n}";
-        }
         try
         {
-            File.Move(FilePath, target);
-            return $"set aside as {target}";
+            return $"set aside as {SafeFile.SetAside(FilePath, "corrupt", m_Clock.UtcNow)}";
         }
         catch (Exception ex) when (IsFileFailure(ex))
         {
