@@ -160,13 +160,14 @@ public static class SafeFile
 
     /// <summary>
     /// Makes <paramref name="path"/> fit for a rename over it: a regular file or nothing stays as it is;
-    /// a link, FIFO, device or folder is renamed to <c>NAME.aside-&lt;UTC time&gt;</c>. Returns that
-    /// new name, or null when nothing was moved.
+    /// a link, FIFO or device is renamed to <c>NAME.aside-&lt;UTC time&gt;</c>. A folder is left
+    /// alone (a rename over it fails, and the player may have put it there). Returns the new name,
+    /// or null when nothing was moved.
     /// </summary>
     public static string? ClearForRename(string path, DateTime utcNow)
     {
         var kind = Probe(path);
-        if (kind is Kind.Missing or Kind.Regular)
+        if (kind is Kind.Missing or Kind.Regular or Kind.Directory)
         {
             return null;
         }
