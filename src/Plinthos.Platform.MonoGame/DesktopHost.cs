@@ -37,7 +37,7 @@ public static class DesktopHost
         var profile = StartupProfile.Start(dataDir, log);
         if (SdlVideo.PrepareDisplay(Environment.GetEnvironmentVariable) is { } missing)
         {
-            profile.Finish(progressSaved: false);
+            profile.Discard();
             error.WriteLine($"cannot open a window: {missing}");
             return EXIT_NO_WINDOW;
         }

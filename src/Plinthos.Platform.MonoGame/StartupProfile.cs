@@ -68,6 +68,18 @@ public sealed class StartupProfile
         return new StartupProfile(dataDirectory, log, staging);
     }
 
+    /// <summary>Ends the profiling without writing anything: the run never got going.</summary>
+    public void Discard()
+    {
+        if (m_Finished || m_Staging == null)
+        {
+            return;
+        }
+        m_Finished = true;
+        RemoveStaging(m_Staging);
+        ProfileOptimization.StartProfile(null);
+    }
+
     /// <summary>
     /// Ends the profiling. The new note replaces the kept one only when <paramref name="progressSaved"/>
     /// and the disk keeps <see cref="SPARE_BYTES"/> free; otherwise nothing is written. Runs once.
