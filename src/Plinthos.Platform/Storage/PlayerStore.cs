@@ -271,6 +271,7 @@ public sealed class PlayerStore
             m_FileIsGood = outcome == Outcome.Loaded;
             m_FileStamp = Stamp();
             DropOversizedTexts();
+            NoteFullDisk();
             return;
         }
         var backup = FilePath + ".bak";
@@ -285,6 +286,25 @@ public sealed class PlayerStore
         IsDirty = true;
         m_Log.Write(LogLevel.Warning, $"Store: {FilePath} is unreadable ({reason}); {aside}; {fallback}");
         DropOversizedTexts();
+    }
+
+    /// <summary>
+    /// A disk without room for one more copy of the file will refuse the first save: the player is
+    /// told from the start, not after a game's worth of moves. The next save that succeeds clears it.
+    /// </summary>
+    private void NoteFullDisk()
+    {
+        var dir = Path.GetDirectoryName(FilePath);
+        if (dir == null || !Directory.Exists(dir) || SafeFile.FreeBytes(dir) is not { } free)
+        {
+            return;
+        }
+        var needed = Math.Max(0, m_FileStamp.Length) + 4096;
+        if (free < needed)
+        {
+            SaveProblem = "the disk is full";
+            m_Log.Write(LogLevel.Warning, $"Store: {dir} has {free} bytes free, too few to save {FILE_NAME}; saves are tried all the same");
+        }
     }
 
     /// <summary>Texts far beyond anything the game writes are dropped, the file as it was kept beside it.</summary>
