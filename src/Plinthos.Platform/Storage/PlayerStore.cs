@@ -25,9 +25,16 @@ namespace Plinthos.Platform.Storage;
 /// <see cref="MAX_FILE_BYTES"/> or unreadable is renamed to <c>prefs.json.corrupt-&lt;UTC yyyyMMddTHHmmssZ&gt;</c>
 /// (never deleted); then <c>prefs.json.bak</c> is tried, else the store starts empty; one warning
 /// names the file and says what happened. A missing file is simply an empty store.</para>
-/// <para>Saving is atomic: the new content goes to <c>prefs.json.tmp</c> in the same folder, is flushed
-/// to disk, and is renamed over <c>prefs.json</c>, whose previous (good) version becomes
-/// <c>prefs.json.bak</c>. A crash at any point leaves a loadable <c>prefs.json</c>, old or new.</para>
+/// <para>Saving is atomic: the new content goes to a new file of an unguessable name
+/// (<c>prefs.json.&lt;random&gt;.tmp</c>, created exclusively) in the same folder, is flushed to disk,
+/// and is renamed over <c>prefs.json</c>, whose previous (good) version becomes <c>prefs.json.bak</c>.
+/// A crash at any point leaves a loadable <c>prefs.json</c>, old or new; the next load removes the
+/// leftover temporary file. A link or FIFO under <c>prefs.json</c> or <c>.bak</c> is set aside before the rename, never
+/// written through; reading goes through a link but never waits on a FIFO.</para>
+/// <para>A <c>prefs.json</c> that may not be read (permission denied, a folder) is left untouched: the
+/// store starts empty, never saves over it in this run, and says so in <see cref="SaveProblem"/>.
+/// A text longer than <see cref="MAX_TEXT_CHARS"/> is dropped at load with one warning, the file as
+/// read kept beside as <c>prefs.json.oversized-&lt;UTC time&gt;</c>.</para>
 /// <para>Not thread-safe: it lives on the frame-loop thread.</para>
 /// </remarks>
 public sealed class PlayerStore
