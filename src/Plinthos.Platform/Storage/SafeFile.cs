@@ -37,9 +37,9 @@ public static class SafeFile
             return type switch
             {
                 0 => Kind.Missing,
-                Native.S_IFREG => Kind.Regular,
-                Native.S_IFDIR => Kind.Directory,
-                Native.S_IFLNK => Kind.Link,
+                Native.TYPE_REGULAR => Kind.Regular,
+                Native.TYPE_DIRECTORY => Kind.Directory,
+                Native.TYPE_LINK => Kind.Link,
                 _ => Kind.Special,
             };
         }
@@ -226,10 +226,10 @@ public static class SafeFile
     /// <summary>The small part of the C library that .NET does not expose: file types and open flags.</summary>
     private static class Native
     {
-        public const int S_IFMT = 0xF000;
-        public const int S_IFREG = 0x8000;
-        public const int S_IFDIR = 0x4000;
-        public const int S_IFLNK = 0xA000;
+        public const int TYPE_MASK = 0xF000;
+        public const int TYPE_REGULAR = 0x8000;
+        public const int TYPE_DIRECTORY = 0x4000;
+        public const int TYPE_LINK = 0xA000;
         public const int O_RDONLY = 0;
         public const int O_WRONLY = 1;
         public const int ENOENT = 2;
@@ -257,7 +257,7 @@ public static class SafeFile
         public static readonly int ONoFollow = s_Mac ? 0x100 : s_LinuxArm ? 0x8000 : 0x20000;
         public static readonly int EDQUOT = s_Mac ? 69 : 122;
 
-        /// <summary>The S_IFMT bits of the path, 0 when nothing is there; false when this system cannot tell.</summary>
+        /// <summary>The TYPE_MASK bits of the path, 0 when nothing is there; false when this system cannot tell.</summary>
         public static bool TryFileType(string path, bool followLinks, out int type)
         {
             type = 0;
@@ -285,11 +285,11 @@ public static class SafeFile
                     return true;
                 }
                 // Permission denied on the folder and the like: let the open report it.
-                type = S_IFREG;
+                type = TYPE_REGULAR;
                 return true;
             }
             var offset = s_Mac ? MAC_STAT_MODE_OFFSET : STATX_MODE_OFFSET;
-            type = BitConverter.ToUInt16(buffer, offset) & S_IFMT;
+            type = BitConverter.ToUInt16(buffer, offset) & TYPE_MASK;
             return true;
         }
 
