@@ -42,7 +42,7 @@ public sealed class PlayerStore
     public const string FILE_NAME = "prefs.json";
     public const long MAX_FILE_BYTES = 16L * 1024 * 1024;
 
-    /// <summary>The longest text kept from the file; the game's own texts (a board, three pieces) stay far below it.</summary>
+    /// <summary>A sane length for a text the game keeps (a board, three pieces); see <see cref="DropTextOver"/>.</summary>
     public const int MAX_TEXT_CHARS = 64 * 1024;
 
     private static readonly JsonDocumentOptions s_ReadOptions = new()
@@ -69,6 +69,8 @@ public sealed class PlayerStore
     private (long Length, DateTime Written) m_FileStamp;
     // prefs.json is there but may not be read (permission denied, a folder): it is never written over.
     private bool m_Locked;
+    // What became of the copy of the file made before the first oversized text was dropped.
+    private string? m_OversizedCopy;
 
     /// <summary>Opens the store kept in <paramref name="filePath"/> and loads it at once (see the remarks).</summary>
     /// <param name="filePath">The path of <c>prefs.json</c>, normally in <see cref="DataFolder.Resolve"/>'s folder.</param>
@@ -277,7 +279,6 @@ public sealed class PlayerStore
         {
             m_FileIsGood = outcome == Outcome.Loaded;
             m_FileStamp = Stamp();
-            DropOversizedTexts();
             NoteFullDisk();
             return;
         }
@@ -292,7 +293,6 @@ public sealed class PlayerStore
         // What came from the backup is not in prefs.json yet: the next Save writes it there.
         IsDirty = true;
         m_Log.Write(LogLevel.Warning, $"Store: {FilePath} is unreadable ({reason}); {aside}; {fallback}");
-        DropOversizedTexts();
     }
 
     /// <summary>
@@ -314,14 +314,30 @@ public sealed class PlayerStore
         }
     }
 
-    /// <summary>Texts far beyond anything the game writes are dropped, the file as it was kept beside it.</summary>
-    private void DropOversizedTexts()
+    /// <summary>
+    /// Drops the text under <paramref name="key"/> when it is longer than <paramref name="maxChars"/>
+    /// (a hand-edited or damaged value far beyond anything its reader writes), with one warning; the
+    /// file as it was loaded is kept beside it as <c>prefs.json.oversized-&lt;UTC time&gt;</c> the first
+    /// time. The next save leaves the text out of the file. Returns whether it dropped it.
+    /// </summary>
+    public bool DropTextOver(string key, int maxChars)
     {
-        var oversized = m_Values.Where(p => p.Value.Kind == Kind.String && p.Value.Text!.Length > MAX_TEXT_CHARS)
-            .Select(p => p.Key).Order(StringComparer.Ordinal).ToList();
-        if (oversized.Count == 0)
+        if (!m_Values.TryGetValue(key, out var entry) || entry.Kind != Kind.String || entry.Text!.Length <= maxChars)
         {
-            return;
+            return false;
+        }
+        var kept = m_OversizedCopy ??= CopyAsLoaded();
+        m_Values.Remove(key);
+        IsDirty = true;
+        m_Log.Write(LogLevel.Warning, $"Store: {FilePath}: dropped \"{key}\", {entry.Text.Length} characters, more than the {maxChars} its reader ever writes; {kept}");
+        return true;
+    }
+
+    private string CopyAsLoaded()
+    {
+        if (m_InMemory || !m_FileIsGood)
+        {
+            return "it was not in a file";
         }
         string kept;
         try
@@ -339,13 +355,7 @@ public sealed class PlayerStore
         {
             kept = $"the file could not be copied aside ({ex.Message})";
         }
-        foreach (var key in oversized)
-        {
-            m_Values.Remove(key);
-        }
-        IsDirty = true;
-        var names = string.Join(", ", oversized.Select(k => $"\"{k}\""));
-        m_Log.Write(LogLevel.Warning, $"Store: {FilePath}: dropped {names}, longer than {MAX_TEXT_CHARS} characters; {kept}");
+        return kept;
     }
 
     private void RemoveStaleTemps()

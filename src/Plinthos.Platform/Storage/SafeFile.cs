@@ -105,7 +105,8 @@ public static class SafeFile
                 case Kind.Missing:
                     try
                     {
-                        return CreateNew(path);
+                        // Shared, unlike a temporary file: others may read the log while it grows.
+                        return new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
                     }
                     catch (IOException) when (attempt == 0 && Probe(path) != Kind.Missing)
                     {

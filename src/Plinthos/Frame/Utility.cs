@@ -22,7 +22,13 @@ public static class Utility
     public static void SetBool(string key, bool state) => Store.SetInt(key, state ? 1 : 0);
     public static float GetFloat(string key, float defaultValue) => Store.GetFloat(key, defaultValue);
     public static void SetFloat(string key, float value) => Store.SetFloat(key, value);
-    public static string GetString(string key, string defaultValue) => Store.GetString(key, defaultValue);
+    /// <summary>The stored text; one far longer than any the game writes is dropped (kept aside, logged once) and reads as the default.</summary>
+    public static string GetString(string key, string defaultValue)
+    {
+        Store.DropTextOver(key, PlayerStore.MAX_TEXT_CHARS);
+        return Store.GetString(key, defaultValue);
+    }
+
     public static void SetString(string key, string value) => Store.SetString(key, value);
     public static bool HasKey(string key) => Store.HasKey(key);
     public static void Save() => Store.Save();

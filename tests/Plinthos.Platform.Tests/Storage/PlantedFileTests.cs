@@ -254,6 +254,9 @@ public sealed class PlantedFileTests : IDisposable
 
         var store = new PlayerStore(prefs, m_Log, m_Clock);
 
+        Assert.False(store.DropTextOver("json_block_saved_data", PlayerStore.MAX_TEXT_CHARS));
+        Assert.True(store.DropTextOver("json_board_saved_data", PlayerStore.MAX_TEXT_CHARS));
+        Assert.False(store.DropTextOver("json_board_saved_data", PlayerStore.MAX_TEXT_CHARS));
         Assert.Equal("", store.GetString("json_board_saved_data"));
         Assert.Equal("small", store.GetString("json_block_saved_data"));
         Assert.Equal(5, store.GetInt("json_high_score"));

@@ -1,3 +1,6 @@
+using Plinthos.Frame;
+using Plinthos.Platform.Logging;
+using Plinthos.Platform.Storage;
 using Plinthos.Scoring;
 using Plinthos.Tests.Support;
 using Plinthos.UI;
@@ -65,6 +68,29 @@ public sealed class SaveProblemTests : IDisposable
         var bar = game.Find("TopBarDialog").GetComponent<TopBarDialog>()!;
         Assert.Equal(shownScore.ToString(System.Globalization.CultureInfo.InvariantCulture), bar.m_DangqianScoreText!.Text);
         Assert.Equal(shownBest.ToString(System.Globalization.CultureInfo.InvariantCulture), bar.m_DangqianHighscoreText!.Text);
+    }
+
+    [Fact]
+    public void A_board_text_far_beyond_any_saved_board_is_dropped_once_and_play_starts_on_an_empty_board()
+    {
+        Directory.CreateDirectory(m_Folder);
+        var prefs = Path.Combine(m_Folder, PlayerStore.FILE_NAME);
+        var planted = new PlayerStore(prefs, new MemoryLog());
+        planted.SetString(GameConsts.JSON_BOARD_SAVED_DATA, "[" + string.Join(",", Enumerable.Repeat("{\"x\":1}", 20_000)) + "]");
+        Assert.True(planted.Save());
+
+        using (var game = new GameHost(dataDirectory: m_Folder).UntilPlaying())
+        {
+            Assert.Empty(FilledCells(game));
+            var line = Assert.Single(game.Host.Log.Entries, e => e.Message.Contains(GameConsts.JSON_BOARD_SAVED_DATA, StringComparison.Ordinal));
+            Assert.True(line.Message.Length < 1000, "the warning repeats the text");
+            Assert.True(game.Host.Store.Save());
+        }
+
+        var quiet = new MemoryLog();
+        var saved = new PlayerStore(prefs, quiet);
+        Assert.True(saved.GetString(GameConsts.JSON_BOARD_SAVED_DATA).Length < PlayerStore.MAX_TEXT_CHARS);
+        Assert.Single(Directory.GetFiles(m_Folder, PlayerStore.FILE_NAME + ".oversized-*"));
     }
 
     [Fact]
