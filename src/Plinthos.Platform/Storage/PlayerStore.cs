@@ -42,7 +42,7 @@ public sealed class PlayerStore
     public const string FILE_NAME = "prefs.json";
     public const long MAX_FILE_BYTES = 16L * 1024 * 1024;
 
-    /// <summary>A sane length for a text the game keeps (a board, three pieces); see <see cref="DropTextOver"/>.</summary>
+    /// <summary>A sane length for a text the game keeps (a board, three pieces); see <see cref="LeaveOutOversized"/>.</summary>
     public const int MAX_TEXT_CHARS = 64 * 1024;
 
     private static readonly JsonDocumentOptions s_ReadOptions = new()
@@ -315,12 +315,14 @@ public sealed class PlayerStore
     }
 
     /// <summary>
-    /// Drops the text under <paramref name="key"/> when it is longer than <paramref name="maxChars"/>
-    /// (a hand-edited or damaged value far beyond anything its reader writes), with one warning; the
-    /// file as it was loaded is kept beside it as <c>prefs.json.oversized-&lt;UTC time&gt;</c> the first
-    /// time. The next save leaves the text out of the file. Returns whether it dropped it.
+    /// Removes the text under <paramref name="key"/> when it is longer than <paramref name="maxChars"/>
+    /// (a hand-edited or damaged value far beyond anything its reader writes), so that the next save
+    /// leaves it out and it is not read, and reported, at every start again. The file as it was loaded
+    /// is kept beside it as <c>prefs.json.oversized-&lt;UTC time&gt;</c> the first time; one debug line
+    /// names it (the reader, which has just read the text, reports what was wrong with it).
+    /// Returns whether it removed it.
     /// </summary>
-    public bool DropTextOver(string key, int maxChars)
+    public bool LeaveOutOversized(string key, int maxChars)
     {
         if (!m_Values.TryGetValue(key, out var entry) || entry.Kind != Kind.String || entry.Text!.Length <= maxChars)
         {
@@ -329,7 +331,7 @@ public sealed class PlayerStore
         var kept = m_OversizedCopy ??= CopyAsLoaded();
         m_Values.Remove(key);
         IsDirty = true;
-        m_Log.Write(LogLevel.Warning, $"Store: {FilePath}: dropped \"{key}\", {entry.Text.Length} characters, more than the {maxChars} its reader ever writes; {kept}");
+        m_Log.Write(LogLevel.Debug, $"Store: \"{key}\" of {entry.Text.Length} characters, more than the {maxChars} its reader ever writes, is left out of the next save; {kept}");
         return true;
     }
 

@@ -245,7 +245,7 @@ public sealed class PlantedFileTests : IDisposable
     }
 
     [Fact]
-    public void A_text_far_beyond_any_saved_game_is_dropped_once_and_the_file_kept_beside()
+    public void A_text_far_beyond_any_saved_game_is_left_out_once_and_the_file_kept_beside()
     {
         var prefs = Data(PlayerStore.FILE_NAME);
         var huge = new string('7', PlayerStore.MAX_TEXT_CHARS + 1);
@@ -254,15 +254,15 @@ public sealed class PlantedFileTests : IDisposable
 
         var store = new PlayerStore(prefs, m_Log, m_Clock);
 
-        Assert.False(store.DropTextOver("json_block_saved_data", PlayerStore.MAX_TEXT_CHARS));
-        Assert.True(store.DropTextOver("json_board_saved_data", PlayerStore.MAX_TEXT_CHARS));
-        Assert.False(store.DropTextOver("json_board_saved_data", PlayerStore.MAX_TEXT_CHARS));
+        Assert.False(store.LeaveOutOversized("json_block_saved_data", PlayerStore.MAX_TEXT_CHARS));
+        Assert.True(store.LeaveOutOversized("json_board_saved_data", PlayerStore.MAX_TEXT_CHARS));
+        Assert.False(store.LeaveOutOversized("json_board_saved_data", PlayerStore.MAX_TEXT_CHARS));
         Assert.Equal("", store.GetString("json_board_saved_data"));
         Assert.Equal("small", store.GetString("json_block_saved_data"));
         Assert.Equal(5, store.GetInt("json_high_score"));
-        var warning = Assert.Single(m_Log.Entries).Message;
-        Assert.Contains("json_board_saved_data", warning);
-        Assert.True(warning.Length < 1000, "the warning repeats the text");
+        var line = Assert.Single(m_Log.Entries).Message;
+        Assert.Contains("json_board_saved_data", line);
+        Assert.True(line.Length < 1000, "the line repeats the text");
         Assert.Equal(bytes, File.ReadAllBytes(m_Folder.File(Assert.Single(m_Folder.Names("prefs.json.oversized-*")))));
 
         Assert.True(store.Save());

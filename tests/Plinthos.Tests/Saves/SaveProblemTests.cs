@@ -71,26 +71,31 @@ public sealed class SaveProblemTests : IDisposable
     }
 
     [Fact]
-    public void A_board_text_far_beyond_any_saved_board_is_dropped_once_and_play_starts_on_an_empty_board()
+    public void A_board_text_far_beyond_any_saved_board_is_reported_at_one_start_only_and_kept_aside()
     {
         Directory.CreateDirectory(m_Folder);
         var prefs = Path.Combine(m_Folder, PlayerStore.FILE_NAME);
         var planted = new PlayerStore(prefs, new MemoryLog());
-        planted.SetString(GameConsts.JSON_BOARD_SAVED_DATA, "[" + string.Join(",", Enumerable.Repeat("{\"x\":1}", 20_000)) + "]");
+        var huge = "[" + string.Join(",", Enumerable.Repeat("{\"x\":1}", 20_000)) + "]";
+        planted.SetString(GameConsts.JSON_BOARD_SAVED_DATA, huge);
         Assert.True(planted.Save());
 
         using (var game = new GameHost(dataDirectory: m_Folder).UntilPlaying())
         {
             Assert.Empty(FilledCells(game));
-            var line = Assert.Single(game.Host.Log.Entries, e => e.Message.Contains(GameConsts.JSON_BOARD_SAVED_DATA, StringComparison.Ordinal));
-            Assert.True(line.Message.Length < 1000, "the warning repeats the text");
+            // The board's own warning says what was wrong, once.
+            Assert.Single(Warnings(game));
             Assert.True(game.Host.Store.Save());
         }
+        using (var again = new GameHost(dataDirectory: m_Folder).UntilPlaying())
+        {
+            Assert.Empty(Warnings(again));
+            Assert.Empty(FilledCells(again));
+        }
 
-        var quiet = new MemoryLog();
-        var saved = new PlayerStore(prefs, quiet);
-        Assert.True(saved.GetString(GameConsts.JSON_BOARD_SAVED_DATA).Length < PlayerStore.MAX_TEXT_CHARS);
-        Assert.Single(Directory.GetFiles(m_Folder, PlayerStore.FILE_NAME + ".oversized-*"));
+        var aside = Assert.Single(Directory.GetFiles(m_Folder, PlayerStore.FILE_NAME + ".oversized-*"));
+        Assert.Equal(huge, new PlayerStore(aside, new MemoryLog()).GetString(GameConsts.JSON_BOARD_SAVED_DATA));
+        Assert.True(new FileInfo(prefs).Length < PlayerStore.MAX_TEXT_CHARS);
     }
 
     [Fact]
