@@ -51,6 +51,7 @@ public sealed class DesktopGame : Game
     private bool m_WasDeactivated;
     private bool m_F11Held;
     private bool m_ToggleFullScreen;
+    private bool m_HandCursor;
     // Esc (true) and Enter/Space (false) presses in the order they came, for the next update.
     private readonly Queue<bool> m_DialogKeys = new();
     private readonly HashSet<Keys> m_DialogKeysHeld = [];
@@ -233,6 +234,7 @@ public sealed class DesktopGame : Game
         HandleKeys();
         FeedPointer();
         Engine.RunFrame(FRAME_SECONDS);
+        ShowCursor();
         m_Updates++;
         base.Update(gameTime);
         m_Bench?.EndUpdate();
@@ -362,6 +364,25 @@ public sealed class DesktopGame : Game
             {
                 Engine.PressConfirm();
             }
+        }
+    }
+
+    // The system's hand over what can be pressed or held, its arrow elsewhere; set only when it changes.
+    private void ShowCursor()
+    {
+        var hand = IsActive && Engine.Input.WantsHandCursor;
+        if (hand == m_HandCursor)
+        {
+            return;
+        }
+        m_HandCursor = hand;
+        try
+        {
+            Mouse.SetCursor(hand ? MouseCursor.Hand : MouseCursor.Arrow);
+        }
+        catch (Exception ex) when (ex is InvalidOperationException or NotSupportedException)
+        {
+            // A system without cursor shapes keeps its arrow.
         }
     }
 
