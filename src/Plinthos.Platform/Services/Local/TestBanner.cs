@@ -139,7 +139,7 @@ public sealed class TestBanner : IBannerView
         ServiceUi.Label(detail, "Click counts as an ad click · " + AdUnitId, 19f, ServiceUi.MUTED_INK, TextAnchor.MiddleLeft);
 
         m_Feedback = ServiceUi.Fill(strip, "Click");
-        ServiceUi.Picture(m_Feedback, "white", ServiceUi.SHADE).RaycastTarget = false;
+        ServiceUi.Picture(m_Feedback, "white", new Color(0.02f, 0.04f, 0.12f, 0.9f)).RaycastTarget = false;
         ServiceUi.Label(m_Feedback, CLICK_FEEDBACK, 30f, ServiceUi.LIGHT);
         m_Feedback.SetActive(false);
     }
