@@ -29,7 +29,6 @@ internal sealed class ServiceRig : IDisposable
             Settings = Settings,
             Services = headless => LocalServices.Create(DataDirectory, Settings, shell ?? headless, playerName),
         });
-        LocalServices.Attach(Host.Engine.Services, Host.Engine);
     }
 
     public HeadlessHost Host { get; }
