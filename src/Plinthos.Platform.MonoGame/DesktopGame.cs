@@ -51,7 +51,8 @@ public sealed class DesktopGame : Game
     private bool m_WasDeactivated;
     private bool m_F11Held;
     private bool m_ToggleFullScreen;
-    private bool m_HandCursor;
+    // Unset until the first frame, which sets the arrow: the window's first cursor is the system's, not ours.
+    private bool? m_HandCursor;
     // Esc (true) and Enter/Space (false) presses in the order they came, for the next update.
     private readonly Queue<bool> m_DialogKeys = new();
     private readonly HashSet<Keys> m_DialogKeysHeld = [];

@@ -138,6 +138,35 @@ public sealed class DesktopConventionTests : IDisposable
     }
 
     [DisplayFact]
+    public void The_pointer_is_a_hand_over_pieces_and_buttons_and_an_arrow_over_the_board()
+    {
+        GameWindow.WritePrefs(Data, new Dictionary<string, object>
+        {
+            [GameConsts.JSON_SHOW_TUTORIAL] = 1,
+            [GameConsts.JSON_BOX_SAVED_DATA] = PIECES,
+        });
+        using var game = GameWindow.Open(Data);
+        var layout = game.Layout;
+        game.UntilPlaying("cursor-start.png", s => Cells.IsShown(s, layout));
+
+        string Over((int X, int Y) point)
+        {
+            XInput.MoveTo(game.Window, point.X, point.Y);
+            // The shape changes on the game's next frame.
+            Thread.Sleep(300);
+            return XCursor.Current();
+        }
+        var slot = GameLayout.Slot(0);
+        var (px, py, pw, ph) = layout.PauseButton();
+        var arrow = Over(layout.CellBody(4, 4));
+        var hand = Over(layout.World(slot.X, slot.Y));
+        Assert.NotEqual(arrow, hand);
+        Assert.Equal(hand, Over((px + pw / 2, py + ph / 2)));
+        Assert.Equal(arrow, Over(layout.CellBody(7, 2)));
+        game.Close();
+    }
+
+    [DisplayFact]
     public void A_terminal_start_prints_only_warnings_and_errors_and_the_log_file_keeps_the_rest()
     {
         using var game = GameProcess.Start(["--window", "450x800", "--screenshot", "quiet.png", "--frames", "120"]);
