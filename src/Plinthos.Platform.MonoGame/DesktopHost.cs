@@ -31,7 +31,8 @@ public static class DesktopHost
             error.WriteLine($"cannot start: {ex.Message}");
             return EXIT_NO_WINDOW;
         }
-        using var log = new PlatformLog(dataDir);
+        // The terminal that started the game hears of warnings and errors only; the file keeps everything.
+        using var log = new PlatformLog(dataDir) { ConsoleLevel = LogLevel.Warning };
         // The runtime notes which methods a start compiles and, on the next start, compiles them on
         // spare cores while the window is being made. A missing or damaged note only costs that.
         var profile = StartupProfile.Start(dataDir, log);

@@ -124,14 +124,14 @@ public sealed class PlantedFileTests : IDisposable
     public void A_link_as_the_score_file_is_read_but_never_written_through()
     {
         var (target, bytes) = PlantLink(LocalGameServices.FILE_NAME, """{ "version": 1, "leaderboards": { "best": [ { "score": 70, "date": "2026-01-02" } ] } }""");
-        var book = new ScoreBook(Data(LocalGameServices.FILE_NAME), m_Log, m_Clock);
+        var book = new ScoreBook(Data(LocalGameServices.FILE_NAME), m_Log, m_Clock, "Player");
         Assert.Equal(70, Assert.Single(book.Board("best")).Score);
 
         Assert.True(book.Add("best", 90));
 
         Assert.Equal(bytes, File.ReadAllBytes(target));
         Assert.Equal(SafeFile.Kind.Regular, SafeFile.Probe(Data(LocalGameServices.FILE_NAME)));
-        var reread = new ScoreBook(Data(LocalGameServices.FILE_NAME), new MemoryLog(), m_Clock);
+        var reread = new ScoreBook(Data(LocalGameServices.FILE_NAME), new MemoryLog(), m_Clock, "Player");
         Assert.Equal([90L, 70L], reread.Board("best").Select(e => e.Score));
     }
 
@@ -194,7 +194,7 @@ public sealed class PlantedFileTests : IDisposable
         var path = Data(LocalGameServices.FILE_NAME);
         MakeFifo(path);
 
-        var book = Quickly(path, () => new ScoreBook(path, m_Log, m_Clock));
+        var book = Quickly(path, () => new ScoreBook(path, m_Log, m_Clock, "Player"));
 
         Assert.Empty(book.Board("best"));
         Assert.Contains("FIFO", Assert.Single(m_Log.Entries).Message);
