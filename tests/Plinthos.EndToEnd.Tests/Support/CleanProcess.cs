@@ -9,7 +9,7 @@ namespace Plinthos.EndToEnd.Tests.Support;
 public static class CleanProcess
 {
     public static (int Code, string Output, string Error) Run(string program, IEnumerable<string> arguments,
-        IReadOnlyDictionary<string, string> environment, string workingDirectory, TimeSpan timeout)
+        IReadOnlyDictionary<string, string> environment, string workingDirectory, TimeSpan timeout, bool pipes = true)
     {
         var start = new ProcessStartInfo(program)
         {
@@ -26,6 +26,18 @@ public static class CleanProcess
         foreach (var a in arguments)
         {
             start.ArgumentList.Add(a);
+        }
+        if (!pipes)
+        {
+            // A launcher whose child outlives it would hold the pipes open: only the launcher's exit matters.
+            start.RedirectStandardOutput = start.RedirectStandardError = false;
+            using var launcher = Process.Start(start)!;
+            if (!launcher.WaitForExit(timeout))
+            {
+                launcher.Kill(entireProcessTree: true);
+                Assert.Fail($"{program} did not finish within {timeout.TotalSeconds} s");
+            }
+            return (launcher.ExitCode, "", "");
         }
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEndAsync();

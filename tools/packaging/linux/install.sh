@@ -25,6 +25,7 @@ case "${XDG_DATA_HOME:-}" in
 esac
 case "$data_home" in
   *$'\n'*) fail "the data folder's path holds a line break; a menu entry cannot name it" ;;
+  *%*) echo "install.sh: note: $data_home holds a %; GLib-based desktops (GNOME, Xfce) cannot start a menu entry from such a folder" >&2 ;;
 esac
 
 program="$data_home/plinthos-game"
