@@ -40,9 +40,9 @@ build="$root/out/build"
 stage="$out/.stage"
 echo "== Plinthos $version -> $out"
 
-publish() { # RID DEST
+publish() { # RID DEST [MSBUILD-OPTION ...]
   dotnet publish "$root/src/Plinthos.Desktop/Plinthos.Desktop.csproj" -c Release -r "$1" --self-contained true \
-    --artifacts-path "$build" -o "$2" -p:PublishReadyToRun=true -nologo -v:q
+    --artifacts-path "$build" -o "$2" -p:PublishReadyToRun=true -nologo -v:q "${@:3}"
 }
 
 # Everything a player reads beside the game: the README and the bundled font's licence.
@@ -52,7 +52,7 @@ add_documents() { # DEST
 }
 
 tar_up() { # FOLDER-NAME ARCHIVE (from the stage; fixed owner and order, so the archive depends on the files)
-  tar -C "$stage" --sort=name --owner=0 --group=0 --numeric-owner -czf "$2" -- "$1"
+  tar -C "$stage" --sort=name --owner=0 --group=0 --numeric-owner --mode=u+rwX,go+rX,go-w -czf "$2" -- "$1"
 }
 
 for rid in "${rids[@]}"; do

@@ -2,12 +2,14 @@ namespace Plinthos.EndToEnd.Tests.Support;
 
 /// <summary>
 /// The players' archives made by tools/package.sh. They are looked for in PLINTHOS_PACKAGES, else in
-/// out/packages of the source tree. With PLINTHOS_PACKAGES set (CI sets it after building the Linux
-/// package) a missing archive fails the test; without it the test is skipped, saying how to build one.
+/// out/packages of the source tree. A platform named in PLINTHOS_PACKAGES_REQUIRED (CI names linux-x64,
+/// the one it builds) fails its tests when the archive is missing; any other is skipped, saying how to
+/// build it.
 /// </summary>
 public static class PackageArchive
 {
     public const string FOLDER_VARIABLE = "PLINTHOS_PACKAGES";
+    public const string REQUIRED_VARIABLE = "PLINTHOS_PACKAGES_REQUIRED";
 
     public static string Folder => Environment.GetEnvironmentVariable(FOLDER_VARIABLE) is { Length: > 0 } set
         ? Path.GetFullPath(set)
@@ -20,7 +22,7 @@ public static class PackageArchive
 
     /// <summary>Why the test cannot run, or null when the archive is there (or must be: then its absence fails the test).</summary>
     public static string? Missing(string rid) =>
-        File.Exists(PathOf(rid)) || Environment.GetEnvironmentVariable(FOLDER_VARIABLE) is { Length: > 0 }
+        File.Exists(PathOf(rid)) || (Environment.GetEnvironmentVariable(REQUIRED_VARIABLE) ?? "").Split(' ', ',').Contains(rid)
             ? null
             : $"no {rid} package: build it with tools/package.sh {rid}";
 }
