@@ -40,9 +40,11 @@ build="$root/out/build"
 stage="$out/.stage"
 echo "== Plinthos $version -> $out"
 
+# Documentation files are for developers; a player's package goes without them.
 publish() { # RID DEST [MSBUILD-OPTION ...]
   dotnet publish "$root/src/Plinthos.Desktop/Plinthos.Desktop.csproj" -c Release -r "$1" --self-contained true \
-    --artifacts-path "$build" -o "$2" -p:PublishReadyToRun=true -nologo -v:q "${@:3}"
+    --artifacts-path "$build" -o "$2" -p:PublishReadyToRun=true \
+    -p:GenerateDocumentationFile=false -nologo -v:q "${@:3}"
 }
 
 # Everything a player reads beside the game: the README and the bundled font's licence.
