@@ -179,7 +179,14 @@ public sealed class InstallScriptTests(UnpackedLinuxPackage package) : IClassFix
 
     private void AssertInstalled(string dataHome, string program, Dictionary<string, string> environment)
     {
-        var entry = DesktopEntry.Load(Path.Combine(dataHome, "applications", ENTRY_ID + ".desktop"));
+        var entryPath = Path.Combine(dataHome, "applications", ENTRY_ID + ".desktop");
+        if (DisplayEnvironment.OnPath("desktop-file-validate"))
+        {
+            // freedesktop's own checker (Debian's desktop-file-utils; CI installs it).
+            var (valid, complaints) = GameProcess.Run("desktop-file-validate", [entryPath], s_Timeout);
+            Assert.True(valid == 0 && complaints.Trim().Length == 0, $"desktop-file-validate: {complaints}");
+        }
+        var entry = DesktopEntry.Load(entryPath);
         Assert.Equal([program], entry.ExecArguments());
         Assert.Equal("Application", entry["Type"]);
         Assert.Equal(ENTRY_ID, entry["Icon"]);
