@@ -84,4 +84,42 @@ public static class ForeignBinaries
         }
         return (cpu, minimum, signed);
     }
+
+    /// <summary>The entries of an .ico file as (pixel size from its directory, image bytes).</summary>
+    public static List<(int Size, byte[] Image)> IcoEntries(byte[] ico)
+    {
+        Assert.Equal(0, BinaryPrimitives.ReadUInt16LittleEndian(ico));
+        Assert.Equal(1, BinaryPrimitives.ReadUInt16LittleEndian(ico.AsSpan(2)));
+        int count = BinaryPrimitives.ReadUInt16LittleEndian(ico.AsSpan(4));
+        return Enumerable.Range(0, count).Select(i =>
+        {
+            var entry = ico.AsSpan(6 + i * 16);
+            var length = BinaryPrimitives.ReadInt32LittleEndian(entry[8..]);
+            var offset = BinaryPrimitives.ReadInt32LittleEndian(entry[12..]);
+            return (entry[0] == 0 ? 256 : (int)entry[0], ico.AsSpan(offset, length).ToArray());
+        }).ToList();
+    }
+
+    /// <summary>The elements of an .icns file as (four-letter type, data), checking the lengths add up.</summary>
+    public static List<(string Type, byte[] Data)> IcnsElements(byte[] icns)
+    {
+        Assert.Equal("icns", System.Text.Encoding.ASCII.GetString(icns, 0, 4));
+        Assert.Equal(icns.Length, BinaryPrimitives.ReadInt32BigEndian(icns.AsSpan(4)));
+        var elements = new List<(string, byte[])>();
+        for (var at = 8; at < icns.Length;)
+        {
+            var length = BinaryPrimitives.ReadInt32BigEndian(icns.AsSpan(at + 4));
+            Assert.InRange(length, 9, icns.Length - at);
+            elements.Add((System.Text.Encoding.ASCII.GetString(icns, at, 4), icns.AsSpan(at + 8, length - 8).ToArray()));
+            at += length;
+        }
+        return elements;
+    }
+
+    /// <summary>Width and height from a PNG's header.</summary>
+    public static (int Width, int Height) PngSize(byte[] png)
+    {
+        Assert.True(png.Length > 24 && BinaryPrimitives.ReadUInt32BigEndian(png) == 0x89504E47u, "not a PNG");
+        return (BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(16)), BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(20)));
+    }
 }

@@ -1,4 +1,3 @@
-using System.Buffers.Binary;
 using System.Formats.Tar;
 using System.IO.Compression;
 using System.Reflection.PortableExecutable;
@@ -94,20 +93,6 @@ public sealed class WindowsAndMacPackageTests
 
         var icon = files[$"{contents}/Resources/{plist["CFBundleIconFile"]}"].Data!;
         Assert.Equal(File.ReadAllBytes(Path.Combine(RepositoryFiles.Root, "assets", "icons", "plinthos.icns")), icon);
-        // Finder reads the element types by size: each must hold a PNG of its own size, up to the 1024 px one.
-        var sizes = new Dictionary<string, int> { ["ic11"] = 32, ["ic12"] = 64, ["ic07"] = 128, ["ic08"] = 256, ["ic09"] = 512, ["ic10"] = 1024 };
-        Assert.Equal("icns", Encoding.ASCII.GetString(icon, 0, 4));
-        Assert.Equal(icon.Length, BinaryPrimitives.ReadInt32BigEndian(icon.AsSpan(4)));
-        var found = new List<string>();
-        for (var at = 8; at < icon.Length; at += BinaryPrimitives.ReadInt32BigEndian(icon.AsSpan(at + 4)))
-        {
-            var type = Encoding.ASCII.GetString(icon, at, 4);
-            found.Add(type);
-            Assert.True(sizes.TryGetValue(type, out var size), $"unexpected element {type}");
-            Assert.Equal(0x89504E47u, BinaryPrimitives.ReadUInt32BigEndian(icon.AsSpan(at + 8)));
-            Assert.Equal(size, BinaryPrimitives.ReadInt32BigEndian(icon.AsSpan(at + 8 + 16)));
-        }
-        Assert.Equal(sizes.Keys.Order(), found.Order());
     }
 
     private static Dictionary<string, string> Plist(byte[] xml)
