@@ -18,6 +18,7 @@ public sealed class CommandLine
           --startup             print the start-up times (first frame, playing) and exit once playing
           --bare                run only a bare clear-only window (the baseline for --startup, --bench-frames)
           --demo                run the backend demonstration scenes
+          --version             print the game's version
           --help                show this help
         """;
 
@@ -33,6 +34,7 @@ public sealed class CommandLine
     public bool Startup { get; private set; }
     public bool Bare { get; private set; }
     public bool Help { get; private set; }
+    public bool Version { get; private set; }
 
     /// <summary>Parses the arguments; on failure <paramref name="error"/> is one line saying what is wrong.</summary>
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
@@ -92,6 +94,9 @@ public sealed class CommandLine
                         break;
                     case "--demo":
                         result.Demo = true;
+                        break;
+                    case "--version":
+                        result.Version = true;
                         break;
                     case "--help" or "-h":
                         result.Help = true;
