@@ -87,8 +87,8 @@ public sealed class StillScreenTests : IDisposable
     {
         WriteRowWithGap();
         var path = Path.Combine(m_Folder, "frame.png");
-        // The play screen shows at about frame 200; the picture is taken at frame 480, 8 s in.
-        using var process = GameProcess.Start(["--data-dir", Data, "--seed", "5", "--window", $"{GameWindow.WIDTH}x{GameWindow.HEIGHT}", "--screenshot", path, "--frames", "480"], withDataDir: false);
+        // The play screen shows at about frame 200; the picture is taken at frame 600, 10 s in.
+        using var process = GameProcess.Start(["--data-dir", Data, "--seed", "5", "--window", $"{GameWindow.WIDTH}x{GameWindow.HEIGHT}", "--screenshot", path, "--frames", "600"], withDataDir: false);
         var window = process.FindWindow(GameWindow.START);
         var layout = new GameLayout(GameWindow.WIDTH, GameWindow.HEIGHT);
         var watch = Stopwatch.StartNew();
