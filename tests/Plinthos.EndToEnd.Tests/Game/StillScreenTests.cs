@@ -9,7 +9,7 @@ namespace Plinthos.EndToEnd.Tests.Game;
 
 /// <summary>
 /// A still screen is drawn once and then left alone; everything that changes it after a still
-/// moment still reaches the window: a drag, a line break, a resize, a window shown again,
+/// moment still reaches the window: a drag, a line break and its flying stars, a resize, a window shown again,
 /// the tutorial's looping hand, the loading bar. How long the screen was still does not matter to
 /// the mechanism (a frame is drawn when its picture differs), so a few seconds stand for minutes.
 /// </summary>
@@ -27,7 +27,8 @@ public sealed class StillScreenTests : IDisposable
         var grid = new JsonArray();
         for (var x = 0; x < 9; x++)
         {
-            grid.Add(new JsonObject { ["coordX"] = x, ["coordY"] = 0, ["type"] = 1, ["containStar"] = false });
+            // Two stars in the row: breaking it sends them flying to the rotate button.
+            grid.Add(new JsonObject { ["coordX"] = x, ["coordY"] = 0, ["type"] = 1, ["containStar"] = x is 3 or 6 });
         }
         GameWindow.WritePrefs(Data, new Dictionary<string, object>
         {
@@ -38,7 +39,7 @@ public sealed class StillScreenTests : IDisposable
     }
 
     [DisplayFact]
-    public void After_a_still_moment_a_drag_a_break_a_resize_and_a_window_shown_again_all_reach_the_screen()
+    public void After_a_still_moment_a_drag_a_break_with_its_stars_a_window_shown_again_and_a_resize_all_reach_the_screen()
     {
         WriteRowWithGap();
         using var game = GameWindow.Open(Data);
@@ -58,6 +59,11 @@ public sealed class StillScreenTests : IDisposable
         drag.Wait();
         var broken = game.CaptureUntil("still-broken.png", s => Enumerable.Range(0, 10).All(x => Cells.At(s, layout, x, 0) == Look.Empty), s_Shows);
         Assert.All(Enumerable.Range(0, 10), x => Assert.Equal(Look.Empty, Cells.At(broken, layout, x, 0)));
+        // The stars land on the rotate button, which shows their charge.
+        var (rx, ry) = layout.World(4.48f, -4.26f);
+        var r = (int)(0.6f * layout.WindowPixelsPerUnit);
+        var charged = game.CaptureUntil("still-stars.png", s => s.CountDifferent(still, rx - r, ry - r, 2 * r, 2 * r, 24) > r * r / 4, s_Shows);
+        Assert.True(charged.CountDifferent(still, rx - r, ry - r, 2 * r, 2 * r, 24) > r * r / 4, "the rotate button looks the same after two stars flew to it (see still-stars.png)");
         Thread.Sleep(s_Still);
 
         // Unmapped and mapped again, the window has lost its pixels: it must be drawn again.
