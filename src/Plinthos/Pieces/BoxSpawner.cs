@@ -127,8 +127,8 @@ public sealed partial class BoxSpawner : BaseBehaviour
     }
 
     /// <summary>
-    /// After the slots moved: every offered piece resting at home takes its slot's new place as its
-    /// home, and the rotate markers follow their pieces.
+    /// After the slots moved, with no piece in the hand or on its way: every offered piece goes to its
+    /// slot's new place, its new home, and the rotate markers follow their pieces.
     /// </summary>
     public void RehomeBoxs()
     {
@@ -139,13 +139,7 @@ public sealed partial class BoxSpawner : BaseBehaviour
             {
                 continue;
             }
-            var atHome = Vector3.DistanceSquared(box.VTransform.Position, box.atfirstPosition) < 1e-6f;
-            var position = box.VTransform.LocalPosition;
             box.PeizhiAtfirstPosition(m_SpawningWeizi[i].LocalPosition);
-            if (!atHome)
-            {
-                box.VTransform.LocalPosition = position;
-            }
             if (m_UsingPropsXuanzhuan && marker < m_XuanzhuanAnimations.Count)
             {
                 m_XuanzhuanAnimations[marker++].Position = box.VTransform.Position;
@@ -158,7 +152,7 @@ public sealed partial class BoxSpawner : BaseBehaviour
     {
         foreach (var box in m_Box)
         {
-            if (box is { isFollowing: true } or { isShouMoving: true })
+            if (box is { isFollowing: true })
             {
                 return true;
             }
