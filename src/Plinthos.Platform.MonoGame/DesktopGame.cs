@@ -149,8 +149,8 @@ public sealed class DesktopGame : Game
             Services = m_Options.Services?.Invoke(m_Shell, m_Options.Settings) ?? OfflineServices.Create(m_Shell, m_Options.Settings),
             Touches = m_Touches,
             Seed = m_Options.Seed,
-            ScreenWidth = GameViewport.GameSizeFor(m_InitialSize.W, m_InitialSize.H).Width,
-            ScreenHeight = GameViewport.GameSizeFor(m_InitialSize.W, m_InitialSize.H).Height,
+            ScreenWidth = GameSizeFor(m_InitialSize.W, m_InitialSize.H).Width,
+            ScreenHeight = GameSizeFor(m_InitialSize.W, m_InitialSize.H).Height,
         });
         base.Initialize();
     }
@@ -457,7 +457,7 @@ public sealed class DesktopGame : Game
             return;
         }
         m_HasLayout = true;
-        var wanted = GameViewport.GameSizeFor(pp.BackBufferWidth, pp.BackBufferHeight);
+        var wanted = GameSizeFor(pp.BackBufferWidth, pp.BackBufferHeight);
         if (!m_ScenesBuilt)
         {
             // Before the scenes exist the screen takes the window's shape at once.
@@ -478,9 +478,19 @@ public sealed class DesktopGame : Game
         m_Viewport = GameViewport.Fit(pp.BackBufferWidth, pp.BackBufferHeight, screen.Width, screen.Height);
     }
 
+    /// <summary>The picture's size for a window: portrait only, unless the scenes have a landscape layout.</summary>
+    private (int Width, int Height) GameSizeFor(int windowWidth, int windowHeight) =>
+        m_Options.HasLandscapeLayout
+            ? GameViewport.GameSizeFor(windowWidth, windowHeight)
+            : (GameViewport.GAME_WIDTH, GameViewport.For(windowWidth, windowHeight).GameHeight);
+
     /// <summary>Beside the picture the window shows the game's own backdrop: the main camera's background.</summary>
     private XnaColor BackdropColour()
     {
+        if (!m_Options.HasLandscapeLayout)
+        {
+            return XnaColor.Black;
+        }
         var c = m_Engine?.MainCamera?.BackgroundColor ?? new Color(0f, 0f, 0f, 1f);
         return new XnaColor(c.R, c.G, c.B, 1f);
     }
