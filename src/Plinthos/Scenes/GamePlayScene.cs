@@ -44,16 +44,17 @@ public static class GamePlayScene
     };
 
     /// <summary>
-    /// The landscape arrangement, on a 4:3 picture 12.8 units high: the board on the left at 82 % of
-    /// the height, the slots in a column right beside it (a drag to the board is short, and the piece
-    /// lifted above the finger rises into open space), and in the outer column the pause button, the
-    /// best and current scores at the top and the rotate button below; the banner's strip stays free
-    /// along the bottom edge.
+    /// The landscape arrangement, on a 4:3 picture 13.12 units high: the board on the left at 80 % of
+    /// the height and at the top, the slots in a column right beside it (a drag to the board is short,
+    /// and the piece lifted above the finger rises into open space), and in the outer column the pause
+    /// button, the best and current scores at the top and the rotate button below. The board sits at
+    /// the top because a piece hovers 3.5 units above the finger: for the bottom row the finger works
+    /// in the strip under the board, where the banner also lies along the bottom edge.
     /// </summary>
     public static readonly ShapePlaces Landscape = new()
     {
-        CameraSize = 6.4f,
-        BoardPosition = new Vector3(-3.0f, 0.45f, 0f),
+        CameraSize = 6.56f,
+        BoardPosition = new Vector3(-3.0f, 1.25f, 0f),
         SpawnerX = 4.1f,
         SpawnerShownY = 0f,
         SlotPositions = [new Vector3(0f, 1.4f, 0f), new Vector3(0f, -1.3f, 0f), new Vector3(0f, -4.0f, 0f)],

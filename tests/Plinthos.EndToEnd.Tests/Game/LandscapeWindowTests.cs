@@ -52,6 +52,10 @@ public sealed class LandscapeWindowTests : IDisposable
         return shot.Count(x, y, w, h, p => Cells.Classify(p) == Look.Orange) > 40;
     }
 
+    // A piece on the bottom row is held with the finger in the strip under the board: aimed at the
+    // cell's upper part, the finger stays inside the picture.
+    private static Vector2 BottomRow(GameLayout layout, int x) => layout.CellCentre(x, 0) + new Vector2(0f, 0.4f);
+
     private static void Click(GameWindow game, Vector2 world)
     {
         var (x, y) = game.Layout.World(world.X, world.Y);
@@ -86,7 +90,7 @@ public sealed class LandscapeWindowTests : IDisposable
         Click(game, layout.SlotAt(1));
         Thread.Sleep(800);
 
-        game.DragPieceTo(0, layout.CellCentre(9, 0));
+        game.DragPieceTo(0, BottomRow(layout, 9));
         var prefs = game.PrefsUntil(p => GameWindow.Int(p, GameConsts.JSON_THE_END_SCORE) == 7 + 1 + 10, "the score after the line");
         Assert.Equal("{}", GameWindow.Text(prefs, GameConsts.JSON_BOARD_SAVED_DATA));
         Assert.Equal(90, AngleOf(GameWindow.Text(prefs, GameConsts.JSON_BOX_SAVED_DATA), "Line2"));
@@ -117,10 +121,20 @@ public sealed class LandscapeWindowTests : IDisposable
         var resumed = game.CaptureUntil("landscape-resumed.png", s => Cells.PlayScreen(s, layout), TimeSpan.FromSeconds(5));
         Assert.True(Cells.PlayScreen(resumed, layout), "Esc did not close the pause dialog (see landscape-resumed.png)");
 
-        game.DragPieceTo(0, layout.CellCentre(0, 0));
-        game.PrefsUntil(p => GameWindow.Int(p, GameConsts.JSON_GAME_OVER_COUNT) == 1, "the game lost");
-        var over = game.CaptureUntil("landscape-game-over.png", s => !Cells.PlayScreen(s, layout) && s.CountDifferent(resumed, WIDE / 2 - 100, LOW / 2 - 100, 200, 200, 60) > 2000, TimeSpan.FromSeconds(15));
-        Assert.False(Cells.PlayScreen(over, layout), "the game-over dialog did not show (see landscape-game-over.png)");
+        game.DragPieceTo(0, BottomRow(layout, 0));
+        // A lost game keeps no pieces to restore.
+        game.PrefsUntil(p => GameWindow.Text(p, GameConsts.JSON_BOX_SAVED_DATA).Length == 0, "the game lost");
+        // The lost game first shows the test interstitial over the whole picture; closed, it leaves the game-over dialog.
+        var v = layout.Viewport;
+        // The ad is light over the board's upper left, where the game-over dialog only shades the board.
+        bool Ad(PngImage shot) => shot.Count(v.DestX + 40, 200, 100, 100, p => p is { R: > 200, G: > 200, B: > 200 }) > 100 * 100 * 3 / 4;
+        var ad = game.CaptureUntil("landscape-interstitial.png", Ad, TimeSpan.FromSeconds(15));
+        Assert.True(Ad(ad), "the interstitial did not show (see landscape-interstitial.png)");
+        var scale = v.DestHeight / 1280f;
+        XInput.Click(game.Window, (int)(v.DestX + v.DestWidth - 64 * scale), (int)(v.DestY + 64 * scale));
+        var over = game.CaptureUntil("landscape-game-over.png", s => !Ad(s) && s.CountDifferent(resumed, WIDE / 2 - 100, LOW / 2 - 100, 200, 200, 60) > 2000, TimeSpan.FromSeconds(10));
+        Assert.False(Ad(over), "the interstitial did not close (see landscape-game-over.png)");
+        Assert.True(over.CountDifferent(resumed, WIDE / 2 - 100, LOW / 2 - 100, 200, 200, 60) > 2000, "no game-over dialog over the board (see landscape-game-over.png)");
         game.Close();
     }
 

@@ -110,6 +110,10 @@ public sealed class ShapeLayoutTests
                 Assert.True(Inside(lifted, width, height), $"a piece lifted from a slot leaves the screen at {lifted}");
                 Assert.False(Overlap(lifted, bar), "a piece lifted from a slot goes under the top bar");
             }
+            // A piece hovers above the finger: for the bottom row the finger still has a strip of the picture under the board.
+            var bottomRow = game.Cell(0, 0).VTransform.Position;
+            var finger = game.Host.ScreenOf(bottomRow + new Vector3(0f, 0.4f - Box.HOVER_HEIGHT, 0f));
+            Assert.True(finger.Y >= 0.1f * BANNER * height / 1280f, $"the finger for the bottom row would be at {finger.Y} px, off the picture");
             Assert.True(board.X < slots[0].X, "the slots are not beside the board");
             Assert.True(slots[0].X - (board.X + board.Width) < 0.1f * width, "the slots are far from the board");
         }
