@@ -60,6 +60,8 @@ public sealed class ShapeLayout : BaseBehaviour
     /// <summary>Places everything for the present screen; called once before the first frame.</summary>
     public void Apply()
     {
+        // The nodes hold the authored portrait places until the first layout moves them.
+        m_Portrait ??= Authored();
         var places = Current();
         m_IsLandscape = m_Landscape != null && ScreenShape.IsLandscape(Engine.Screen.Width, Engine.Screen.Height);
         if (m_Camera != null)

@@ -74,12 +74,7 @@ public sealed class ShapeLayoutTests
         Assert.Equal(landscape, Shape(game).IsLandscape);
         if (!landscape)
         {
-            var aspect = (float)width / height;
-            Assert.Equal(GamePlayScene.OrthographicSizeFor(aspect), Camera.Main!.OrthographicSize);
-            Assert.Equal(new Vector3(0f, aspect <= 0.5f ? 1.0f : 1.6f, 0f), game.Board.Node.LocalPosition);
-            Assert.Equal(new Vector3(0f, GamePlayScene.SPAWNER_Y, 0f), game.Spawner.Node.LocalPosition);
-            Assert.Equal([-GamePlayScene.SLOT_SPACING, 0f, GamePlayScene.SLOT_SPACING], game.Spawner.spawningWeizis.Select(s => s.LocalPosition.X));
-            Assert.Equal(BoosterAndTutorialNodes.BUTTON_LOCAL_POSITION, game.Spawner.xuanzhuanButton!.Node.LocalPosition);
+            AssertAuthoredPlaces(game);
             return;
         }
         var board = BoardRect(game);
@@ -117,6 +112,31 @@ public sealed class ShapeLayoutTests
             Assert.True(board.X < slots[0].X, "the slots are not beside the board");
             Assert.True(slots[0].X - (board.X + board.Width) < 0.1f * width, "the slots are far from the board");
         }
+    }
+
+    private static void AssertAuthoredPlaces(GameHost game)
+    {
+        var aspect = (float)game.Host.Engine.Screen.Width / game.Host.Engine.Screen.Height;
+        Assert.Equal(GamePlayScene.OrthographicSizeFor(aspect), Camera.Main!.OrthographicSize);
+        Assert.Equal(new Vector3(0f, aspect <= 0.5f ? 1.0f : 1.6f, 0f), game.Board.Node.LocalPosition);
+        Assert.Equal(new Vector3(0f, GamePlayScene.SPAWNER_Y, 0f), game.Spawner.Node.LocalPosition);
+        Assert.Equal([-GamePlayScene.SLOT_SPACING, 0f, GamePlayScene.SLOT_SPACING], game.Spawner.spawningWeizis.Select(s => s.LocalPosition.X));
+        Assert.All(game.Spawner.spawningWeizis, s => Assert.Equal(0f, s.LocalPosition.Y));
+        Assert.Equal(BoosterAndTutorialNodes.BUTTON_LOCAL_POSITION, game.Spawner.xuanzhuanButton!.Node.LocalPosition);
+        var bar = game.Find("TopBarDialog/SafeArea/Bar").GetComponent<RectTransform>()!;
+        Assert.Equal((new Vector2(0.5f, 1f), new Vector2(0f, -85f), new Vector2(720f, 170f)), (bar.AnchorMin, bar.AnchoredPosition, bar.SizeDelta));
+        Assert.Equal(new Vector2(285f, 8f), game.Find("TopBarDialog/SafeArea/Bar/Pause").GetComponent<RectTransform>()!.AnchoredPosition);
+    }
+
+    [Fact]
+    public void A_game_started_in_landscape_turns_to_the_authored_portrait_places()
+    {
+        using var game = new GameHost(screenWidth: ScreenShape.LANDSCAPE_WIDTH, screenHeight: ScreenShape.LANDSCAPE_HEIGHT).UntilPlaying();
+        Assert.True(Shape(game).IsLandscape);
+        Relay(game, 720, 1440);
+        Assert.False(Shape(game).IsLandscape);
+        AssertAuthoredPlaces(game);
+        Assert.All(Enumerable.Range(0, BoxSpawner.SLOT_COUNT), i => Assert.Equal(game.Spawner.spawningWeizis[i].Position, game.Piece(i).VTransform.Position));
     }
 
     private static string HandInputTags(int i) => new[] { Plinthos.Input.HandInput.SELECTION_AREA_1, Plinthos.Input.HandInput.SELECTION_AREA_2, Plinthos.Input.HandInput.SELECTION_AREA_3 }[i];
