@@ -293,6 +293,10 @@ public sealed class ShapeLayoutTests
         Assert.Equal(3f * perUnit, tutorial.highlightSize.X, 2);
         Assert.Equal(1f * perUnit, tutorial.highlightSize.Y, 2);
         Assert.True(tutorial.handShown);
+        // The step's line has no room above the board at the top of the screen: it shows under the board, on screen.
+        var line = UiRect(tutorial.m_Tishi!.m_Rect!);
+        Assert.True(Inside(line, ScreenShape.LANDSCAPE_WIDTH, ScreenShape.LANDSCAPE_HEIGHT), $"the step's line {line} leaves the screen");
+        Assert.False(Overlap(line, BoardRect(game)), "the step's line covers the board");
 
         // The step goes on where the pieces are now: the straight three dropped in the gap breaks the row.
         game.Place(1, 2, 3);
