@@ -175,6 +175,42 @@ public sealed class PlacementTurnTests
     }
 
     [Fact]
+    public void The_lines_a_held_piece_would_complete_light_up_until_the_piece_moves_off_or_they_break()
+    {
+        // Row 0 and column 9 each wait for (9, 0); (4, 6) stands alone.
+        using var game = Start(SINGLES, Boards.Where((x, y) => (y == 0 && x < 9) || (x == 9 && y > 0) || (x == 4 && y == 6)));
+        List<BoxPieceCoordinate> Lit() => [.. Enumerable.Range(0, 100).Select(i => game.Cell(i / 10, i % 10)).Where(c => c.isLit).Select(c => c.zhuobiao)];
+        var piece = game.Piece(0);
+        game.DragSlotTo(0, game.FingerFor(piece, 9, 0), release: false);
+        var lines = Enumerable.Range(0, 9).Select(x => new BoxPieceCoordinate(x, 0)).Concat(Enumerable.Range(1, 9).Select(y => new BoxPieceCoordinate(9, y)));
+        Assert.Equal(lines.OrderBy(c => (c.x, c.y)), Lit().OrderBy(c => (c.x, c.y)));
+        // The piece's own cell is the half-transparent preview, not lit.
+        Assert.Equal(BoxPieceElementState.EMPTY_HIGHLIGHT, game.Cell(9, 0).zhuangtai);
+        Assert.False(game.Cell(9, 0).isLit);
+
+        // Over a spot that completes nothing, nothing is lit, not even the filled cell beside it.
+        game.Host.Move(game.Host.ScreenOf(game.FingerFor(piece, 5, 6)));
+        game.Host.Step(20);
+        game.Host.Move(game.Host.ScreenOf(game.FingerFor(piece, 5, 6) + new Vector3(0.001f, 0f, 0f)));
+        game.Host.Step();
+        Assert.Equal(BoxPieceElementState.EMPTY_HIGHLIGHT, game.Cell(5, 6).zhuangtai);
+        Assert.Empty(Lit());
+
+        // Back over the gap and dropped: the lines stay lit until each cell breaks.
+        game.Host.Move(game.Host.ScreenOf(game.FingerFor(piece, 9, 0)));
+        game.Host.Step(20);
+        game.Host.Move(game.Host.ScreenOf(game.FingerFor(piece, 9, 0) + new Vector3(0.001f, 0f, 0f)));
+        game.Host.Step();
+        Assert.Equal(18, Lit().Count);
+        game.Host.Release();
+        game.Host.Step();
+        Assert.True(game.Cell(0, 0).isLit);
+        Assert.True(game.Host.RunUntil(() => !game.Game.placingBox, 200));
+        Assert.Empty(Lit());
+        Assert.True(game.Cell(4, 6).LeixingData != null && !game.Cell(4, 6).isLit);
+    }
+
+    [Fact]
     public void The_line_award_floats_its_points_over_the_piece_and_goes_back_to_the_pool()
     {
         using var game = Start(SINGLES, Boards.Where((x, y) => (y == 0 && x < 9) || (x == 9 && y > 0)));
