@@ -9,7 +9,7 @@ namespace Plinthos.Platform.MonoGame;
 /// The sprites' pixels on the device. Every image file is read once, its alpha premultiplied, and
 /// packed with the others into a few large pages, so that a frame binds few textures. A white block
 /// on the first page stands in for sprites without an image (and for images that cannot be read,
-/// after one warning each). Sprites met later than <see cref="Build"/> are packed into the pages
+/// after one warning each). Sprites met later than <see cref="Build(IEnumerable{Sprite})"/> are packed into the pages
 /// that still have room.
 /// </summary>
 public sealed class TextureAtlas : IDisposable

@@ -26,7 +26,7 @@ public sealed class Engine
 
     public Engine(EngineSetup setup)
     {
-        Current = this;
+        s_Current.Value = this;
         Log = setup.Log;
         Store = setup.Store;
         Clock = setup.Clock;
@@ -34,7 +34,7 @@ public sealed class Engine
         Audio = setup.Audio;
         Services = setup.Services;
         RethrowExceptions = setup.RethrowExceptions;
-        SharedRandom.Reset(setup.Seed);
+        Random = setup.Seed is { } seed ? new SeededRandom(seed) : new SeededRandom();
         Time = new FrameTime();
         Lifecycle = new Lifecycle(this);
         Pool = new ObjectPool(this);
@@ -46,6 +46,7 @@ public sealed class Engine
         UIEvents = new UIEventSystem(this);
         Physics = new Physics2D(this);
         Particles = new ParticleSimulator();
+        Services.AttachTo(this);
         lock (s_ResetHooks)
         {
             foreach (var hook in s_ResetHooks)
@@ -55,8 +56,26 @@ public sealed class Engine
         }
     }
 
-    /// <summary>The engine most recently created: the one the game's static helpers reach.</summary>
-    public static Engine Current { get; private set; } = null!;
+    private static readonly AsyncLocal<Engine?> s_Current = new();
+
+    /// <summary>
+    /// The engine most recently made on this flow of control (the frame loop's thread and the work it
+    /// starts): the one the game's static helpers reach. Engines made side by side in other flows, as
+    /// parallel tests make them, do not see each other.
+    /// </summary>
+    public static Engine Current => s_Current.Value!;
+
+    /// <summary>
+    /// The shared uniform generator the game draws from (shuffles, spawns), seeded by
+    /// <see cref="EngineSetup.Seed"/> when given one, for reproducible games.
+    /// </summary>
+    public IRandomSource Random
+    {
+        get => m_Random;
+        set => m_Random = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    private IRandomSource m_Random = null!;
 
     /// <summary>
     /// Registers a reset of static game state, run whenever a new engine starts, so that tests and

@@ -35,7 +35,10 @@ public sealed class PlatformLog : IPlatformLog, IDisposable
     /// <param name="clock">The source of the time stamps; the system clock by default.</param>
     public PlatformLog(string? dataDirectory, TextWriter? console = null, long maxFileBytes = 1_000_000, IClock? clock = null)
     {
+        // The terminal is the log's default echo; the executables' hosts choose it.
+#pragma warning disable RS0030
         m_Console = console ?? Console.Error;
+#pragma warning restore RS0030
         m_Clock = clock ?? SystemClock.Instance;
         m_MaxFileBytes = Math.Max(1, maxFileBytes);
         if (dataDirectory is null)

@@ -135,7 +135,7 @@ public sealed class ParticleEmitter : Component
     {
         m_Particles = [];
         m_Count = 0;
-        m_Seed = (uint)Environment.TickCount ^ (uint)GetHashCode();
+        m_Seed = Engine.Particles.NextSeed();
     }
 
     private void EnsureBuffer()

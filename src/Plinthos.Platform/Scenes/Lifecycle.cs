@@ -8,7 +8,8 @@ namespace Plinthos.Platform.Scenes;
 /// <summary>Drives the component lifecycle: awake, enable, start, the per-frame calls and destruction.</summary>
 internal sealed class Lifecycle
 {
-    private static readonly Dictionary<Type, FieldInfo[]> s_FieldCache = [];
+    // Shared by every engine in the process (tests run several at once).
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, FieldInfo[]> s_FieldCache = new();
     private readonly Engine m_Engine;
     private readonly List<Component> m_All = [];
     private readonly List<Component> m_PendingAwake = [];

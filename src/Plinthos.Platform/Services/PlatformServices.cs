@@ -10,4 +10,13 @@ public sealed class PlatformServices
 
     /// <summary>Authored identifiers (ad units, leaderboard, package, store link).</summary>
     public ServiceSettings Settings { get; init; } = new();
+
+    /// <summary>Hands <paramref name="engine"/> to every service that works on the frame loop.</summary>
+    internal void AttachTo(Engine engine)
+    {
+        foreach (var service in new object[] { Ads, GameServices, RatePopup, Shell })
+        {
+            (service as IEngineBound)?.Attach(engine);
+        }
+    }
 }

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Plinthos.Platform.Timing;
 
 /// <summary>
@@ -8,8 +6,6 @@ namespace Plinthos.Platform.Timing;
 /// </summary>
 public sealed class SeededRandom : IRandomSource
 {
-    private static long s_Created;
-
     private uint m_S0, m_S1, m_S2, m_S3;
 
     public SeededRandom(int seed)
@@ -21,9 +17,9 @@ public sealed class SeededRandom : IRandomSource
         (m_S0, m_S1, m_S2, m_S3) = ((uint)a, (uint)(a >> 32), (uint)b, (uint)(b >> 32));
     }
 
-    /// <summary>A generator seeded from the high-resolution timer, distinct for instances made in the same tick.</summary>
+    /// <summary>A generator with a seed of the runtime's own entropy, distinct for every instance.</summary>
     public SeededRandom()
-        : this(unchecked((int)((ulong)Stopwatch.GetTimestamp() ^ ((ulong)Interlocked.Increment(ref s_Created) * 0x9E3779B97F4A7C15UL))))
+        : this(Random.Shared.Next(int.MinValue, int.MaxValue))
     {
     }
 

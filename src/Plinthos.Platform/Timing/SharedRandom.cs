@@ -1,20 +1,19 @@
 namespace Plinthos.Platform.Timing;
 
 /// <summary>
-/// The shared uniform generator the game draws from (shuffles, spawns). The host seeds it from
-/// <c>--seed N</c> when given one, for reproducible games; otherwise it is time-seeded.
+/// The game's static way to the current engine's shared generator (<see cref="Engine.Random"/>):
+/// shuffles and spawns draw from it. The host seeds it from <c>--seed N</c> when given one, for
+/// reproducible games; otherwise it is seeded from the runtime's entropy.
 /// </summary>
 public static class SharedRandom
 {
-    private static IRandomSource s_Current = new SeededRandom();
-
-    /// <summary>The shared generator; setting null is an error.</summary>
+    /// <summary>The current engine's generator; setting null is an error.</summary>
     public static IRandomSource Current
     {
-        get => s_Current;
-        set => s_Current = value ?? throw new ArgumentNullException(nameof(value));
+        get => Engine.Current.Random;
+        set => Engine.Current.Random = value;
     }
 
-    /// <summary>Replaces <see cref="Current"/> by a new <see cref="SeededRandom"/> with that seed, or time-seeded for null.</summary>
-    public static void Reset(int? seed) => s_Current = seed is { } s ? new SeededRandom(s) : new SeededRandom();
+    /// <summary>Replaces <see cref="Current"/> by a new <see cref="SeededRandom"/> with that seed, or an unseeded one for null.</summary>
+    public static void Reset(int? seed) => Current = seed is { } s ? new SeededRandom(s) : new SeededRandom();
 }

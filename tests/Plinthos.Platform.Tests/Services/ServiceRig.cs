@@ -27,7 +27,6 @@ internal sealed class ServiceRig : IDisposable
             Settings = Settings,
             Services = headless => LocalServices.Create(DataDirectory, Settings, shell ?? headless),
         });
-        LocalServices.Attach(Host.Engine.Services, Host.Engine);
     }
 
     public HeadlessHost Host { get; }

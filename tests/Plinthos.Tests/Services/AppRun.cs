@@ -26,7 +26,6 @@ internal sealed class AppRun : IDisposable
             Clock = clock,
             Services = services ?? (shell => LocalServices.Create(folder, new ServiceSettings(), shell)),
         });
-        LocalServices.Attach(Host.Engine.Services, Host.Engine);
         Host.Scene(FIRST, ServiceNodes.Build).Scene(SECOND, ServiceNodes.Build);
     }
 

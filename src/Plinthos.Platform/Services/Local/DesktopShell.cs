@@ -10,14 +10,15 @@ namespace Plinthos.Platform.Services.Local;
 /// ever sees the link, so spaces, quotes or ';' in it are only characters. Only absolute http and
 /// https links are opened, which also keeps a link from being read as an option of the opener.
 /// </summary>
-public sealed class DesktopShell : IAppShell
+public sealed class DesktopShell : IAppShell, IEngineBound
 {
     private readonly IPlatformLog m_Log;
     private readonly Action? m_Quit;
+    private Engine? m_Engine;
 
     /// <param name="log">Receives the warning when a link cannot be opened.</param>
     /// <param name="packageIdentifier">The app's package identifier.</param>
-    /// <param name="quit">Ends the app; by default the current engine is asked to quit.</param>
+    /// <param name="quit">Ends the app; by default the engine made with this shell is asked to quit.</param>
     /// <param name="opener">The program that opens links; the operating system's by default.</param>
     public DesktopShell(IPlatformLog log, string packageIdentifier, Action? quit = null, string? opener = null)
     {
@@ -77,7 +78,9 @@ public sealed class DesktopShell : IAppShell
         }
         else
         {
-            Engine.Current.Quit();
+            m_Engine?.Quit();
         }
     }
+
+    public void Attach(Engine engine) => m_Engine = engine;
 }

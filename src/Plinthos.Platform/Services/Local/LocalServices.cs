@@ -11,11 +11,11 @@ public static class LocalServices
     public const int INTERSTITIAL_SORTING_ORDER = 1100;
     public const int DIALOG_SORTING_ORDER = 1200;
 
-    /// <summary>Builds the services; they need no engine yet and bind to the first one that uses them.</summary>
+    /// <summary>Builds the services; they need no engine yet: the engine made with them binds them.</summary>
     /// <param name="dataDirectory">The data folder (the local leaderboard's file lives there).</param>
     /// <param name="log">The platform log, for the shell's warnings.</param>
     /// <param name="settings">The authored identifiers, usually <see cref="ServiceSettings.Load"/> of assets/settings.json.</param>
-    /// <param name="quit">Ends the app when the game quits; by default the current engine is asked to quit.</param>
+    /// <param name="quit">Ends the app when the game quits; by default the engine is asked to quit.</param>
     /// <param name="urlOpener">The program that opens links; the operating system's by default.</param>
     public static PlatformServices Create(string dataDirectory, Logging.IPlatformLog log, ServiceSettings settings, Action? quit = null, string? urlOpener = null)
     {
@@ -32,13 +32,4 @@ public static class LocalServices
         Shell = shell,
         Settings = settings,
     };
-
-    /// <summary>Binds every local service among <paramref name="services"/> to <paramref name="engine"/>.</summary>
-    public static void Attach(PlatformServices services, Engine engine)
-    {
-        foreach (var service in new object[] { services.Ads, services.GameServices, services.RatePopup })
-        {
-            (service as LocalService)?.Attach(engine);
-        }
-    }
 }
