@@ -18,6 +18,7 @@ public sealed class CommandLine
           --startup             print the start-up times (first frame, playing) and exit once playing
           --bare                run only a bare clear-only window (the baseline for --startup, --bench-frames)
           --demo                run the backend demonstration scenes
+          --version             print the game's version
           --help                show this help
         """;
 
@@ -33,6 +34,7 @@ public sealed class CommandLine
     public bool Startup { get; private set; }
     public bool Bare { get; private set; }
     public bool Help { get; private set; }
+    public bool Version { get; private set; }
 
     /// <summary>Parses the arguments; on failure <paramref name="error"/> is one line saying what is wrong.</summary>
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
@@ -47,6 +49,11 @@ public sealed class CommandLine
                 if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
                 {
                     throw new FormatException($"{arg} needs a value");
+                }
+                // An empty or blank value would quietly mean "the default" (the player's real data folder).
+                if (string.IsNullOrWhiteSpace(args[i + 1]))
+                {
+                    throw new FormatException($"{arg} needs a value, not an empty one");
                 }
                 return args[++i];
             }
@@ -87,6 +94,9 @@ public sealed class CommandLine
                         break;
                     case "--demo":
                         result.Demo = true;
+                        break;
+                    case "--version":
+                        result.Version = true;
                         break;
                     case "--help" or "-h":
                         result.Help = true;
@@ -135,9 +145,9 @@ public sealed class CommandLine
         if (parts.Length != 2
             || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
             || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
-            || w < 64 || h < 64 || w > 16384 || h > 16384)
+            || w < 64 || h < 64)
         {
-            throw new FormatException($"--window needs WIDTHxHEIGHT, each 64 to 16384 pixels, not \"{text}\"");
+            throw new FormatException($"--window needs WIDTHxHEIGHT, each at least 64 pixels, not \"{text}\"");
         }
         return (w, h);
     }

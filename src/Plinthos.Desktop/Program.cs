@@ -20,6 +20,11 @@ if (line.Help)
     Console.Out.WriteLine(CommandLine.USAGE);
     return 0;
 }
+if (line.Version)
+{
+    Console.Out.WriteLine("Plinthos " + GameVersion.Text);
+    return 0;
+}
 
 var demo = line.Demo;
 if (line.Bare)

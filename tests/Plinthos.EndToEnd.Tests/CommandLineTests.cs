@@ -15,6 +15,10 @@ public sealed class CommandLineTests
     [InlineData("--screenshot", "--frames", "3")]
     [InlineData("--frames", "--screenshot", "a.png", "--frames", "0")]
     [InlineData("--data-dir", "--data-dir")]
+    [InlineData("--data-dir", "--data-dir", "")]
+    [InlineData("--screenshot", "--screenshot", "")]
+    [InlineData("--window", "--window", "")]
+    [InlineData("--seed", "--seed", "")]
     public void A_bad_option_is_one_line_and_exit_code_2(string named, params string[] args)
     {
         using var game = GameProcess.Start(args, withDataDir: false);
@@ -44,5 +48,14 @@ public sealed class CommandLineTests
         {
             Assert.Contains(option, game.StandardOutput);
         }
+    }
+
+    [Fact]
+    public void Version_prints_the_builds_version_and_exits_0()
+    {
+        using var game = GameProcess.Start(["--version"], withDataDir: false);
+        Assert.Equal(0, game.WaitForExit(s_Timeout));
+        Assert.Equal($"Plinthos {RepositoryFiles.BuildVersion}", game.StandardOutput.Trim());
+        Assert.Equal("", game.StandardError);
     }
 }

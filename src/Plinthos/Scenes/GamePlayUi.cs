@@ -19,6 +19,7 @@ public static class GamePlayUi
     {
         var effects = UiKit.Canvas("Effect Canvas", ORDER_EFFECTS);
         var topBar = GameDialogs.TopBar();
+        SaveNotice.Build();
         var gameOver = GameDialogs.GameOver();
         var pause = GameDialogs.Pause();
         GameDialogs.RewardedVideo();
@@ -30,6 +31,7 @@ public static class GamePlayUi
         keys.m_TopBar = topBar;
         keys.m_PauseDialog = pause;
         keys.m_QuitDialog = quit;
+        keys.m_GameOverDialog = gameOver;
         return (loading, topBar, pause, gameOver, transition, effects);
     }
 }

@@ -2,17 +2,19 @@ using System.Buffers;
 using System.Globalization;
 using System.Text.Json;
 using Plinthos.Platform.Logging;
+using Plinthos.Platform.Storage;
 using Plinthos.Platform.Timing;
 
 namespace Plinthos.Platform.Services.Local;
 
 /// <summary>
 /// The local leaderboards in <c>scores.json</c>:
-/// <c>{ "version": 1, "leaderboards": { "&lt;id&gt;": [ { "score": 2450, "date": "2026-12-22" } ] } }</c>,
+/// <c>{ "version": 1, "leaderboards": { "&lt;id&gt;": [ { "score": 2450, "name": "ana", "date": "2026-12-22" } ] } }</c>,
 /// each list best first and bounded to <see cref="LocalGameServices.MAX_SCORES"/>. The file is written
 /// atomically (a temporary file, flushed, renamed over the old one). A file that cannot be read as
 /// that shape is set aside as <c>scores.json.corrupt-&lt;UTC time&gt;</c> with one warning and a new
-/// one is started; entries without a whole score or a valid date are dropped with one warning.
+/// one is started; entries without a whole score or a valid date are dropped with one warning. An
+/// entry without a usable name (files of earlier versions have none) is the computer's player's.
 /// </summary>
 internal sealed class ScoreBook
 {
@@ -23,12 +25,15 @@ internal sealed class ScoreBook
     private readonly string m_Path;
     private readonly IPlatformLog m_Log;
     private readonly IClock m_Clock;
+    private readonly string m_Player;
 
-    public ScoreBook(string path, IPlatformLog log, IClock clock)
+    // player: whose scores Add enters, and the name of entries that have none.
+    public ScoreBook(string path, IPlatformLog log, IClock clock, string player)
     {
         m_Path = path;
         m_Log = log;
         m_Clock = clock;
+        m_Player = player;
         Load();
     }
 
@@ -36,8 +41,9 @@ internal sealed class ScoreBook
         m_Boards.TryGetValue(leaderboardId, out var list) ? list : [];
 
     /// <summary>
-    /// Enters a score dated today and saves the file; false when the file could not be written (the
-    /// score is kept for this run). A score already on the board is not entered twice.
+    /// Enters the player's score dated today and saves the file; false when the file could not be
+    /// written (the score is kept for this run). A score the player already has on the board is not
+    /// entered twice.
     /// </summary>
     public bool Add(string leaderboardId, long score)
     {
@@ -46,12 +52,12 @@ internal sealed class ScoreBook
             list = [];
             m_Boards[leaderboardId] = list;
         }
-        if (list.Exists(e => e.Score == score))
+        if (list.Exists(e => e.Score == score && e.Name == m_Player))
         {
             return true;
         }
         var at = list.FindIndex(e => e.Score < score);
-        list.Insert(at < 0 ? list.Count : at, new LeaderboardEntry(score, m_Clock.UtcNow.ToString(DATE_FORMAT, CultureInfo.InvariantCulture)));
+        list.Insert(at < 0 ? list.Count : at, new LeaderboardEntry(score, m_Clock.UtcNow.ToString(DATE_FORMAT, CultureInfo.InvariantCulture), m_Player));
         if (list.Count > LocalGameServices.MAX_SCORES)
         {
             list.RemoveRange(LocalGameServices.MAX_SCORES, list.Count - LocalGameServices.MAX_SCORES);
@@ -61,28 +67,25 @@ internal sealed class ScoreBook
 
     private bool Save()
     {
-        var temp = m_Path + ".tmp";
+        var temp = SafeFile.TempPath(m_Path);
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(m_Path)!);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var stream = SafeFile.CreateNew(temp))
             {
                 stream.Write(Serialize());
                 stream.Flush(flushToDisk: true);
+            }
+            if (SafeFile.ClearForRename(m_Path, m_Clock.UtcNow) is { } aside)
+            {
+                m_Log.Write(LogLevel.Warning, $"Leaderboard: {m_Path} was not a regular file (a link, FIFO or folder); set aside as {aside}");
             }
             File.Move(temp, m_Path, overwrite: true);
             return true;
         }
         catch (Exception ex) when (IsFileFailure(ex))
         {
-            try
-            {
-                File.Delete(temp);
-            }
-            catch (Exception cleanup) when (IsFileFailure(cleanup))
-            {
-                // Left for the next save to overwrite.
-            }
+            TryDelete(temp);
             m_Log.Write(LogLevel.Error, $"Leaderboard: could not save {m_Path} ({ex.GetType().Name}: {ex.Message}); the score is kept for this run only");
             return false;
         }
@@ -103,6 +106,7 @@ internal sealed class ScoreBook
                 {
                     writer.WriteStartObject();
                     writer.WriteNumber("score", entry.Score);
+                    writer.WriteString("name", entry.Name);
                     writer.WriteString("date", entry.Date);
                     writer.WriteEndObject();
                 }
@@ -118,19 +122,25 @@ internal sealed class ScoreBook
     private void Load()
     {
         byte[] bytes;
+        foreach (var stale in SafeFile.StaleTemps(m_Path))
+        {
+            TryDelete(stale);
+        }
         try
         {
-            var info = new FileInfo(m_Path);
-            if (!info.Exists)
+            // Never blocks: a FIFO under the name is set aside like any unreadable file.
+            using var stream = SafeFile.OpenRead(m_Path);
+            if (stream.Length > MAX_FILE_BYTES)
             {
+                Corrupt($"{stream.Length} bytes, more than {MAX_FILE_BYTES}");
                 return;
             }
-            if (info.Length > MAX_FILE_BYTES)
-            {
-                Corrupt($"{info.Length} bytes, more than {MAX_FILE_BYTES}");
-                return;
-            }
-            bytes = File.ReadAllBytes(m_Path);
+            bytes = new byte[stream.Length];
+            stream.ReadExactly(bytes);
+        }
+        catch (FileNotFoundException)
+        {
+            return;
         }
         catch (Exception ex) when (IsFileFailure(ex))
         {
@@ -160,7 +170,7 @@ internal sealed class ScoreBook
                 var list = m_Boards.TryGetValue(board.Name, out var earlier) ? earlier : [];
                 foreach (var item in board.Value.EnumerateArray())
                 {
-                    if (TryEntry(item, out var entry) && !list.Exists(e => e.Score == entry.Score))
+                    if (TryEntry(item, m_Player, out var entry) && !list.Exists(e => e.Score == entry.Score && e.Name == entry.Name))
                     {
                         list.Add(entry);
                     }
@@ -192,7 +202,7 @@ internal sealed class ScoreBook
         }
     }
 
-    private static bool TryEntry(JsonElement item, out LeaderboardEntry entry)
+    private static bool TryEntry(JsonElement item, string player, out LeaderboardEntry entry)
     {
         entry = default;
         if (item.ValueKind != JsonValueKind.Object
@@ -202,30 +212,36 @@ internal sealed class ScoreBook
         {
             return false;
         }
-        entry = new LeaderboardEntry(value, date.GetString()!);
+        var name = item.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String ? LocalGameServices.CleanName(n.GetString()) : null;
+        entry = new LeaderboardEntry(value, date.GetString()!, name ?? player);
         return true;
     }
 
     private void Corrupt(string reason)
     {
         m_Boards.Clear();
-        var name = $"{m_Path}.corrupt-{m_Clock.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture)}";
-        var target = name;
-        for (var n = 1; File.Exists(target) || Directory.Exists(target); n++)
-        {
-            target = $"{name}-{n}";
-        }
         string aside;
         try
         {
-            File.Move(m_Path, target);
-            aside = $"set aside as {target}";
+            aside = $"set aside as {SafeFile.SetAside(m_Path, "corrupt", m_Clock.UtcNow)}";
         }
         catch (Exception ex) when (IsFileFailure(ex))
         {
             aside = $"it could not be set aside ({ex.Message})";
         }
         m_Log.Write(LogLevel.Warning, $"Leaderboard: {m_Path} is unreadable ({reason}); {aside}; starting a new one");
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception ex) when (IsFileFailure(ex))
+        {
+            // Left behind; the next start removes it.
+        }
     }
 
     private static bool IsFileFailure(Exception ex) =>
