@@ -186,8 +186,13 @@ public sealed partial class MainGameGuanli : Singleton<MainGameGuanli>
             boxSpawner.LoadSavedBoxs();
             boxSpawner.ShowBoxs();
         }
-        // A restored game in which nothing fits starts anyway; only a placement can lose it.
-        JianchaAvailableSpaceForBoxs();
+        // A restored game in which nothing fits is over: it was lost when the game stopped (or the
+        // file was edited), and a board that can take no piece must not be played on.
+        var lost = !JianchaAvailableSpaceForBoxs() && m_DangqianTutorialData == null;
+        if (lost)
+        {
+            Recorder.d("The saved game has no move left for its pieces; it ends now.");
+        }
         yield return null;
 
         var loading = true;
@@ -210,8 +215,17 @@ public sealed partial class MainGameGuanli : Singleton<MainGameGuanli>
         m_LoadingDialog?.Hide();
         m_MenuTopBar?.ZhanshiTopBar();
         AdmobAdsController.Instance.ShowBanner();
-        SoundGuanli.Instance.PlayBGSound();
         m_Transition?.HideBGShadowImg(null);
+        if (lost)
+        {
+            // As the end of a placement does when nothing fits: the lose routine runs next frame.
+            m_PlacingBox = true;
+            Fail();
+            handInput.QiyongEventSystem(true);
+            handInput.QiyongTouch(false);
+            yield break;
+        }
+        SoundGuanli.Instance.PlayBGSound();
         m_Zhuangtai = GameZhuangtai.Playing;
         m_TaskZhuangtai = TaskZhuangtai.Idle;
     }

@@ -205,6 +205,14 @@ public sealed partial class BoxSpawner : BaseBehaviour
 
     private IEnumerator DoSpawnHeZhanshiBoxs()
     {
+        SpawnBoxs();
+        yield return null;
+        ShowBoxs();
+    }
+
+    /// <summary>Deals a new set of three into the slots, not yet shown (they stay at scale 0 until <see cref="ShowBoxs"/>).</summary>
+    public void SpawnBoxs()
+    {
         // One star at most per set: slot 0 takes it half the time, slot 1 a quarter, slot 2 an eighth.
         var budget = SharedRandom.Current.Range(0, 2);
         for (var i = 0; i < SLOT_COUNT; i++)
@@ -213,8 +221,6 @@ public sealed partial class BoxSpawner : BaseBehaviour
             PutInSlot(i, SpawnSuijiBox(stars));
             budget -= stars;
         }
-        yield return null;
-        ShowBoxs();
     }
 
     private void PutInSlot(int index, Box? box)

@@ -31,6 +31,7 @@ public static class GamePlayScene
     public const int SORTING_BOARD_FRAME = 0;
     public const int SORTING_CELL_BACKGROUND = 1;
     public const int SORTING_CELL_FOREGROUND = 2;
+    public const int SORTING_CELL_LIT = 3;
     public const int SORTING_EFFECTS = 40;
 
     /// <summary>The camera's half height for a screen aspect (width ÷ height), so the board fits the width.</summary>
@@ -206,8 +207,12 @@ public static class GamePlayScene
         bg.SortingOrder = SORTING_CELL_BACKGROUND;
         var fg = new Node("FG", node).AddComponent<SpriteRenderer>();
         fg.SortingOrder = SORTING_CELL_FOREGROUND;
+        var lit = new Node("Lit", node).AddComponent<SpriteRenderer>();
+        lit.SortingOrder = SORTING_CELL_LIT;
         cell.m_BGRenderer = bg;
         cell.m_FGRenderer = fg;
+        cell.m_LitRenderer = lit;
+        cell.m_LitSprite = engine.Content.GetSprite("cell_line_lit");
         cell.m_BGSprite = engine.Content.GetSprite("cell_empty");
         bg.Sprite = cell.m_BGSprite;
         return node;
