@@ -140,14 +140,14 @@ public sealed class PlayerInputTests
         var window = game.FindWindow(s_Start);
         WaitForFrames(game);
 
-        // Landscape now: the picture keeps 9:16 between black bars.
-        XInput.Resize(window, 800, 450);
+        // Landscape now, at the lowest height the window allows: the picture keeps 9:16 between black bars.
+        XInput.Resize(window, 854, 480);
         Thread.Sleep(800);
         var shot = XInput.Capture(window, Path.Combine(game.Folder, "resized.png"));
-        Assert.Equal((800, 450), (shot.Width, shot.Height));
-        var layout = new DemoLayout(800, 450);
+        Assert.Equal((854, 480), (shot.Width, shot.Height));
+        var layout = new DemoLayout(854, 480);
         Assert.True(layout.Viewport.HasSideBars);
-        Assert.Equal(layout.Viewport.DestX * 450, shot.Count(0, 0, layout.Viewport.DestX, 450, p => p == (0, 0, 0)));
+        Assert.Equal(layout.Viewport.DestX * 480, shot.Count(0, 0, layout.Viewport.DestX, 480, p => p == (0, 0, 0)));
         var (gx, gy) = layout.Game(20, 150);
         Assert.True(shot.IsNear(gx, gy, DemoLayout.Background, 3), $"inside the picture at {(gx, gy)}: {shot[gx, gy]}");
 
