@@ -74,6 +74,7 @@ public sealed class DesktopGame : Game
     private bool m_RedrawWanted = true;
     private int m_WindowEventsSeen;
     private GameViewport m_ShownViewport;
+    private XnaColor m_ShownBackdrop;
     private int m_ShownFontAtlases;
     private long m_DrawnFrames;
 
@@ -311,13 +312,14 @@ public sealed class DesktopGame : Game
     /// reaches the pixels: every triangle's corners, colours and texture coordinates, the textures
     /// in order and the clear colour, compared byte for byte, so no change of the models can pass
     /// unseen. What the recording cannot know forces a draw: the window's layout, a window event
-    /// (exposed, shown, resized, focus), a device reset, a new glyph page, a screenshot, a benchmark.
+    /// (exposed, shown, resized, focus), the bars' colour, a device reset, a new glyph page, a screenshot, a benchmark.
     /// </summary>
     private bool PictureUnchanged()
     {
         var windowEvents = SdlVideo.WindowEvents;
         var forced = m_RedrawWanted || m_Bench != null || ScreenshotDue
             || windowEvents != m_WindowEventsSeen || m_Viewport != m_ShownViewport
+            || m_Viewport.HasBars && BackdropColour() != m_ShownBackdrop
             || m_Fonts?.AtlasesFilled is { } filled && filled != m_ShownFontAtlases;
         return !forced && m_Batch!.SameAsSubmitted;
     }
@@ -330,6 +332,7 @@ public sealed class DesktopGame : Game
         m_RedrawWanted = false;
         m_WindowEventsSeen = SdlVideo.WindowEvents;
         m_ShownViewport = m_Viewport;
+        m_ShownBackdrop = BackdropColour();
         m_ShownFontAtlases = m_Fonts?.AtlasesFilled ?? 0;
         m_DrawnFrames++;
     }
