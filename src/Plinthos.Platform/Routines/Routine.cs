@@ -7,12 +7,38 @@ namespace Plinthos.Platform.Routines;
 /// a <see cref="WaitUntil"/>, another <see cref="Routine"/> (until it ends) or a nested iterator.</summary>
 public sealed class Routine
 {
-    internal readonly Stack<IEnumerator> Frames = new();
+    // The routine's own iterator is held apart; the stack is made only when it nests another.
+    private IEnumerator? m_Root;
+    private bool m_HasRoot = true;
+    private Stack<IEnumerator>? m_Nested;
     internal object? Wait;
     internal long YieldFrame;
     internal double ResumeAt;
 
-    internal Routine(Component? owner) => Owner = owner;
+    internal Routine(Component? owner, IEnumerator steps)
+    {
+        Owner = owner;
+        m_Root = steps;
+    }
+
+    internal bool HasFrames => m_HasRoot;
+
+    internal IEnumerator Top => m_Nested is { Count: > 0 } nested ? nested.Peek() : m_Root!;
+
+    internal void Push(IEnumerator nested) => (m_Nested ??= new Stack<IEnumerator>()).Push(nested);
+
+    internal void Pop()
+    {
+        if (m_Nested is { Count: > 0 } nested)
+        {
+            nested.Pop();
+        }
+        else
+        {
+            m_Root = null;
+            m_HasRoot = false;
+        }
+    }
 
     /// <summary>The component that started the routine, or null for an engine-owned routine.</summary>
     public Component? Owner { get; }
@@ -24,7 +50,9 @@ public sealed class Routine
     public void Stop()
     {
         IsRunning = false;
-        Frames.Clear();
+        m_Root = null;
+        m_HasRoot = false;
+        m_Nested?.Clear();
         Wait = null;
     }
 }

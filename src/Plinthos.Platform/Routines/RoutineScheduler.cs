@@ -36,8 +36,7 @@ public sealed class RoutineScheduler
     /// <summary>Starts a routine owned by a component (null: owned by the engine).</summary>
     public Routine Start(Component? owner, IEnumerator steps)
     {
-        var routine = new Routine(owner);
-        routine.Frames.Push(steps);
+        var routine = new Routine(owner, steps);
         Step(routine);
         if (routine.IsRunning)
         {
@@ -104,9 +103,9 @@ public sealed class RoutineScheduler
 
     private void Step(Routine r)
     {
-        while (r.IsRunning && r.Frames.Count > 0)
+        while (r.IsRunning && r.HasFrames)
         {
-            var top = r.Frames.Peek();
+            var top = r.Top;
             bool moved;
             try
             {
@@ -124,13 +123,13 @@ public sealed class RoutineScheduler
             }
             if (!moved)
             {
-                r.Frames.Pop();
+                r.Pop();
                 continue;
             }
             var current = top.Current;
             if (current is IEnumerator nested)
             {
-                r.Frames.Push(nested);
+                r.Push(nested);
                 continue;
             }
             r.Wait = current;

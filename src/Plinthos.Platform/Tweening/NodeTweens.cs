@@ -14,50 +14,50 @@ public static class NodeTweens
     private static TweenManager Tweens(Node n) => n.Engine.Tweens;
 
     public static Tween MoveTo(this Node n, Vector3 end, float duration) =>
-        Tweens(n).To(() => n.Position, v => n.Position = v, end, duration).SetTarget(n);
+        Tweens(n).To(n, static n => n.Position, static (n, v) => n.Position = v, end, duration).SetTarget(n);
 
     public static Tween MoveYTo(this Node n, float endY, float duration) =>
-        Tweens(n).To(() => n.Position.Y, v => n.Position = n.Position with { Y = v }, endY, duration).SetTarget(n);
+        Tweens(n).To(n, static n => n.Position.Y, static (n, v) => n.Position = n.Position with { Y = v }, endY, duration).SetTarget(n);
 
     public static Tween LocalMoveTo(this Node n, Vector3 end, float duration) =>
-        Tweens(n).To(() => n.LocalPosition, v => n.LocalPosition = v, end, duration).SetTarget(n);
+        Tweens(n).To(n, static n => n.LocalPosition, static (n, v) => n.LocalPosition = v, end, duration).SetTarget(n);
 
     public static Tween LocalMoveYTo(this Node n, float endY, float duration) =>
-        Tweens(n).To(() => n.LocalPosition.Y, v => n.LocalPosition = n.LocalPosition with { Y = v }, endY, duration).SetTarget(n);
+        Tweens(n).To(n, static n => n.LocalPosition.Y, static (n, v) => n.LocalPosition = n.LocalPosition with { Y = v }, endY, duration).SetTarget(n);
 
     public static Tween ScaleTo(this Node n, Vector3 end, float duration) =>
-        Tweens(n).To(() => n.LocalScale, v => n.LocalScale = v, end, duration).SetTarget(n);
+        Tweens(n).To(n, static n => n.LocalScale, static (n, v) => n.LocalScale = v, end, duration).SetTarget(n);
 
     public static Tween ScaleTo(this Node n, float end, float duration) => n.ScaleTo(new Vector3(end, end, end), duration);
 
     /// <summary>Turns the local z rotation to an angle in degrees (no wrapping: 90 → 0 turns back 90).</summary>
     public static Tween RotateTo(this Node n, float endDegrees, float duration) =>
-        Tweens(n).To(() => n.LocalRotationZ, v => n.LocalRotationZ = v, endDegrees, duration).SetTarget(n);
+        Tweens(n).To(n, static n => n.LocalRotationZ, static (n, v) => n.LocalRotationZ = v, endDegrees, duration).SetTarget(n);
 
     public static Tween ColorTo(this SpriteRenderer r, Color end, float duration) =>
-        Tweens(r.Node).To(() => r.Color, v => r.Color = v, end, duration).SetTarget(r);
+        Tweens(r.Node).To(r, static r => r.Color, static (r, v) => r.Color = v, end, duration).SetTarget(r);
 
     public static Tween FadeTo(this SpriteRenderer r, float alpha, float duration) =>
-        Tweens(r.Node).To(() => r.Color.A, v => r.Color = r.Color with { A = v }, alpha, duration).SetTarget(r);
+        Tweens(r.Node).To(r, static r => r.Color.A, static (r, v) => r.Color = r.Color with { A = v }, alpha, duration).SetTarget(r);
 
     public static Tween ColorTo(this Graphic g, Color end, float duration) =>
-        Tweens(g.Node).To(() => g.Color, v => g.Color = v, end, duration).SetTarget(g);
+        Tweens(g.Node).To(g, static g => g.Color, static (g, v) => g.Color = v, end, duration).SetTarget(g);
 
     public static Tween FadeTo(this Graphic g, float alpha, float duration) =>
-        Tweens(g.Node).To(() => g.Color.A, v => g.Color = g.Color with { A = v }, alpha, duration).SetTarget(g);
+        Tweens(g.Node).To(g, static g => g.Color.A, static (g, v) => g.Color = g.Color with { A = v }, alpha, duration).SetTarget(g);
 
     public static Tween FadeTo(this CanvasGroup g, float alpha, float duration) =>
-        Tweens(g.Node).To(() => g.Alpha, v => g.Alpha = v, alpha, duration).SetTarget(g);
+        Tweens(g.Node).To(g, static g => g.Alpha, static (g, v) => g.Alpha = v, alpha, duration).SetTarget(g);
 
     public static Tween FillTo(this Image i, float amount, float duration) =>
-        Tweens(i.Node).To(() => i.FillAmount, v => i.FillAmount = v, amount, duration).SetTarget(i);
+        Tweens(i.Node).To(i, static i => i.FillAmount, static (i, v) => i.FillAmount = v, amount, duration).SetTarget(i);
 
     public static Tween AnchorPosTo(this RectTransform r, Vector2 end, float duration) =>
-        Tweens(r.Node).To(() => r.AnchoredPosition, v => r.AnchoredPosition = v, end, duration).SetTarget(r);
+        Tweens(r.Node).To(r, static r => r.AnchoredPosition, static (r, v) => r.AnchoredPosition = v, end, duration).SetTarget(r);
 
     public static Tween AnchorPosXTo(this RectTransform r, float endX, float duration) =>
-        Tweens(r.Node).To(() => r.AnchoredPosition.X, v => r.AnchoredPosition = r.AnchoredPosition with { X = v }, endX, duration).SetTarget(r);
+        Tweens(r.Node).To(r, static r => r.AnchoredPosition.X, static (r, v) => r.AnchoredPosition = r.AnchoredPosition with { X = v }, endX, duration).SetTarget(r);
 
     public static Tween AnchorPosYTo(this RectTransform r, float endY, float duration) =>
-        Tweens(r.Node).To(() => r.AnchoredPosition.Y, v => r.AnchoredPosition = r.AnchoredPosition with { Y = v }, endY, duration).SetTarget(r);
+        Tweens(r.Node).To(r, static r => r.AnchoredPosition.Y, static (r, v) => r.AnchoredPosition = r.AnchoredPosition with { Y = v }, endY, duration).SetTarget(r);
 }

@@ -49,19 +49,39 @@ public sealed class TweenManager
     /// <exception cref="ArgumentNullException">The getter or the setter is null.</exception>
     /// <exception cref="ArgumentOutOfRangeException"><paramref name="duration"/> is negative or not finite.</exception>
     public Tween To(Func<float> getter, Action<float> setter, float endValue, float duration) =>
-        Add(new ValueTween<float>(this, getter, setter, endValue, duration, FloatLerp));
+        To(new Accessors<float>(Checked(getter), Checked(setter)), Accessors<float>.Get, Accessors<float>.Set, endValue, duration);
 
     /// <inheritdoc cref="To(Func{float}, Action{float}, float, float)"/>
     public Tween To(Func<Vector2> getter, Action<Vector2> setter, Vector2 endValue, float duration) =>
-        Add(new ValueTween<Vector2>(this, getter, setter, endValue, duration, Vector2Lerp));
+        To(new Accessors<Vector2>(Checked(getter), Checked(setter)), Accessors<Vector2>.Get, Accessors<Vector2>.Set, endValue, duration);
 
     /// <inheritdoc cref="To(Func{float}, Action{float}, float, float)"/>
     public Tween To(Func<Vector3> getter, Action<Vector3> setter, Vector3 endValue, float duration) =>
-        Add(new ValueTween<Vector3>(this, getter, setter, endValue, duration, Vector3Lerp));
+        To(new Accessors<Vector3>(Checked(getter), Checked(setter)), Accessors<Vector3>.Get, Accessors<Vector3>.Set, endValue, duration);
 
     /// <inheritdoc cref="To(Func{float}, Action{float}, float, float)"/>
     public Tween To(Func<Color> getter, Action<Color> setter, Color endValue, float duration) =>
-        Add(new ValueTween<Color>(this, getter, setter, endValue, duration, ColorLerp));
+        To(new Accessors<Color>(Checked(getter), Checked(setter)), Accessors<Color>.Get, Accessors<Color>.Set, endValue, duration);
+
+    // Tweens of scene values pass their target as the state of shared static accessors: no closure per tween.
+    internal Tween To<TState>(TState state, Func<TState, float> getter, Action<TState, float> setter, float endValue, float duration) =>
+        Add(new ValueTween<TState, float>(this, state, getter, setter, endValue, duration, FloatLerp));
+
+    internal Tween To<TState>(TState state, Func<TState, Vector2> getter, Action<TState, Vector2> setter, Vector2 endValue, float duration) =>
+        Add(new ValueTween<TState, Vector2>(this, state, getter, setter, endValue, duration, Vector2Lerp));
+
+    internal Tween To<TState>(TState state, Func<TState, Vector3> getter, Action<TState, Vector3> setter, Vector3 endValue, float duration) =>
+        Add(new ValueTween<TState, Vector3>(this, state, getter, setter, endValue, duration, Vector3Lerp));
+
+    internal Tween To<TState>(TState state, Func<TState, Color> getter, Action<TState, Color> setter, Color endValue, float duration) =>
+        Add(new ValueTween<TState, Color>(this, state, getter, setter, endValue, duration, ColorLerp));
+
+    private static TDelegate Checked<TDelegate>(TDelegate accessor, [System.Runtime.CompilerServices.CallerArgumentExpression(nameof(accessor))] string? name = null)
+        where TDelegate : Delegate
+    {
+        ArgumentNullException.ThrowIfNull(accessor, name);
+        return accessor;
+    }
 
     /// <summary>An empty sequence, to be filled before its first update.</summary>
     public Sequence Sequence() => Add(new Sequence(this));

@@ -1,40 +1,51 @@
 namespace Plinthos.Platform.Tweening;
 
-/// <summary>Animates one value of type <typeparamref name="T"/> through a getter and a setter.</summary>
-internal sealed class ValueTween<T> : Tween
+/// <summary>
+/// Animates one value of type <typeparamref name="T"/> read and written through accessors that take
+/// <typeparamref name="TState"/> as their argument, so that shared static accessors serve every tween
+/// and starting one allocates the tween alone.
+/// </summary>
+internal sealed class ValueTween<TState, T> : Tween
 {
-    private readonly Func<T> m_Getter;
-    private readonly Action<T> m_Setter;
+    private readonly TState m_State;
+    private readonly Func<TState, T> m_Getter;
+    private readonly Action<TState, T> m_Setter;
     private readonly Func<T, T, float, T> m_Lerp;
     private readonly T m_End;
     private T m_Start = default!;
 
-    public ValueTween(TweenManager manager, Func<T> getter, Action<T> setter, T end, float duration, Func<T, T, float, T> lerp)
+    public ValueTween(TweenManager manager, TState state, Func<TState, T> getter, Action<TState, T> setter, T end, float duration, Func<T, T, float, T> lerp)
         : base(manager, duration, Ease.OutQuad)
     {
-        ArgumentNullException.ThrowIfNull(getter);
-        ArgumentNullException.ThrowIfNull(setter);
+        m_State = state;
         m_Getter = getter;
         m_Setter = setter;
         m_End = end;
         m_Lerp = lerp;
     }
 
-    private protected override void Capture() => m_Start = m_Getter();
+    private protected override void Capture() => m_Start = m_Getter(m_State);
 
     private protected override void Seek(double position)
     {
         Locate(position, out float t);
         float e = EaseAt(t);
         // The ends are written as given, not interpolated, so a tween lands exactly on its values.
-        m_Setter(e == 1f ? m_End : e == 0f ? m_Start : m_Lerp(m_Start, m_End, e));
+        m_Setter(m_State, e == 1f ? m_End : e == 0f ? m_Start : m_Lerp(m_Start, m_End, e));
     }
 
     internal override void Rewind()
     {
         if (HasStarted)
         {
-            m_Setter(m_Start);
+            m_Setter(m_State, m_Start);
         }
     }
+}
+
+/// <summary>The getter and setter of a tween made from two delegates.</summary>
+internal readonly record struct Accessors<T>(Func<T> Getter, Action<T> Setter)
+{
+    public static readonly Func<Accessors<T>, T> Get = static a => a.Getter();
+    public static readonly Action<Accessors<T>, T> Set = static (a, v) => a.Setter(v);
 }
