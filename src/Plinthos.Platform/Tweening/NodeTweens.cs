@@ -30,6 +30,14 @@ public static class NodeTweens
 
     public static Tween ScaleTo(this Node n, float end, float duration) => n.ScaleTo(new Vector3(end, end, end), duration);
 
+    /// <summary>
+    /// Scales the node as <see cref="ScaleTo(Node, Vector3, float)"/> does (default ease), calling
+    /// <paramref name="onComplete"/> at the end, but gives no tween back: nothing can hold it, so the
+    /// manager reuses its object and a scene that starts many short scalings allocates nothing once warm.
+    /// </summary>
+    public static void LaunchScaleTo(this Node n, float end, float duration, Action? onComplete = null) =>
+        Tweens(n).Launch(n, static n => n.LocalScale, static (n, v) => n.LocalScale = v, new Vector3(end, end, end), duration, n, onComplete);
+
     /// <summary>Turns the local z rotation to an angle in degrees (no wrapping: 90 → 0 turns back 90).</summary>
     public static Tween RotateTo(this Node n, float endDegrees, float duration) =>
         Tweens(n).To(n, static n => n.LocalRotationZ, static (n, v) => n.LocalRotationZ = v, endDegrees, duration).SetTarget(n);

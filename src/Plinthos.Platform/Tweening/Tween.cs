@@ -10,7 +10,8 @@ namespace Plinthos.Platform.Tweening;
 /// exact end value and then fires <c>OnComplete</c> once. <see cref="Kill"/> (and the manager's kill calls)
 /// stop it at its current value without any completion. A tween added to a <see cref="Sequence"/> is
 /// owned by it: the sequence's clock drives it, and it cannot be completed on its own.
-/// A tween is not reused after it ends, so a kept reference can never control another animation.
+/// A tween is not reused after it ends, so a kept reference can never control another animation; only
+/// the handle-less tweens the manager launches itself (no reference is ever given out) are reused.
 /// </remarks>
 public abstract class Tween
 {
@@ -39,6 +40,34 @@ public abstract class Tween
         m_Manager = manager;
         m_Duration = RequireTime(duration, nameof(duration));
         m_Ease = ease;
+    }
+
+    /// <summary>Set on a tween no caller holds: once it ends, the manager may reuse it.</summary>
+    internal bool Recycles { get; set; }
+
+    /// <summary>Back to the state of a new tween, for the manager to launch it again.</summary>
+    private protected void Renew(float duration)
+    {
+        m_Duration = RequireTime(duration, nameof(duration));
+        m_Ease = Ease.OutQuad;
+        m_Curve = null;
+        m_Loops = 1;
+        m_LoopType = default;
+        m_Delay = 0f;
+        m_Target = null;
+        m_AliveCheck = null;
+        m_OnComplete = null;
+        m_OnUpdate = null;
+        m_Clock = 0.0;
+        m_Stepped = false;
+        m_Started = false;
+        m_Killed = false;
+        m_Completed = false;
+        m_Completing = false;
+        Tag = null;
+        Parent = null;
+        StartInParent = 0.0;
+        PassDone = false;
     }
 
     /// <summary>Length of one loop in seconds, without the delay.</summary>

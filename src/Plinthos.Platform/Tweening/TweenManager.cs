@@ -21,6 +21,7 @@ public sealed class TweenManager
     private static readonly Func<Vector3, Vector3, float, Vector3> Vector3Lerp = Vector3.Lerp;
     private static readonly Func<Color, Color, float, Color> ColorLerp = Color.Lerp;
 
+    private readonly Dictionary<Type, Stack<Tween>> m_Free = [];
     private Tween[] m_Tweens = new Tween[INITIAL_CAPACITY];
     private int m_Count;
     private bool m_Advancing;
@@ -75,6 +76,46 @@ public sealed class TweenManager
 
     internal Tween To<TState>(TState state, Func<TState, Color> getter, Action<TState, Color> setter, Color endValue, float duration) =>
         Add(new ValueTween<TState, Color>(this, state, getter, setter, endValue, duration, ColorLerp));
+
+    /// <summary>
+    /// Starts a tween of a value, linked to <paramref name="target"/>, that gives no handle back: no caller
+    /// can keep it, so once it ends its object serves the next launch of the same kind.
+    /// </summary>
+    internal void Launch<TState>(TState state, Func<TState, Vector3> getter, Action<TState, Vector3> setter, Vector3 endValue, float duration, object target, Action? onComplete) =>
+        Launch(state, getter, setter, endValue, duration, Vector3Lerp, target, onComplete);
+
+    private void Launch<TState, T>(TState state, Func<TState, T> getter, Action<TState, T> setter, T endValue, float duration, Func<T, T, float, T> lerp, object target, Action? onComplete)
+    {
+        ValueTween<TState, T> tween;
+        if (m_Free.TryGetValue(typeof(ValueTween<TState, T>), out var free) && free.Count > 0)
+        {
+            tween = (ValueTween<TState, T>)free.Peek();
+            tween.Reuse(state, getter, setter, endValue, duration, lerp);
+            free.Pop();
+        }
+        else
+        {
+            tween = new ValueTween<TState, T>(this, state, getter, setter, endValue, duration, lerp) { Recycles = true };
+        }
+        tween.SetTargetCore(target);
+        tween.SetOnCompleteCore(onComplete);
+        Add(tween);
+    }
+
+    private void Release(Tween tween)
+    {
+        if (!tween.Recycles)
+        {
+            return;
+        }
+        var type = tween.GetType();
+        if (!m_Free.TryGetValue(type, out var free))
+        {
+            free = new Stack<Tween>();
+            m_Free.Add(type, free);
+        }
+        free.Push(tween);
+    }
 
     private static TDelegate Checked<TDelegate>(TDelegate accessor, [System.Runtime.CompilerServices.CallerArgumentExpression(nameof(accessor))] string? name = null)
         where TDelegate : Delegate
@@ -202,6 +243,10 @@ public sealed class TweenManager
             {
                 m_Tweens[write++] = tween;
             }
+            else
+            {
+                Release(tween);
+            }
         }
         // Tweens created by callbacks during this frame wait at the end of the list for the next one.
         for (int read = count; read < m_Count; read++)
@@ -210,6 +255,10 @@ public sealed class TweenManager
             if (IsRunning(tween))
             {
                 m_Tweens[write++] = tween;
+            }
+            else
+            {
+                Release(tween);
             }
         }
         Array.Clear(m_Tweens, write, m_Count - write);

@@ -7,11 +7,11 @@ namespace Plinthos.Platform.Tweening;
 /// </summary>
 internal sealed class ValueTween<TState, T> : Tween
 {
-    private readonly TState m_State;
-    private readonly Func<TState, T> m_Getter;
-    private readonly Action<TState, T> m_Setter;
-    private readonly Func<T, T, float, T> m_Lerp;
-    private readonly T m_End;
+    private TState m_State;
+    private Func<TState, T> m_Getter;
+    private Action<TState, T> m_Setter;
+    private Func<T, T, float, T> m_Lerp;
+    private T m_End;
     private T m_Start = default!;
 
     public ValueTween(TweenManager manager, TState state, Func<TState, T> getter, Action<TState, T> setter, T end, float duration, Func<T, T, float, T> lerp)
@@ -22,6 +22,18 @@ internal sealed class ValueTween<TState, T> : Tween
         m_Setter = setter;
         m_End = end;
         m_Lerp = lerp;
+    }
+
+    /// <summary>Makes an ended tween a new one with other accessors and values.</summary>
+    internal void Reuse(TState state, Func<TState, T> getter, Action<TState, T> setter, T end, float duration, Func<T, T, float, T> lerp)
+    {
+        Renew(duration);
+        m_State = state;
+        m_Getter = getter;
+        m_Setter = setter;
+        m_End = end;
+        m_Lerp = lerp;
+        m_Start = default!;
     }
 
     private protected override void Capture() => m_Start = m_Getter(m_State);

@@ -281,7 +281,7 @@ public sealed class BoxPieceElement : BaseBehaviour
         QingchuData();
         if (m_FGTransform != null)
         {
-            m_FGTransform.ScaleTo(0f, 0.3f).OnComplete(m_ChongzhiRender ??= ChongzhiRender);
+            m_FGTransform.LaunchScaleTo(0f, 0.3f, m_ChongzhiRender ??= ChongzhiRender);
         }
         yield return s_EffectLife;
         if (effect != null && Engine.Pool.IsSpawned(effect))
