@@ -21,6 +21,22 @@ public sealed class Routine
         m_Root = steps;
     }
 
+    /// <summary>Set on a routine no caller holds: once it ends, the scheduler may reuse it.</summary>
+    internal bool Recycles { get; init; }
+
+    /// <summary>Makes an ended routine a new one.</summary>
+    internal void Renew(Component? owner, IEnumerator steps)
+    {
+        Owner = owner;
+        m_Root = steps;
+        m_HasRoot = true;
+        m_Nested?.Clear();
+        Wait = null;
+        YieldFrame = 0;
+        ResumeAt = 0.0;
+        IsRunning = true;
+    }
+
     internal bool HasFrames => m_HasRoot;
 
     internal IEnumerator Top => m_Nested is { Count: > 0 } nested ? nested.Peek() : m_Root!;
@@ -41,7 +57,7 @@ public sealed class Routine
     }
 
     /// <summary>The component that started the routine, or null for an engine-owned routine.</summary>
-    public Component? Owner { get; }
+    public Component? Owner { get; private set; }
 
     /// <summary>True until the routine runs off its end, fails, or is stopped.</summary>
     public bool IsRunning { get; internal set; } = true;

@@ -14,6 +14,7 @@ public sealed class RoutineScheduler
     private const double EPSILON = 1e-5;
     private readonly Engine m_Engine;
     private readonly List<Routine> m_Running = [];
+    private readonly Stack<Routine> m_Free = new();
 
     internal RoutineScheduler(Engine engine) => m_Engine = engine;
 
@@ -45,6 +46,41 @@ public sealed class RoutineScheduler
         return routine;
     }
 
+    /// <summary>Starts a routine no caller holds; its object comes from, and goes back to, the scheduler's own.</summary>
+    internal void Launch(Component? owner, IEnumerator steps)
+    {
+        Routine routine;
+        if (m_Free.TryPop(out var free))
+        {
+            routine = free;
+            routine.Renew(owner, steps);
+        }
+        else
+        {
+            routine = new Routine(owner, steps) { Recycles = true };
+        }
+        Step(routine);
+        if (routine.IsRunning)
+        {
+            m_Running.Add(routine);
+        }
+        else
+        {
+            Release(routine);
+        }
+    }
+
+    private void Release(Routine routine)
+    {
+        if (routine.Recycles)
+        {
+            // Nothing of the finished routine stays reachable through its reused object.
+            routine.Renew(null, null!);
+            routine.Stop();
+            m_Free.Push(routine);
+        }
+    }
+
     /// <summary>Stops every routine owned by the component.</summary>
     public void StopAll(Component owner)
     {
@@ -62,6 +98,7 @@ public sealed class RoutineScheduler
         foreach (var r in m_Running)
         {
             r.Stop();
+            Release(r);
         }
         m_Running.Clear();
     }
@@ -89,7 +126,21 @@ public sealed class RoutineScheduler
             }
             Step(r);
         }
-        m_Running.RemoveAll(static r => !r.IsRunning);
+        // Routines started during the loop stay too; the ended ones go, the handle-less back to the free list.
+        var write = 0;
+        for (var i = 0; i < m_Running.Count; i++)
+        {
+            var r = m_Running[i];
+            if (r.IsRunning)
+            {
+                m_Running[write++] = r;
+            }
+            else
+            {
+                Release(r);
+            }
+        }
+        m_Running.RemoveRange(write, m_Running.Count - write);
     }
 
     private static bool IsWaitOver(Routine r, double now) => r.Wait switch

@@ -99,6 +99,12 @@ public abstract class Component : ITweenTarget
     /// <summary>Starts a stepped routine owned by this component; it runs to its first wait at once.</summary>
     public Routine StartRoutine(System.Collections.IEnumerator routine) => Engine.Routines.Start(this, routine);
 
+    /// <summary>
+    /// Starts a routine as <see cref="StartRoutine"/> does but keeps no handle: nothing can wait on it or
+    /// stop it alone (stopping all of the component's routines still does), so its object is reused.
+    /// </summary>
+    public void LaunchRoutine(System.Collections.IEnumerator routine) => Engine.Routines.Launch(this, routine);
+
     /// <summary>Stops one routine of this component; its remaining steps never run.</summary>
     public void StopRoutine(Routine? routine) => routine?.Stop();
 

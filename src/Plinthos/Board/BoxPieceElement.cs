@@ -250,7 +250,7 @@ public sealed class BoxPieceElement : BaseBehaviour
     private Action? m_ChongzhiRender;
 
     /// <summary>Breaks the cell: it is empty at once while its look shrinks away and its effect plays.</summary>
-    public void ShowBreakAnim(BoxPieceElementTypeData typeData) => StartRoutine(DoShowBreakAnim(typeData));
+    public void ShowBreakAnim(BoxPieceElementTypeData typeData) => LaunchRoutine(DoShowBreakAnim(typeData));
 
     private IEnumerator DoShowBreakAnim(BoxPieceElementTypeData typeData)
     {

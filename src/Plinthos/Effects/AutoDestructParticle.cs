@@ -17,7 +17,7 @@ public sealed class AutoDestructParticle : Component
 
     protected override void Awake() => m_Particle = GetComponent<ParticleEmitter>();
 
-    protected override void OnEnable() => StartRoutine(WaitForParticleEnded());
+    protected override void OnEnable() => LaunchRoutine(WaitForParticleEnded());
 
     private IEnumerator WaitForParticleEnded()
     {

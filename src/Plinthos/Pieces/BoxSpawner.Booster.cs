@@ -76,7 +76,7 @@ public sealed partial class BoxSpawner
     }
 
     /// <summary>A star leaves a breaking cell at a world position; it is counted when it reaches the button.</summary>
-    public void CollectXing(Vector3 cellPosition) => StartRoutine(DoCollectXing(cellPosition));
+    public void CollectXing(Vector3 cellPosition) => LaunchRoutine(DoCollectXing(cellPosition));
 
     private IEnumerator DoCollectXing(Vector3 cellPosition)
     {

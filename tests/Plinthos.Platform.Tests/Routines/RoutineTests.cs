@@ -135,4 +135,78 @@ public sealed class RoutineTests : IDisposable
         Assert.False(r.IsRunning);
         Assert.Single(log);
     }
+
+    private IEnumerator Nesting(List<string> log, string name, float seconds)
+    {
+        log.Add($"{name} start@{Frame}");
+        yield return Marks(log, () => new WaitSeconds(seconds));
+        log.Add($"{name} end@{Frame}");
+    }
+
+    [Fact]
+    public void ALaunchedRoutineRunsAsAStartedOneThoughItsObjectIsReused()
+    {
+        var started = new List<string>();
+        var launched = new List<string>();
+        // Each round leaves a reused object behind: ended nested, ended waiting, stopped with its owner's others.
+        foreach (var seconds in new[] { 0.5f, 0f, 0.25f })
+        {
+            started.Clear();
+            launched.Clear();
+            m_Owner.StartRoutine(Nesting(started, "r", seconds));
+            m_Owner.LaunchRoutine(Nesting(launched, "r", seconds));
+            for (var i = 0; i < 60; i++)
+            {
+                Assert.Equal(started, launched);
+                m_Host.Step();
+            }
+            Assert.Equal(4, launched.Count);
+        }
+        m_Owner.LaunchRoutine(Nesting(launched, "stopped", 1f));
+        m_Owner.StopAllRoutines();
+        m_Host.RunSeconds(2f);
+        Assert.DoesNotContain(launched, l => l.StartsWith("stopped end", StringComparison.Ordinal));
+        Assert.Equal(0, m_Host.Engine.Routines.RunningCount);
+    }
+
+    /// <summary>A routine's steps made once and replayed, so that launching it allocates no iterator.</summary>
+    private sealed class Replay : IEnumerator
+    {
+        private int m_Step;
+        public object? Current => null;
+        public bool MoveNext() => ++m_Step <= 3;
+        public void Reset() => m_Step = 0;
+    }
+
+    [Fact]
+    public void LaunchingRoutinesFrameAfterFrameAllocatesNothingOnceWarm()
+    {
+        const int WINDOWS = 5;
+        var replays = Enumerable.Range(0, 16).Select(_ => new Replay()).ToArray();
+        var next = 0;
+        void Frame()
+        {
+            // Each runs three frames: a few are running at any time, as the effects of a wave of breaking cells.
+            var replay = replays[next++ % replays.Length];
+            replay.Reset();
+            m_Owner.LaunchRoutine(replay);
+            m_Host.Step();
+        }
+        for (var i = 0; i < 60; i++)
+        {
+            Frame();
+        }
+        var allocated = new long[WINDOWS];
+        for (var w = 0; w < WINDOWS; w++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 30; i++)
+            {
+                Frame();
+            }
+            allocated[w] = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        // JIT tiering may allocate once; a real per-launch allocation shows in every window.
+        Assert.True(allocated.Any(a => a == 0), $"bytes per window of 30 frames: {string.Join(", ", allocated)}");
+    }
 }
