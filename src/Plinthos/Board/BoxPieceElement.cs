@@ -254,6 +254,57 @@ public sealed class BoxPieceElement : BaseBehaviour
 
     private IEnumerator DoShowBreakAnim(BoxPieceElementTypeData typeData)
     {
+        m_FreeBreaks ??= new Stack<BreakSteps>();
+        if (!m_FreeBreaks.TryPop(out var steps))
+        {
+            steps = new BreakSteps(this);
+        }
+        steps.typeData = typeData;
+        return steps;
+    }
+
+    // A cell breaks every turn or so, and a break outlives the next one by its effect's 5 s: finished
+    // steps are kept for the next break instead of an iterator per break.
+    private Stack<BreakSteps>? m_FreeBreaks;
+
+    // A copy must not share the original's kept steps nor its callback, both bound to the original.
+    protected override void OnCopied()
+    {
+        m_FreeBreaks = null;
+        m_ChongzhiRender = null;
+    }
+
+    /// <summary>The steps of one break: empty the cell and start its effect, then put the effect away.</summary>
+    private sealed class BreakSteps(BoxPieceElement cell) : IEnumerator
+    {
+        public BoxPieceElementTypeData? typeData;
+        private Node? m_Effect;
+        private int m_Step;
+
+        public object? Current => m_Step == 1 ? s_EffectLife : null;
+
+        public bool MoveNext()
+        {
+            if (m_Step == 0)
+            {
+                m_Effect = cell.BreakNow(typeData!);
+                m_Step = 1;
+                return true;
+            }
+            cell.PutEffectAway(m_Effect);
+            m_Effect = null;
+            typeData = null;
+            m_Step = 0;
+            // Finished: the scheduler has no further use for it once it ran off its end.
+            cell.m_FreeBreaks!.Push(this);
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
+    }
+
+    private Node? BreakNow(BoxPieceElementTypeData typeData)
+    {
         Node? template = null;
         foreach (var entry in m_EffectTemplateArray)
         {
@@ -283,7 +334,11 @@ public sealed class BoxPieceElement : BaseBehaviour
         {
             m_FGTransform.LaunchScaleTo(0f, 0.3f, m_ChongzhiRender ??= ChongzhiRender);
         }
-        yield return s_EffectLife;
+        return effect;
+    }
+
+    private void PutEffectAway(Node? effect)
+    {
         if (effect != null && Engine.Pool.IsSpawned(effect))
         {
             Engine.Pool.Despawn(effect);

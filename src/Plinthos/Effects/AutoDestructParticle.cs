@@ -17,16 +17,54 @@ public sealed class AutoDestructParticle : Component
 
     protected override void Awake() => m_Particle = GetComponent<ParticleEmitter>();
 
-    protected override void OnEnable() => LaunchRoutine(WaitForParticleEnded());
-
-    private IEnumerator WaitForParticleEnded()
+    protected override void OnEnable()
     {
-        // Wait at least one frame so an effect started in the same frame is seen alive.
-        yield return null;
-        while (m_Particle != null && m_Particle.IsAlive(true))
+        m_FreeWatches ??= new Stack<Watch>();
+        if (!m_FreeWatches.TryPop(out var watch))
         {
-            yield return null;
+            watch = new Watch(this);
         }
+        LaunchRoutine(watch);
+    }
+
+    // A pooled effect is switched on again and again: a finished watch serves the next one.
+    private Stack<Watch>? m_FreeWatches;
+
+    // A copy must not share the original's watches, bound to the original.
+    protected override void OnCopied() => m_FreeWatches = null;
+
+    /// <summary>
+    /// Waits at least one frame, so an effect started in the same frame is seen alive, then until the
+    /// effect and its children have played out; then switches it off or destroys it.
+    /// </summary>
+    private sealed class Watch(AutoDestructParticle owner) : IEnumerator
+    {
+        private bool m_Waited;
+
+        public object? Current => null;
+
+        public bool MoveNext()
+        {
+            if (!m_Waited)
+            {
+                m_Waited = true;
+                return true;
+            }
+            if (owner.m_Particle != null && owner.m_Particle.IsAlive(true))
+            {
+                return true;
+            }
+            m_Waited = false;
+            owner.Finish();
+            owner.m_FreeWatches!.Push(this);
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
+    }
+
+    private void Finish()
+    {
         if (canDestroy)
         {
             Node.Destroy();
