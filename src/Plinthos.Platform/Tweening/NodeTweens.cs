@@ -30,13 +30,21 @@ public static class NodeTweens
 
     public static Tween ScaleTo(this Node n, float end, float duration) => n.ScaleTo(new Vector3(end, end, end), duration);
 
-    /// <summary>
-    /// Scales the node as <see cref="ScaleTo(Node, Vector3, float)"/> does (default ease), calling
-    /// <paramref name="onComplete"/> at the end, but gives no tween back: nothing can hold it, so the
-    /// manager reuses its object and a scene that starts many short scalings allocates nothing once warm.
-    /// </summary>
+    // The Launch… forms play as their namesakes do, with the ease given, calling onComplete at the end,
+    // but give no tween back: nothing can hold one, so the manager reuses their objects and a scene that
+    // starts many short animations allocates nothing once warm.
+
     public static void LaunchScaleTo(this Node n, float end, float duration, Action? onComplete = null) =>
-        Tweens(n).Launch(n, static n => n.LocalScale, static (n, v) => n.LocalScale = v, new Vector3(end, end, end), duration, n, onComplete);
+        Tweens(n).Launch(n, static n => n.LocalScale, static (n, v) => n.LocalScale = v, new Vector3(end, end, end), duration, Ease.OutQuad, n, onComplete);
+
+    public static void LaunchMoveTo(this Node n, Vector3 end, float duration, Ease ease, Action? onComplete = null) =>
+        Tweens(n).Launch(n, static n => n.Position, static (n, v) => n.Position = v, end, duration, ease, n, onComplete);
+
+    public static void LaunchRotateTo(this Node n, float endDegrees, float duration, Ease ease = Ease.OutQuad) =>
+        Tweens(n).Launch(n, static n => n.LocalRotationZ, static (n, v) => n.LocalRotationZ = v, endDegrees, duration, ease, n, null);
+
+    public static void LaunchFadeTo(this SpriteRenderer r, float alpha, float duration, Ease ease = Ease.OutQuad) =>
+        Tweens(r.Node).Launch(r, static r => r.Color.A, static (r, v) => r.Color = r.Color with { A = v }, alpha, duration, ease, r, null);
 
     /// <summary>Turns the local z rotation to an angle in degrees (no wrapping: 90 → 0 turns back 90).</summary>
     public static Tween RotateTo(this Node n, float endDegrees, float duration) =>

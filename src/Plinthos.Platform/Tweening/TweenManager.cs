@@ -81,10 +81,14 @@ public sealed class TweenManager
     /// Starts a tween of a value, linked to <paramref name="target"/>, that gives no handle back: no caller
     /// can keep it, so once it ends its object serves the next launch of the same kind.
     /// </summary>
-    internal void Launch<TState>(TState state, Func<TState, Vector3> getter, Action<TState, Vector3> setter, Vector3 endValue, float duration, object target, Action? onComplete) =>
-        Launch(state, getter, setter, endValue, duration, Vector3Lerp, target, onComplete);
+    internal void Launch<TState>(TState state, Func<TState, Vector3> getter, Action<TState, Vector3> setter, Vector3 endValue, float duration, Ease ease, object target, Action? onComplete) =>
+        Launch(state, getter, setter, endValue, duration, Vector3Lerp, ease, target, onComplete);
 
-    private void Launch<TState, T>(TState state, Func<TState, T> getter, Action<TState, T> setter, T endValue, float duration, Func<T, T, float, T> lerp, object target, Action? onComplete)
+    /// <inheritdoc cref="Launch{TState}(TState, Func{TState, Vector3}, Action{TState, Vector3}, Vector3, float, Ease, object, Action?)"/>
+    internal void Launch<TState>(TState state, Func<TState, float> getter, Action<TState, float> setter, float endValue, float duration, Ease ease, object target, Action? onComplete) =>
+        Launch(state, getter, setter, endValue, duration, FloatLerp, ease, target, onComplete);
+
+    private void Launch<TState, T>(TState state, Func<TState, T> getter, Action<TState, T> setter, T endValue, float duration, Func<T, T, float, T> lerp, Ease ease, object target, Action? onComplete)
     {
         ValueTween<TState, T> tween;
         if (m_Free.TryGetValue(typeof(ValueTween<TState, T>), out var free) && free.Count > 0)
@@ -97,6 +101,7 @@ public sealed class TweenManager
         {
             tween = new ValueTween<TState, T>(this, state, getter, setter, endValue, duration, lerp) { Recycles = true };
         }
+        tween.SetEaseCore(ease);
         tween.SetTargetCore(target);
         tween.SetOnCompleteCore(onComplete);
         Add(tween);

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Plinthos.Frame;
+using Plinthos.Platform.Scenes;
 
 namespace Plinthos.Pieces;
 
@@ -76,13 +77,83 @@ public sealed partial class BoxSpawner
     }
 
     /// <summary>A star leaves a breaking cell at a world position; it is counted when it reaches the button.</summary>
-    public void CollectXing(Vector3 cellPosition) => LaunchRoutine(DoCollectXing(cellPosition));
+    public void CollectXing(Vector3 cellPosition)
+    {
+        m_FreeFlights ??= new Stack<XingFlight>();
+        if (!m_FreeFlights.TryPop(out var flight))
+        {
+            flight = new XingFlight(this);
+        }
+        flight.from = cellPosition;
+        LaunchRoutine(flight);
+    }
 
-    private IEnumerator DoCollectXing(Vector3 cellPosition)
+    // Every star of a break flies at once: finished flights are kept for the next stars.
+    private Stack<XingFlight>? m_FreeFlights;
+
+    /// <summary>One star's way from its cell to the rotate button, counted when it lands.</summary>
+    private sealed class XingFlight : IEnumerator
+    {
+        private readonly BoxSpawner m_Spawner;
+        private readonly Action m_Landed;
+        public Vector3 from;
+        private Node? m_Node;
+        private int m_Game;
+        private bool m_Flying;
+        private bool m_Started;
+
+        public XingFlight(BoxSpawner spawner)
+        {
+            m_Spawner = spawner;
+            m_Landed = () => m_Flying = false;
+        }
+
+        public object? Current => null;
+
+        public bool MoveNext()
+        {
+            if (!m_Started)
+            {
+                if (!m_Spawner.TakeOff(this))
+                {
+                    Done();
+                    return false;
+                }
+                m_Started = true;
+            }
+            if (m_Flying)
+            {
+                return true;
+            }
+            m_Spawner.Land(m_Game, m_Node!);
+            Done();
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
+
+        private void Done()
+        {
+            m_Started = false;
+            m_Node = null;
+            m_Spawner.m_FreeFlights!.Push(this);
+        }
+
+        public void Fly(int game, Node node, StarFlyToHome? star, Vector2 target)
+        {
+            m_Game = game;
+            m_Node = node;
+            m_Flying = star != null;
+            star?.StarFlyMove(target, m_Landed);
+        }
+    }
+
+    /// <summary>Sends a star off; false when there is nothing to fly (it is counted at once, or not at all).</summary>
+    private bool TakeOff(XingFlight flight)
     {
         if (m_XuanzhuanButton == null)
         {
-            yield break;
+            return false;
         }
         if (m_FlyingXingEFTTemplate == null)
         {
@@ -93,23 +164,23 @@ public sealed partial class BoxSpawner
             }
             m_XuanzhuanButton.XingOnItsWay();
             m_XuanzhuanButton.CollectOneXing();
-            yield break;
+            return false;
         }
         var game = m_XuanzhuanButton.chongzhiZhongshu;
-        var node = Engine.Pool.Spawn(m_FlyingXingEFTTemplate, cellPosition);
+        var node = Engine.Pool.Spawn(m_FlyingXingEFTTemplate, flight.from);
         var star = node.GetComponent<StarFlyToHome>();
-        var moving = star != null;
         m_FlyingXingZhongshu++;
         m_XuanzhuanButton.XingOnItsWay();
         var target = GetXuanzhuanBtnWeizhi();
-        star?.StarFlyMove(new Vector2(target.X, target.Y), () => moving = false);
-        while (moving)
-        {
-            yield return null;
-        }
+        flight.Fly(game, node, star, new Vector2(target.X, target.Y));
+        return true;
+    }
+
+    private void Land(int game, Node node)
+    {
         m_FlyingXingZhongshu--;
         // A new game started while it flew: the star was the old game's. After a quit it was counted then.
-        if (m_XuanzhuanButton.chongzhiZhongshu == game && !Engine.QuitRequested)
+        if (m_XuanzhuanButton!.chongzhiZhongshu == game && !Engine.QuitRequested)
         {
             m_XuanzhuanButton.CollectOneXing();
         }

@@ -31,17 +31,35 @@ public sealed class StarFlyToHome : Component
         {
             renderer.Enabled = true;
             renderer.Color = s_Gold;
-            renderer.FadeTo(0f, FLIGHT_SECONDS).SetEase(Ease.InQuint);
+            renderer.LaunchFadeTo(0f, FLIGHT_SECONDS, Ease.InQuint);
         }
         VTransform.LocalRotationZ = 0f;
-        VTransform.RotateTo(180f, FLIGHT_SECONDS);
-        VTransform.MoveTo(new Vector3(targetPosition, 0f), FLIGHT_SECONDS).SetEase(Ease.InBack).OnComplete(() =>
+        VTransform.LaunchRotateTo(180f, FLIGHT_SECONDS);
+        m_OnCompleted = onCompleted;
+        VTransform.LaunchMoveTo(new Vector3(targetPosition, 0f), FLIGHT_SECONDS, Ease.InBack, m_Arrive ??= Arrive);
+    }
+
+    // One flight at a time: a star is spawned for a flight and put away when it lands.
+    private Action? m_OnCompleted;
+    private Action? m_Arrive;
+
+    // A copy must not call the original back.
+    protected override void OnCopied()
+    {
+        m_OnCompleted = null;
+        m_Arrive = null;
+        m_Transform = null;
+        m_Renderer = null;
+    }
+
+    private void Arrive()
+    {
+        if (Renderer is { } renderer)
         {
-            if (renderer != null)
-            {
-                renderer.Enabled = false;
-            }
-            onCompleted?.Invoke();
-        });
+            renderer.Enabled = false;
+        }
+        var onCompleted = m_OnCompleted;
+        m_OnCompleted = null;
+        onCompleted?.Invoke();
     }
 }
