@@ -327,13 +327,9 @@ public sealed class Box : BaseBehaviour
     {
         foreach (var e in m_ElementTransforms)
         {
-            e.ScaleTo(childScale, duration);
+            e.LaunchScaleTo(childScale, duration);
         }
-        var t = VTransform.ScaleTo(blockScale, duration);
-        if (onComplete != null)
-        {
-            t.OnComplete(onComplete);
-        }
+        VTransform.LaunchScaleTo(blockScale, duration, onComplete);
     }
 
     /// <summary>Full colour: the piece fits somewhere.</summary>
