@@ -92,8 +92,10 @@ public sealed class ParticleEmitter : Component
 
     private static bool AnyChildAlive(Node node)
     {
-        foreach (var child in node.Children)
+        // By index: a foreach over the read-only list would box its enumerator on every check.
+        for (var i = 0; i < node.ChildCount; i++)
         {
+            var child = node.GetChild(i);
             var e = child.GetComponent<ParticleEmitter>();
             if (e != null && e.IsActiveAndEnabled && e.IsAlive(false))
             {
