@@ -40,6 +40,9 @@ public static class NodeTweens
     public static void LaunchMoveTo(this Node n, Vector3 end, float duration, Ease ease, Action? onComplete = null) =>
         Tweens(n).Launch(n, static n => n.Position, static (n, v) => n.Position = v, end, duration, ease, n, onComplete);
 
+    public static void LaunchLocalMoveYTo(this Node n, float endY, float duration, string? tag = null) =>
+        Tweens(n).Launch(n, static n => n.LocalPosition.Y, static (n, v) => n.LocalPosition = n.LocalPosition with { Y = v }, endY, duration, Ease.OutQuad, n, null, tag);
+
     public static void LaunchRotateTo(this Node n, float endDegrees, float duration, Ease ease = Ease.OutQuad) =>
         Tweens(n).Launch(n, static n => n.LocalRotationZ, static (n, v) => n.LocalRotationZ = v, endDegrees, duration, ease, n, null);
 

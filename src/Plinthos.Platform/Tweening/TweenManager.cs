@@ -82,13 +82,13 @@ public sealed class TweenManager
     /// can keep it, so once it ends its object serves the next launch of the same kind.
     /// </summary>
     internal void Launch<TState>(TState state, Func<TState, Vector3> getter, Action<TState, Vector3> setter, Vector3 endValue, float duration, Ease ease, object target, Action? onComplete) =>
-        Launch(state, getter, setter, endValue, duration, Vector3Lerp, ease, target, onComplete);
+        Launch(state, getter, setter, endValue, duration, Vector3Lerp, ease, target, onComplete, null);
 
-    /// <inheritdoc cref="Launch{TState}(TState, Func{TState, Vector3}, Action{TState, Vector3}, Vector3, float, Ease, object, Action?)"/>
-    internal void Launch<TState>(TState state, Func<TState, float> getter, Action<TState, float> setter, float endValue, float duration, Ease ease, object target, Action? onComplete) =>
-        Launch(state, getter, setter, endValue, duration, FloatLerp, ease, target, onComplete);
+    /// <summary>As the other, tagged so that <see cref="KillByTag"/> reaches it.</summary>
+    internal void Launch<TState>(TState state, Func<TState, float> getter, Action<TState, float> setter, float endValue, float duration, Ease ease, object target, Action? onComplete, string? tag = null) =>
+        Launch(state, getter, setter, endValue, duration, FloatLerp, ease, target, onComplete, tag);
 
-    private void Launch<TState, T>(TState state, Func<TState, T> getter, Action<TState, T> setter, T endValue, float duration, Func<T, T, float, T> lerp, Ease ease, object target, Action? onComplete)
+    private void Launch<TState, T>(TState state, Func<TState, T> getter, Action<TState, T> setter, T endValue, float duration, Func<T, T, float, T> lerp, Ease ease, object target, Action? onComplete, string? tag)
     {
         ValueTween<TState, T> tween;
         if (m_Free.TryGetValue(typeof(ValueTween<TState, T>), out var free) && free.Count > 0)
@@ -104,6 +104,7 @@ public sealed class TweenManager
         tween.SetEaseCore(ease);
         tween.SetTargetCore(target);
         tween.SetOnCompleteCore(onComplete);
+        tween.SetTagCore(tag);
         Add(tween);
     }
 

@@ -228,6 +228,11 @@ public sealed partial class MainGameGuanli
         return result;
     }
 
+    // The waits of every turn, made once.
+    private static readonly WaitSeconds s_BreakWave = new(0.07f);
+    private static readonly WaitSeconds s_BreakSettle = new(0.3f);
+    private static readonly WaitSeconds s_TurnEnd = new(0.1f);
+
     private IEnumerator DoPlaceBox(int index)
     {
         var block = boxSpawner.GetBox(index)!;
@@ -305,7 +310,6 @@ public sealed partial class MainGameGuanli
         if (m_JiangyaoBreakElements.Count > 0)
         {
             ScoreGuanli.JiaScoreText(m_breakLines, targetPos, typeData.type);
-            var delay = new WaitSeconds(0.07f);
             m_JiangyaoBreakElements.Sort(static (a, b) => a.breakingOrder.CompareTo(b.breakingOrder));
             var currentOrder = 0;
             var i = 0;
@@ -314,17 +318,17 @@ public sealed partial class MainGameGuanli
                 if (m_JiangyaoBreakElements[i].breakingOrder != currentOrder)
                 {
                     currentOrder = m_JiangyaoBreakElements[i].breakingOrder;
-                    yield return delay;
+                    yield return s_BreakWave;
                 }
                 m_JiangyaoBreakElements[i].ShowBreakAnim(typeData);
                 i++;
             }
-            yield return new WaitSeconds(0.3f);
-            yield return new WaitSeconds(0.1f);
+            yield return s_BreakSettle;
+            yield return s_TurnEnd;
         }
         else
         {
-            yield return new WaitSeconds(0.1f);
+            yield return s_TurnEnd;
         }
 
         m_JiangyaoBreakElements.Clear();

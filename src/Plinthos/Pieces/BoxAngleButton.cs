@@ -226,7 +226,7 @@ public sealed class BoxAngleButton : Component
             // The first star towards a new use starts from an empty mask, not from the full one.
             m_MaskTransform.LocalPosition = m_MaskTransform.LocalPosition with { Y = m_MinMaskPosY };
         }
-        m_MaskTransform.LocalMoveYTo(MaskYFor(m_CollectedXings), PROGRESS_SECONDS).SetTag(PROGRESS_ANIMATION_TAG);
+        m_MaskTransform.LaunchLocalMoveYTo(MaskYFor(m_CollectedXings), PROGRESS_SECONDS, PROGRESS_ANIMATION_TAG);
     }
 
     /// <summary>The stars still on their way, counted without their arrival (the app is quitting); nothing shown.</summary>

@@ -1,0 +1,76 @@
+using System.Text.Json.Nodes;
+using Plinthos.Pieces;
+using Plinthos.Tests.Support;
+
+namespace Plinthos.Tests.Control;
+
+/// <summary>The frames of a placement turn with a 6-line break that carries stars, once warm.</summary>
+public sealed class BreakTurnAllocationTests
+{
+    private const int SIZE = 3;
+    private static readonly (int X, int Y)[] s_Stars = [(5, 0), (8, 1), (4, 2), (0, 6), (1, 9), (2, 4)];
+
+    /// <summary>Rows 0–2 and columns 0–2 full but for the 3 × 3 corner, stars on six of them, a 3 × 3 square in slot 0.</summary>
+    private static void Stage(GameHost game)
+    {
+        game.Board.ChongzhiAllYuansus();
+        game.FillWhere((x, y) => (x < SIZE) != (y < SIZE));
+        foreach (var (x, y) in s_Stars)
+        {
+            game.Cell(x, y).TianmanXing();
+        }
+        game.Spawner.LoadBoxsByJsonNode(new JsonObject
+        {
+            ["blocks"] = new JsonArray(Piece("Square3"), Piece("Single"), Piece("Line2")),
+        });
+    }
+
+    private static JsonObject Piece(string id) => new()
+    {
+        ["id"] = id,
+        ["type"] = (int)BoxPieceElementType.BlockUp,
+        ["boxAngle"] = 0,
+        ["starCoords"] = new JsonArray(),
+    };
+
+    [Fact]
+    public void After_the_first_wave_the_rest_of_the_break_turn_allocates_nothing_once_warm()
+    {
+        using var game = new GameHost().UntilPlaying();
+        const int WARM_TURNS = 3;
+        const int WINDOWS = 4;
+        var allocated = new List<long>();
+        for (var turn = 0; turn < WARM_TURNS + WINDOWS; turn++)
+        {
+            Stage(game);
+            game.Host.Step();
+            game.DragSlotTo(0, game.FingerFor(game.Piece(0), 0, 0));
+            Assert.Equal(6, game.Game.breakLines);
+            // The release, the landing and the first wave start the turn's one-off work: the save, the
+            // turn's routine, the score text. What follows is the break running on.
+            Assert.True(game.Host.RunUntil(() => game.Cell(SIZE, 0).LeixingData == null || game.Cell(0, SIZE).LeixingData == null, 120), "no wave began");
+            // Up to the frame that ends the turn, which saves the game and judges the pieces left: one-off too.
+            var bytes = 0L;
+            for (var frame = 0; ; frame++)
+            {
+                Assert.True(frame < 240, "the turn never ended");
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                game.Host.Step();
+                var spent = GC.GetAllocatedBytesForCurrentThread() - before;
+                if (!game.Game.placingBox)
+                {
+                    break;
+                }
+                bytes += spent;
+            }
+            Assert.True(game.Host.RunUntil(() => game.Spawner.flyingXingZhongshu == 0, 240), "a star never landed");
+            Assert.Null(game.Cell(5, 0).LeixingData);
+            if (turn >= WARM_TURNS)
+            {
+                allocated.Add(bytes);
+            }
+        }
+        // Tiered compilation may allocate once; an allocation of the break's frames shows in every turn.
+        Assert.True(allocated.Any(a => a == 0), $"bytes allocated after the first wave, turn by turn: {string.Join(", ", allocated)}");
+    }
+}
