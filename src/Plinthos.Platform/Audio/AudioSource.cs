@@ -86,7 +86,18 @@ public sealed class AudioSource : Component
         {
             return;
         }
-        m_OneShots.RemoveAll(v => !Engine.Audio.IsPlaying(v));
+        // Compacted by hand: a predicate capturing this source would be made for every one-shot.
+        var audio = Engine.Audio;
+        var write = 0;
+        for (var i = 0; i < m_OneShots.Count; i++)
+        {
+            var playing = m_OneShots[i];
+            if (audio.IsPlaying(playing))
+            {
+                m_OneShots[write++] = playing;
+            }
+        }
+        m_OneShots.RemoveRange(write, m_OneShots.Count - write);
         var voice = Engine.Audio.Play(clip, EffectiveVolume(volumeScale), false);
         if (voice >= 0)
         {
