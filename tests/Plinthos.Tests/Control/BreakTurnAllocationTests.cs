@@ -34,7 +34,7 @@ public sealed class BreakTurnAllocationTests
     };
 
     [Fact]
-    public void After_the_first_wave_the_rest_of_the_break_turn_allocates_nothing_once_warm()
+    public void After_the_first_wave_the_break_and_its_stars_flights_allocate_nothing_once_warm()
     {
         using var game = new GameHost().UntilPlaying();
         const int WARM_TURNS = 3;
@@ -63,7 +63,14 @@ public sealed class BreakTurnAllocationTests
                 }
                 bytes += spent;
             }
-            Assert.True(game.Host.RunUntil(() => game.Spawner.flyingXingZhongshu == 0, 240), "a star never landed");
+            // And on until the turn's stars have landed on the rotate button, each with its chime and charge.
+            for (var frame = 0; game.Spawner.flyingXingZhongshu > 0; frame++)
+            {
+                Assert.True(frame < 240, "a star never landed");
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                game.Host.Step();
+                bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            }
             Assert.Null(game.Cell(5, 0).LeixingData);
             if (turn >= WARM_TURNS)
             {
