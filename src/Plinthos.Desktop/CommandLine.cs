@@ -12,12 +12,6 @@ public sealed class CommandLine
           --window WxH          open the window with a client area of W by H pixels
           --screenshot FILE     write a PNG of frame N (see --frames) to FILE, then exit
           --frames N            the frame for --screenshot (default 1)
-          --bench-frames N      run N frames as fast as possible and print the mean frame time
-          --bench-break         with --bench-frames: measure the frames of a staged 6-line break
-          --bench-drag          with --bench-frames: measure frames of a piece dragged over a busy board
-          --startup             print the start-up times (first frame, playing) and exit once playing
-          --bare                run only a bare clear-only window (the baseline for --startup, --bench-frames)
-          --demo                run the backend demonstration scenes
           --help                show this help
         """;
 
@@ -26,12 +20,6 @@ public sealed class CommandLine
     public (int Width, int Height)? Window { get; private set; }
     public string? ScreenshotPath { get; private set; }
     public int Frames { get; private set; } = 1;
-    public int BenchFrames { get; private set; }
-    public bool Demo { get; private set; }
-    public bool BenchBreak { get; private set; }
-    public bool BenchDrag { get; private set; }
-    public bool Startup { get; private set; }
-    public bool Bare { get; private set; }
     public bool Help { get; private set; }
 
     /// <summary>Parses the arguments; on failure <paramref name="error"/> is one line saying what is wrong.</summary>
@@ -70,24 +58,6 @@ public sealed class CommandLine
                         result.Frames = ParseInt(arg, Value(), 1);
                         framesGiven = true;
                         break;
-                    case "--bench-frames":
-                        result.BenchFrames = ParseInt(arg, Value(), 1);
-                        break;
-                    case "--bench-break":
-                        result.BenchBreak = true;
-                        break;
-                    case "--bench-drag":
-                        result.BenchDrag = true;
-                        break;
-                    case "--startup":
-                        result.Startup = true;
-                        break;
-                    case "--bare":
-                        result.Bare = true;
-                        break;
-                    case "--demo":
-                        result.Demo = true;
-                        break;
                     case "--help" or "-h":
                         result.Help = true;
                         break;
@@ -104,16 +74,6 @@ public sealed class CommandLine
         if (framesGiven && result.ScreenshotPath == null)
         {
             error = "--frames is only used with --screenshot (see --help)";
-            return null;
-        }
-        if (result.BenchFrames > 0 && result.ScreenshotPath != null)
-        {
-            error = "--bench-frames and --screenshot cannot be combined (see --help)";
-            return null;
-        }
-        if ((result.BenchBreak || result.BenchDrag) && (result.BenchFrames == 0 || result.Demo || (result.BenchBreak && result.BenchDrag)))
-        {
-            error = "--bench-break or --bench-drag needs --bench-frames and the game, not --demo (see --help)";
             return null;
         }
         error = null;

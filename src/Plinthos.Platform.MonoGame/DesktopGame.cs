@@ -35,7 +35,7 @@ public sealed class DesktopGame : Game
     private PlayerStore? m_Store;
     private readonly (int W, int H) m_InitialSize;
     private readonly string m_AssetsDirectory;
-    private readonly FrameTimer? m_Bench;
+    private readonly IFrameObserver? m_Observer;
     private ImagePrefetch? m_Prefetch;
     private IAudioOutput m_Audio = new SilentAudioOutput();
     private Engine? m_Engine;
@@ -58,9 +58,7 @@ public sealed class DesktopGame : Game
     private bool m_Started;
     private long m_Updates;
     private bool m_ScreenshotTaken;
-    private double m_FirstFrameMs;
-    private double m_ReadyMs;
-    private long m_ReadyFrame;
+    private bool m_FirstFrameDrawn;
 
     public DesktopGame(DesktopOptions options, IPlatformLog log, PlayerStore store)
         : this(options, log, () => store)
@@ -75,9 +73,11 @@ public sealed class DesktopGame : Game
     {
         m_Options = options;
         m_Log = log;
+        m_Observer = options.Observer;
+        var flatOut = m_Observer?.FlatOut ?? false;
         m_Graphics = new GraphicsDeviceManager(this)
         {
-            SynchronizeWithVerticalRetrace = options.BenchFrames <= 0,
+            SynchronizeWithVerticalRetrace = !flatOut,
             PreferMultiSampling = false,
             // Full screen fills the desktop at its own resolution; a mode switch would ask the
             // monitor for a 9:16 window's size.
@@ -92,8 +92,7 @@ public sealed class DesktopGame : Game
         Window.KeyDown += OnKeyDown;
         Window.KeyUp += OnKeyUp;
         IsMouseVisible = true;
-        IsFixedTimeStep = options.BenchFrames <= 0;
-        m_Bench = options.BenchFrames > 0 ? new FrameTimer(options.BenchFrames) : null;
+        IsFixedTimeStep = !flatOut;
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
         // The game keeps drawing at its own pace while unfocused; it is paused, not frozen.
         InactiveSleepTime = TimeSpan.Zero;
@@ -155,21 +154,6 @@ public sealed class DesktopGame : Game
     /// <summary>Frames run so far.</summary>
     public long FrameCount => m_Updates;
 
-    /// <summary>The frame timings of a benchmark run (<see cref="DesktopOptions.BenchFrames"/>), else null.</summary>
-    public FrameTimer? Bench => m_Bench;
-
-    /// <summary>Milliseconds from the process start to the end of the first draw, or 0 before it.</summary>
-    public double FirstFrameMilliseconds => m_FirstFrameMs;
-
-    /// <summary>Milliseconds from the process start to the first update where <see cref="DesktopOptions.ReadyProbe"/> held, or 0.</summary>
-    public double ReadyMilliseconds => m_ReadyMs;
-
-    /// <summary>Frames run before the game was ready (at 60 Hz, the game time its start-up takes).</summary>
-    public long ReadyFrame => m_ReadyFrame;
-
-    /// <summary>Draw calls of the last drawn frame.</summary>
-    public int LastDrawCalls => m_Renderer?.LastDrawCalls ?? 0;
-
     /// <summary>Asks the game to quit at its next update; safe from any thread (a signal handler).</summary>
     public void RequestQuit() => m_QuitSignal = true;
 
@@ -209,37 +193,22 @@ public sealed class DesktopGame : Game
     protected override void Update(GameTime gameTime)
     {
         m_Started = true;
-        if (m_QuitSignal || Engine.QuitRequested || m_Bench is { IsDone: true })
+        if (m_QuitSignal || Engine.QuitRequested || m_Observer?.OnUpdate(Engine) == false)
         {
             ExitNow();
             return;
-        }
-        if (m_ReadyMs == 0 && m_Options.ReadyProbe is { } ready && ready())
-        {
-            m_ReadyMs = ProcessFigures.SinceStartMilliseconds();
-            m_ReadyFrame = m_Updates;
-            if (m_Options.ExitWhenReady)
-            {
-                ExitNow();
-                return;
-            }
-        }
-        m_Bench?.Begin();
-        if (m_Bench != null && m_Options.BenchStep is { } step)
-        {
-            m_Bench.Counting = step(Engine);
         }
         HandleKeys();
         FeedPointer();
         Engine.RunFrame(FRAME_SECONDS);
         m_Updates++;
         base.Update(gameTime);
-        m_Bench?.EndUpdate();
+        m_Observer?.OnUpdated();
     }
 
     protected override void Draw(GameTime gameTime)
     {
-        m_Bench?.Begin();
+        m_Observer?.OnDrawing();
         UpdateLayout();
         var device = GraphicsDevice;
         // The picture is laid out 720 game pixels wide but rasterised straight into the window at the
@@ -253,21 +222,15 @@ public sealed class DesktopGame : Game
             device.Clear(XnaColor.Black);
         }
         device.Viewport = new Viewport(m_Viewport.DestX, m_Viewport.DestY, m_Viewport.DestWidth, m_Viewport.DestHeight);
-        m_Bench?.BeginScene();
         m_Renderer!.Draw(Engine, device, m_Viewport.GameWidth, m_Viewport.GameHeight, clear: !bars);
-        m_Bench?.EndScene();
-        if (m_Fonts is { IsWarm: false } && m_FirstFrameMs > 0)
+        if (m_Fonts is { IsWarm: false } && m_FirstFrameDrawn)
         {
             m_Batch!.Begin(m_Viewport.GameWidth, m_Viewport.GameHeight);
             m_Fonts.WarmUpStep(m_Batch);
             m_Batch.End();
         }
-        m_Bench?.EndDraw();
-        m_Bench?.EndFrame();
-        if (m_FirstFrameMs == 0)
-        {
-            m_FirstFrameMs = ProcessFigures.SinceStartMilliseconds();
-        }
+        m_FirstFrameDrawn = true;
+        m_Observer?.OnDrawn(new DrawnFrame(m_Renderer.LastDrawCalls, device.PresentationParameters.BackBufferWidth, device.PresentationParameters.BackBufferHeight));
         if (m_Options.ScreenshotPath != null && !m_ScreenshotTaken && m_Updates >= m_Options.ScreenshotFrame)
         {
             m_ScreenshotTaken = true;

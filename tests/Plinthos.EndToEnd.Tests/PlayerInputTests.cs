@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json;
-using Plinthos.Desktop;
+using Plinthos.WindowLab;
 using Plinthos.EndToEnd.Tests.Support;
 
 namespace Plinthos.EndToEnd.Tests;
@@ -16,7 +16,7 @@ public sealed class PlayerInputTests
     [DisplayFact]
     public void Clicking_the_button_counts_into_the_store_and_redraws_the_label()
     {
-        using var game = GameProcess.Start(["--demo", "--window", $"{WIDTH}x{HEIGHT}"]);
+        using var game = GameProcess.StartLab(["--demo", "--window", $"{WIDTH}x{HEIGHT}"]);
         var window = game.FindWindow(s_Start);
         var layout = new DemoLayout(WIDTH, HEIGHT);
         WaitForFrames(game);
@@ -58,7 +58,7 @@ public sealed class PlayerInputTests
         try
         {
             var launched = Stopwatch.StartNew();
-            using var game = GameProcess.Start(["--demo", "--window", $"{WIDTH}x{HEIGHT}"], new Dictionary<string, string?> { ["ALSOFT_CONF"] = conf });
+            using var game = GameProcess.StartLab(["--demo", "--window", $"{WIDTH}x{HEIGHT}"], new Dictionary<string, string?> { ["ALSOFT_CONF"] = conf });
             var window = game.FindWindow(s_Start);
             // The sound device opened before the window showed, so the capture is at least this far along.
             var shown = Stopwatch.StartNew();
@@ -91,7 +91,7 @@ public sealed class PlayerInputTests
     [DisplayFact]
     public void Losing_focus_pauses_and_ignores_the_mouse_until_focus_returns()
     {
-        using var game = GameProcess.Start(["--demo", "--window", $"{WIDTH}x{HEIGHT}"]);
+        using var game = GameProcess.StartLab(["--demo", "--window", $"{WIDTH}x{HEIGHT}"]);
         var window = game.FindWindow(s_Start);
         WaitForFrames(game);
         var (bx, by) = new DemoLayout(WIDTH, HEIGHT).ButtonCenter;
@@ -117,7 +117,7 @@ public sealed class PlayerInputTests
     [DisplayFact]
     public void Closing_the_window_quits_and_flushes_the_store()
     {
-        using var game = GameProcess.Start(["--demo", "--window", $"{WIDTH}x{HEIGHT}"]);
+        using var game = GameProcess.StartLab(["--demo", "--window", $"{WIDTH}x{HEIGHT}"]);
         var window = game.FindWindow(s_Start);
         WaitForFrames(game);
         var (bx, by) = new DemoLayout(WIDTH, HEIGHT).ButtonCenter;
@@ -136,7 +136,7 @@ public sealed class PlayerInputTests
     [DisplayFact]
     public void Resizing_the_window_refits_the_picture_and_the_mouse_follows()
     {
-        using var game = GameProcess.Start(["--demo", "--window", $"{WIDTH}x{HEIGHT}"]);
+        using var game = GameProcess.StartLab(["--demo", "--window", $"{WIDTH}x{HEIGHT}"]);
         var window = game.FindWindow(s_Start);
         WaitForFrames(game);
 

@@ -1,4 +1,4 @@
-using Plinthos.Desktop;
+using Plinthos.WindowLab;
 using Plinthos.EndToEnd.Tests.Support;
 
 namespace Plinthos.EndToEnd.Tests;
@@ -18,7 +18,7 @@ public sealed class ScreenshotTests
     [InlineData(400, 900)]   // taller than 9:16: the game takes the window's own aspect
     public void A_frame_shows_the_scene_fitted_to_the_window(int width, int height)
     {
-        using var game = GameProcess.Start(["--demo", "--window", $"{width}x{height}", "--screenshot", "shot.png", "--frames", "20"]);
+        using var game = GameProcess.StartLab(["--demo", "--window", $"{width}x{height}", "--screenshot", "shot.png", "--frames", "20"]);
         Assert.Equal(0, game.WaitForExit(s_Timeout));
         var shot = PngImage.Load(Path.Combine(game.Folder, "shot.png"));
         Assert.Equal((width, height), (shot.Width, shot.Height));
