@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
@@ -56,23 +55,13 @@ public sealed class GameWindow : IDisposable
         }
     }
 
-    public PngImage Capture(string name) => XInput.Capture(Window, Path.Combine(DataDirectory, "..", name));
+    public PngImage Capture(string name) => XInput.Capture(Window, CapturePath(name));
 
     /// <summary>Captures until the condition holds on the picture; the last capture either way.</summary>
-    public PngImage CaptureUntil(string name, Func<PngImage, bool> condition, TimeSpan timeout)
-    {
-        var watch = Stopwatch.StartNew();
-        while (true)
-        {
-            Assert.False(Process.HasExited, $"the game ended early\nstderr:\n{Process.StandardError}");
-            var shot = Capture(name);
-            if (condition(shot) || watch.Elapsed > timeout)
-            {
-                return shot;
-            }
-            Thread.Sleep(200);
-        }
-    }
+    public PngImage CaptureUntil(string name, Func<PngImage, bool> condition, TimeSpan timeout) =>
+        XInput.CaptureUntil(Process, Window, CapturePath(name), condition, timeout);
+
+    private string CapturePath(string name) => Path.Combine(DataDirectory, "..", name);
 
     /// <summary>Waits until the board and the slots are on screen: the loading screen and the fade are over.</summary>
     public PngImage UntilPlaying(string name, Func<PngImage, bool> boardShows)
@@ -81,8 +70,7 @@ public sealed class GameWindow : IDisposable
         Assert.True(Cells.PlayScreen(shot, Layout), $"the play screen never showed (see {name})");
         Assert.True(boardShows(shot), $"the board never showed as expected (see {name})");
         // The last of the fade passes quickly; touch is already on.
-        Thread.Sleep(700);
-        return Capture(name);
+        return XInput.CaptureUntilStill(Process, Window, CapturePath(name), START);
     }
 
     /// <summary>
@@ -108,7 +96,7 @@ public sealed class GameWindow : IDisposable
             (px, py) = (nx, ny);
             Thread.Sleep(40);
         }
-        Thread.Sleep(500);
+        Thread.Sleep(250);
         // A last small move so the fit test runs where the piece has settled.
         Tool("mousemove_relative", "--", "1", "0");
         Thread.Sleep(100);
@@ -140,16 +128,10 @@ public sealed class GameWindow : IDisposable
     /// <summary>Waits until prefs.json satisfies the condition.</summary>
     public Dictionary<string, JsonElement> PrefsUntil(Func<Dictionary<string, JsonElement>, bool> condition, string what)
     {
-        var watch = Stopwatch.StartNew();
         Dictionary<string, JsonElement>? prefs = null;
-        while (watch.Elapsed < TimeSpan.FromSeconds(20))
+        if (Wait.Until(() => (prefs = ReadPrefs()) != null && condition(prefs), TimeSpan.FromSeconds(20)))
         {
-            prefs = ReadPrefs();
-            if (prefs != null && condition(prefs))
-            {
-                return prefs;
-            }
-            Thread.Sleep(100);
+            return prefs!;
         }
         Assert.Fail($"prefs.json never showed {what}; it holds:\n{(prefs == null ? "nothing readable" : string.Join("\n", prefs.Select(p => $"{p.Key} = {p.Value}")))}\nstderr:\n{Process.StandardError}");
         return null!;
