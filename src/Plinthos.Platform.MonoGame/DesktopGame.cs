@@ -50,9 +50,12 @@ public sealed class DesktopGame : Game
     private volatile bool m_QuitSignal;
     private bool m_WasDeactivated;
     private bool m_F11Held;
-    private bool m_EscapeHeld;
     private bool m_ToggleFullScreen;
-    private int m_BackPresses;
+    // Unset until the first frame, which sets the arrow: the window's first cursor is the system's, not ours.
+    private bool? m_HandCursor;
+    // Esc (true) and Enter/Space (false) presses in the order they came, for the next update.
+    private readonly Queue<bool> m_DialogKeys = new();
+    private readonly HashSet<Keys> m_DialogKeysHeld = [];
     private bool m_ExitingOnPurpose;
     private bool m_Resizing;
     private bool m_Started;
@@ -201,6 +204,7 @@ public sealed class DesktopGame : Game
         HandleKeys();
         FeedPointer();
         Engine.RunFrame(FRAME_SECONDS);
+        ShowCursor();
         m_Updates++;
         base.Update(gameTime);
         m_Observer?.OnUpdated();
@@ -286,9 +290,8 @@ public sealed class DesktopGame : Game
     {
         switch (e.Key)
         {
-            case Keys.Escape when !m_EscapeHeld:
-                m_EscapeHeld = true;
-                m_BackPresses++;
+            case Keys.Escape or Keys.Enter or Keys.Space when m_DialogKeysHeld.Add(e.Key):
+                m_DialogKeys.Enqueue(e.Key == Keys.Escape);
                 break;
             case Keys.F11 when !m_F11Held:
                 m_F11Held = true;
@@ -299,11 +302,8 @@ public sealed class DesktopGame : Game
 
     private void OnKeyUp(object? sender, InputKeyEventArgs e)
     {
-        if (e.Key == Keys.Escape)
-        {
-            m_EscapeHeld = false;
-        }
-        else if (e.Key == Keys.F11)
+        m_DialogKeysHeld.Remove(e.Key);
+        if (e.Key == Keys.F11)
         {
             m_F11Held = false;
         }
@@ -316,10 +316,37 @@ public sealed class DesktopGame : Game
             m_ToggleFullScreen = false;
             m_Graphics.ToggleFullScreen();
         }
-        // Esc is the desktop's back key: pause during play, close the open dialog.
-        for (; m_BackPresses > 0; m_BackPresses--)
+        // Esc is the desktop's back key: pause during play, close the open dialog. Enter and Space
+        // press the open dialog's default button. Each press meets the state the one before left.
+        while (m_DialogKeys.TryDequeue(out var back))
         {
-            Engine.PressBack();
+            if (back)
+            {
+                Engine.PressBack();
+            }
+            else
+            {
+                Engine.PressConfirm();
+            }
+        }
+    }
+
+    // The system's hand over what can be pressed or held, its arrow elsewhere; set only when it changes.
+    private void ShowCursor()
+    {
+        var hand = IsActive && Engine.Input.WantsHandCursor;
+        if (hand == m_HandCursor)
+        {
+            return;
+        }
+        m_HandCursor = hand;
+        try
+        {
+            Mouse.SetCursor(hand ? MouseCursor.Hand : MouseCursor.Arrow);
+        }
+        catch (Exception ex) when (ex is InvalidOperationException or NotSupportedException)
+        {
+            // A system without cursor shapes keeps its arrow.
         }
     }
 

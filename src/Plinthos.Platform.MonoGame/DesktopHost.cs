@@ -39,7 +39,8 @@ public static class DesktopHost
             error.WriteLine($"cannot open a window: {missing}");
             return EXIT_NO_WINDOW;
         }
-        using var log = new PlatformLog(dataDir);
+        // The terminal that started the game hears of warnings and errors only; the file keeps everything.
+        using var log = new PlatformLog(dataDir) { ConsoleLevel = LogLevel.Warning };
         // Reading the player's store and the settings needs no window, so it runs while the window
         // and its device are made; the game waits for it when it builds its engine.
         var reading = Task.Run(() =>

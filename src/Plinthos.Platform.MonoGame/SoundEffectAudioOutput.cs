@@ -28,6 +28,7 @@ public sealed class SoundEffectAudioOutput : IAudioOutput, IDisposable
     /// </summary>
     public static IAudioOutput Open(IPlatformLog log)
     {
+        AlsaMessages.Route(log);
         try
         {
             SoundEffect.Initialize();

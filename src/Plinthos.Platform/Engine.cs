@@ -212,6 +212,32 @@ public sealed class Engine
         BackPressed?.Invoke();
     }
 
+    /// <summary>Raised when the player presses the confirm key (Enter or Space on the desktop), between frames.</summary>
+    public event Action? ConfirmPressed;
+
+    private readonly List<Func<bool>> m_ConfirmHandlers = [];
+
+    /// <summary>
+    /// Adds a handler that may take the confirm key before <see cref="ConfirmPressed"/> is raised, as
+    /// <see cref="AddBackHandler"/> does for the back key; the newest is asked first.
+    /// </summary>
+    public void AddConfirmHandler(Func<bool> handler) => m_ConfirmHandlers.Add(handler);
+
+    public void RemoveConfirmHandler(Func<bool> handler) => m_ConfirmHandlers.Remove(handler);
+
+    /// <summary>The host reports a press of the confirm key: the open dialog's default button.</summary>
+    public void PressConfirm()
+    {
+        for (var i = m_ConfirmHandlers.Count - 1; i >= 0; i--)
+        {
+            if (m_ConfirmHandlers[i]())
+            {
+                return;
+            }
+        }
+        ConfirmPressed?.Invoke();
+    }
+
     /// <summary>
     /// The host reports a request to close the app. Returns true when nothing kept the app open, in
     /// which case the host goes on to close it.

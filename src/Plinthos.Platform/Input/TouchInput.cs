@@ -23,8 +23,16 @@ public sealed class TouchInput
     /// <summary>A hovering pointer (a mouse with no button down), if any.</summary>
     public Vector2? PointerPosition { get; private set; }
 
+    /// <summary>
+    /// Whether the pointer is over something that can be pressed or held (a button, a piece), so a
+    /// desktop host shows the hand cursor instead of the arrow. Cleared at every poll; the UI events
+    /// and the game set it during the frame.
+    /// </summary>
+    public bool WantsHandCursor { get; set; }
+
     internal void Poll(ScreenInfo screen)
     {
+        WantsHandCursor = false;
         m_Raw.Clear();
         m_Touches.Clear();
         PointerPosition = m_Source?.Read(m_Raw);

@@ -64,6 +64,12 @@ public sealed class PlatformLog : IPlatformLog, IDisposable
         }
     }
 
+    /// <summary>
+    /// The lowest level written to the console; every level goes to the file. A player's terminal
+    /// wants warnings and errors only, a test's echo everything.
+    /// </summary>
+    public LogLevel ConsoleLevel { get; init; } = LogLevel.Debug;
+
     /// <summary>The full path of the log file, or null for a console-only log.</summary>
     public string? FilePath => m_FilePath;
 
@@ -80,7 +86,10 @@ public sealed class PlatformLog : IPlatformLog, IDisposable
         {
             try
             {
-                WriteLine(m_Console, stamp, letter, message);
+                if (level >= ConsoleLevel)
+                {
+                    WriteLine(m_Console, stamp, letter, message);
+                }
             }
             catch (Exception ex) when (IsFileFailure(ex))
             {

@@ -26,13 +26,26 @@ public sealed class ServiceSettings
     /// <summary>The store's details link, an absolute http or https URL without the <c>id</c>.</summary>
     public string StoreDetailsUrl { get; init; } = "https://play.google.com/store/apps/details";
 
+    /// <summary>
+    /// The page "Rate" opens on the desktop, an absolute http or https URL opened as it stands: the
+    /// project's page, where a player can leave a word about the game.
+    /// </summary>
+    public string RatePageUrl { get; init; } = DEFAULT_RATE_PAGE;
+
+    public const string DEFAULT_RATE_PAGE = "https://plinthos.example/";
+
     /// <summary>The application's identifier with the ad network.</summary>
     public string AdsApplicationId { get; init; } = "test-app~plinthos";
-    public string InterstitialAdUnit { get; init; } = "test-interstitial-android";
-    public string InterstitialAdUnitIos { get; init; } = "test-interstitial-ios";
-    public string BannerAdUnit { get; init; } = "test-banner-android";
-    public string BannerAdUnitIos { get; init; } = "test-banner-ios";
+    public string InterstitialAdUnit { get; init; } = "test-interstitial";
+    public string InterstitialAdUnitIos { get; init; } = "test-interstitial";
+    public string BannerAdUnit { get; init; } = "test-banner";
+    public string BannerAdUnitIos { get; init; } = "test-banner";
     public string LeaderboardId { get; init; } = "plinthos-best-scores";
+
+    public const string DEFAULT_LEADERBOARD_TITLE = "Best scores";
+
+    /// <summary>What the player reads as the leaderboard's name.</summary>
+    public string LeaderboardTitle { get; init; } = DEFAULT_LEADERBOARD_TITLE;
 
     /// <summary>
     /// Reads the settings file. A missing, unreadable or malformed file gives the built-in values and
@@ -76,12 +89,14 @@ public sealed class ServiceSettings
             {
                 PackageIdentifier = Text(root, "packageIdentifier", defaults.PackageIdentifier, bad),
                 StoreDetailsUrl = Link(root, "storeDetailsUrl", defaults.StoreDetailsUrl, bad),
+                RatePageUrl = Link(root, "ratePageUrl", defaults.RatePageUrl, bad),
                 AdsApplicationId = Text(root, "adsApplicationId", defaults.AdsApplicationId, bad),
                 InterstitialAdUnit = Text(root, "interstitialAdUnit", defaults.InterstitialAdUnit, bad),
                 InterstitialAdUnitIos = Text(root, "interstitialAdUnitIos", defaults.InterstitialAdUnitIos, bad),
                 BannerAdUnit = Text(root, "bannerAdUnit", defaults.BannerAdUnit, bad),
                 BannerAdUnitIos = Text(root, "bannerAdUnitIos", defaults.BannerAdUnitIos, bad),
                 LeaderboardId = Text(root, "leaderboardId", defaults.LeaderboardId, bad),
+                LeaderboardTitle = Text(root, "leaderboardTitle", defaults.LeaderboardTitle, bad),
             };
             if (bad.Count > 0)
             {

@@ -87,6 +87,10 @@ public sealed class UIEventSystem
                     break;
             }
         }
+        if (m_Hovered != null || m_Pressed != null)
+        {
+            input.WantsHandCursor = true;
+        }
     }
 
     private void Release()

@@ -20,6 +20,7 @@ public sealed partial class MainGameGuanli
         {
             return;
         }
+        var hadStep = m_DangqianTutorialData != null;
         while (true)
         {
             m_DangqianTutorialData = m_TutorialGuanli?.NadaoTutorial();
@@ -28,6 +29,10 @@ public sealed partial class MainGameGuanli
                 m_TutorialGuanli?.YinchangTutorial();
                 Utility.SetBool(GameConsts.JSON_SHOW_TUTORIAL, true);
                 Utility.Save();
+                if (hadStep)
+                {
+                    m_TutorialGuanli?.ZhanshiWellDone();
+                }
                 return;
             }
             if (KeyiKaishiTutorial(m_DangqianTutorialData, out var problem))
@@ -46,6 +51,8 @@ public sealed partial class MainGameGuanli
             var window = GetTutorialMubiaoDanyuanRect();
             m_TutorialGuanli?.ZhanshiTutorial(new Vector2(window.X, window.Y), UnitToPixel(window.Width), UnitToPixel(window.Height));
         }
+        m_TutorialGuanli?.ZhanshiTishi(TutorialHint.LineFor(m_DangqianTutorialData.targetPositions, NeedsTurn(m_DangqianTutorialData),
+            (x, y) => gameBoard.GetYuansu(x, y)?.LeixingData != null));
         if (boxSpawner.GetBox(1) is { } piece)
         {
             ZhanshiTutorialAnim(piece);
@@ -63,15 +70,20 @@ public sealed partial class MainGameGuanli
                 return false;
             }
         }
-        var offsets = boxSpawner.GetSpawnRuleById(step.demoBoxId)?.GetChildrenZuobiaoAnJiaodu(step.demoBoxAngle);
-        var needsTurn = offsets == null || !TutorialData.CanHold(step.targetPositions, [offsets]);
-        if (needsTurn && !boxSpawner.usingPropsXuanzhuan && XuanzhuanUsesToCome() < 1)
+        if (NeedsTurn(step) && !boxSpawner.usingPropsXuanzhuan && XuanzhuanUsesToCome() < 1)
         {
             problem = $"needs its piece \"{step.demoBoxId}\" turned, and no rotation use is charged or on its way";
             return false;
         }
         problem = "";
         return true;
+    }
+
+    // Whether the step's piece, as dealt, cannot lie on exactly the targets.
+    private bool NeedsTurn(TutorialData step)
+    {
+        var offsets = boxSpawner.GetSpawnRuleById(step.demoBoxId)?.GetChildrenZuobiaoAnJiaodu(step.demoBoxAngle);
+        return offsets == null || !TutorialData.CanHold(step.targetPositions, [offsets]);
     }
 
     // Uses once the stars still flying have arrived.

@@ -49,6 +49,7 @@ public sealed class HandInput : BaseBehaviour
             return;
         }
         var input = Engine.Input;
+        JianchaShouCursor(input);
         if (input.TouchCount == 1)
         {
             var touch = input.GetTouch(0);
@@ -85,6 +86,33 @@ public sealed class HandInput : BaseBehaviour
             {
                 MainGameGuanli.Instance.UnselectBox(m_SelectedBianhao, Vector3.Zero, true);
             }
+        }
+    }
+
+    // The hand cursor over what a press would take (an offered piece, the rotate button) and while a piece is held.
+    private void JianchaShouCursor(TouchInput input)
+    {
+        if (m_YouSelected)
+        {
+            input.WantsHandCursor = true;
+            return;
+        }
+        if (input.PointerPosition is not { } pointer || Utility.isPauseGame || Engine.UIEvents.IsPointerOverUI(pointer))
+        {
+            return;
+        }
+        var world = ToWorld(pointer);
+        var hit = Engine.Physics.OverlapPoint(new Vector2(world.X, world.Y));
+        var slot = hit?.Tag switch
+        {
+            SELECTION_AREA_1 => 0,
+            SELECTION_AREA_2 => 1,
+            SELECTION_AREA_3 => 2,
+            _ => -1,
+        };
+        if ((slot >= 0 && MainGameGuanli.Instance.boxSpawner.GetBox(slot) != null) || hit?.Tag == ROTATE_BUTTON)
+        {
+            input.WantsHandCursor = true;
         }
     }
 

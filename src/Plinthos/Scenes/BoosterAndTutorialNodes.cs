@@ -131,6 +131,7 @@ public static class BoosterAndTutorialNodes
         tutorial.m_HighliangRect = window;
         tutorial.m_ShouRect = handRect;
         tutorial.m_ShouWeizhi = handPoint;
+        tutorial.m_Tishi = TutorialHint.Build(canvas, content);
         overlay.SetActive(false);
     }
 

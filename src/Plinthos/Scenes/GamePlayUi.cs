@@ -30,6 +30,7 @@ public static class GamePlayUi
         keys.m_TopBar = topBar;
         keys.m_PauseDialog = pause;
         keys.m_QuitDialog = quit;
+        keys.m_GameOverDialog = gameOver;
         return (loading, topBar, pause, gameOver, transition, effects);
     }
 }

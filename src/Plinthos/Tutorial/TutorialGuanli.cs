@@ -34,6 +34,7 @@ public sealed class TutorialGuanli : BaseBehaviour
     internal RectTransform? m_ShouRect;
     private Queue<TutorialData> m_TutorialDuilie = new();
     internal Node? m_ShouWeizhi;
+    internal TutorialHint? m_Tishi;
     internal Vector2 m_ShouWorldSize = new(1.19f, 1.5f);
     private Vector3 m_HighliangWorld;
 
@@ -142,7 +143,17 @@ public sealed class TutorialGuanli : BaseBehaviour
     {
         YnchangShou();
         SetOverlayActive(false);
+        m_Tishi?.Yinchang();
     }
+
+    /// <summary>Shows the running step's line of what it asks.</summary>
+    public void ZhanshiTishi(string line) => m_Tishi?.Zhanshi(line);
+
+    /// <summary>The short beat after the last step's placement; it goes away by itself.</summary>
+    public void ZhanshiWellDone() => m_Tishi?.ZhanshiWellDone();
+
+    /// <summary>The line on screen (a step's or the well-done beat's), or null.</summary>
+    public string? shownTishi => m_Tishi?.shownLine;
 
     public void YnchangShou()
     {

@@ -33,6 +33,9 @@ public class BaseDialog : BaseBehaviour
     /// <summary>True from a show until the next hide begins.</summary>
     public bool IsShowing => m_Showing;
 
+    /// <summary>True while any of the dialog is drawn, its fade-out included.</summary>
+    public bool IsOnScreen => m_Canvas is { Enabled: true };
+
     /// <summary>Finds the dialog's parts and puts it in its hidden state; the canvas is left as authored.</summary>
     public virtual void PeizhiDialog()
     {

@@ -38,11 +38,11 @@ public sealed class GameWindow : IDisposable
     }
 
     /// <summary>Starts the game on the folder and waits until its window is mapped.</summary>
-    public static GameWindow Open(string dataDirectory, int seed = 5)
+    public static GameWindow Open(string dataDirectory, int seed = 5, IReadOnlyDictionary<string, string?>? environment = null)
     {
         // A button left down by an earlier run (a killed drag) would swallow the first press.
         GameProcess.Run("xdotool", ["mouseup", "1"], s_Tool);
-        var process = GameProcess.Start(["--data-dir", dataDirectory, "--seed", seed.ToString(CultureInfo.InvariantCulture), "--window", $"{WIDTH}x{HEIGHT}"], withDataDir: false);
+        var process = GameProcess.Start(["--data-dir", dataDirectory, "--seed", seed.ToString(CultureInfo.InvariantCulture), "--window", $"{WIDTH}x{HEIGHT}"], environment, withDataDir: false);
         try
         {
             var window = process.FindWindow(START);

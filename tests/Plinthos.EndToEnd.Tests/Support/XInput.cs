@@ -31,6 +31,13 @@ public static class XInput
         Xdotool("key", key);
     }
 
+    /// <summary>Presses and releases several keys one after another, as quickly as one hand types them.</summary>
+    public static void Keys(string window, params string[] keys)
+    {
+        Focus(window);
+        Xdotool(["key", "--delay", "5", .. keys]);
+    }
+
     /// <summary>Resizes a window's client area, as a player dragging its border would.</summary>
     public static void Resize(string window, int width, int height) =>
         Xdotool("windowsize", "--sync", window, Num(width), Num(height));

@@ -161,7 +161,7 @@ public sealed class DiskFileFuzzTests : IDisposable
 
     private static byte[] ScoresSample(string path, ManualClock clock)
     {
-        var book = new ScoreBook(path, new MemoryLog(), clock);
+        var book = new ScoreBook(path, new MemoryLog(), clock, "ana");
         foreach (var score in new long[] { 120, 4210, 87, 1500, 99999 })
         {
             book.Add("plinthos-best-scores", score);
@@ -182,7 +182,7 @@ public sealed class DiskFileFuzzTests : IDisposable
             ClearFolder();
             File.WriteAllBytes(path, c.Bytes);
             var log = new MemoryLog();
-            var book = new ScoreBook(path, log, m_Clock);
+            var book = new ScoreBook(path, log, m_Clock, "ana");
             var warnings = log.MessagesAt(LogLevel.Warning).ToList();
             Assert.True(warnings.Count <= 1, string.Join("\n", warnings));
             var board = book.Board(BOARD);
@@ -209,7 +209,7 @@ public sealed class DiskFileFuzzTests : IDisposable
 
             Assert.True(book.Add(BOARD, 123456789));
             var again = new MemoryLog();
-            var reloaded = new ScoreBook(path, again, m_Clock);
+            var reloaded = new ScoreBook(path, again, m_Clock, "ana");
             Assert.Empty(again.Entries);
             Assert.Equal(book.Board(BOARD), reloaded.Board(BOARD));
             Assert.Contains(reloaded.Board(BOARD), e => e.Score == 123456789);
@@ -226,7 +226,7 @@ public sealed class DiskFileFuzzTests : IDisposable
                 "best": [ { "score": 200, "date": "2026-12-03" } ] } }
             """);
         var log = new MemoryLog();
-        var book = new ScoreBook(path, log, m_Clock);
+        var book = new ScoreBook(path, log, m_Clock, "ana");
         Assert.Equal([300L, 200L, 100L], book.Board("best").Select(e => e.Score));
         Assert.Empty(log.Entries);
     }

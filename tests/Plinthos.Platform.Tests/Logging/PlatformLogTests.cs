@@ -34,6 +34,24 @@ public sealed class PlatformLogTests : IDisposable
         Assert.Equal(EXPECTED, File.ReadAllText(LogFile));
     }
 
+    [Theory]
+    [InlineData(LogLevel.Debug, "DWE")]
+    [InlineData(LogLevel.Warning, "WE")]
+    [InlineData(LogLevel.Error, "E")]
+    public void The_console_gets_its_levels_only_and_the_file_keeps_everything(LogLevel consoleLevel, string onConsole)
+    {
+        using (var log = new PlatformLog(m_Folder.Path, m_Console, clock: m_Clock) { ConsoleLevel = consoleLevel })
+        {
+            log.Write(LogLevel.Debug, "started");
+            log.Write(LogLevel.Warning, "No audio device");
+            log.Write(LogLevel.Error, "boom");
+        }
+
+        static string Letters(string text) => string.Concat(text.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.Split(' ')[1]));
+        Assert.Equal(onConsole, Letters(m_Console.ToString()));
+        Assert.Equal("DWE", Letters(File.ReadAllText(LogFile)));
+    }
+
     [Fact]
     public void The_file_is_appended_to_across_runs()
     {

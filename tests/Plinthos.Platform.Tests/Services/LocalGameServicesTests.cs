@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Plinthos.Platform.Services;
 using Plinthos.Platform.Services.Local;
 using Plinthos.Platform.UI;
 
@@ -7,17 +8,9 @@ namespace Plinthos.Platform.Tests.Services;
 public sealed class LocalGameServicesTests
 {
     private const string BOARD = "best";
-    private const string SIGN_IN = "Game Services Sign In/Panel";
     private const string LEADERBOARD = "Leaderboard/Panel";
 
     private static string ScoresFile(ServiceRig rig) => Path.Combine(rig.DataDirectory, LocalGameServices.FILE_NAME);
-
-    private static void SignIn(ServiceRig rig)
-    {
-        rig.Games.SignIn(_ => { });
-        rig.Click(SIGN_IN + "/Sign In");
-        Assert.True(rig.Games.IsSignedIn);
-    }
 
     private static List<bool> Report(ServiceRig rig, params long[] scores)
     {
@@ -30,52 +23,54 @@ public sealed class LocalGameServicesTests
         return outcomes;
     }
 
-    [Theory]
-    [InlineData("Sign In", true)]
-    [InlineData("Cancel", false)]
-    public void SignInAsksThroughADialogAndAnswersEveryWaitingCaller(string button, bool signedIn)
-    {
-        using var rig = new ServiceRig();
-        var answers = new List<bool>();
-        rig.Games.SignIn(answers.Add);
-        rig.Games.SignIn(answers.Add);
-        rig.Host.Step(5);
-        Assert.True(rig.Games.IsSignInOpen);
-        Assert.Empty(answers);
-
-        rig.Click(SIGN_IN + "/" + button);
-        Assert.Equal([signedIn, signedIn], answers);
-        Assert.Equal(signedIn, rig.Games.IsSignedIn);
-        Assert.False(rig.Games.IsSignInOpen);
-    }
-
     [Fact]
-    public void SigningInWhenSignedInAnswersOnTheNextFrameWithoutADialog()
+    public void AFreshInstallIsSignedInAsTheComputersUserAndKeepsItsFirstScoreWithNameAndDate()
     {
         using var rig = new ServiceRig();
-        SignIn(rig);
+        Assert.False(File.Exists(ScoresFile(rig)));
+        Assert.True(rig.Games.IsSignedIn);
+
+        Assert.Equal([true], Report(rig, 500));
+        Assert.Equal([new LeaderboardEntry(500, "2026-12-22", ServiceRig.PLAYER)], rig.Games.Scores(BOARD));
+        using var doc = JsonDocument.Parse(File.ReadAllText(ScoresFile(rig)));
+        var saved = doc.RootElement.GetProperty("leaderboards").GetProperty(BOARD)[0];
+        Assert.Equal((500L, ServiceRig.PLAYER, "2026-12-22"), (saved.GetProperty("score").GetInt64(), saved.GetProperty("name").GetString(), saved.GetProperty("date").GetString()));
+
+        // A service that needs a sign-in keeps the call; here it answers yes on the next frame and shows nothing.
         var answers = new List<bool>();
         rig.Games.SignIn(answers.Add);
         Assert.Empty(answers); // never inside the call
         rig.Host.Step();
         Assert.Equal([true], answers);
-        Assert.False(rig.Games.IsSignInOpen);
+        Assert.DoesNotContain(rig.Engine.Draw.Canvases, c => c.IsActiveAndEnabled);
+    }
+
+    [Theory]
+    [InlineData("ana", "ana")]
+    [InlineData("  Ana Lima \t", "Ana Lima")]
+    [InlineData("line\nbreak\u0007", "linebreak")]
+    [InlineData("a-very-long-user-name-indeed", "a-very-long-user")]
+    [InlineData("", null)]
+    [InlineData(" \r\n ", null)]
+    [InlineData(null, null)]
+    public void ANameIsOnePrintableLineOfAtMostSixteenCharacters(string? name, string? kept)
+    {
+        Assert.Equal(kept, LocalGameServices.CleanName(name));
+        using var rig = new ServiceRig(playerName: name ?? "");
+        Assert.Equal(kept ?? LocalGameServices.DEFAULT_PLAYER, rig.Games.PlayerName);
     }
 
     [Fact]
-    public void ReportsWhileSignedOutFailAndAreNotKept()
+    public void WithoutAGivenNameThePlayerIsTheComputersUser()
     {
-        using var rig = new ServiceRig();
-        Assert.Equal([false], Report(rig, 500));
-        Assert.Empty(rig.Games.Scores(BOARD));
-        Assert.False(File.Exists(ScoresFile(rig)));
+        using var rig = new ServiceRig(playerName: null);
+        Assert.Equal(LocalGameServices.CleanName(Environment.UserName) ?? LocalGameServices.DEFAULT_PLAYER, rig.Games.PlayerName);
     }
 
     [Fact]
     public void TheBestScoresAreKeptWithTheirUtcDatesBoundedAndWithoutRepeats()
     {
         using var rig = new ServiceRig();
-        SignIn(rig);
         rig.Clock.UtcNow = new DateTime(2026, 12, 22, 23, 59, 0, DateTimeKind.Utc);
         Assert.Equal([true, true], Report(rig, 300, 0));
         rig.Clock.UtcNow = new DateTime(2026, 12, 23, 0, 1, 0, DateTimeKind.Utc);
@@ -93,7 +88,7 @@ public sealed class LocalGameServicesTests
         // The file holds the same, and only it is left behind in the folder.
         using var doc = JsonDocument.Parse(File.ReadAllText(ScoresFile(rig)));
         var saved = doc.RootElement.GetProperty("leaderboards").GetProperty(BOARD).EnumerateArray()
-            .Select(e => new LeaderboardEntry(e.GetProperty("score").GetInt64(), e.GetProperty("date").GetString()!)).ToList();
+            .Select(e => new LeaderboardEntry(e.GetProperty("score").GetInt64(), e.GetProperty("date").GetString()!, e.GetProperty("name").GetString()!)).ToList();
         Assert.Equal(kept, saved);
         Assert.Equal([LocalGameServices.FILE_NAME], Directory.GetFiles(rig.DataDirectory, "scores*").Select(Path.GetFileName));
     }
@@ -102,7 +97,6 @@ public sealed class LocalGameServicesTests
     public void KeptScoresComeBackInTheNextRun()
     {
         using var first = new ServiceRig();
-        SignIn(first);
         Report(first, 120, 900, 450);
         var folder = first.DataDirectory;
 
@@ -125,8 +119,7 @@ public sealed class LocalGameServicesTests
         {
             File.WriteAllText(Path.Combine(folder, LocalGameServices.FILE_NAME), content);
             using var rig = new ServiceRig(dataDirectory: folder);
-            SignIn(rig);
-            Assert.Empty(rig.Games.Scores(BOARD));
+                Assert.Empty(rig.Games.Scores(BOARD));
 
             var warning = Assert.Single(rig.Warnings);
             Assert.Contains("scores.json", warning);
@@ -159,12 +152,24 @@ public sealed class LocalGameServicesTests
                     { "score": 300, "date": "02/01/2026" },
                     { "score": 400 },
                     { "score": 100, "date": "2026-01-05" },
-                    { "score": 900, "date": "2026-01-03" }
+                    { "score": 900, "date": "2026-01-03" },
+                    { "score": 900, "date": "2026-01-04", "name": "bo" },
+                    { "score": 800, "date": "2026-01-04", "name": 7 },
+                    { "score": 700, "date": "2026-01-04", "name": "\u0001" },
+                    { "score": 600, "date": "2026-01-06", "name": "bo" },
+                    { "score": 600, "date": "2026-01-07", "name": "bo" }
                 ] } }
                 """);
             using var rig = new ServiceRig(dataDirectory: folder);
-            Assert.Equal([new LeaderboardEntry(900, "2026-01-03"), new LeaderboardEntry(100, "2026-01-02")], rig.Games.Scores(BOARD));
-            Assert.Contains("dropped 5 entries", Assert.Single(rig.Warnings));
+            // Entries with no usable name (earlier files have none) are this computer's player's.
+            Assert.Equal(
+                [
+                    new LeaderboardEntry(900, "2026-01-03", ServiceRig.PLAYER), new LeaderboardEntry(900, "2026-01-04", "bo"),
+                    new LeaderboardEntry(800, "2026-01-04", ServiceRig.PLAYER), new LeaderboardEntry(700, "2026-01-04", ServiceRig.PLAYER),
+                    new LeaderboardEntry(600, "2026-01-06", "bo"), new LeaderboardEntry(100, "2026-01-02", ServiceRig.PLAYER),
+                ],
+                rig.Games.Scores(BOARD));
+            Assert.Contains("dropped 6 entries", Assert.Single(rig.Warnings));
             Assert.Empty(Directory.GetFiles(folder, "scores.json.corrupt-*"));
         }
         finally
@@ -173,20 +178,26 @@ public sealed class LocalGameServicesTests
         }
     }
 
-    [Fact]
-    public void TheLeaderboardScreenListsTheBestScoresWithDatesAndCloses()
+    [Theory]
+    [InlineData(BOARD, "Weekly champions")]
+    [InlineData("another-board", ServiceSettings.DEFAULT_LEADERBOARD_TITLE)]
+    public void TheLeaderboardScreenListsTheBestScoresWithNamesAndDatesUnderAFriendlyTitle(string board, string title)
     {
-        using var rig = new ServiceRig();
-        SignIn(rig);
-        Report(rig, Enumerable.Range(1, 12).Select(i => (long)i * 100).ToArray());
-        rig.Games.ShowLeaderboard(BOARD);
+        using var rig = new ServiceRig(settings: new ServiceSettings { LeaderboardId = BOARD, LeaderboardTitle = "Weekly champions" });
+        foreach (var s in Enumerable.Range(1, 12))
+        {
+            rig.Games.ReportScore(s * 100, board, _ => { });
+        }
+        rig.Games.ShowLeaderboard(board);
         rig.Host.Step();
         Assert.True(rig.IsDrawn("Leaderboard"));
 
         string Text(string path) => rig.Find(LEADERBOARD + "/" + path).GetComponent<TextLabel>()!.Text;
-        Assert.Equal(("1.", "1200", "2026-12-22"), (Text("Row 1/Rank"), Text("Row 1/Score"), Text("Row 1/Date")));
+        Assert.Equal(("1.", ServiceRig.PLAYER, "1200", "2026-12-22"), (Text("Row 1/Rank"), Text("Row 1/Player"), Text("Row 1/Score"), Text("Row 1/Date")));
         Assert.Equal(("10.", "300"), (Text("Row 10/Rank"), Text("Row 10/Score")));
-        Assert.Equal(BOARD, Text("Name"));
+        Assert.Equal(title, Text("Heading"));
+        Assert.Equal("Playing as " + ServiceRig.PLAYER, Text("Name"));
+        Assert.DoesNotContain(rig.Find(LEADERBOARD).GetComponentsInChildren<TextLabel>(), l => l.Text.Contains(board));
         Assert.False(rig.Find(LEADERBOARD + "/Empty").ActiveSelf);
 
         rig.Click(LEADERBOARD + "/Close");
@@ -198,19 +209,9 @@ public sealed class LocalGameServicesTests
     public void AnEmptyBoardSaysSoAndShowsNoRows()
     {
         using var rig = new ServiceRig();
-        SignIn(rig);
         rig.Games.ShowLeaderboard(BOARD);
         Assert.True(rig.Find(LEADERBOARD + "/Empty").ActiveSelf);
         Assert.False(rig.Find(LEADERBOARD + "/Row 1").ActiveSelf);
     }
 
-    [Fact]
-    public void TheLeaderboardScreenStaysShutWhileSignedOut()
-    {
-        using var rig = new ServiceRig();
-        rig.Games.ShowLeaderboard(BOARD);
-        rig.Host.Step();
-        Assert.False(rig.Games.IsLeaderboardOpen);
-        Assert.False(rig.IsDrawn("Leaderboard"));
-    }
 }

@@ -9,12 +9,11 @@ public sealed class LocalRatePopupTests
 
     [Theory]
     [InlineData("Rate Now", true, 1)]
-    [InlineData("Rate Now", false, 0)]  // no link opener: the player could not rate, so ask again another time
     [InlineData("Later", true, 0)]
-    public void EachButtonClosesThePopupAndOnlyAnOpenedStorePageCountsAsRated(string button, bool openerWorks, int hasRate)
+    public void EachButtonClosesThePopupAndOnlyAnOpenedRatePageCountsAsRated(string button, bool openerWorks, int hasRate)
     {
         var shell = new RecordingShell(openerWorks);
-        using var rig = new ServiceRig(shell, settings: new ServiceSettings { PackageIdentifier = "com.example.plinthos", StoreDetailsUrl = "https://store.example/details" });
+        using var rig = new ServiceRig(shell, settings: new ServiceSettings { RatePageUrl = "https://plinthos.example/rate?from=game" });
         var closed = 0;
         rig.Rate.ClosedCallback = () => closed++;
         rig.Rate.Show();
@@ -25,11 +24,39 @@ public sealed class LocalRatePopupTests
 
         Assert.False(rig.IsDrawn("Rate Popup"));
         Assert.Equal(1, closed);
-        Assert.Equal(button == "Rate Now" ? ["https://store.example/details?id=com.example.plinthos"] : [], shell.Opened);
+        // The desktop's page as it is set, with nothing of a store added to it.
+        Assert.Equal(button == "Rate Now" ? ["https://plinthos.example/rate?from=game"] : [], shell.Opened);
         Assert.Equal(hasRate, rig.Engine.Store.GetInt(LocalRatePopup.HAS_RATE_KEY, 0));
         Assert.Equal(hasRate == 1, rig.Rate.HasRated());
         // Stored at once: a crash right after rating must not bring the popup back.
         Assert.Equal(hasRate == 1, File.Exists(rig.Engine.Store.FilePath) && File.ReadAllText(rig.Engine.Store.FilePath).Contains("\"hasRate\": 1"));
+    }
+
+    [Fact]
+    public void WhenThePageCannotBeOpenedThePopupSaysSoInOneLineAndStaysUntilClosed()
+    {
+        var shell = new RecordingShell(false);
+        using var rig = new ServiceRig(shell);
+        var closed = 0;
+        rig.Rate.ClosedCallback = () => closed++;
+        rig.Rate.Show();
+        Assert.Null(rig.Rate.Problem);
+
+        rig.Click(PANEL + "/Rate Now");
+        Assert.True(rig.IsDrawn("Rate Popup"));
+        Assert.Equal(LocalRatePopup.NOT_OPENED, rig.Rate.Problem);
+        Assert.DoesNotContain('\n', rig.Rate.Problem!);
+        Assert.Equal((0, 0), (closed, rig.Engine.Store.GetInt(LocalRatePopup.HAS_RATE_KEY, 0)));
+        Assert.Equal([ServiceSettings.DEFAULT_RATE_PAGE], shell.Opened);
+
+        // Trying again says the same once; "Later" closes it, and the next showing starts clean.
+        rig.Click(PANEL + "/Rate Now");
+        Assert.Equal(LocalRatePopup.NOT_OPENED, rig.Rate.Problem);
+        rig.Click(PANEL + "/Later");
+        Assert.Equal(1, closed);
+        Assert.False(rig.Rate.HasRated());
+        rig.Rate.Show();
+        Assert.Null(rig.Rate.Problem);
     }
 
     [Theory]

@@ -14,7 +14,9 @@ internal sealed class ServiceRig : IDisposable
 {
     private readonly bool m_OwnsFolder;
 
-    public ServiceRig(IAppShell? shell = null, string? dataDirectory = null, ManualClock? clock = null, ServiceSettings? settings = null)
+    public const string PLAYER = "ana";
+
+    public ServiceRig(IAppShell? shell = null, string? dataDirectory = null, ManualClock? clock = null, ServiceSettings? settings = null, string? playerName = PLAYER)
     {
         m_OwnsFolder = dataDirectory == null;
         DataDirectory = dataDirectory ?? Directory.CreateTempSubdirectory("plinthos-services-").FullName;
@@ -25,7 +27,7 @@ internal sealed class ServiceRig : IDisposable
             DataDirectory = DataDirectory,
             Clock = Clock,
             Settings = Settings,
-            Services = headless => LocalServices.Create(DataDirectory, Settings, shell ?? headless),
+            Services = headless => LocalServices.Create(DataDirectory, Settings, shell ?? headless, playerName),
         });
     }
 

@@ -81,5 +81,13 @@ public sealed class ServiceSettingsTests : IDisposable
         Assert.Equal("https://play.google.com/store/apps/details?id=com.plinthos.game", StoreLink.For(s));
         Assert.All(new[] { s.AdsApplicationId, s.InterstitialAdUnit, s.BannerAdUnit, s.InterstitialAdUnitIos, s.BannerAdUnitIos }, id => Assert.StartsWith("test-", id));
         Assert.False(string.IsNullOrWhiteSpace(s.LeaderboardId));
+        // A desktop build: no ad unit and no rate page of a phone platform, and a title a person reads.
+        foreach (var id in new[] { s.AdsApplicationId, s.InterstitialAdUnit, s.BannerAdUnit, s.InterstitialAdUnitIos, s.BannerAdUnitIos, s.RatePageUrl })
+        {
+            Assert.DoesNotMatch("(?i)android|ios|iphone|play\\.google|apple", id);
+        }
+        Assert.True(ServiceSettings.IsWebLink(s.RatePageUrl));
+        Assert.NotEqual(s.LeaderboardId, s.LeaderboardTitle);
+        Assert.Contains(' ', s.LeaderboardTitle);
     }
 }

@@ -156,10 +156,21 @@ public sealed class TestAdsSdkTests
         banner.Load(AdRequest.Empty());
         rig.Host.RunSeconds(TestAdsSdk.LOAD_SECONDS);
 
+        // The click shows first and counts after its note; more clicks meanwhile add nothing.
         rig.Tap(banner.ScreenRect.Center);
+        Assert.True(banner.IsShowingClick);
+        Assert.Equal(0, clicks);
+        rig.Tap(banner.ScreenRect.Center);
+        rig.Host.RunSeconds(TestBanner.CLICK_FEEDBACK_SECONDS);
         Assert.Equal(1, clicks);
+        Assert.False(banner.IsShowingClick);
         Assert.Empty(shell.Opened);
         Assert.True(banner.IsOnScreen);
+
+        // Once it has counted, the next click is a new one.
+        rig.Tap(banner.ScreenRect.Center);
+        rig.Host.RunSeconds(TestBanner.CLICK_FEEDBACK_SECONDS);
+        Assert.Equal(2, clicks);
     }
 
     [Fact]

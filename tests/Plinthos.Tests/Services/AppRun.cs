@@ -58,6 +58,8 @@ internal sealed class AppRun : IDisposable
     {
         Assert.True(Banner.IsOnScreen, "the banner is there to click");
         Tap(Banner.ScreenRect.Center);
+        // The click counts once its "opening" note has shown.
+        Host.RunSeconds(TestBanner.CLICK_FEEDBACK_SECONDS);
     }
 
     /// <summary>Shows the interstitial (which must have loaded), clicks it, closes it, and waits for the next one.</summary>

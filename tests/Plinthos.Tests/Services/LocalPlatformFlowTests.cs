@@ -26,45 +26,28 @@ public sealed class LocalPlatformFlowTests : IDisposable
         run.Engine.Scenes.PersistentScene.Find(path)!.GetComponent<TextLabel>()!.Text;
 
     [Fact]
-    public void TheLeaderboardButtonSignsInThenListsTheBestScoreWithTodaysDate()
+    public void AFreshInstallKeepsEveryFinalScoreWithThePlayersNameAndTheLeaderboardButtonOpensTheScreenAtOnce()
     {
         using var run = new AppRun(m_Folder, m_Clock).Start();
         var games = (LocalGameServices)run.Engine.Services.GameServices;
-        LeaderboardGuanli.Instance.reportScore(300); // a game over before signing in: refused
-        run.Engine.Store.SetInt(GameConsts.JSON_HIGH_SCORE, 2450);
-
-        LeaderboardGuanli.Instance.showLeaderBoard();
+        // A game over reports its final score; nobody was asked to sign in first.
+        LeaderboardGuanli.Instance.reportScore(300);
         run.Host.Step();
-        Assert.True(games.IsSignInOpen);
-        Assert.False(games.IsLeaderboardOpen);
+        var file = File.ReadAllText(Path.Combine(m_Folder, LocalGameServices.FILE_NAME));
+        Assert.Contains("\"score\": 300", file);
+        Assert.Contains($"\"name\": \"{games.PlayerName}\"", file);
+        Assert.Contains("\"date\": \"2026-12-22\"", file);
 
-        Click(run, "Game Services Sign In/Panel/Sign In");
-        Assert.True(games.IsLeaderboardOpen);
-        Assert.Equal(("1.", "2450", "2026-12-22"), (Text(run, "Leaderboard/Panel/Row 1/Rank"), Text(run, "Leaderboard/Panel/Row 1/Score"), Text(run, "Leaderboard/Panel/Row 1/Date")));
-        Assert.False(run.Engine.Scenes.PersistentScene.Find("Leaderboard/Panel/Row 2")!.ActiveSelf);
-
-        Click(run, "Leaderboard/Panel/Close");
-        Assert.False(games.IsLeaderboardOpen);
-
-        // Signed in now: the next opening goes straight to the screen.
+        run.Engine.Store.SetInt(GameConsts.JSON_HIGH_SCORE, 2450);
         LeaderboardGuanli.Instance.showLeaderBoard();
         Assert.True(games.IsLeaderboardOpen);
-        Assert.False(games.IsSignInOpen);
-    }
+        Assert.Equal(("1.", games.PlayerName, "2450", "2026-12-22"), (Text(run, "Leaderboard/Panel/Row 1/Rank"), Text(run, "Leaderboard/Panel/Row 1/Player"), Text(run, "Leaderboard/Panel/Row 1/Score"), Text(run, "Leaderboard/Panel/Row 1/Date")));
+        Assert.Equal("300", Text(run, "Leaderboard/Panel/Row 2/Score"));
+        Assert.NotEqual(LeaderboardGuanli.Instance.leaderboardID, Text(run, "Leaderboard/Panel/Heading"));
 
-    [Fact]
-    public void ACancelledSignInLeavesTheGameAsItWasAndTheButtonCanBeTriedAgain()
-    {
-        using var run = new AppRun(m_Folder, m_Clock).Start();
-        var games = (LocalGameServices)run.Engine.Services.GameServices;
-        LeaderboardGuanli.Instance.showLeaderBoard();
-        Click(run, "Game Services Sign In/Panel/Cancel");
+        // Enter closes the screen as its Close button does.
+        run.Engine.PressConfirm();
         Assert.False(games.IsLeaderboardOpen);
-        Assert.False(games.IsSignInOpen);
-        Assert.False(File.Exists(Path.Combine(m_Folder, LocalGameServices.FILE_NAME)));
-
-        LeaderboardGuanli.Instance.showLeaderBoard();
-        Assert.True(games.IsSignInOpen);
     }
 
     [Fact]

@@ -7,39 +7,48 @@ using Plinthos.Platform.UI;
 namespace Plinthos.Platform.Services.Local;
 
 /// <summary>
-/// The desktop's game-services platform. Signing in goes through a small dialog ("Sign in" or
-/// "Cancel") and lasts for the run. Scores reported while signed in are kept in
-/// <c>scores.json</c> in the data folder, the best <see cref="MAX_SCORES"/> per leaderboard with
-/// their UTC dates; the leaderboard screen lists the best <see cref="SHOWN_SCORES"/> of them.
-/// Callbacks run on the frame loop after the call returns.
+/// The desktop's game-services platform. The player is the computer's user, signed in from the
+/// start: a sign-in step in front of a file in the player's own data folder would help nobody, and
+/// no score is lost for want of one. Reported scores are kept in <c>scores.json</c> in the data
+/// folder with the player's name and their UTC dates, the best <see cref="MAX_SCORES"/> per
+/// leaderboard; the leaderboard screen lists the best <see cref="SHOWN_SCORES"/> of them under the
+/// board's title. Callbacks run on the frame loop after the call returns.
 /// </summary>
 public sealed class LocalGameServices : LocalService, IGameServices
 {
     public const string FILE_NAME = "scores.json";
     public const int MAX_SCORES = 50;
     public const int SHOWN_SCORES = 10;
+    public const int MAX_NAME_LENGTH = 16;
+    public const string DEFAULT_PLAYER = "Player";
 
     private readonly string m_Path;
-    private readonly List<Action<bool>> m_WaitingForSignIn = [];
-    private readonly List<(TextLabel Rank, TextLabel Score, TextLabel Date)> m_Rows = [];
+    private readonly ServiceSettings m_Settings;
+    private readonly List<(TextLabel Rank, TextLabel Name, TextLabel Score, TextLabel Date)> m_Rows = [];
     private ScoreBook? m_Book;
     private bool m_DebugLog;
-    private ServiceDialog? m_SignIn;
     private ServiceDialog? m_Board;
-    private TextLabel? m_BoardName;
+    private TextLabel? m_BoardTitle;
+    private TextLabel? m_Player;
     private TextLabel? m_Empty;
 
     /// <param name="dataDirectory">The data folder that holds <c>scores.json</c>.</param>
-    public LocalGameServices(string dataDirectory)
+    /// <param name="settings">Names the leaderboard's title; the built-in settings when absent.</param>
+    /// <param name="playerName">The player's name; the computer's user name when absent.</param>
+    public LocalGameServices(string dataDirectory, ServiceSettings? settings = null, string? playerName = null)
     {
         m_Path = Path.Combine(dataDirectory, FILE_NAME);
+        m_Settings = settings ?? new ServiceSettings();
+        PlayerName = CleanName(playerName ?? ComputerUserName()) ?? DEFAULT_PLAYER;
     }
 
     public bool IsInitialized { get; private set; }
-    public bool IsSignedIn { get; private set; }
 
-    /// <summary>Whether the sign-in dialog is open.</summary>
-    public bool IsSignInOpen => m_SignIn is { IsOpen: true };
+    /// <summary>Always true: the computer's user is the player.</summary>
+    public bool IsSignedIn => true;
+
+    /// <summary>The name kept with every score.</summary>
+    public string PlayerName { get; }
 
     /// <summary>Whether the leaderboard screen is open.</summary>
     public bool IsLeaderboardOpen => m_Board is { IsOpen: true };
@@ -47,77 +56,72 @@ public sealed class LocalGameServices : LocalService, IGameServices
     /// <summary>The kept scores of a leaderboard, best first.</summary>
     public IReadOnlyList<LeaderboardEntry> Scores(string leaderboardId) => Book.Board(leaderboardId);
 
-    private ScoreBook Book => m_Book ??= new ScoreBook(m_Path, Engine.Log, Engine.Clock);
+    private ScoreBook Book => m_Book ??= new ScoreBook(m_Path, Engine.Log, Engine.Clock, PlayerName);
+
+    /// <summary>A name fit for the board: one line of printable text, trimmed and cut to <see cref="MAX_NAME_LENGTH"/>; null when nothing is left.</summary>
+    public static string? CleanName(string? name)
+    {
+        if (name == null)
+        {
+            return null;
+        }
+        var kept = new string([.. name.Where(c => !char.IsControl(c) && !char.IsSurrogate(c))]).Trim();
+        if (kept.Length > MAX_NAME_LENGTH)
+        {
+            kept = kept[..MAX_NAME_LENGTH].TrimEnd();
+        }
+        return kept.Length == 0 ? null : kept;
+    }
+
+    private static string? ComputerUserName()
+    {
+        try
+        {
+            return Environment.UserName;
+        }
+        catch (Exception ex) when (ex is InvalidOperationException or PlatformNotSupportedException)
+        {
+            return null;
+        }
+    }
 
     public void Initialize(bool debugLog)
     {
         IsInitialized = true;
         m_DebugLog = debugLog;
-        Debug($"ready, scores kept in {m_Path}");
+        Debug($"ready, signed in as {PlayerName}, scores kept in {m_Path}");
     }
 
-    public void SignIn(Action<bool> completed)
-    {
-        if (IsSignedIn)
-        {
-            Stage.Post(() => completed(true));
-            return;
-        }
-        // A second request while the dialog is open waits for the same answer.
-        m_WaitingForSignIn.Add(completed);
-        SignInDialog().Open();
-    }
+    public void SignIn(Action<bool> completed) => Stage.Post(() => completed(true));
 
     public void ReportScore(long score, string leaderboardId, Action<bool> completed)
     {
-        if (!IsSignedIn)
-        {
-            Debug($"score {score} for {leaderboardId} refused: not signed in");
-            Stage.Post(() => completed(false));
-            return;
-        }
         var saved = Book.Add(leaderboardId, score);
-        Debug($"score {score} reported to {leaderboardId}");
+        Debug($"score {score} by {PlayerName} reported to {leaderboardId}");
         Stage.Post(() => completed(saved));
     }
 
     public void ShowLeaderboard(string leaderboardId)
     {
-        if (!IsSignedIn)
-        {
-            Debug($"leaderboard {leaderboardId} not shown: not signed in");
-            return;
-        }
         var dialog = BoardDialog();
         var scores = Book.Board(leaderboardId);
-        m_BoardName!.Text = leaderboardId;
+        m_BoardTitle!.Text = leaderboardId == m_Settings.LeaderboardId ? m_Settings.LeaderboardTitle : ServiceSettings.DEFAULT_LEADERBOARD_TITLE;
+        m_Player!.Text = "Playing as " + PlayerName;
         m_Empty!.Node.SetActive(scores.Count == 0);
         for (var i = 0; i < m_Rows.Count; i++)
         {
-            var (rank, score, date) = m_Rows[i];
+            var (rank, name, score, date) = m_Rows[i];
             var has = i < scores.Count;
             rank.Node.Parent!.SetActive(has);
             if (has)
             {
                 rank.Text = (i + 1).ToString(CultureInfo.InvariantCulture) + ".";
+                name.Text = scores[i].Name;
                 score.Text = scores[i].Score.ToString(CultureInfo.InvariantCulture);
                 date.Text = scores[i].Date;
             }
         }
         dialog.Open();
-    }
-
-    private void Answer(bool signedIn)
-    {
-        IsSignedIn = signedIn;
-        m_SignIn!.Close();
-        Debug(signedIn ? "signed in" : "sign-in cancelled");
-        var waiting = m_WaitingForSignIn.ToArray();
-        m_WaitingForSignIn.Clear();
-        foreach (var callback in waiting)
-        {
-            Stage.Post(() => callback(signedIn));
-        }
     }
 
     private void Debug(string message)
@@ -126,19 +130,6 @@ public sealed class LocalGameServices : LocalService, IGameServices
         {
             Engine.Log.Write(LogLevel.Debug, "Game services (local): " + message);
         }
-    }
-
-    private ServiceDialog SignInDialog()
-    {
-        if (m_SignIn != null)
-        {
-            return m_SignIn;
-        }
-        var d = new ServiceDialog(Engine, "Game Services Sign In", "Sign in", new Vector2(600f, 460f), () => Answer(false));
-        d.Text("Message", "Sign in to keep your best scores\non the Plinthos leaderboard.", 124f, 130f, 30f, ServiceUi.INK);
-        d.Button("Cancel", "button_gray", "Cancel", -134f, 96f, 232f, () => Answer(false));
-        d.Button("Sign In", "button_green", "Sign in", 134f, 96f, 232f, () => Answer(true));
-        return m_SignIn = d;
     }
 
     private ServiceDialog BoardDialog()
@@ -151,17 +142,18 @@ public sealed class LocalGameServices : LocalService, IGameServices
         const float firstRow = 220f;
         ServiceDialog? board = null;
         var d = board = new ServiceDialog(Engine, "Leaderboard", "Leaderboard", new Vector2(620f, 1000f), () => board!.Close());
-        m_BoardName = d.Text("Name", "", 112f, 40f, 24f, ServiceUi.MUTED_INK);
-        d.Text("Heading", "Best scores", 160f, 44f, 30f, ServiceUi.INK);
-        m_Empty = d.Text("Empty", "No scores yet.\nFinish a game while signed in.", firstRow + 120f, 120f, 30f, ServiceUi.MUTED_INK);
+        m_Player = d.Text("Name", "", 112f, 40f, 24f, ServiceUi.MUTED_INK);
+        m_BoardTitle = d.Text("Heading", "", 160f, 44f, 30f, ServiceUi.INK);
+        m_Empty = d.Text("Empty", "No scores yet.\nFinish a game to see it here.", firstRow + 120f, 120f, 30f, ServiceUi.MUTED_INK);
         for (var i = 0; i < SHOWN_SCORES; i++)
         {
-            var row = ServiceUi.Box(d.Panel, "Row " + (i + 1), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -(firstRow + i * rowHeight)), new Vector2(500f, rowHeight - 6f));
+            var row = ServiceUi.Box(d.Panel, "Row " + (i + 1), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -(firstRow + i * rowHeight)), new Vector2(540f, rowHeight - 6f));
             ServiceUi.Picture(row, "panel_inset", i == 0 ? Color.FromHex("#FFF4D6") : Color.White).RaycastTarget = false;
-            var rank = ServiceUi.Label(Cell(row, "Rank", 24f, 70f), "", 28f, ServiceUi.MUTED_INK, TextAnchor.MiddleLeft);
-            var score = ServiceUi.Label(Cell(row, "Score", 100f, 180f), "", 32f, ServiceUi.INK, TextAnchor.MiddleLeft);
-            var date = ServiceUi.Label(Cell(row, "Date", 300f, 176f), "", 26f, ServiceUi.MUTED_INK, TextAnchor.MiddleRight);
-            m_Rows.Add((rank, score, date));
+            var rank = ServiceUi.Label(Cell(row, "Rank", 14f, 56f), "", 26f, ServiceUi.MUTED_INK, TextAnchor.MiddleLeft);
+            var name = ServiceUi.Label(Cell(row, "Player", 70f, 200f), "", 26f, ServiceUi.INK, TextAnchor.MiddleLeft);
+            var score = ServiceUi.Label(Cell(row, "Score", 270f, 116f), "", 30f, ServiceUi.INK, TextAnchor.MiddleRight);
+            var date = ServiceUi.Label(Cell(row, "Date", 396f, 130f), "", 22f, ServiceUi.MUTED_INK, TextAnchor.MiddleRight);
+            m_Rows.Add((rank, name, score, date));
         }
         d.Button("Close", "button_blue", "Close", 0f, 92f, 260f, d.Close);
         return m_Board = d;

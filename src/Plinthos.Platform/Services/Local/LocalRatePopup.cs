@@ -1,21 +1,27 @@
 using System.Numerics;
 using Plinthos.Platform.Logging;
+using Plinthos.Platform.UI;
 
 namespace Plinthos.Platform.Services.Local;
 
 /// <summary>
-/// The rate-this-app popup: "Rate now" opens the store page through the shell, "Later" closes it.
-/// "hasRate" becomes 1 (and the store is saved) only when the store page was actually opened, so a
-/// desktop without a link opener keeps asking after later good games instead of never asking again.
+/// The rate-this-app popup: "Rate now" opens the desktop's rate page (<see cref="ServiceSettings.RatePageUrl"/>)
+/// through the shell, "Later" closes it. "hasRate" becomes 1 (and the store is saved) only when the
+/// page was actually opened. When it could not be opened the popup stays, saying so in one line,
+/// and the player is asked again after a later good game instead of never again.
 /// </summary>
 public sealed class LocalRatePopup : LocalService, IRatePopup
 {
     /// <summary>The persisted key the popup shares with the game: 1 once the player went to rate.</summary>
     public const string HAS_RATE_KEY = "hasRate";
 
+    public const string NOT_OPENED = "The page could not be opened.";
+    private const string MESSAGE = "If you like the game, please take\na moment to tell us what you think.\nThank you!";
+
     private readonly IAppShell m_Shell;
     private readonly ServiceSettings m_Settings;
     private ServiceDialog? m_Dialog;
+    private TextLabel? m_Problem;
 
     public LocalRatePopup(IAppShell shell, ServiceSettings settings)
     {
@@ -39,21 +45,24 @@ public sealed class LocalRatePopup : LocalService, IRatePopup
             return;
         }
         Dialog().Open();
+        m_Problem!.Node.SetActive(false);
     }
+
+    /// <summary>The one line the popup shows when the page could not be opened; null while it shows none.</summary>
+    public string? Problem => IsOpen && m_Problem!.Node.ActiveSelf ? m_Problem.Text : null;
 
     private void RateNow()
     {
-        var link = StoreLink.For(m_Settings);
-        if (m_Shell.OpenUrl(link))
+        if (m_Shell.OpenUrl(m_Settings.RatePageUrl))
         {
             Engine.Store.SetInt(HAS_RATE_KEY, 1);
             Engine.Store.Save();
+            Close();
+            return;
         }
-        else
-        {
-            Engine.Log.Write(LogLevel.Debug, "Rate popup: the store page did not open; the player will be asked again");
-        }
-        Close();
+        // The shell logged why; the player reads one line and closes the popup when ready.
+        Engine.Log.Write(LogLevel.Debug, "Rate popup: the rate page did not open; the player will be asked again");
+        m_Problem!.Node.SetActive(true);
     }
 
     private void Close()
@@ -69,7 +78,8 @@ public sealed class LocalRatePopup : LocalService, IRatePopup
             return m_Dialog;
         }
         var d = new ServiceDialog(Engine, "Rate Popup", "Enjoying Plinthos?", new Vector2(600f, 500f), Close);
-        d.Text("Message", "If you like the game, please take\na moment to rate it in the store.\nThank you!", 124f, 170f, 30f, ServiceUi.INK);
+        d.Text("Message", MESSAGE, 118f, 170f, 30f, ServiceUi.INK);
+        m_Problem = d.Text("Problem", NOT_OPENED, 292f, 40f, 26f, ServiceUi.PROBLEM_INK);
         d.Button("Later", "button_gray", "Later", -134f, 96f, 232f, Close);
         d.Button("Rate Now", "button_orange", "Rate now", 134f, 96f, 232f, RateNow);
         return m_Dialog = d;

@@ -23,11 +23,14 @@ public static class LocalServices
         return Create(dataDirectory, settings, shell);
     }
 
-    /// <summary>The same services around a given shell (tests pass a recording one).</summary>
-    public static PlatformServices Create(string dataDirectory, ServiceSettings settings, IAppShell shell) => new()
+    /// <summary>
+    /// The same services around a given shell (tests pass a recording one); the leaderboard's player
+    /// is <paramref name="playerName"/>, or the computer's user when absent.
+    /// </summary>
+    public static PlatformServices Create(string dataDirectory, ServiceSettings settings, IAppShell shell, string? playerName = null) => new()
     {
         Ads = new TestAdsSdk(),
-        GameServices = new LocalGameServices(dataDirectory),
+        GameServices = new LocalGameServices(dataDirectory, settings, playerName),
         RatePopup = new LocalRatePopup(shell, settings),
         Shell = shell,
         Settings = settings,

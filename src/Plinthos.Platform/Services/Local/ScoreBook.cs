@@ -8,11 +8,12 @@ namespace Plinthos.Platform.Services.Local;
 
 /// <summary>
 /// The local leaderboards in <c>scores.json</c>:
-/// <c>{ "version": 1, "leaderboards": { "&lt;id&gt;": [ { "score": 2450, "date": "2026-12-22" } ] } }</c>,
+/// <c>{ "version": 1, "leaderboards": { "&lt;id&gt;": [ { "score": 2450, "name": "ana", "date": "2026-12-22" } ] } }</c>,
 /// each list best first and bounded to <see cref="LocalGameServices.MAX_SCORES"/>. The file is written
 /// atomically (a temporary file, flushed, renamed over the old one). A file that cannot be read as
 /// that shape is set aside as <c>scores.json.corrupt-&lt;UTC time&gt;</c> with one warning and a new
-/// one is started; entries without a whole score or a valid date are dropped with one warning.
+/// one is started; entries without a whole score or a valid date are dropped with one warning. An
+/// entry without a usable name (files of earlier versions have none) is the computer's player's.
 /// </summary>
 internal sealed class ScoreBook
 {
@@ -23,12 +24,15 @@ internal sealed class ScoreBook
     private readonly string m_Path;
     private readonly IPlatformLog m_Log;
     private readonly IClock m_Clock;
+    private readonly string m_Player;
 
-    public ScoreBook(string path, IPlatformLog log, IClock clock)
+    // player: whose scores Add enters, and the name of entries that have none.
+    public ScoreBook(string path, IPlatformLog log, IClock clock, string player)
     {
         m_Path = path;
         m_Log = log;
         m_Clock = clock;
+        m_Player = player;
         Load();
     }
 
@@ -36,8 +40,9 @@ internal sealed class ScoreBook
         m_Boards.TryGetValue(leaderboardId, out var list) ? list : [];
 
     /// <summary>
-    /// Enters a score dated today and saves the file; false when the file could not be written (the
-    /// score is kept for this run). A score already on the board is not entered twice.
+    /// Enters the player's score dated today and saves the file; false when the file could not be
+    /// written (the score is kept for this run). A score the player already has on the board is not
+    /// entered twice.
     /// </summary>
     public bool Add(string leaderboardId, long score)
     {
@@ -46,12 +51,12 @@ internal sealed class ScoreBook
             list = [];
             m_Boards[leaderboardId] = list;
         }
-        if (list.Exists(e => e.Score == score))
+        if (list.Exists(e => e.Score == score && e.Name == m_Player))
         {
             return true;
         }
         var at = list.FindIndex(e => e.Score < score);
-        list.Insert(at < 0 ? list.Count : at, new LeaderboardEntry(score, m_Clock.UtcNow.ToString(DATE_FORMAT, CultureInfo.InvariantCulture)));
+        list.Insert(at < 0 ? list.Count : at, new LeaderboardEntry(score, m_Clock.UtcNow.ToString(DATE_FORMAT, CultureInfo.InvariantCulture), m_Player));
         if (list.Count > LocalGameServices.MAX_SCORES)
         {
             list.RemoveRange(LocalGameServices.MAX_SCORES, list.Count - LocalGameServices.MAX_SCORES);
@@ -103,6 +108,7 @@ internal sealed class ScoreBook
                 {
                     writer.WriteStartObject();
                     writer.WriteNumber("score", entry.Score);
+                    writer.WriteString("name", entry.Name);
                     writer.WriteString("date", entry.Date);
                     writer.WriteEndObject();
                 }
@@ -160,7 +166,7 @@ internal sealed class ScoreBook
                 var list = m_Boards.TryGetValue(board.Name, out var earlier) ? earlier : [];
                 foreach (var item in board.Value.EnumerateArray())
                 {
-                    if (TryEntry(item, out var entry) && !list.Exists(e => e.Score == entry.Score))
+                    if (TryEntry(item, m_Player, out var entry) && !list.Exists(e => e.Score == entry.Score && e.Name == entry.Name))
                     {
                         list.Add(entry);
                     }
@@ -192,7 +198,7 @@ internal sealed class ScoreBook
         }
     }
 
-    private static bool TryEntry(JsonElement item, out LeaderboardEntry entry)
+    private static bool TryEntry(JsonElement item, string player, out LeaderboardEntry entry)
     {
         entry = default;
         if (item.ValueKind != JsonValueKind.Object
@@ -202,7 +208,8 @@ internal sealed class ScoreBook
         {
             return false;
         }
-        entry = new LeaderboardEntry(value, date.GetString()!);
+        var name = item.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String ? LocalGameServices.CleanName(n.GetString()) : null;
+        entry = new LeaderboardEntry(value, date.GetString()!, name ?? player);
         return true;
     }
 

@@ -10,11 +10,12 @@ namespace Plinthos.Platform.Services.Local;
 /// </summary>
 internal sealed class ServiceDialog
 {
-    // onBack is what the back key (Esc) does while the dialog is open: the same as its dismissing
-    // button. The dialog is modal, so the game under it never sees that press.
+    // onBack is what the back key (Esc) and the confirm key (Enter, Space) do while the dialog is
+    // open: the same as its dismissing button. The dialog is modal, so the game under it never sees
+    // that press.
     public ServiceDialog(Engine engine, string name, string title, Vector2 panelSize, Action onBack)
     {
-        engine.AddBackHandler(() =>
+        bool Dismiss()
         {
             if (!IsOpen)
             {
@@ -22,7 +23,9 @@ internal sealed class ServiceDialog
             }
             onBack();
             return true;
-        });
+        }
+        engine.AddBackHandler(Dismiss);
+        engine.AddConfirmHandler(Dismiss);
         Root = ServiceUi.Canvas(engine, name, LocalServices.DIALOG_SORTING_ORDER);
         ServiceUi.Picture(ServiceUi.Fill(Root, "Shade"), "white", ServiceUi.SHADE);
         Panel = ServiceUi.Box(Root, "Panel", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, panelSize);

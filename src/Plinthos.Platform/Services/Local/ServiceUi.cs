@@ -12,6 +12,7 @@ internal static class ServiceUi
 
     public static readonly Color INK = Color.FromHex("#1E2A4A");
     public static readonly Color MUTED_INK = Color.FromHex("#5B6888");
+    public static readonly Color PROBLEM_INK = Color.FromHex("#B3261E");
     public static readonly Color LIGHT = Color.FromHex("#FFFFFF");
     public static readonly Color SHADE = new(0.02f, 0.04f, 0.12f, 0.72f);
 

@@ -7,11 +7,18 @@ namespace Plinthos.Platform.Services.Local;
 /// <summary>
 /// A test banner of the full safe-area width and <see cref="TestAdsSdk.BANNER_HEIGHT"/> game pixels,
 /// at the bottom (or top) of the safe area. Like a real banner it appears when it has loaded unless
-/// it was hidden; <see cref="Show"/> and <see cref="Hide"/> switch it at once.
+/// it was hidden; <see cref="Show"/> and <see cref="Hide"/> switch it at once. A click first covers
+/// the strip with an "opening" note for <see cref="CLICK_FEEDBACK_SECONDS"/>, as a real ad does
+/// before it leaves the app, and only then counts; clicks during the note add nothing.
 /// </summary>
 public sealed class TestBanner : IBannerView
 {
+    public const float CLICK_FEEDBACK_SECONDS = 0.35f;
+    public const string CLICK_FEEDBACK = "Opening the advertiser's page…";
+
     private readonly TestAdsSdk m_Sdk;
+    private Node? m_Feedback;
+    private float m_FeedbackLeft = -1f;
     private float m_LoadLeft = -1f;
     private bool m_Wanted = true;
     private Node? m_Canvas;
@@ -29,6 +36,9 @@ public sealed class TestBanner : IBannerView
     public string AdUnitId { get; }
     public AdPosition Position { get; }
     public bool IsLoaded { get; private set; }
+
+    /// <summary>Whether the click note covers the banner now.</summary>
+    public bool IsShowingClick => m_Feedback is { ActiveSelf: true } && IsOnScreen;
 
     /// <summary>Whether the banner is drawn now.</summary>
     public bool IsOnScreen => m_Canvas is { ActiveSelf: true };
@@ -117,7 +127,7 @@ public sealed class TestBanner : IBannerView
         var strip = ServiceUi.Box(m_Canvas, "Banner", Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(ServiceUi.REFERENCE_WIDTH, TestAdsSdk.BANNER_HEIGHT));
         m_Strip = strip.GetComponent<RectTransform>();
         ServiceUi.Picture(strip, "ad_banner", Color.White);
-        strip.AddComponent<Button>().AddListener(() => m_Sdk.Stage.Post(() => LeftApplication?.Invoke(this, EventArgs.Empty)));
+        strip.AddComponent<Button>().AddListener(Clicked);
 
         var tag = ServiceUi.Box(strip, "Tag", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(112f, -12f), new Vector2(108f, 32f));
         ServiceUi.Picture(tag, "ad_tag", Color.White).RaycastTarget = false;
@@ -127,5 +137,32 @@ public sealed class TestBanner : IBannerView
         ServiceUi.Label(headline, "Plinthos test banner", 28f, ServiceUi.INK, TextAnchor.MiddleLeft);
         var detail = ServiceUi.Box(strip, "Detail", new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(112f, 14f), new Vector2(580f, 30f));
         ServiceUi.Label(detail, "Click counts as an ad click · " + AdUnitId, 19f, ServiceUi.MUTED_INK, TextAnchor.MiddleLeft);
+
+        m_Feedback = ServiceUi.Fill(strip, "Click");
+        ServiceUi.Picture(m_Feedback, "white", new Color(0.02f, 0.04f, 0.12f, 0.9f)).RaycastTarget = false;
+        ServiceUi.Label(m_Feedback, CLICK_FEEDBACK, 30f, ServiceUi.LIGHT);
+        m_Feedback.SetActive(false);
+    }
+
+    private void Clicked()
+    {
+        if (m_FeedbackLeft >= 0f)
+        {
+            return;
+        }
+        m_Feedback!.SetActive(true);
+        m_FeedbackLeft = CLICK_FEEDBACK_SECONDS;
+        m_Sdk.Stage.AddTicker(dt =>
+        {
+            m_FeedbackLeft -= dt;
+            if (m_FeedbackLeft > 1e-4f)
+            {
+                return true;
+            }
+            m_FeedbackLeft = -1f;
+            m_Feedback.SetActive(false);
+            LeftApplication?.Invoke(this, EventArgs.Empty);
+            return false;
+        });
     }
 }

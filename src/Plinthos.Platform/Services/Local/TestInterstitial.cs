@@ -78,6 +78,7 @@ public sealed class TestInterstitial : IInterstitialAd
         if (m_Back != null)
         {
             m_Sdk.Engine.RemoveBackHandler(m_Back);
+            m_Sdk.Engine.RemoveConfirmHandler(m_Back);
         }
         m_Sdk.Dismissed(this);
         m_Canvas?.Destroy();
@@ -118,7 +119,7 @@ public sealed class TestInterstitial : IInterstitialAd
             return;
         }
         m_Canvas = ServiceUi.Canvas(m_Sdk.Engine, "Test Ad Interstitial", LocalServices.INTERSTITIAL_SORTING_ORDER);
-        // Esc closes the ad as its close button does; the game under it never sees that press.
+        // Esc, Enter and Space close the ad as its close button does; the game under it never sees that press.
         m_Sdk.Engine.AddBackHandler(m_Back = () =>
         {
             if (State != AdState.Showing)
@@ -128,6 +129,7 @@ public sealed class TestInterstitial : IInterstitialAd
             Close();
             return true;
         });
+        m_Sdk.Engine.AddConfirmHandler(m_Back);
         var ad = ServiceUi.Fill(m_Canvas, "Ad");
         ServiceUi.Picture(ad, "ad_interstitial", Color.White);
         ad.AddComponent<Button>().AddListener(() => m_Sdk.Stage.Post(() => LeftApplication?.Invoke(this, EventArgs.Empty)));
