@@ -61,6 +61,9 @@ public sealed class GameWindow : IDisposable
     public PngImage CaptureUntil(string name, Func<PngImage, bool> condition, TimeSpan timeout) =>
         XInput.CaptureUntil(Process, Window, CapturePath(name), condition, timeout);
 
+    /// <summary>Captures until the picture is at rest (fades and tweens over); that picture.</summary>
+    public PngImage CaptureUntilStill(string name, TimeSpan timeout) => XInput.CaptureUntilStill(Process, Window, CapturePath(name), timeout);
+
     private string CapturePath(string name) => Path.Combine(DataDirectory, "..", name);
 
     /// <summary>Waits until the board and the slots are on screen: the loading screen and the fade are over.</summary>
@@ -70,7 +73,7 @@ public sealed class GameWindow : IDisposable
         Assert.True(Cells.PlayScreen(shot, Layout), $"the play screen never showed (see {name})");
         Assert.True(boardShows(shot), $"the board never showed as expected (see {name})");
         // The last of the fade passes quickly; touch is already on.
-        return XInput.CaptureUntilStill(Process, Window, CapturePath(name), START);
+        return CaptureUntilStill(name, START);
     }
 
     /// <summary>
