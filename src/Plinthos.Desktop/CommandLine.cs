@@ -12,6 +12,7 @@ public sealed class CommandLine
           --window WxH          open the window with a client area of W by H pixels
           --screenshot FILE     write a PNG of frame N (see --frames) to FILE, then exit
           --frames N            the frame for --screenshot (default 1)
+          --version             print the game's version
           --help                show this help
         """;
 
@@ -21,6 +22,7 @@ public sealed class CommandLine
     public string? ScreenshotPath { get; private set; }
     public int Frames { get; private set; } = 1;
     public bool Help { get; private set; }
+    public bool Version { get; private set; }
 
     /// <summary>Parses the arguments; on failure <paramref name="error"/> is one line saying what is wrong.</summary>
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
@@ -57,6 +59,9 @@ public sealed class CommandLine
                     case "--frames":
                         result.Frames = ParseInt(arg, Value(), 1);
                         framesGiven = true;
+                        break;
+                    case "--version":
+                        result.Version = true;
                         break;
                     case "--help" or "-h":
                         result.Help = true;

@@ -19,6 +19,11 @@ if (line.Help)
     Console.Out.WriteLine(CommandLine.USAGE);
     return 0;
 }
+if (line.Version)
+{
+    Console.Out.WriteLine("Plinthos " + GameVersion.Text);
+    return 0;
+}
 
 return DesktopHost.Run(new DesktopOptions
 {

@@ -54,4 +54,13 @@ public sealed class CommandLineTests
             Assert.DoesNotContain(option, game.StandardOutput);
         }
     }
+
+    [Fact]
+    public void Version_prints_the_builds_version_and_exits_0()
+    {
+        using var game = GameProcess.Start(["--version"], withDataDir: false);
+        Assert.Equal(0, game.WaitForExit(s_Timeout));
+        Assert.Equal($"Plinthos {RepositoryFiles.BuildVersion}", game.StandardOutput.Trim());
+        Assert.Equal("", game.StandardError);
+    }
 }

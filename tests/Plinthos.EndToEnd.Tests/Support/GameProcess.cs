@@ -61,16 +61,7 @@ public sealed class GameProcess : IDisposable
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
         // …/tests/Plinthos.EndToEnd.Tests/bin/<Configuration>/net10.0/
         var configuration = dir.Parent?.Name ?? "Debug";
-        var root = dir;
-        while (root != null && !File.Exists(Path.Combine(root.FullName, "Plinthos.sln")))
-        {
-            root = root.Parent;
-        }
-        if (root == null)
-        {
-            throw new InvalidOperationException($"no Plinthos.sln above {AppContext.BaseDirectory}");
-        }
-        var path = Path.Combine(root.FullName, folder, project, "bin", configuration, "net10.0", project + ".dll");
+        var path = Path.Combine(RepositoryFiles.Root, folder, project, "bin", configuration, "net10.0", project + ".dll");
         return File.Exists(path) ? path : throw new FileNotFoundException($"{project} is not built", path);
     }
 
