@@ -45,9 +45,11 @@ public sealed class LabCommandLine
             for (var i = 0; i < args.Count; i++)
             {
                 var option = args[i];
-                string Value() => i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal) && !string.IsNullOrWhiteSpace(args[i + 1])
-                    ? args[++i]
-                    : throw new FormatException($"{option} needs a value");
+                string Value() => i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)
+                    ? throw new FormatException($"{option} needs a value")
+                    : string.IsNullOrWhiteSpace(args[i + 1])
+                        ? throw new FormatException($"{option} needs a value, not an empty one")
+                        : args[++i];
                 switch (option)
                 {
                     case "--data-dir": line.DataDirectory = Value(); break;
@@ -101,9 +103,9 @@ public sealed class LabCommandLine
     {
         var parts = text.Split('x', 'X');
         return parts.Length == 2
-            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w) && w is >= 64 and <= 16384
-            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h) && h is >= 64 and <= 16384
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w) && w >= 64
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h) && h >= 64
             ? (w, h)
-            : throw new FormatException($"--window needs WIDTHxHEIGHT, each 64 to 16384 pixels, not \"{text}\"");
+            : throw new FormatException($"--window needs WIDTHxHEIGHT, each at least 64 pixels, not \"{text}\"");
     }
 }

@@ -38,6 +38,11 @@ public sealed class CommandLine
                 {
                     throw new FormatException($"{arg} needs a value");
                 }
+                // An empty or blank value would quietly mean "the default" (the player's real data folder).
+                if (string.IsNullOrWhiteSpace(args[i + 1]))
+                {
+                    throw new FormatException($"{arg} needs a value, not an empty one");
+                }
                 return args[++i];
             }
             try
@@ -100,9 +105,9 @@ public sealed class CommandLine
         if (parts.Length != 2
             || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
             || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
-            || w < 64 || h < 64 || w > 16384 || h > 16384)
+            || w < 64 || h < 64)
         {
-            throw new FormatException($"--window needs WIDTHxHEIGHT, each 64 to 16384 pixels, not \"{text}\"");
+            throw new FormatException($"--window needs WIDTHxHEIGHT, each at least 64 pixels, not \"{text}\"");
         }
         return (w, h);
     }

@@ -86,7 +86,7 @@ public sealed class DesktopGame : Game
             // monitor for a 9:16 window's size.
             HardwareModeSwitch = false,
         };
-        var (w, h) = options.WindowSize ?? DefaultWindowSize();
+        var (w, h) = options.WindowSize is { } asked ? Bounded(asked, log) : DefaultWindowSize();
         m_Graphics.PreferredBackBufferWidth = w;
         m_Graphics.PreferredBackBufferHeight = h;
         Window.Title = options.Title;
@@ -154,6 +154,9 @@ public sealed class DesktopGame : Game
     /// <summary>Whether the first frame ran: failures before it mean the window could not be opened.</summary>
     public bool HasStarted => m_Started;
 
+    /// <summary>Whether the picture asked for with <see cref="DesktopOptions.ScreenshotPath"/> could not be written.</summary>
+    public bool ScreenshotFailed { get; private set; }
+
     /// <summary>Frames run so far.</summary>
     public long FrameCount => m_Updates;
 
@@ -162,6 +165,17 @@ public sealed class DesktopGame : Game
 
     /// <summary>The game's current layout in the window.</summary>
     public GameViewport Viewport => m_Viewport;
+
+    /// <summary>A window asked for on the command line, cut to what a display can show.</summary>
+    private static (int, int) Bounded((int Width, int Height) asked, IPlatformLog log)
+    {
+        var (w, h) = WindowBounds.Fit(asked, WindowBounds.LargestDisplay());
+        if ((w, h) != asked)
+        {
+            log.Write(LogLevel.Warning, $"Window {asked.Width}x{asked.Height} is larger than a display can show; opened at {w}x{h}");
+        }
+        return (w, h);
+    }
 
     private static (int, int) DefaultWindowSize()
     {
@@ -238,7 +252,7 @@ public sealed class DesktopGame : Game
         if (m_Options.ScreenshotPath != null && !m_ScreenshotTaken && m_Updates >= m_Options.ScreenshotFrame)
         {
             m_ScreenshotTaken = true;
-            Screenshot.WriteBackBuffer(device, m_Options.ScreenshotPath, m_Log);
+            ScreenshotFailed = !Screenshot.WriteBackBuffer(device, m_Options.ScreenshotPath, m_Log);
             ExitNow();
         }
         base.Draw(gameTime);

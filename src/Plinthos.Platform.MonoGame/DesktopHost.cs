@@ -15,7 +15,7 @@ public static class DesktopHost
     public const int EXIT_NO_WINDOW = 1;
 
     /// <summary>The runtime's note of the methods start-up compiles, kept in the data folder.</summary>
-    public const string STARTUP_PROFILE = "startup.jitprofile";
+    public const string STARTUP_PROFILE = StartupProfile.FILE_NAME;
 
     /// <summary>Runs the game; returns the process exit code. Why it could not start goes to <paramref name="error"/> (the terminal's).</summary>
     public static int Run(DesktopOptions options, TextWriter error)
@@ -30,17 +30,17 @@ public static class DesktopHost
             error.WriteLine($"cannot start: {ex.Message}");
             return EXIT_NO_WINDOW;
         }
+        // The terminal that started the game hears of warnings and errors only; the file keeps everything.
+        using var log = new PlatformLog(dataDir) { ConsoleLevel = LogLevel.Warning };
         // The runtime notes which methods a start compiles and, on the next start, compiles them on
         // spare cores while the window is being made. A missing or damaged note only costs that.
-        System.Runtime.ProfileOptimization.SetProfileRoot(dataDir);
-        System.Runtime.ProfileOptimization.StartProfile(STARTUP_PROFILE);
+        var profile = StartupProfile.Start(dataDir, log);
         if (SdlVideo.PrepareDisplay(Environment.GetEnvironmentVariable) is { } missing)
         {
+            profile.Discard();
             error.WriteLine($"cannot open a window: {missing}");
             return EXIT_NO_WINDOW;
         }
-        // The terminal that started the game hears of warnings and errors only; the file keeps everything.
-        using var log = new PlatformLog(dataDir) { ConsoleLevel = LogLevel.Warning };
         // Reading the player's store and the settings needs no window, so it runs while the window
         // and its device are made; the game waits for it when it builds its engine.
         var reading = Task.Run(() =>
@@ -89,14 +89,21 @@ public static class DesktopHost
                 error.WriteLine($"cannot open a window: {Describe(ex)}");
                 return EXIT_NO_WINDOW;
             }
+            if (game.ScreenshotFailed)
+            {
+                // The log has said why, on the console too.
+                return EXIT_NO_WINDOW;
+            }
             options.Observer?.OnEnded();
             return 0;
         }
         finally
         {
-            // However the loop ended, what the player did is kept.
-            Store().Save();
+            // However the loop ended, what the player did is kept; the start-up note only when it was.
+            var store = Store();
+            var saved = store.Save() && store.SaveProblem == null;
             game?.Dispose();
+            profile.Finish(saved);
         }
     }
 

@@ -36,7 +36,7 @@ public static class Screenshot
             log.Write(LogLevel.Debug, $"Screenshot {w}x{h} written to {path}");
             return true;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             log.Write(LogLevel.Error, $"Screenshot {path} cannot be written: {ex.Message}");
             return false;

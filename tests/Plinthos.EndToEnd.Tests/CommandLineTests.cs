@@ -17,6 +17,10 @@ public sealed class CommandLineTests
     [InlineData("--data-dir", "--data-dir")]
     [InlineData("--demo", "--demo")]
     [InlineData("--bench-frames", "--bench-frames", "600")]
+    [InlineData("--data-dir", "--data-dir", "")]
+    [InlineData("--screenshot", "--screenshot", "")]
+    [InlineData("--window", "--window", "")]
+    [InlineData("--seed", "--seed", "")]
     public void A_bad_option_is_one_line_and_exit_code_2(string named, params string[] args)
     {
         using var game = GameProcess.Start(args, withDataDir: false);

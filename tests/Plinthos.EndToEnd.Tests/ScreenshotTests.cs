@@ -83,6 +83,41 @@ public sealed class ScreenshotTests
         Assert.True(errors.Count == 0, string.Join("\n", errors));
     }
 
+    [DisplayFact]
+    public void A_screenshot_that_cannot_be_written_exits_1_with_one_line_saying_so()
+    {
+        var folder = Directory.CreateTempSubdirectory("plinthos-noshot-").FullName;
+        try
+        {
+            // No folder can be made under a regular file, whoever runs the game.
+            var file = Path.Combine(folder, "not-a-folder");
+            File.WriteAllText(file, "");
+            var path = Path.Combine(file, "shot.png");
+            using var game = GameProcess.Start(["--demo", "--window", "360x640", "--screenshot", path, "--frames", "5"]);
+            Assert.Equal(1, game.WaitForExit(s_Timeout));
+            var line = Assert.Single(game.StandardError.Split('\n'), l => l.Contains("cannot be written", StringComparison.Ordinal));
+            Assert.Contains(path, line);
+            Assert.DoesNotContain("Unhandled", game.StandardError);
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+
+    [DisplayFact]
+    public void A_window_larger_than_the_display_is_cut_to_it_with_one_line()
+    {
+        using var game = GameProcess.Start(["--demo", "--window", "16384x16384", "--screenshot", "big.png", "--frames", "5"]);
+        Assert.Equal(0, game.WaitForExit(s_Timeout));
+        var shot = PngImage.Load(Path.Combine(game.Folder, "big.png"));
+        Assert.InRange(shot.Width, 64, Plinthos.Platform.MonoGame.WindowBounds.MAX_SIDE);
+        Assert.InRange(shot.Height, 64, Plinthos.Platform.MonoGame.WindowBounds.MAX_SIDE);
+        Assert.True(shot.Width < 16384 && shot.Height < 16384);
+        var line = Assert.Single(game.StandardError.Split('\n'), l => l.Contains("larger than a display", StringComparison.Ordinal));
+        Assert.Contains("16384x16384", line);
+    }
+
     private static void AssertPixel(PngImage shot, (int X, int Y) at, (byte, byte, byte) expected, string what) =>
         Assert.True(shot.IsNear(at.X, at.Y, expected, 8), $"{what} at {at} is {shot[at.X, at.Y]}, expected {expected}");
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Plinthos.Platform.Storage;
 using Plinthos.Platform.Timing;
 
 namespace Plinthos.Platform.Logging;
@@ -13,7 +14,8 @@ namespace Plinthos.Platform.Logging;
 /// and a new file is started.
 /// </summary>
 /// <remarks>
-/// The log never throws. When the file cannot be opened, written or rotated, one warning saying why
+/// The log is never written through a link nor opened on a FIFO: such a file under its name is set
+/// aside (renamed, with one warning) and a new log started. The log never throws. When the file cannot be opened, written or rotated, one warning saying why
 /// goes to the console and the log carries on console-only. Writes are serialised by a lock, so the
 /// log may be written from any thread. After <see cref="Dispose"/> it writes to the console only.
 /// </remarks>
@@ -51,10 +53,25 @@ public sealed class PlatformLog : IPlatformLog, IDisposable
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(m_FilePath)!);
-                OpenFile();
+                string? aside = null;
+                try
+                {
+                    OpenFile();
+                }
+                catch (SpecialFileException ex)
+                {
+                    // A link or FIFO under the log's name is never written through or waited on.
+                    aside = $"Log file {m_FilePath} is {ex.What}; set aside as {SafeFile.SetAside(m_FilePath, "aside", m_Clock.UtcNow)}";
+                    OpenFile();
+                }
                 if (m_Stream!.Length >= m_MaxFileBytes)
                 {
                     Rotate();
+                }
+                if (aside != null)
+                {
+                    // The lock is re-entrant.
+                    Write(LogLevel.Warning, aside);
                 }
             }
             catch (Exception ex) when (IsFileFailure(ex))
@@ -150,13 +167,14 @@ public sealed class PlatformLog : IPlatformLog, IDisposable
 
     private void OpenFile()
     {
-        m_Stream = new FileStream(m_FilePath!, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+        m_Stream = SafeFile.OpenAppend(m_FilePath!);
         m_File = new StreamWriter(m_Stream, new UTF8Encoding(false));
     }
 
     private void Rotate()
     {
         CloseFile();
+        SafeFile.ClearForRename(m_FilePath + ".1", m_Clock.UtcNow);
         File.Move(m_FilePath!, m_FilePath + ".1", overwrite: true);
         OpenFile();
     }

@@ -25,15 +25,25 @@ namespace Plinthos.Platform.Storage;
 /// <see cref="MAX_FILE_BYTES"/> or unreadable is renamed to <c>prefs.json.corrupt-&lt;UTC yyyyMMddTHHmmssZ&gt;</c>
 /// (never deleted); then <c>prefs.json.bak</c> is tried, else the store starts empty; one warning
 /// names the file and says what happened. A missing file is simply an empty store.</para>
-/// <para>Saving is atomic: the new content goes to <c>prefs.json.tmp</c> in the same folder, is flushed
-/// to disk, and is renamed over <c>prefs.json</c>, whose previous (good) version becomes
-/// <c>prefs.json.bak</c>. A crash at any point leaves a loadable <c>prefs.json</c>, old or new.</para>
+/// <para>Saving is atomic: the new content goes to a new file of an unguessable name
+/// (<c>prefs.json.&lt;random&gt;.tmp</c>, created exclusively) in the same folder, is flushed to disk,
+/// and is renamed over <c>prefs.json</c>, whose previous (good) version becomes <c>prefs.json.bak</c>.
+/// A crash at any point leaves a loadable <c>prefs.json</c>, old or new; the next load removes the
+/// leftover temporary file. A link or FIFO under <c>prefs.json</c> or <c>.bak</c> is set aside before the rename, never
+/// written through; reading goes through a link but never waits on a FIFO.</para>
+/// <para>A <c>prefs.json</c> that may not be read (permission denied, a folder) is left untouched: the
+/// store starts empty, never saves over it in this run, and says so in <see cref="SaveProblem"/>.
+/// A text longer than <see cref="MAX_TEXT_CHARS"/> is dropped at load with one warning, the file as
+/// read kept beside as <c>prefs.json.oversized-&lt;UTC time&gt;</c>.</para>
 /// <para>Not thread-safe: it lives on the frame-loop thread.</para>
 /// </remarks>
 public sealed class PlayerStore
 {
     public const string FILE_NAME = "prefs.json";
     public const long MAX_FILE_BYTES = 16L * 1024 * 1024;
+
+    /// <summary>A sane length for a text the game keeps (a board, three pieces); see <see cref="LeaveOutOversized"/>.</summary>
+    public const int MAX_TEXT_CHARS = 64 * 1024;
 
     private static readonly JsonDocumentOptions s_ReadOptions = new()
     {
@@ -57,6 +67,10 @@ public sealed class PlayerStore
     // The size and time of prefs.json when this store last read or wrote it: a file replaced or
     // deleted by someone else since then is written again even when no value changed.
     private (long Length, DateTime Written) m_FileStamp;
+    // prefs.json is there but may not be read (permission denied, a folder): it is never written over.
+    private bool m_Locked;
+    // What became of the copy of the file made before the first oversized text was dropped.
+    private string? m_OversizedCopy;
 
     /// <summary>Opens the store kept in <paramref name="filePath"/> and loads it at once (see the remarks).</summary>
     /// <param name="filePath">The path of <c>prefs.json</c>, normally in <see cref="DataFolder.Resolve"/>'s folder.</param>
@@ -93,6 +107,7 @@ public sealed class PlayerStore
         Loaded,
         Missing,
         Corrupt,
+        Locked,
     }
 
     /// <summary>A store with no file, for tests: <see cref="Save"/> only clears <see cref="IsDirty"/> and returns true.</summary>
@@ -104,6 +119,14 @@ public sealed class PlayerStore
     /// <summary>Whether the values differ from <c>prefs.json</c>: after a write or delete, or a load that fell back
     /// to the backup; false after a successful save.</summary>
     public bool IsDirty { get; private set; }
+
+    /// <summary>
+    /// Why the player's progress is not reaching the disk, in a few words ("the disk is full",
+    /// "prefs.json cannot be read: permission denied"); null while saves succeed. Set by a failed
+    /// <see cref="Save"/> and cleared by the next one that succeeds; set for the whole run when the
+    /// file could not be read, since it is then never written over.
+    /// </summary>
+    public string? SaveProblem { get; private set; }
 
     /// <summary>The stored keys (a live view: do not change the store while enumerating it).</summary>
     public IReadOnlyCollection<string> Keys => m_Values.Keys;
@@ -172,23 +195,32 @@ public sealed class PlayerStore
     /// </summary>
     public bool Save()
     {
+        if (m_Locked)
+        {
+            return false;
+        }
         if (m_InMemory || (!IsDirty && m_FileIsGood && Stamp() == m_FileStamp))
         {
             IsDirty = false;
             return true;
         }
-        var temp = FilePath + ".tmp";
+        // A fresh name, created exclusively: a link or FIFO planted under a known name is never written through.
+        var temp = SafeFile.TempPath(FilePath);
+        var backup = FilePath + ".bak";
         try
         {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var stream = SafeFile.CreateNew(temp))
             {
                 stream.Write(Serialize());
                 stream.Flush(flushToDisk: true);
             }
-            if (m_FileIsGood && File.Exists(FilePath))
+            // The renames below replace names, never what a link points to; a link or special file is moved out of the way first.
+            MoveAsideForRename(FilePath);
+            if (m_FileIsGood && SafeFile.Probe(FilePath) == SafeFile.Kind.Regular)
             {
+                MoveAsideForRename(backup);
                 // On Unix: link the old file as the backup, then rename the new one over it.
-                File.Replace(temp, FilePath, FilePath + ".bak", ignoreMetadataErrors: true);
+                File.Replace(temp, FilePath, backup, ignoreMetadataErrors: true);
             }
             else
             {
@@ -197,13 +229,30 @@ public sealed class PlayerStore
             m_FileIsGood = true;
             m_FileStamp = Stamp();
             IsDirty = false;
+            if (SaveProblem != null)
+            {
+                m_Log.Write(LogLevel.Debug, $"Store: saved {FilePath} again");
+                SaveProblem = null;
+            }
             return true;
         }
         catch (Exception ex) when (IsFileFailure(ex))
         {
             TryDelete(temp);
-            m_Log.Write(LogLevel.Error, $"Store: could not save {FilePath} ({ex.GetType().Name}: {ex.Message}); the last saved file is kept");
+            SaveProblem = SafeFile.ShortReason(ex);
+            var kept = m_FileIsGood && SafeFile.Probe(FilePath) == SafeFile.Kind.Regular
+                ? "the last saved file is kept"
+                : "no saved file exists yet";
+            m_Log.Write(LogLevel.Error, $"Store: could not save {FilePath} ({ex.GetType().Name}: {ex.Message}); {kept}; the next save tries again");
             return false;
+        }
+    }
+
+    private void MoveAsideForRename(string path)
+    {
+        if (SafeFile.ClearForRename(path, m_Clock.UtcNow) is { } aside)
+        {
+            m_Log.Write(LogLevel.Warning, $"Store: {path} was not a regular file (a link, FIFO or folder); set aside as {aside}");
         }
     }
 
@@ -216,11 +265,21 @@ public sealed class PlayerStore
 
     private void Load()
     {
+        RemoveStaleTemps();
         var outcome = Read(FilePath, out var reason);
+        if (outcome == Outcome.Locked)
+        {
+            // Intact for all we know: neither set aside nor written over, so the player can fix the permission.
+            m_Locked = true;
+            SaveProblem = $"{FILE_NAME} cannot be read ({reason})";
+            m_Log.Write(LogLevel.Error, $"Store: {FilePath} cannot be read ({reason}); playing from defaults, and nothing is saved over it in this run");
+            return;
+        }
         if (outcome != Outcome.Corrupt)
         {
             m_FileIsGood = outcome == Outcome.Loaded;
             m_FileStamp = Stamp();
+            NoteFullDisk();
             return;
         }
         var backup = FilePath + ".bak";
@@ -236,6 +295,82 @@ public sealed class PlayerStore
         m_Log.Write(LogLevel.Warning, $"Store: {FilePath} is unreadable ({reason}); {aside}; {fallback}");
     }
 
+    /// <summary>
+    /// A disk without room for one more copy of the file will refuse the first save: the player is
+    /// told from the start, not after a game's worth of moves. The next save that succeeds clears it.
+    /// </summary>
+    private void NoteFullDisk()
+    {
+        var dir = Path.GetDirectoryName(FilePath);
+        if (dir == null || !Directory.Exists(dir) || SafeFile.FreeBytes(dir) is not { } free)
+        {
+            return;
+        }
+        var needed = Math.Max(0, m_FileStamp.Length) + 4096;
+        if (free < needed)
+        {
+            SaveProblem = "the disk is full";
+            m_Log.Write(LogLevel.Warning, $"Store: {dir} has {free} bytes free, too few to save {FILE_NAME}; saves are tried all the same");
+        }
+    }
+
+    /// <summary>
+    /// Removes the text under <paramref name="key"/> when it is longer than <paramref name="maxChars"/>
+    /// (a hand-edited or damaged value far beyond anything its reader writes), so that the next save
+    /// leaves it out and it is not read, and reported, at every start again. The file as it was loaded
+    /// is kept beside it as <c>prefs.json.oversized-&lt;UTC time&gt;</c> the first time; one debug line
+    /// names it (the reader, which has just read the text, reports what was wrong with it).
+    /// Returns whether it removed it.
+    /// </summary>
+    public bool LeaveOutOversized(string key, int maxChars)
+    {
+        if (!m_Values.TryGetValue(key, out var entry) || entry.Kind != Kind.String || entry.Text!.Length <= maxChars)
+        {
+            return false;
+        }
+        var kept = m_OversizedCopy ??= CopyAsLoaded();
+        m_Values.Remove(key);
+        IsDirty = true;
+        m_Log.Write(LogLevel.Debug, $"Store: \"{key}\" of {entry.Text.Length} characters, more than the {maxChars} its reader ever writes, is left out of the next save; {kept}");
+        return true;
+    }
+
+    private string CopyAsLoaded()
+    {
+        if (m_InMemory || !m_FileIsGood)
+        {
+            return "it was not in a file";
+        }
+        string kept;
+        try
+        {
+            var copy = $"{FilePath}.oversized-{m_Clock.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture)}";
+            using (var source = SafeFile.OpenRead(FilePath))
+            using (var target = SafeFile.CreateNew(copy))
+            {
+                source.CopyTo(target);
+                target.Flush(flushToDisk: true);
+            }
+            kept = $"the file as it was is kept as {copy}";
+        }
+        catch (Exception ex) when (IsFileFailure(ex))
+        {
+            kept = $"the file could not be copied aside ({ex.Message})";
+        }
+        return kept;
+    }
+
+    private void RemoveStaleTemps()
+    {
+        foreach (var temp in SafeFile.StaleTemps(FilePath).Append(FilePath + ".tmp"))
+        {
+            if (SafeFile.Probe(temp) is SafeFile.Kind.Regular or SafeFile.Kind.Link)
+            {
+                TryDelete(temp);
+            }
+        }
+    }
+
     /// <summary>Replaces the values by those of <paramref name="path"/> when it loads; leaves them alone otherwise.</summary>
     private Outcome Read(string path, out string reason)
     {
@@ -243,7 +378,7 @@ public sealed class PlayerStore
         byte[] bytes;
         try
         {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            using var stream = SafeFile.OpenRead(path);
             if (stream.Length > MAX_FILE_BYTES)
             {
                 reason = $"{stream.Length} bytes, more than the limit of {MAX_FILE_BYTES}";
@@ -255,6 +390,16 @@ public sealed class PlayerStore
         catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
         {
             return Outcome.Missing;
+        }
+        catch (SpecialFileException ex) when (ex.What == "a folder")
+        {
+            reason = "it is a folder";
+            return Outcome.Locked;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            reason = "permission denied";
+            return Outcome.Locked;
         }
         catch (Exception ex) when (IsFileFailure(ex))
         {
@@ -358,16 +503,9 @@ public sealed class PlayerStore
 
     private string SetAside()
     {
-        var name = $"{FilePath}.corrupt-{m_Clock.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture)}";
-        var target = name;
-        for (var n = 1; File.Exists(target) || Directory.Exists(target); n++)
-        {
-            target = $"{name}-{n}";
-        }
         try
         {
-            File.Move(FilePath, target);
-            return $"set aside as {target}";
+            return $"set aside as {SafeFile.SetAside(FilePath, "corrupt", m_Clock.UtcNow)}";
         }
         catch (Exception ex) when (IsFileFailure(ex))
         {

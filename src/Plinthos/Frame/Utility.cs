@@ -22,7 +22,18 @@ public static class Utility
     public static void SetBool(string key, bool state) => Store.SetInt(key, state ? 1 : 0);
     public static float GetFloat(string key, float defaultValue) => Store.GetFloat(key, defaultValue);
     public static void SetFloat(string key, float value) => Store.SetFloat(key, value);
-    public static string GetString(string key, string defaultValue) => Store.GetString(key, defaultValue);
+    /// <summary>
+    /// The stored text. One far longer than any the game writes is read this once (its reader bounds
+    /// it and says what is wrong) and then left out of the store, the file kept aside, so it is not
+    /// carried from start to start.
+    /// </summary>
+    public static string GetString(string key, string defaultValue)
+    {
+        var text = Store.GetString(key, defaultValue);
+        Store.LeaveOutOversized(key, PlayerStore.MAX_TEXT_CHARS);
+        return text;
+    }
+
     public static void SetString(string key, string value) => Store.SetString(key, value);
     public static bool HasKey(string key) => Store.HasKey(key);
     public static void Save() => Store.Save();

@@ -19,6 +19,7 @@ public static class GamePlayUi
     {
         var effects = UiKit.Canvas("Effect Canvas", ORDER_EFFECTS);
         var topBar = GameDialogs.TopBar();
+        SaveNotice.Build();
         var gameOver = GameDialogs.GameOver();
         var pause = GameDialogs.Pause();
         GameDialogs.RewardedVideo();

@@ -12,6 +12,9 @@ namespace Plinthos.Scoring;
 /// </summary>
 public sealed class ScoreGuanli : BaseBehaviour
 {
+    /// <summary>The largest score the top bar's and the game-over dialog's boxes show whole (seven digits).</summary>
+    public const int MAX_SHOWN_SCORE = 9_999_999;
+
     internal Node? m_BreakBoxScoreTemplate;
     internal Node? m_ScoreTextParent;
     private int m_DangqianScore;
@@ -23,8 +26,8 @@ public sealed class ScoreGuanli : BaseBehaviour
     /// <summary>Reads both scores from the store (0 when absent) and shows them.</summary>
     public void LoadSavedData()
     {
-        m_DangqianScore = Utility.GetInt(GameConsts.JSON_THE_END_SCORE, 0);
-        m_BestHighScore = Utility.GetInt(GameConsts.JSON_HIGH_SCORE, 0);
+        m_DangqianScore = StoredScore(GameConsts.JSON_THE_END_SCORE);
+        m_BestHighScore = StoredScore(GameConsts.JSON_HIGH_SCORE);
         UpdateGUI();
     }
 
@@ -73,7 +76,7 @@ public sealed class ScoreGuanli : BaseBehaviour
     {
         m_DangqianScore = 0;
         Utility.SetInt(GameConsts.JSON_THE_END_SCORE, 0);
-        m_BestHighScore = Utility.GetInt(GameConsts.JSON_HIGH_SCORE, 0);
+        m_BestHighScore = StoredScore(GameConsts.JSON_HIGH_SCORE);
         UpdateGUI();
     }
 
@@ -85,10 +88,25 @@ public sealed class ScoreGuanli : BaseBehaviour
         Utility.SetInt(GameConsts.JSON_HIGH_SCORE, m_BestHighScore);
     }
 
+    /// <summary>
+    /// A score from the store (0 when absent), kept within 0 … <see cref="MAX_SHOWN_SCORE"/>: a
+    /// hand-edited value must neither show negative nor run out of its box.
+    /// </summary>
+    public static int StoredScore(string key)
+    {
+        var stored = Utility.GetInt(key, 0);
+        var score = Math.Clamp(stored, 0, MAX_SHOWN_SCORE);
+        if (score != stored)
+        {
+            Recorder.w($"Score \"{key}\" of {stored} is outside 0 to {MAX_SHOWN_SCORE}; {score} is used");
+        }
+        return score;
+    }
+
     private void Add(int points)
     {
-        // Saturate: a hand-edited store must not wrap the score negative.
-        m_DangqianScore = (int)Math.Min(int.MaxValue, (long)m_DangqianScore + points);
+        // Saturate at what the boxes show: a hand-edited store must not wrap the score or overflow its box.
+        m_DangqianScore = (int)Math.Clamp((long)m_DangqianScore + points, 0, MAX_SHOWN_SCORE);
         if (m_DangqianScore > m_BestHighScore)
         {
             m_BestHighScore = m_DangqianScore;

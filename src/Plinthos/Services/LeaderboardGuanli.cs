@@ -3,6 +3,7 @@ using Plinthos.Platform;
 using Plinthos.Platform.Logging;
 using Plinthos.Platform.Scenes;
 using Plinthos.Platform.Services;
+using Plinthos.Scoring;
 
 namespace Plinthos.Services;
 
@@ -56,7 +57,7 @@ public sealed class LeaderboardGuanli : Component
     /// <summary>Reports the best score and opens the leaderboard screen, signing in first when needed.</summary>
     public void showLeaderBoard()
     {
-        var best = Utility.GetInt(GameConsts.JSON_HIGH_SCORE, 0);
+        var best = ScoreGuanli.StoredScore(GameConsts.JSON_HIGH_SCORE);
         Engine.Log.Write(LogLevel.Debug, best + " ================");
         if (Platform.IsSignedIn)
         {
@@ -72,7 +73,7 @@ public sealed class LeaderboardGuanli : Component
                 return;
             }
             // Read again: the best may have changed while the player was signing in.
-            reportScore(Utility.GetInt(GameConsts.JSON_HIGH_SCORE, 0));
+            reportScore(ScoreGuanli.StoredScore(GameConsts.JSON_HIGH_SCORE));
             Platform.ShowLeaderboard(leaderboardID);
             GameCenterState = true;
         });

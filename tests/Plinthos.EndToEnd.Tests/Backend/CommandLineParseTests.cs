@@ -28,10 +28,27 @@ public sealed class CommandLineParseTests
     [InlineData("--screenshot needs a value", "--screenshot", "--seed", "1")]
     [InlineData("unknown option --demo", "--demo")]
     [InlineData("unknown option --bench-frames", "--bench-frames", "10")]
+    [InlineData("--screenshot needs a value, not an empty one", "--screenshot", "")]
+    [InlineData("--data-dir needs a value, not an empty one", "--data-dir", "")]
+    [InlineData("--data-dir needs a value, not an empty one", "--data-dir", "  ")]
+    [InlineData("--window needs a value, not an empty one", "--window", "")]
+    [InlineData("--seed needs a value, not an empty one", "--seed", "")]
+    [InlineData("--window needs", "--window", "99999999999x800")]
     public void A_bad_command_line_is_refused_with_a_reason(string reason, params string[] args)
     {
         Assert.Null(CommandLine.Parse(args, out var error));
         Assert.Contains(reason, error);
         Assert.DoesNotContain('\n', error!);
+    }
+
+    [Fact]
+    public void A_window_larger_than_any_display_is_cut_to_the_display_and_to_the_fixed_bound()
+    {
+        // Parsed as asked: the cut is made against the real display, where it can be logged.
+        Assert.Equal((16384, 16384), CommandLine.Parse(["--window", "16384x16384"], out _)!.Window);
+        Assert.Equal((1280, 1024), Plinthos.Platform.MonoGame.WindowBounds.Fit((16384, 16384), (1280, 1024)));
+        Assert.Equal((450, 800), Plinthos.Platform.MonoGame.WindowBounds.Fit((450, 800), (1280, 1024)));
+        Assert.Equal((8192, 600), Plinthos.Platform.MonoGame.WindowBounds.Fit((20000, 600), (10240, 4320)));
+        Assert.Equal((8192, 8192), Plinthos.Platform.MonoGame.WindowBounds.Fit((10000, 10000), null));
     }
 }

@@ -95,7 +95,7 @@ public sealed class FaultTests(ITestOutputHelper output)
             Assert.Contains("Store: could not save", text);
             Assert.DoesNotContain("Unhandled exception", text);
             Assert.Equal(good, File.ReadAllBytes(Path.Combine(after, PlayerStore.FILE_NAME)));
-            Assert.False(File.Exists(Path.Combine(after, PlayerStore.FILE_NAME + ".tmp")), "a partial temporary file was left");
+            Assert.True(Directory.GetFiles(after, PlayerStore.FILE_NAME + "*.tmp").Length == 0, "a partial temporary file was left");
             Assert.Equal(fault, LoadsCleanly(Path.Combine(after, PlayerStore.FILE_NAME)).GetString("fault_test_marker"));
         }
         finally
@@ -177,8 +177,8 @@ public sealed class FaultTests(ITestOutputHelper output)
                     GameProcess.Run("kill", ["-KILL", game.Id.ToString(CultureInfo.InvariantCulture)], TimeSpan.FromSeconds(5));
                     game.WaitForExit(s_Run);
                 }
-                var tmp = prefs.FilePath + ".tmp";
-                if (File.Exists(tmp))
+                // Counted before the next start removes what a killed save left.
+                if (Directory.GetFiles(data, PlayerStore.FILE_NAME + ".*.tmp").Length > 0)
                 {
                     interrupted++;
                 }

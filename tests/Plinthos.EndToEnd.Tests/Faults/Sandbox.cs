@@ -35,6 +35,32 @@ public static class Sandbox
     }
 
     /// <summary>
+    /// Mounts a tmpfs of <paramref name="kilobytes"/> on a fresh folder, copies <paramref name="seed"/>
+    /// into it and runs <paramref name="script"/> there, which sees the folder as <c>$D</c>,
+    /// <paramref name="copyTo"/> as <c>$OUT</c> and the game as <c>$GAME</c> (run it with
+    /// <c>dotnet "$GAME" --data-dir "$D" …</c>), so that one test can run several sessions on one disk.
+    /// </summary>
+    public static (int Code, string Output) RunSessions(string seed, string copyTo, int kilobytes, string script, TimeSpan timeout)
+    {
+        var mountPoint = Directory.CreateTempSubdirectory("plinthos-tmpfs-").FullName;
+        try
+        {
+            var whole = $"""
+                D="$1"
+                mount -t tmpfs -o size={kilobytes}k tmpfs "$D" || exit 97
+                cp -a "$SEED/." "$D/"
+                {script}
+                """;
+            string[] args = ["-rm", "env", $"SEED={seed}", $"OUT={copyTo}", $"GAME={GameProcess.ExecutablePath}", "sh", "-c", whole, "sh", mountPoint];
+            return GameProcess.Run("unshare", args, timeout);
+        }
+        finally
+        {
+            Directory.Delete(mountPoint, true);
+        }
+    }
+
+    /// <summary>
     /// Mounts a tmpfs on a fresh folder, copies <paramref name="seed"/> into it, runs
     /// <paramref name="prepare"/> (a shell command; <c>$D</c> is the folder), then the game with
     /// <c>--data-dir $D</c> and <paramref name="arguments"/>. Returns the exit code, the game's output and

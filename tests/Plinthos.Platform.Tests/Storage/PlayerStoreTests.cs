@@ -252,26 +252,33 @@ public sealed class PlayerStoreTests : IDisposable
     [Fact]
     public void A_failed_save_returns_false_logs_an_error_and_keeps_the_last_good_file()
     {
-        var store = Open();
+        var data = m_Folder.File("data");
+        var away = m_Folder.File("away");
+        Directory.CreateDirectory(data);
+        var prefs = Path.Combine(data, PlayerStore.FILE_NAME);
+        var store = new PlayerStore(prefs, m_Log, new ManualClock(s_Now));
         store.SetInt("json_high_score", 1);
         Assert.True(store.Save());
-        // A folder where the temporary file must go stops the write even for root, unlike chmod.
-        Directory.CreateDirectory(Prefs + ".tmp");
-        File.WriteAllText(Path.Combine(Prefs + ".tmp", "keep"), "");
+        Assert.Null(store.SaveProblem);
+        // A data folder taken away stops the write even for root, unlike chmod.
+        Directory.Move(data, away);
 
         store.SetInt("json_high_score", 2);
         Assert.False(store.Save());
 
         var error = Assert.Single(m_Log.Entries);
         Assert.Equal(LogLevel.Error, error.Level);
-        Assert.Contains(Prefs, error.Message);
+        Assert.Contains(prefs, error.Message);
+        Assert.Contains("the next save tries again", error.Message);
+        Assert.NotNull(store.SaveProblem);
         Assert.Equal(2, store.GetInt("json_high_score"));
         Assert.True(store.IsDirty);
-        Assert.Equal(1, new PlayerStore(Prefs, new MemoryLog()).GetInt("json_high_score"));
 
-        Directory.Delete(Prefs + ".tmp", recursive: true);
+        Directory.Move(away, data);
+        Assert.Equal(1, new PlayerStore(prefs, new MemoryLog()).GetInt("json_high_score"));
         Assert.True(store.Save());
-        Assert.Equal(2, Open().GetInt("json_high_score"));
+        Assert.Null(store.SaveProblem);
+        Assert.Equal(2, new PlayerStore(prefs, new MemoryLog()).GetInt("json_high_score"));
     }
 
     [Fact]

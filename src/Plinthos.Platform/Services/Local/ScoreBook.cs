@@ -2,6 +2,7 @@ using System.Buffers;
 using System.Globalization;
 using System.Text.Json;
 using Plinthos.Platform.Logging;
+using Plinthos.Platform.Storage;
 using Plinthos.Platform.Timing;
 
 namespace Plinthos.Platform.Services.Local;
@@ -66,28 +67,25 @@ internal sealed class ScoreBook
 
     private bool Save()
     {
-        var temp = m_Path + ".tmp";
+        var temp = SafeFile.TempPath(m_Path);
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(m_Path)!);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var stream = SafeFile.CreateNew(temp))
             {
                 stream.Write(Serialize());
                 stream.Flush(flushToDisk: true);
+            }
+            if (SafeFile.ClearForRename(m_Path, m_Clock.UtcNow) is { } aside)
+            {
+                m_Log.Write(LogLevel.Warning, $"Leaderboard: {m_Path} was not a regular file (a link, FIFO or folder); set aside as {aside}");
             }
             File.Move(temp, m_Path, overwrite: true);
             return true;
         }
         catch (Exception ex) when (IsFileFailure(ex))
         {
-            try
-            {
-                File.Delete(temp);
-            }
-            catch (Exception cleanup) when (IsFileFailure(cleanup))
-            {
-                // Left for the next save to overwrite.
-            }
+            TryDelete(temp);
             m_Log.Write(LogLevel.Error, $"Leaderboard: could not save {m_Path} ({ex.GetType().Name}: {ex.Message}); the score is kept for this run only");
             return false;
         }
@@ -124,19 +122,25 @@ internal sealed class ScoreBook
     private void Load()
     {
         byte[] bytes;
+        foreach (var stale in SafeFile.StaleTemps(m_Path))
+        {
+            TryDelete(stale);
+        }
         try
         {
-            var info = new FileInfo(m_Path);
-            if (!info.Exists)
+            // Never blocks: a FIFO under the name is set aside like any unreadable file.
+            using var stream = SafeFile.OpenRead(m_Path);
+            if (stream.Length > MAX_FILE_BYTES)
             {
+                Corrupt($"{stream.Length} bytes, more than {MAX_FILE_BYTES}");
                 return;
             }
-            if (info.Length > MAX_FILE_BYTES)
-            {
-                Corrupt($"{info.Length} bytes, more than {MAX_FILE_BYTES}");
-                return;
-            }
-            bytes = File.ReadAllBytes(m_Path);
+            bytes = new byte[stream.Length];
+            stream.ReadExactly(bytes);
+        }
+        catch (FileNotFoundException)
+        {
+            return;
         }
         catch (Exception ex) when (IsFileFailure(ex))
         {
@@ -216,23 +220,28 @@ internal sealed class ScoreBook
     private void Corrupt(string reason)
     {
         m_Boards.Clear();
-        var name = $"{m_Path}.corrupt-{m_Clock.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture)}";
-        var target = name;
-        for (var n = 1; File.Exists(target) || Directory.Exists(target); n++)
-        {
-            target = $"{name}-{n}";
-        }
         string aside;
         try
         {
-            File.Move(m_Path, target);
-            aside = $"set aside as {target}";
+            aside = $"set aside as {SafeFile.SetAside(m_Path, "corrupt", m_Clock.UtcNow)}";
         }
         catch (Exception ex) when (IsFileFailure(ex))
         {
             aside = $"it could not be set aside ({ex.Message})";
         }
         m_Log.Write(LogLevel.Warning, $"Leaderboard: {m_Path} is unreadable ({reason}); {aside}; starting a new one");
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception ex) when (IsFileFailure(ex))
+        {
+            // Left behind; the next start removes it.
+        }
     }
 
     private static bool IsFileFailure(Exception ex) =>
