@@ -37,6 +37,7 @@ var code = DesktopHost.Run(new DesktopOptions
 {
     RegisterScenes = demo ? DemoScenes.Register : GameScenes.Register,
     FirstScene = demo ? DemoScenes.LOADER : GameScenes.FIRST_SCENE,
+    HasLandscapeLayout = !demo,
     DataDirectory = line.DataDirectory,
     Seed = line.Seed,
     WindowSize = line.Window,

@@ -29,6 +29,7 @@ return DesktopHost.Run(new DesktopOptions
 {
     RegisterScenes = GameScenes.Register,
     FirstScene = GameScenes.FIRST_SCENE,
+    HasLandscapeLayout = true,
     DataDirectory = line.DataDirectory,
     Seed = line.Seed,
     WindowSize = line.Window,

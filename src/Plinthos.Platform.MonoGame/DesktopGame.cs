@@ -9,6 +9,7 @@ using Plinthos.Platform.Input;
 using Plinthos.Platform.Logging;
 using Plinthos.Platform.Services.Local;
 using Plinthos.Platform.Storage;
+using Plinthos.Platform.UI;
 using XnaColor = Microsoft.Xna.Framework.Color;
 
 namespace Plinthos.Platform.MonoGame;
@@ -22,6 +23,11 @@ namespace Plinthos.Platform.MonoGame;
 public sealed class DesktopGame : Game
 {
     public const float FRAME_SECONDS = 1f / 60f;
+
+    /// <summary>The smallest client area: a 9:16 picture no narrower than 270 nor shorter than 480 pixels.</summary>
+    public const int MIN_WINDOW_WIDTH = 270;
+    public const int MIN_WINDOW_HEIGHT = 480;
+    public const string ICON_FILE = "plinthos-64.png";
 
     private readonly DesktopOptions m_Options;
     private readonly IPlatformLog m_Log;
@@ -46,7 +52,7 @@ public sealed class DesktopGame : Game
     private bool m_HasLayout;
     private GameViewport m_Viewport;
     private bool m_ScenesBuilt;
-    private (int W, int H) m_LayoutFor;
+    private (int W, int H, int GameW, int GameH) m_LayoutFor;
     private volatile bool m_QuitSignal;
     private bool m_WasDeactivated;
     private bool m_F11Held;
@@ -145,8 +151,8 @@ public sealed class DesktopGame : Game
             Services = m_Options.Services?.Invoke(m_Shell, m_Options.Settings) ?? OfflineServices.Create(m_Shell, m_Options.Settings),
             Touches = m_Touches,
             Seed = m_Options.Seed,
-            ScreenWidth = GameViewport.GAME_WIDTH,
-            ScreenHeight = GameViewport.For(m_InitialSize.W, m_InitialSize.H).GameHeight,
+            ScreenWidth = GameSizeFor(m_InitialSize.W, m_InitialSize.H).Width,
+            ScreenHeight = GameSizeFor(m_InitialSize.W, m_InitialSize.H).Height,
         });
         base.Initialize();
     }
@@ -193,6 +199,7 @@ public sealed class DesktopGame : Game
         m_Prefetch = null;
         m_Fonts = FontLibrary.Load(FindFont(), m_Log, m_Atlas.ShareFirstPage());
         m_Renderer = new SceneRenderer(m_Batch, m_Atlas, m_Fonts);
+        DescribeWindow();
         UpdateLayout();
         // Scenes are built once the screen has its real size: their components read it when created.
         m_Options.RegisterScenes(Engine);
@@ -237,7 +244,7 @@ public sealed class DesktopGame : Game
         if (bars)
         {
             device.Viewport = new Viewport(0, 0, device.PresentationParameters.BackBufferWidth, device.PresentationParameters.BackBufferHeight);
-            device.Clear(XnaColor.Black);
+            device.Clear(BackdropColour());
         }
         device.Viewport = new Viewport(m_Viewport.DestX, m_Viewport.DestY, m_Viewport.DestWidth, m_Viewport.DestHeight);
         m_Renderer!.Draw(Engine, device, m_Viewport.GameWidth, m_Viewport.GameHeight, clear: !bars);
@@ -447,23 +454,78 @@ public sealed class DesktopGame : Game
     private void UpdateLayout()
     {
         var pp = GraphicsDevice.PresentationParameters;
-        var size = (pp.BackBufferWidth, pp.BackBufferHeight);
-        if (m_HasLayout && size == m_LayoutFor)
+        var screen = Engine.Screen;
+        var key = (pp.BackBufferWidth, pp.BackBufferHeight, screen.Width, screen.Height);
+        if (m_HasLayout && key == m_LayoutFor)
         {
             return;
         }
         m_HasLayout = true;
-        m_LayoutFor = size;
-        // The scenes fit themselves to the shape they are built for (camera size, board height,
-        // interface scaling), so once they exist the picture keeps that shape and a resized window
-        // fits it with bars; before they exist it takes the window's own.
-        var layout = m_ScenesBuilt
-            ? GameViewport.Fit(size.BackBufferWidth, size.BackBufferHeight, m_Viewport.GameHeight)
-            : GameViewport.For(size.BackBufferWidth, size.BackBufferHeight);
-        m_Viewport = layout;
-        if (Engine.Screen.Width != layout.GameWidth || Engine.Screen.Height != layout.GameHeight)
+        var wanted = GameSizeFor(pp.BackBufferWidth, pp.BackBufferHeight);
+        if (!m_ScenesBuilt)
         {
-            Engine.Screen.Resize(layout.GameWidth, layout.GameHeight);
+            // Before the scenes exist the screen takes the window's shape at once.
+            if (screen.Width != wanted.Width || screen.Height != wanted.Height)
+            {
+                screen.Resize(wanted.Width, wanted.Height);
+            }
+        }
+        else
+        {
+            // The scenes lay themselves out for portrait or landscape; a window that crosses between
+            // the two asks for the other shape, which the game takes at its next quiet moment. Within
+            // one shape the picture keeps the size it was laid out for and is fitted with the backdrop.
+            var crossed = ScreenShape.IsLandscape(wanted.Width, wanted.Height) != ScreenShape.IsLandscape(screen.Width, screen.Height);
+            screen.Request(crossed ? wanted.Width : screen.Width, crossed ? wanted.Height : screen.Height);
+        }
+        m_LayoutFor = (pp.BackBufferWidth, pp.BackBufferHeight, screen.Width, screen.Height);
+        m_Viewport = GameViewport.Fit(pp.BackBufferWidth, pp.BackBufferHeight, screen.Width, screen.Height);
+    }
+
+    /// <summary>The picture's size for a window: portrait only, unless the scenes have a landscape layout.</summary>
+    private (int Width, int Height) GameSizeFor(int windowWidth, int windowHeight) =>
+        m_Options.HasLandscapeLayout
+            ? GameViewport.GameSizeFor(windowWidth, windowHeight)
+            : (GameViewport.GAME_WIDTH, GameViewport.For(windowWidth, windowHeight).GameHeight);
+
+    /// <summary>Beside the picture the window shows the game's own backdrop: the main camera's background.</summary>
+    private XnaColor BackdropColour()
+    {
+        if (!m_Options.HasLandscapeLayout)
+        {
+            return XnaColor.Black;
+        }
+        var c = m_Engine?.MainCamera?.BackgroundColor ?? new Color(0f, 0f, 0f, 1f);
+        return new XnaColor(c.R, c.G, c.B, 1f);
+    }
+
+    /// <summary>Tells the window manager the smallest window the picture still reads in, and the game's icon.</summary>
+    private void DescribeWindow()
+    {
+        if (!SdlVideo.SetMinimumSize(Window.Handle, MIN_WINDOW_WIDTH, MIN_WINDOW_HEIGHT))
+        {
+            m_Log.Write(LogLevel.Warning, "The window's minimum size could not be set: SDL offers no call for it.");
+        }
+        var icon = Path.Combine(m_AssetsDirectory, "icons", ICON_FILE);
+        if (!File.Exists(icon))
+        {
+            m_Log.Write(LogLevel.Warning, $"No window icon: {icon} is missing.");
+            return;
+        }
+        try
+        {
+            using var stream = File.OpenRead(icon);
+            using var texture = Texture2D.FromStream(GraphicsDevice, stream);
+            var pixels = new byte[texture.Width * texture.Height * 4];
+            texture.GetData(pixels);
+            if (!SdlVideo.SetWindowIcon(Window.Handle, pixels, texture.Width, texture.Height))
+            {
+                m_Log.Write(LogLevel.Warning, $"The window icon {icon} could not be set.");
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException or NotSupportedException)
+        {
+            m_Log.Write(LogLevel.Warning, $"The window icon {icon} could not be read: {e.Message}");
         }
     }
 

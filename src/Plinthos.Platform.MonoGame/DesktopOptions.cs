@@ -39,4 +39,11 @@ public sealed class DesktopOptions
     public string? SettingsFile { get; init; }
 
     public string Title { get; init; } = "Plinthos";
+
+    /// <summary>
+    /// The scenes lay themselves out for landscape too: a window at least 4:3 wide gets the landscape
+    /// picture, and beside the picture the window shows the main camera's background. Without it the
+    /// picture is always the portrait one, between black bars.
+    /// </summary>
+    public bool HasLandscapeLayout { get; init; }
 }

@@ -1,12 +1,14 @@
 using System.Numerics;
+using Plinthos.Platform.UI;
 
 namespace Plinthos.Platform.MonoGame;
 
 /// <summary>
-/// Where the game's picture goes in the window. The game is always 720 pixels wide. Its height
-/// follows the window's shape between 9:16 (720 × 1280) and the narrowest shape the layouts are made
-/// for (720 × 1636, aspect 0.44); a wider window shows the picture with black bars at the sides, a
-/// narrower one with bars above and below. All sizes are back-buffer pixels.
+/// Where the game's picture goes in the window. A portrait picture is 720 pixels wide, its height
+/// following the window's shape between 9:16 (720 × 1280) and the narrowest shape the layouts are
+/// made for (720 × 1636, aspect 0.44); a window at least 4:3 wide gets the landscape picture
+/// (<see cref="ScreenShape"/>). Where the window's shape differs from the picture's, the game's
+/// backdrop shows at the sides or above and below. All sizes are back-buffer pixels.
 /// </summary>
 public readonly record struct GameViewport(int GameWidth, int GameHeight, int DestX, int DestY, int DestWidth, int DestHeight)
 {
@@ -26,27 +28,37 @@ public readonly record struct GameViewport(int GameWidth, int GameHeight, int De
         return Fit(w, h, (int)Math.Clamp(own, WIDEST_HEIGHT, TALLEST_HEIGHT));
     }
 
+    /// <summary>The picture's size for a window: the landscape one from 4:3 on, else the portrait one of <see cref="For"/>.</summary>
+    public static (int Width, int Height) GameSizeFor(int windowWidth, int windowHeight) =>
+        ScreenShape.IsLandscape(windowWidth, windowHeight)
+            ? (ScreenShape.LANDSCAPE_WIDTH, ScreenShape.LANDSCAPE_HEIGHT)
+            : (GAME_WIDTH, For(windowWidth, windowHeight).GameHeight);
+
     /// <summary>
     /// A picture 720 × <paramref name="gameHeight"/> fitted into the window, centred, with bars where
     /// the shapes differ; a window of the picture's own shape (as <see cref="For"/> rounds it) is filled.
     /// </summary>
-    public static GameViewport Fit(int windowWidth, int windowHeight, int gameHeight)
+    public static GameViewport Fit(int windowWidth, int windowHeight, int gameHeight) => Fit(windowWidth, windowHeight, GAME_WIDTH, gameHeight);
+
+    /// <summary>A picture of any size fitted into the window, centred, as <see cref="Fit(int, int, int)"/> does.</summary>
+    public static GameViewport Fit(int windowWidth, int windowHeight, int gameWidth, int gameHeight)
     {
         var w = Math.Max(1, windowWidth);
         var h = Math.Max(1, windowHeight);
+        var gw = Math.Max(1, gameWidth);
         var gh = Math.Max(1, gameHeight);
-        if ((long)GAME_WIDTH * h / w == gh)
+        if ((long)gw * h / w == gh)
         {
-            return new GameViewport(GAME_WIDTH, gh, 0, 0, w, h);
+            return new GameViewport(gw, gh, 0, 0, w, h);
         }
-        // Compare w/h with 720/gh without rounding.
-        if ((long)w * gh > (long)h * GAME_WIDTH)
+        // Compare w/h with gw/gh without rounding.
+        if ((long)w * gh > (long)h * gw)
         {
-            var destW = Math.Max(1, (int)((long)h * GAME_WIDTH / gh));
-            return new GameViewport(GAME_WIDTH, gh, (w - destW) / 2, 0, destW, h);
+            var destW = Math.Max(1, (int)((long)h * gw / gh));
+            return new GameViewport(gw, gh, (w - destW) / 2, 0, destW, h);
         }
-        var destH = Math.Max(1, (int)((long)w * gh / GAME_WIDTH));
-        return new GameViewport(GAME_WIDTH, gh, 0, (h - destH) / 2, w, destH);
+        var destH = Math.Max(1, (int)((long)w * gh / gw));
+        return new GameViewport(gw, gh, 0, (h - destH) / 2, w, destH);
     }
 
     /// <summary>Whether the picture leaves bars at the sides.</summary>

@@ -5,7 +5,8 @@ namespace Plinthos.Platform.MonoGame;
 /// <summary>
 /// Talks to the SDL library that MonoGame opens, about its video driver. Without a usable display
 /// SDL quietly falls back to drivers that draw nowhere ("offscreen", "dummy"); a game running unseen
-/// is worse than a clear refusal, so on Linux the host names the display drivers it accepts.
+/// is worse than a clear refusal, so on Linux the host names the display drivers it accepts. It also
+/// tells the window manager what MonoGame has no call for: the window's smallest size and its icon.
 /// </summary>
 public static class SdlVideo
 {
@@ -16,6 +17,65 @@ public static class SdlVideo
 
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     private delegate int SetHint([MarshalAs(UnmanagedType.LPUTF8Str)] string name, [MarshalAs(UnmanagedType.LPUTF8Str)] string value);
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate void SetWindowSize(IntPtr window, int width, int height);
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate IntPtr CreateSurfaceFrom(IntPtr pixels, int width, int height, int depth, int pitch, uint format);
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate void SetIcon(IntPtr window, IntPtr surface);
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate void FreeSurface(IntPtr surface);
+
+    // Bytes R, G, B, A in memory: SDL names packed formats from the most significant byte.
+    private const uint PIXELFORMAT_ABGR8888 = 0x16762004;
+
+    /// <summary>
+    /// Tells the window manager the smallest client area the window may be dragged to. Returns
+    /// false when SDL offers no such call.
+    /// </summary>
+    public static bool SetMinimumSize(IntPtr window, int width, int height)
+    {
+        if (window == IntPtr.Zero || Export("SDL_SetWindowMinimumSize") is not { } fn)
+        {
+            return false;
+        }
+        Marshal.GetDelegateForFunctionPointer<SetWindowSize>(fn)(window, width, height);
+        return true;
+    }
+
+    /// <summary>
+    /// Sets the window's icon from RGBA pixels, row by row from the top (SDL copies them). Returns
+    /// false when SDL offers no such call or could not take the picture.
+    /// </summary>
+    public static bool SetWindowIcon(IntPtr window, byte[] rgba, int width, int height)
+    {
+        if (window == IntPtr.Zero || width <= 0 || height <= 0 || rgba.Length < width * height * 4
+            || Export("SDL_CreateRGBSurfaceWithFormatFrom") is not { } create
+            || Export("SDL_SetWindowIcon") is not { } set || Export("SDL_FreeSurface") is not { } free)
+        {
+            return false;
+        }
+        var pin = GCHandle.Alloc(rgba, GCHandleType.Pinned);
+        try
+        {
+            var surface = Marshal.GetDelegateForFunctionPointer<CreateSurfaceFrom>(create)(pin.AddrOfPinnedObject(), width, height, 32, width * 4, PIXELFORMAT_ABGR8888);
+            if (surface == IntPtr.Zero)
+            {
+                return false;
+            }
+            Marshal.GetDelegateForFunctionPointer<SetIcon>(set)(window, surface);
+            Marshal.GetDelegateForFunctionPointer<FreeSurface>(free)(surface);
+            return true;
+        }
+        finally
+        {
+            pin.Free();
+        }
+    }
 
     /// <summary>The current video driver's name, or null when SDL has none (its video failed to start).</summary>
     public static string? CurrentDriver() => CallString("SDL_GetCurrentVideoDriver");

@@ -136,11 +136,31 @@ public sealed class Engine
     /// <summary>True once quitting began; the host stops after the current frame.</summary>
     public bool QuitRequested { get; private set; }
 
+    /// <summary>The app is paused: its window lost the focus, or a full-screen overlay covers it.</summary>
     public bool IsPaused { get; private set; }
+
+    /// <summary>
+    /// A full-screen overlay of a platform service (an interstitial ad) covers the app. As on a phone,
+    /// the app is paused under it and its frame loop stands still: only input, the interface events
+    /// and the overlay's own frame run, and game time does not move until the overlay goes.
+    /// </summary>
+    public bool IsCovered { get; private set; }
+
+    /// <summary>The frame of a covering overlay, run with the real elapsed seconds while the app stands still.</summary>
+    internal event Action<float>? CoveredFrame;
+
+    private bool m_FocusLost;
 
     /// <summary>Runs one whole frame of game logic with the given real elapsed time.</summary>
     public void RunFrame(float deltaSeconds)
     {
+        if (IsCovered)
+        {
+            Input.Poll(Screen);
+            UIEvents.Process();
+            CoveredFrame?.Invoke(deltaSeconds);
+            return;
+        }
         Scenes.ProcessPending();
         Time.BeginFrame(deltaSeconds);
         Input.Poll(Screen);
@@ -157,6 +177,26 @@ public sealed class Engine
     /// <summary>Tells every component that the app was paused (focus lost) or resumed.</summary>
     public void SetPaused(bool paused)
     {
+        m_FocusLost = paused;
+        ApplyPause();
+    }
+
+    /// <summary>A full-screen overlay opens over the app (true) or goes (false): the app is paused under it.</summary>
+    public void SetCovered(bool covered)
+    {
+        if (IsCovered == covered)
+        {
+            return;
+        }
+        IsCovered = covered;
+        ApplyPause();
+    }
+
+    private void ApplyPause()
+    {
+        var paused = m_FocusLost || IsCovered;
+        // Told every time: a host that resumes its sound on focus must not play it under an overlay.
+        Audio.SetPaused(paused);
         if (IsPaused == paused)
         {
             return;

@@ -143,16 +143,16 @@ public sealed class PlayerInputTests
         var window = game.FindWindow(s_Start);
         WaitForFrames(game, window);
 
-        // Landscape now: the picture keeps 9:16 between black bars.
-        XInput.Resize(window, 800, 450);
-        var layout = new DemoLayout(800, 450);
+        // Landscape now, at the lowest height the window allows: the picture keeps 9:16 between black bars.
+        XInput.Resize(window, 854, 480);
+        var layout = new DemoLayout(854, 480);
         Assert.True(layout.Viewport.HasSideBars);
         var (gx, gy) = layout.Game(20, 150);
-        bool Refitted(PngImage s) => (s.Width, s.Height) == (800, 450) && s.IsNear(gx, gy, DemoLayout.Background, 3)
-            && s.Count(0, 0, layout.Viewport.DestX, 450, p => p == (0, 0, 0)) == layout.Viewport.DestX * 450;
+        bool Refitted(PngImage s) => (s.Width, s.Height) == (854, 480) && s.IsNear(gx, gy, DemoLayout.Background, 3)
+            && s.Count(0, 0, layout.Viewport.DestX, 480, p => p == (0, 0, 0)) == layout.Viewport.DestX * 480;
         var shot = XInput.CaptureUntil(game, window, Path.Combine(game.Folder, "resized.png"), Refitted, s_Change);
-        Assert.Equal((800, 450), (shot.Width, shot.Height));
-        Assert.Equal(layout.Viewport.DestX * 450, shot.Count(0, 0, layout.Viewport.DestX, 450, p => p == (0, 0, 0)));
+        Assert.Equal((854, 480), (shot.Width, shot.Height));
+        Assert.Equal(layout.Viewport.DestX * 480, shot.Count(0, 0, layout.Viewport.DestX, 480, p => p == (0, 0, 0)));
         Assert.True(shot.IsNear(gx, gy, DemoLayout.Background, 3), $"inside the picture at {(gx, gy)}: {shot[gx, gy]}");
 
         // The button is clicked where it now is.

@@ -107,6 +107,25 @@ public sealed class TweenManager
         return n;
     }
 
+    /// <summary>
+    /// True while some running tween will end by itself: a move, fade or sequence under way. Endless
+    /// loops (a pulsing ring, a hint that repeats) never count.
+    /// </summary>
+    public bool AnyFiniteActive
+    {
+        get
+        {
+            for (int i = 0; i < m_Count; i++)
+            {
+                if (IsRunning(m_Tweens[i]) && !m_Tweens[i].IsEndless)
+                {
+                    return true;
+                }
+            }
+            return false;
+        }
+    }
+
     /// <summary>True while some running tween is tagged <paramref name="tag"/> (ordinal match).</summary>
     public bool IsTagActive(string tag)
     {

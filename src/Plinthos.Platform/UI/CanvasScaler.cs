@@ -6,6 +6,8 @@ namespace Plinthos.Platform.UI;
 /// <summary>
 /// Scales a canvas with the screen: the scale factor blends, in log space, the width ratio and the
 /// height ratio to the reference resolution by <see cref="MatchWidthOrHeight"/> (0 = width, 1 = height).
+/// A screen wider than tall always matches its height: the references are portrait ones, and a
+/// landscape width would blow the interface up past the screen's height.
 /// </summary>
 public sealed class CanvasScaler : Component
 {
@@ -14,7 +16,11 @@ public sealed class CanvasScaler : Component
     /// <summary>0 matches the width, 1 the height.</summary>
     public float MatchWidthOrHeight { get; set; }
 
-    public float ScaleFactor => Compute(Engine.Screen.Width, Engine.Screen.Height, ReferenceResolution, MatchWidthOrHeight);
+    public float ScaleFactor => For(Engine.Screen.Width, Engine.Screen.Height, ReferenceResolution, MatchWidthOrHeight);
+
+    /// <summary>The factor for a given screen, wide screens matching their height.</summary>
+    public static float For(float screenWidth, float screenHeight, Vector2 reference, float match) =>
+        Compute(screenWidth, screenHeight, reference, ScreenShape.IsWide(screenWidth, screenHeight) ? 1f : match);
 
     /// <summary>The factor for a given screen.</summary>
     public static float Compute(float screenWidth, float screenHeight, Vector2 reference, float match)

@@ -27,6 +27,10 @@ public sealed class BoxPieceElement : BaseBehaviour
     internal SpriteRenderer? m_FGRenderer;
     internal Sprite? m_BGSprite;
     internal EffectTemplateWithType[] m_EffectTemplateArray = [];
+
+    // Laid over the cell while it belongs to a line the held piece would complete.
+    internal SpriteRenderer? m_LitRenderer;
+    internal Sprite? m_LitSprite;
     private Node? m_Transform;
     private Node? m_Node;
     private BoxPieceElementTypeData? m_Data;
@@ -71,6 +75,9 @@ public sealed class BoxPieceElement : BaseBehaviour
     /// <summary>The background sprite shown now.</summary>
     public Sprite? backgroundSprite => m_BGRenderer?.Sprite;
 
+    /// <summary>The cell shows the light of a line about to break.</summary>
+    public bool isLit => m_LitRenderer?.Sprite != null;
+
     /// <summary>The foreground's scale (it shrinks while the cell breaks).</summary>
     public float foregroundScale => m_FGTransform?.LocalScale.X ?? 1f;
 
@@ -100,12 +107,22 @@ public sealed class BoxPieceElement : BaseBehaviour
             m_FGRenderer.Color = m_WhiteYanse;
             m_FGRenderer.Node.LocalScale = Vector3.One;
         }
+        ShowLit(false);
         m_ContainXing = false;
+    }
+
+    private void ShowLit(bool lit)
+    {
+        if (m_LitRenderer != null)
+        {
+            m_LitRenderer.Sprite = lit ? m_LitSprite : null;
+        }
     }
 
     /// <summary>Empties the content only; what the cell shows and its star flag stay.</summary>
     public void QingchuData()
     {
+        ShowLit(false);
         m_Data = null;
         m_Zhuangtai = BoxPieceElementState.NORMAL;
         m_BrokenZhuangtai = BreakElementZhuangtai.NONE;
@@ -114,6 +131,7 @@ public sealed class BoxPieceElement : BaseBehaviour
     /// <summary>Empties the content and the foreground; the star flag stays.</summary>
     public void Qingchu()
     {
+        ShowLit(false);
         m_Data = null;
         m_Zhuangtai = BoxPieceElementState.NORMAL;
         if (m_FGRenderer != null)
@@ -129,7 +147,10 @@ public sealed class BoxPieceElement : BaseBehaviour
 
     public void ChongzhiBreakingOrder() => m_BreakingOrder = -1;
 
-    /// <summary>Previews a type on the cell: solid over a filled cell, half transparent over an empty one.</summary>
+    /// <summary>
+    /// Previews a type on the cell: solid and lit over a filled cell (its line would break), half
+    /// transparent over an empty one (the piece would go there).
+    /// </summary>
     public void Highliang(BoxPieceElementTypeData? data)
     {
         if (data == null)
@@ -138,6 +159,7 @@ public sealed class BoxPieceElement : BaseBehaviour
         }
         var filled = m_Data != null;
         m_Zhuangtai = filled ? BoxPieceElementState.FILLED_HIGHLIGHT : BoxPieceElementState.EMPTY_HIGHLIGHT;
+        ShowLit(filled);
         if (m_FGRenderer != null)
         {
             m_FGRenderer.Sprite = m_ContainXing ? data.iconWithStar : data.icon;
@@ -160,6 +182,7 @@ public sealed class BoxPieceElement : BaseBehaviour
             }
             m_FGRenderer.Color = m_WhiteYanse;
         }
+        ShowLit(false);
         m_Zhuangtai = BoxPieceElementState.NORMAL;
     }
 
@@ -168,6 +191,7 @@ public sealed class BoxPieceElement : BaseBehaviour
     {
         m_Data = data;
         m_Zhuangtai = BoxPieceElementState.FILLED;
+        ShowLit(false);
         if (m_FGRenderer != null)
         {
             m_FGRenderer.Sprite = data.icon;
@@ -195,6 +219,7 @@ public sealed class BoxPieceElement : BaseBehaviour
         {
             return;
         }
+        ShowLit(false);
         m_BGRenderer.Sprite = m_FGRenderer.Sprite;
         m_FGRenderer.Sprite = m_ContainXing ? iconWithStar : icon;
         m_FGRenderer.Color = m_TransparentYanse;

@@ -15,7 +15,17 @@ public sealed partial class GameBoardGuanli
     /// The board as JSON text: a "grid" array of the filled cells, column by column from the left and
     /// from the bottom within a column; an empty board gives an empty object.
     /// </summary>
-    public string GetBoardData()
+    public string GetBoardData() => WriteBoard(null, null, null, null);
+
+    /// <summary>
+    /// The board as <see cref="GetBoardData"/> will give it once a placement is done: the cells in
+    /// <paramref name="filling"/> filled with <paramref name="data"/> (those in <paramref name="starred"/>
+    /// with a star), then every cell in <paramref name="breaking"/> broken. The cells are not touched.
+    /// </summary>
+    public string GetBoardDataAfter(IReadOnlyList<BoxPieceElement> filling, BoxPieceElementTypeData data, IReadOnlyList<BoxPieceElement> starred, IReadOnlyList<BoxPieceElement> breaking) =>
+        WriteBoard(filling, data, starred, breaking);
+
+    private string WriteBoard(IReadOnlyList<BoxPieceElement>? filling, BoxPieceElementTypeData? fillData, IReadOnlyList<BoxPieceElement>? starred, IReadOnlyList<BoxPieceElement>? breaking)
     {
         var root = new JsonObject();
         JsonArray? grid = null;
@@ -24,7 +34,18 @@ public sealed partial class GameBoardGuanli
             for (var y = 0; y < BOXPIECE_SIZE; y++)
             {
                 var cell = GetYuansu(x, y);
-                if (cell?.LeixingData is not { } data)
+                if (cell == null || (breaking != null && breaking.Contains(cell)))
+                {
+                    continue;
+                }
+                var data = cell.LeixingData;
+                var star = cell.containXing;
+                if (filling != null && filling.Contains(cell))
+                {
+                    data = fillData;
+                    star = starred!.Contains(cell);
+                }
+                if (data == null)
                 {
                     continue;
                 }
@@ -38,7 +59,7 @@ public sealed partial class GameBoardGuanli
                     ["coordX"] = x,
                     ["coordY"] = y,
                     ["type"] = (int)data.type,
-                    ["containStar"] = cell.containXing,
+                    ["containStar"] = star,
                 });
             }
         }

@@ -34,10 +34,14 @@ public sealed partial class MainGameGuanli
         SoundGuanli.Instance.PlayGameOverSound();
         var losingScore = ScoreGuanli.dangqianScore;
         var highscore = ScoreGuanli.bestHighScore;
+        // Lost for good in one flush, before anything is shown or reported: from here a restart can
+        // only begin a new game with the best kept, never put the lost board back in play.
+        ScoreGuanli.ChuliScoreLose();
+        boxSpawner.xuanzhuanButton?.ChuliLose();
+        Utility.SetString(GameConsts.JSON_BOARD_SAVED_DATA, "");
+        boxSpawner.ChuliLose();
         LeaderboardGuanli.Instance.reportScore(losingScore);
         YidongBackAllBoxs();
-        ScoreGuanli.ChuliScoreLose();
-        boxSpawner.ChuliLose();
         var loseAnimating = true;
         gameBoard.ChuliLose(() => loseAnimating = false);
         while (loseAnimating)

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Plinthos.Audio;
 using Plinthos.Board;
+using Plinthos.Frame;
 using Plinthos.Pieces;
 using Plinthos.Platform.Routines;
 
@@ -44,7 +45,8 @@ public sealed partial class MainGameGuanli
     public void ChuliMovingBox(Box block, Vector3 worldPos)
     {
         block.ChuliYidong(worldPos);
-        if (m_PlacingBox)
+        // Nothing is tested before the finger has really dragged: a tap never places, so it previews nothing.
+        if (m_PlacingBox || !block.isShouMoving)
         {
             return;
         }
@@ -116,8 +118,10 @@ public sealed partial class MainGameGuanli
     }
 
     /// <summary>
-    /// Release (or a cancelled touch) of slot <paramref name="index"/>: a piece that fits starts the
-    /// placement; any other goes home with the put-failed sound. A cancelled touch never places.
+    /// Release (or a cancelled touch) of slot <paramref name="index"/>: a dragged piece that fits starts
+    /// the placement; any other goes home with the put-failed sound. A cancelled touch never places,
+    /// and neither does a tap (a press and release that never moved past the drag threshold), however
+    /// long it was held and wherever the lifted piece hovers.
     /// </summary>
     public void UnselectBox(int index, Vector3 worldPos, bool hasCanceled)
     {
@@ -127,6 +131,7 @@ public sealed partial class MainGameGuanli
             return;
         }
         var angle = block.blockAngle;
+        var dragged = block.isShouMoving;
         block.ChuliShifang();
         if (block.blockAngle != angle && !m_PlacingBox)
         {
@@ -134,12 +139,12 @@ public sealed partial class MainGameGuanli
             // placement loses neither. A placement under way saves everything when it ends.
             boxSpawner.SaveBoxs();
         }
-        if (!m_PlacingBox && !hasCanceled)
+        if (!m_PlacingBox && !hasCanceled && dragged)
         {
             // Judge the drop where the player last saw the piece, whatever a stale move test said.
             JianchaPlacement(block, Vector3.Zero);
         }
-        if (m_CanPlaceBox && !m_PlacingBox && !hasCanceled && m_JianchaingElements is { Count: > 0 })
+        if (dragged && m_CanPlaceBox && !m_PlacingBox && !hasCanceled && m_JianchaingElements is { Count: > 0 })
         {
             m_PlacedBoxCount++;
             m_CanPlaceBox = false;
@@ -246,6 +251,13 @@ public sealed partial class MainGameGuanli
         }
         ScoreGuanli.JiaScore(block.elements.Count);
         var targetPos = localCheckingElements[0].VTransform.Position - block.elements[0].Position + block.VTransform.Position;
+        // The third piece's successors are dealt now, out of sight, and shown when it lands.
+        var dealt = boxSpawner.CheckIfYinggaiBeSpawnMore();
+        if (dealt)
+        {
+            boxSpawner.SpawnBoxs();
+        }
+        BaocunPlacementOutcome(localCheckingElements, typeData, gotStarElements);
 
         var blockMoving = true;
         block.PlaceBox(targetPos, () => blockMoving = false);
@@ -285,9 +297,9 @@ public sealed partial class MainGameGuanli
         {
             Engine.Pool.Despawn(block.VNode);
         }
-        if (boxSpawner.CheckIfYinggaiBeSpawnMore())
+        if (dealt)
         {
-            boxSpawner.SpawnHeZhanshiBoxs();
+            boxSpawner.ShowBoxs();
         }
 
         if (m_JiangyaoBreakElements.Count > 0)
@@ -335,6 +347,33 @@ public sealed partial class MainGameGuanli
     }
 
     /// <summary>
+    /// Makes the whole outcome of a released placement durable before any of it is shown: the board
+    /// with the piece's cells filled and its lines already broken, the pieces left (the new three when
+    /// it was the last), the score with the line award, and the stars that will leave the breaking
+    /// cells. A close or a kill at any moment of the animations then restarts with the placement done
+    /// exactly once; the save at the end of the routine writes the same again.
+    /// </summary>
+    private void BaocunPlacementOutcome(List<BoxPieceElement> filling, BoxPieceElementTypeData typeData, List<BoxPieceElement> starred)
+    {
+        // A placement ends rotate mode; the saved pieces must not bring it back.
+        boxSpawner.PeizhiUsingPropsXuanzhuan();
+        var breaking = m_JiangyaoBreakElements!;
+        var stars = 0;
+        foreach (var cell in breaking)
+        {
+            if (cell.LeixingData != null ? cell.containXing : starred.Contains(cell))
+            {
+                stars++;
+            }
+        }
+        boxSpawner.xuanzhuanButton?.AnnounceXings(stars);
+        Utility.SetString(GameConsts.JSON_BOARD_SAVED_DATA, gameBoard.GetBoardDataAfter(filling, typeData, starred, breaking));
+        Utility.SetString(GameConsts.JSON_BOX_SAVED_DATA, boxSpawner.GetBoxsData());
+        ScoreGuanli.SavedScoreData(breaking.Count > 0 ? Scoring.ScoreGuanli.GetScoreByBreakHangleishu(m_breakLines) : 0);
+        Utility.Save();
+    }
+
+    /// <summary>
     /// Colours each offered piece by whether it fits at its angle, and says whether the game can go
     /// on: some piece fits as it is, or a rotation use is left and some piece fits turned.
     /// </summary>
@@ -355,7 +394,8 @@ public sealed partial class MainGameGuanli
                 continue;
             }
             piece.DeQiyong();
-            if (result || boxSpawner.RemainingXuanzhuanUsageZhongshu < 1)
+            // A rotate mode already paid for (restored with the pieces) turns pieces as a use would.
+            if (result || (boxSpawner.RemainingXuanzhuanUsageZhongshu < 1 && !boxSpawner.usingPropsXuanzhuan))
             {
                 continue;
             }

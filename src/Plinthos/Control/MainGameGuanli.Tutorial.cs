@@ -3,6 +3,7 @@ using Plinthos.Frame;
 using Plinthos.Pieces;
 using Plinthos.Platform;
 using Plinthos.Platform.Drawing;
+using Plinthos.Platform.UI;
 using Plinthos.Tutorial;
 
 namespace Plinthos.Control;
@@ -53,6 +54,27 @@ public sealed partial class MainGameGuanli
         }
         m_TutorialGuanli?.ZhanshiTishi(TutorialHint.LineFor(m_DangqianTutorialData.targetPositions, NeedsTurn(m_DangqianTutorialData),
             (x, y) => gameBoard.GetYuansu(x, y)?.LeixingData != null));
+        if (boxSpawner.GetBox(1) is { } piece)
+        {
+            ZhanshiTutorialAnim(piece);
+        }
+    }
+
+    /// <summary>
+    /// After the scene was laid out anew: the running step's window, lit slot and button and the
+    /// hand are put where the board, the slot and the button are now; the step itself goes on.
+    /// </summary>
+    private void RelayTutorial()
+    {
+        if (m_DangqianTutorialData == null || m_TutorialGuanli == null || !m_TutorialGuanli.overlayShown)
+        {
+            return;
+        }
+        if (m_DangqianTutorialData.targetPositions.Count > 0)
+        {
+            var window = GetTutorialMubiaoDanyuanRect();
+            m_TutorialGuanli.ZhanshiTutorial(new Vector2(window.X, window.Y), UnitToPixel(window.Width), UnitToPixel(window.Height));
+        }
         if (boxSpawner.GetBox(1) is { } piece)
         {
             ZhanshiTutorialAnim(piece);
@@ -123,14 +145,17 @@ public sealed partial class MainGameGuanli
     }
 
     /// <summary>World units to user-interface units of the 720-wide layout.</summary>
-    private static float UnitToPixel(float unit)
+    private float UnitToPixel(float unit)
     {
         var camera = Camera.Main;
         if (camera == null)
         {
             return unit;
         }
-        return 720f / camera.Aspect * 0.5f * unit / camera.OrthographicSize;
+        // Canvases on a wide screen match the 1280-high reference; portrait ones the 720-wide.
+        var screen = Engine.Screen;
+        var uiHeight = ScreenShape.IsWide(screen.Width, screen.Height) ? 1280f : 720f / camera.Aspect;
+        return uiHeight * 0.5f * unit / camera.OrthographicSize;
     }
 
     /// <summary>

@@ -8,6 +8,7 @@ using Plinthos.Pieces;
 using Plinthos.Platform.Drawing;
 using Plinthos.Platform.Routines;
 using Plinthos.Platform.Scenes;
+using Plinthos.Platform.UI;
 using Plinthos.Scoring;
 using Plinthos.Services;
 using Plinthos.Tutorial;
@@ -35,6 +36,7 @@ public sealed partial class MainGameGuanli : Singleton<MainGameGuanli>
     internal UITransition? m_Transition;
     internal BoxPieceElementTypeConfigures m_BoxPieceElementTypeConfigures = new();
     internal Node? m_EffectPlaneTransform;
+    internal ShapeLayout? m_ShapeLayout;
     private ScreenLeixing m_ScreenLeixing = ScreenLeixing.NORMAL;
     private List<BoxPieceElement>? m_JianchaingElements;
     private List<BoxPieceElement>? m_JiangyaoBreakElements;
@@ -102,7 +104,8 @@ public sealed partial class MainGameGuanli : Singleton<MainGameGuanli>
         {
             var aspect = camera.Aspect;
             var height = (int)(720f / aspect);
-            if (Engine.Screen.Width != 720 || Engine.Screen.Height != height)
+            // A landscape screen keeps its own size: the scene's layout takes that shape.
+            if (!ScreenShape.IsLandscape(Engine.Screen.Width, Engine.Screen.Height) && (Engine.Screen.Width != 720 || Engine.Screen.Height != height))
             {
                 Engine.Screen.Resize(720, height);
             }
@@ -111,6 +114,12 @@ public sealed partial class MainGameGuanli : Singleton<MainGameGuanli>
 
     protected override void Start()
     {
+        if (m_ShapeLayout != null)
+        {
+            m_ShapeLayout.Apply();
+            m_ShapeLayout.Relaid += RelayTutorial;
+            return;
+        }
         var aspect = Camera.Main?.Aspect ?? 9f / 16f;
         if (m_GameBoardGuanli != null)
         {
@@ -177,8 +186,13 @@ public sealed partial class MainGameGuanli : Singleton<MainGameGuanli>
             boxSpawner.LoadSavedBoxs();
             boxSpawner.ShowBoxs();
         }
-        // A restored game in which nothing fits starts anyway; only a placement can lose it.
-        JianchaAvailableSpaceForBoxs();
+        // A restored game in which nothing fits is over: it was lost when the game stopped (or the
+        // file was edited), and a board that can take no piece must not be played on.
+        var lost = !JianchaAvailableSpaceForBoxs() && m_DangqianTutorialData == null;
+        if (lost)
+        {
+            Recorder.d("The saved game has no move left for its pieces; it ends now.");
+        }
         yield return null;
 
         var loading = true;
@@ -201,8 +215,17 @@ public sealed partial class MainGameGuanli : Singleton<MainGameGuanli>
         m_LoadingDialog?.Hide();
         m_MenuTopBar?.ZhanshiTopBar();
         AdmobAdsController.Instance.ShowBanner();
-        SoundGuanli.Instance.PlayBGSound();
         m_Transition?.HideBGShadowImg(null);
+        if (lost)
+        {
+            // As the end of a placement does when nothing fits: the lose routine runs next frame.
+            m_PlacingBox = true;
+            Fail();
+            handInput.QiyongEventSystem(true);
+            handInput.QiyongTouch(false);
+            yield break;
+        }
+        SoundGuanli.Instance.PlayBGSound();
         m_Zhuangtai = GameZhuangtai.Playing;
         m_TaskZhuangtai = TaskZhuangtai.Idle;
     }

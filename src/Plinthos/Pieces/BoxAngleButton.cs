@@ -44,6 +44,8 @@ public sealed class BoxAngleButton : Component
     private Node? m_Transform;
     private int m_CollectedXings;
     private int m_OnTheirWay;
+    private int m_Announced;
+    private bool m_GameLost;
     private int m_ChongzhiZhongshu;
 
     // Drawing the charge without masks: the disc, the mask's half height, and the badge's world point.
@@ -62,8 +64,11 @@ public sealed class BoxAngleButton : Component
     /// <summary>Stars collected and not yet spent.</summary>
     public int collectedXings => m_CollectedXings;
 
-    /// <summary>What the store holds: the collected stars and those on their way, up to 54.</summary>
-    public int storedXings => Math.Min(ZUI_DA_STARS, m_CollectedXings + m_OnTheirWay);
+    /// <summary>
+    /// What the store holds: the collected stars and those on their way (announced ones included), up
+    /// to 54; nothing once the game is lost, since the next game starts without them.
+    /// </summary>
+    public int storedXings => m_GameLost ? 0 : Math.Min(ZUI_DA_STARS, m_CollectedXings + m_OnTheirWay);
 
     /// <summary>How many times the button was reset; a star that left before a reset belongs to the game that ended.</summary>
     public int chongzhiZhongshu => m_ChongzhiZhongshu;
@@ -111,6 +116,8 @@ public sealed class BoxAngleButton : Component
         m_ChongzhiZhongshu++;
         m_CollectedXings = 0;
         m_OnTheirWay = 0;
+        m_Announced = 0;
+        m_GameLost = false;
         Utility.SetInt(JSON_COLLECTED_STARS, 0);
         ShengyuShiyongZhongshu = 0;
         ShowBadge();
@@ -151,7 +158,36 @@ public sealed class BoxAngleButton : Component
     /// </summary>
     public void XingOnItsWay()
     {
+        if (m_Announced > 0)
+        {
+            // Stored with the placement that breaks it.
+            m_Announced--;
+            return;
+        }
         m_OnTheirWay++;
+        StoreCount();
+    }
+
+    /// <summary>
+    /// A released placement will break <paramref name="count"/> star cells: they count as on their way
+    /// from now on, so the placement's outcome is stored with them in one flush, and they are not
+    /// counted again when they leave their cells.
+    /// </summary>
+    public void AnnounceXings(int count)
+    {
+        if (count <= 0)
+        {
+            return;
+        }
+        m_Announced += count;
+        m_OnTheirWay += count;
+        StoreCount();
+    }
+
+    /// <summary>The game is lost: from now on the store holds no stars, as the next game starts; the button still shows its count.</summary>
+    public void ChuliLose()
+    {
+        m_GameLost = true;
         StoreCount();
     }
 
@@ -198,6 +234,7 @@ public sealed class BoxAngleButton : Component
     {
         m_CollectedXings = Math.Min(ZUI_DA_STARS, m_CollectedXings + m_OnTheirWay);
         m_OnTheirWay = 0;
+        m_Announced = 0;
         StoreCount();
         ShengyuShiyongZhongshu = Uses;
     }

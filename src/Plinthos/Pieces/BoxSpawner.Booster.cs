@@ -91,6 +91,7 @@ public sealed partial class BoxSpawner
                 m_ReportedNoStarTemplate = true;
                 Recorder.e("The spawner has no flying star template; stars are counted without their flight!!!");
             }
+            m_XuanzhuanButton.XingOnItsWay();
             m_XuanzhuanButton.CollectOneXing();
             yield break;
         }

@@ -28,6 +28,8 @@ public sealed partial class BoxSpawner : BaseBehaviour
     private Box?[] m_Box = new Box?[SLOT_COUNT];
     private int m_SpawnedZhongshu;
     private List<Node> m_XuanzhuanAnimations = [];
+    private float m_ShownY = -6.13f;
+    private float m_HiddenY = -15f;
     private bool m_UsingPropsXuanzhuan;
 
     /// <summary>The three slot position nodes.</summary>
@@ -101,9 +103,62 @@ public sealed partial class BoxSpawner : BaseBehaviour
         }
     }
 
-    public void Zhanshi(float duration) => Node.LocalMoveYTo(-6.13f, duration).SetEase(Ease.OutCubic);
+    public void Zhanshi(float duration) => Node.LocalMoveYTo(m_ShownY, duration).SetEase(Ease.OutCubic);
 
-    public void Yinchang(float duration) => Node.LocalMoveYTo(-15f, duration).SetEase(Ease.OutCubic);
+    public void Yinchang(float duration) => Node.LocalMoveYTo(m_HiddenY, duration).SetEase(Ease.OutCubic);
+
+    /// <summary>The spawner's height while its pieces are shown.</summary>
+    public float shownY => m_ShownY;
+
+    /// <summary>The spawner's height while its pieces are put away.</summary>
+    public float hiddenY => m_HiddenY;
+
+    /// <summary>
+    /// Moves the spawner across to <paramref name="x"/> and takes new shown and hidden heights; a
+    /// spawner resting at the old shown or hidden height moves to the new one.
+    /// </summary>
+    public void PlaceFor(float x, float shown, float hidden)
+    {
+        var p = Node.LocalPosition;
+        var y = MathF.Abs(p.Y - m_ShownY) < 0.001f ? shown : MathF.Abs(p.Y - m_HiddenY) < 0.001f ? hidden : p.Y;
+        m_ShownY = shown;
+        m_HiddenY = hidden;
+        Node.LocalPosition = new Vector3(x, y, p.Z);
+    }
+
+    /// <summary>
+    /// After the slots moved, with no piece in the hand or on its way: every offered piece goes to its
+    /// slot's new place, its new home, and the rotate markers follow their pieces.
+    /// </summary>
+    public void RehomeBoxs()
+    {
+        var marker = 0;
+        for (var i = 0; i < SLOT_COUNT; i++)
+        {
+            if (m_Box[i] is not { } box)
+            {
+                continue;
+            }
+            box.PeizhiAtfirstPosition(m_SpawningWeizi[i].LocalPosition);
+            if (m_UsingPropsXuanzhuan && marker < m_XuanzhuanAnimations.Count)
+            {
+                m_XuanzhuanAnimations[marker++].Position = box.VTransform.Position;
+            }
+        }
+    }
+
+    /// <summary>Whether an offered piece follows a finger or flies back to its slot.</summary>
+    public bool AnyBoxMoving()
+    {
+        foreach (var box in m_Box)
+        {
+            if (box is { isFollowing: true })
+            {
+                return true;
+            }
+        }
+        return false;
+    }
 
     /// <summary>The piece in the slot, or null.</summary>
     public Box? GetBox(int index) => index >= 0 && index < SLOT_COUNT ? m_Box[index] : null;
@@ -150,6 +205,14 @@ public sealed partial class BoxSpawner : BaseBehaviour
 
     private IEnumerator DoSpawnHeZhanshiBoxs()
     {
+        SpawnBoxs();
+        yield return null;
+        ShowBoxs();
+    }
+
+    /// <summary>Deals a new set of three into the slots, not yet shown (they stay at scale 0 until <see cref="ShowBoxs"/>).</summary>
+    public void SpawnBoxs()
+    {
         // One star at most per set: slot 0 takes it half the time, slot 1 a quarter, slot 2 an eighth.
         var budget = SharedRandom.Current.Range(0, 2);
         for (var i = 0; i < SLOT_COUNT; i++)
@@ -158,8 +221,6 @@ public sealed partial class BoxSpawner : BaseBehaviour
             PutInSlot(i, SpawnSuijiBox(stars));
             budget -= stars;
         }
-        yield return null;
-        ShowBoxs();
     }
 
     private void PutInSlot(int index, Box? box)

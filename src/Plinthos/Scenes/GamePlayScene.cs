@@ -15,6 +15,7 @@ using Plinthos.Platform.Scenes;
 using Plinthos.Platform.UI;
 using Plinthos.Scoring;
 using Plinthos.Tutorial;
+using Plinthos.UI;
 
 namespace Plinthos.Scenes;
 
@@ -30,6 +31,7 @@ public static class GamePlayScene
     public const int SORTING_BOARD_FRAME = 0;
     public const int SORTING_CELL_BACKGROUND = 1;
     public const int SORTING_CELL_FOREGROUND = 2;
+    public const int SORTING_CELL_LIT = 3;
     public const int SORTING_EFFECTS = 40;
 
     /// <summary>The camera's half height for a screen aspect (width ÷ height), so the board fits the width.</summary>
@@ -40,6 +42,35 @@ public static class GamePlayScene
         >= 0.46f => 11.141f,
         >= 0.44f => 11.75f,
         _ => 11.14f,
+    };
+
+    /// <summary>
+    /// The landscape arrangement, on a 4:3 picture 13.12 units high: the board on the left at 80 % of
+    /// the height and at the top, the slots in a column right beside it (a drag to the board is short,
+    /// and the piece lifted above the finger rises into open space), and in the outer column the pause
+    /// button, the best and current scores at the top and the rotate button below. The board sits at
+    /// the top because a piece hovers 3.5 units above the finger: for the bottom row the finger works
+    /// in the strip under the board, where the banner also lies along the bottom edge.
+    /// </summary>
+    public static readonly ShapePlaces Landscape = new()
+    {
+        CameraSize = 6.56f,
+        BoardPosition = new Vector3(-3.0f, 1.25f, 0f),
+        SpawnerX = 4.1f,
+        SpawnerShownY = 0f,
+        SlotPositions = [new Vector3(0f, 1.4f, 0f), new Vector3(0f, -1.3f, 0f), new Vector3(0f, -4.0f, 0f)],
+        SlotAreaSize = new Vector2(3.4f, 2.7f),
+        ButtonPosition = new Vector3(3.0f, -3.6f, 0f),
+        Bar = new UiPlace(new Vector2(1f, 1f), new Vector2(-143f, -230f), new Vector2(260f, 400f)),
+        BarContents = new Dictionary<string, Vector2>(StringComparer.Ordinal)
+        {
+            ["Pause"] = new(0f, 125f),
+            ["BestPill"] = new(10f, 10f),
+            ["Crown"] = new(-95f, 14f),
+            ["Best"] = new(25f, 10f),
+            ["ScorePill"] = new(0f, -105f),
+            ["Score"] = new(0f, -105f),
+        },
     };
 
     /// <summary>Composes the scene; a catalogue the game cannot start with stops the app with one message.</summary>
@@ -87,13 +118,15 @@ public static class GamePlayScene
         BoosterAndTutorialNodes.BuildBooster(engine, spawner, templates);
         spawner.m_BoxPack = new Node("Pack", spawnerNode);
         var slots = new Node[BoxSpawner.SLOT_COUNT];
+        var areas = new BoxCollider2D[BoxSpawner.SLOT_COUNT];
         string[] tags = [HandInput.SELECTION_AREA_1, HandInput.SELECTION_AREA_2, HandInput.SELECTION_AREA_3];
         for (var i = 0; i < slots.Length; i++)
         {
             var x = (i - 1) * SLOT_SPACING;
             slots[i] = new Node($"Slot {i + 1}", spawnerNode) { LocalPosition = new Vector3(x, 0f, 0f) };
             var area = new Node(tags[i], spawnerNode) { Tag = tags[i], LocalPosition = new Vector3(x, 0f, 0f) };
-            area.AddComponent<BoxCollider2D>().Size = new Vector2(SLOT_SPACING, 3.8f);
+            areas[i] = area.AddComponent<BoxCollider2D>();
+            areas[i].Size = new Vector2(SLOT_SPACING, 3.8f);
         }
         spawner.m_SpawningWeizi = slots;
         spawner.m_BoxPeizhi = Catalogue(engine, catalogueFile, blockUp, templates);
@@ -118,6 +151,16 @@ public static class GamePlayScene
         }
         new Node("SoundGuanli").AddComponent<SoundGuanli>();
 
+        var shape = gameNode.AddComponent<ShapeLayout>();
+        shape.m_Camera = camera;
+        shape.m_Board = boardNode;
+        shape.m_Spawner = spawner;
+        shape.m_Slots = slots;
+        shape.m_SlotAreas = areas;
+        shape.m_Button = spawner.m_XuanzhuanButton?.Node;
+        shape.m_Bar = ui.TopBar.Node.Find("SafeArea/Bar")?.GetComponent<RectTransform>();
+        shape.m_Landscape = Landscape;
+        game.m_ShapeLayout = shape;
         game.m_GameBoardGuanli = board;
         game.m_BoxSpawner = spawner;
         game.m_HandInput = hand;
@@ -164,8 +207,12 @@ public static class GamePlayScene
         bg.SortingOrder = SORTING_CELL_BACKGROUND;
         var fg = new Node("FG", node).AddComponent<SpriteRenderer>();
         fg.SortingOrder = SORTING_CELL_FOREGROUND;
+        var lit = new Node("Lit", node).AddComponent<SpriteRenderer>();
+        lit.SortingOrder = SORTING_CELL_LIT;
         cell.m_BGRenderer = bg;
         cell.m_FGRenderer = fg;
+        cell.m_LitRenderer = lit;
+        cell.m_LitSprite = engine.Content.GetSprite("cell_line_lit");
         cell.m_BGSprite = engine.Content.GetSprite("cell_empty");
         bg.Sprite = cell.m_BGSprite;
         return node;

@@ -32,10 +32,14 @@ public sealed class ScoreGuanli : BaseBehaviour
     }
 
     /// <summary>Writes both scores; the caller flushes.</summary>
-    public void SavedScoreData()
+    public void SavedScoreData() => SavedScoreData(0);
+
+    /// <summary>Writes both scores as they will stand once <paramref name="pendingPoints"/> more are added; the caller flushes.</summary>
+    public void SavedScoreData(int pendingPoints)
     {
-        Utility.SetInt(GameConsts.JSON_THE_END_SCORE, m_DangqianScore);
-        Utility.SetInt(GameConsts.JSON_HIGH_SCORE, m_BestHighScore);
+        var score = (int)Math.Min(int.MaxValue, (long)m_DangqianScore + pendingPoints);
+        Utility.SetInt(GameConsts.JSON_THE_END_SCORE, score);
+        Utility.SetInt(GameConsts.JSON_HIGH_SCORE, Math.Max(m_BestHighScore, score));
     }
 
     /// <summary>Adds points, raising the best score when passed, and shows them.</summary>

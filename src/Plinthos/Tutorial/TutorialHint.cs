@@ -151,7 +151,14 @@ public sealed class TutorialHint : BaseBehaviour
         }
         var l = left.VTransform.Position;
         var r = right.VTransform.Position;
-        m_Rect.SetWorldPosition(new Vector3((l.X + r.X) * 0.5f, MathF.Max(l.Y, r.Y) + ABOVE_TOP_ROW, 0f), camera);
+        var y = MathF.Max(l.Y, r.Y) + ABOVE_TOP_ROW;
+        // A board at the top of the screen (the landscape layout) has no room above: the line goes under its bottom row.
+        var bounds = camera.WorldBounds;
+        if (y + ABOVE_TOP_ROW * 0.5f > bounds.Y + bounds.Height && board.GetYuansu(0, 0) is { } bottom)
+        {
+            y = bottom.VTransform.Position.Y - ABOVE_TOP_ROW;
+        }
+        m_Rect.SetWorldPosition(new Vector3((l.X + r.X) * 0.5f, y, 0f), camera);
     }
 
     /// <summary>Builds the line's nodes on a canvas, hidden, and returns the hint that shows them.</summary>

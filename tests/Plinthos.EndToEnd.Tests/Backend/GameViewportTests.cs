@@ -24,6 +24,30 @@ public sealed class GameViewportTests
     }
 
     [Theory]
+    // window        picture size   picture in the window
+    [InlineData(450, 800, 720, 1280, 0, 0, 450, 800)]         // portrait
+    [InlineData(1000, 800, 720, 1280, 275, 0, 450, 800)]      // 5:4, near square: portrait with the backdrop beside
+    [InlineData(1023, 768, 720, 1280, 295, 0, 432, 768)]      // just short of 4:3
+    [InlineData(1024, 768, 1707, 1280, 0, 0, 1024, 768)]      // 4:3: the landscape picture fills the window
+    [InlineData(1280, 720, 1707, 1280, 160, 0, 960, 720)]     // 16:9: backdrop at the sides
+    [InlineData(1920, 1080, 1707, 1280, 240, 0, 1440, 1080)]  // a full-HD monitor in full screen
+    [InlineData(2560, 1080, 1707, 1280, 560, 0, 1440, 1080)]  // 21:9
+    [InlineData(1600, 1200, 1707, 1280, 0, 0, 1600, 1200)]
+    public void Windows_from_4_3_on_get_the_landscape_picture_the_others_the_portrait_one(int w, int h, int gw, int gh, int dx, int dy, int dw, int dh)
+    {
+        var (width, height) = GameViewport.GameSizeFor(w, h);
+        Assert.Equal((gw, gh), (width, height));
+        var v = GameViewport.Fit(w, h, width, height);
+        Assert.Equal((dx, dy, dw, dh), (v.DestX, v.DestY, v.DestWidth, v.DestHeight));
+        if (width > height)
+        {
+            // The landscape board is 10.5 of the picture's 13.12 units: four fifths of the window's height.
+            var board = 10.5f / (2f * Plinthos.Scenes.GamePlayScene.Landscape.CameraSize) * v.DestHeight;
+            Assert.True(board >= 0.8f * h, $"the board is {board / h:P1} of the window's height");
+        }
+    }
+
+    [Theory]
     // window      game height  picture in the window
     [InlineData(450, 800, 1280, 0, 0, 450, 800)]       // the shape it was built for
     [InlineData(400, 900, 1280, 0, 94, 400, 711)]      // made taller: bars above and below

@@ -38,15 +38,15 @@ public sealed class GameWindow : IDisposable
     }
 
     /// <summary>Starts the game on the folder and waits until its window is mapped.</summary>
-    public static GameWindow Open(string dataDirectory, int seed = 5, IReadOnlyDictionary<string, string?>? environment = null)
+    public static GameWindow Open(string dataDirectory, int seed = 5, IReadOnlyDictionary<string, string?>? environment = null, int width = WIDTH, int height = HEIGHT)
     {
         // A button left down by an earlier run (a killed drag) would swallow the first press.
         GameProcess.Run("xdotool", ["mouseup", "1"], s_Tool);
-        var process = GameProcess.Start(["--data-dir", dataDirectory, "--seed", seed.ToString(CultureInfo.InvariantCulture), "--window", $"{WIDTH}x{HEIGHT}"], environment, withDataDir: false);
+        var process = GameProcess.Start(["--data-dir", dataDirectory, "--seed", seed.ToString(CultureInfo.InvariantCulture), "--window", $"{width}x{height}"], environment, withDataDir: false);
         try
         {
             var window = process.FindWindow(START);
-            return new GameWindow(process, dataDirectory, window);
+            return new GameWindow(process, dataDirectory, window) { Layout = new GameLayout(width, height) };
         }
         catch
         {
@@ -110,7 +110,7 @@ public sealed class GameWindow : IDisposable
 
     /// <summary>Drags a slot's piece so that its centre lands on a world point (the piece hovers 3.5 units above the finger).</summary>
     public void DragPieceTo(int slot, Vector2 pieceCentre, Func<bool>? abort = null) =>
-        Drag(GameLayout.Slot(slot), pieceCentre - new Vector2(0f, Plinthos.Pieces.Box.HOVER_HEIGHT), abort);
+        Drag(Layout.SlotAt(slot), pieceCentre - new Vector2(0f, Plinthos.Pieces.Box.HOVER_HEIGHT), abort);
 
     /// <summary>The store as the file has it now; null while it cannot be read.</summary>
     public Dictionary<string, JsonElement>? ReadPrefs() => ReadPrefs(PrefsPath);

@@ -73,15 +73,18 @@ public sealed class SavedGameWindowTests : IDisposable
         using var game = GameWindow.Open(Data);
         game.UntilPlaying("narrow-before.png", s => Cells.At(s, game.Layout, 0, 0) == Look.Orange);
 
-        // The scene was laid out for 9:16; a 0.4 window shows that picture whole, with bars above and below.
+        // The scene was laid out for 9:16; a 0.4 window shows that picture whole, with the backdrop above and below.
         XInput.Resize(game.Window, 360, 900);
         game.Layout = new GameLayout(Platform.MonoGame.GameViewport.Fit(360, 900, Platform.MonoGame.GameViewport.WIDEST_HEIGHT));
         var v = game.Layout.Viewport;
         var shot = game.CaptureUntil("narrow-after.png", s => s.Width == 360 && s.Height == 900 && Cells.At(s, game.Layout, 9, 9) == Look.Orange, TimeSpan.FromSeconds(10));
         Assert.Equal((360, 900), (shot.Width, shot.Height));
-        Assert.Equal(360 * v.DestY, shot.Count(0, 0, 360, v.DestY, p => p == (0, 0, 0)));
+        // Above and below the picture the game's backdrop continues: the deep blue of the scene, not black.
+        Assert.True(shot.IsNear(0, 0, GameLayout.Backdrop, 2), $"the bar above shows {shot[0, 0]}");
+        var backdrop = shot[0, 0];
+        Assert.Equal(360 * v.DestY, shot.Count(0, 0, 360, v.DestY, p => p == backdrop));
         var below = v.DestY + v.DestHeight;
-        Assert.Equal(360 * (900 - below), shot.Count(0, below, 360, 900 - below, p => p == (0, 0, 0)));
+        Assert.Equal(360 * (900 - below), shot.Count(0, below, 360, 900 - below, p => p == backdrop));
         foreach (var (x, y, look) in new[] { (0, 0, Look.Orange), (8, 0, Look.Orange), (9, 0, Look.Empty), (0, 9, Look.Empty), (9, 9, Look.Orange) })
         {
             Assert.True(Cells.At(shot, game.Layout, x, y) == look, $"cell {x},{y} shows {Cells.At(shot, game.Layout, x, y)}, not {look} (see narrow-after.png)");

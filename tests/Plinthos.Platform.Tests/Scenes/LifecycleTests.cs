@@ -1,5 +1,6 @@
 using Plinthos.Platform.Hosting;
 using Plinthos.Platform.Scenes;
+using Plinthos.Platform.Tweening;
 
 namespace Plinthos.Platform.Tests.Scenes;
 
@@ -84,6 +85,44 @@ public sealed class LifecycleTests : IDisposable
         Assert.False(a.IsDestroyed);
         m_Host.Step();
         Assert.DoesNotContain("B.Update", s_Calls);
+    }
+
+    [Fact]
+    public void ACoveringOverlayPausesTheAppAndStandsItsFrameStillUntilItGoes()
+    {
+        var (a, _) = BuildTwo();
+        m_Host.Step();
+        var steps = 0;
+        a.StartRoutine(Count());
+        System.Collections.IEnumerator Count()
+        {
+            while (true)
+            {
+                steps++;
+                yield return null;
+            }
+        }
+        var tween = a.Node.ScaleTo(5f, 10f);
+        m_Host.Step();
+        s_Calls.Clear();
+        var time = m_Host.Engine.Time.Time;
+        var (routineSteps, tweenAt) = (steps, tween.Elapsed);
+
+        m_Host.Engine.SetCovered(true);
+        // A window losing and regaining the focus under the overlay does not resume the app.
+        m_Host.SetPaused(true);
+        m_Host.SetPaused(false);
+        m_Host.Step(30);
+        Assert.Equal(["A.Pause(True)", "B.Pause(True)"], s_Calls);
+        Assert.Equal((time, routineSteps, tweenAt), (m_Host.Engine.Time.Time, steps, tween.Elapsed));
+        Assert.True(m_Host.Engine.IsPaused);
+
+        m_Host.Engine.SetCovered(false);
+        m_Host.Step();
+        Assert.Equal(["A.Pause(True)", "B.Pause(True)", "A.Pause(False)", "B.Pause(False)", "A.Update", "B.Update", "A.LateUpdate", "B.LateUpdate"], s_Calls);
+        Assert.Equal(routineSteps + 1, steps);
+        Assert.True(tween.Elapsed > tweenAt && tweenAt > 0f);
+        Assert.True(m_Host.Engine.Time.Time > time);
     }
 
     [Fact]

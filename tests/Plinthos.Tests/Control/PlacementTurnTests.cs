@@ -79,17 +79,45 @@ public sealed class PlacementTurnTests
         Assert.DoesNotContain(Enumerable.Range(0, 100), i => game.Cell(i / 10, i % 10).zhuangtai == BoxPieceElementState.EMPTY_HIGHLIGHT);
     }
 
-    [Fact]
-    public void A_tap_sends_the_piece_home()
+    // Held as a click lasts (1 frame up to 300 ms), still or trembling less than the drag threshold:
+    // the lifted piece hovers over the empty lowest rows, where a drop would fit.
+    [Theory]
+    [InlineData(1, 0f)]
+    [InlineData(4, 0f)]
+    [InlineData(9, 0.05f)]
+    [InlineData(18, 0.05f)]
+    [InlineData(18, 0.15f)]
+    public void A_tap_held_for_frames_goes_home_with_the_put_failed_sound_and_places_nothing(int heldFrames, float tremble)
     {
         using var game = Start(SINGLES);
-        var piece = game.Piece(1);
-        game.Host.Press(game.Host.ScreenOf(piece.atfirstPosition));
-        game.Host.Step();
-        game.Host.Release();
-        game.Host.RunSeconds(0.5f);
-        Assert.Equal(piece.atfirstPosition, piece.VTransform.Position);
+        for (var slot = 0; slot < 3; slot++)
+        {
+            var piece = game.Piece(slot);
+            var home = piece.atfirstPosition;
+            game.Host.Audio.Events.Clear();
+            game.Host.Press(game.Host.ScreenOf(home));
+            game.Host.Step();
+            for (var f = 1; f < heldFrames; f++)
+            {
+                game.Host.Move(game.Host.ScreenOf(home + new Vector3(f % 2 == 0 ? tremble : -tremble, tremble / 2f, 0f)));
+                game.Host.Step();
+                Assert.DoesNotContain(Enumerable.Range(0, 100), i => game.Cell(i / 10, i % 10).zhuangtai == BoxPieceElementState.EMPTY_HIGHLIGHT);
+            }
+            if (heldFrames >= 9)
+            {
+                // Lifted by now: a drop there would fit.
+                Assert.NotNull(game.Board.GetYuansuByWorldWeizhi(piece.elements[0].Position));
+            }
+            game.Host.Release();
+            game.Host.Step();
+            Assert.False(game.Game.placingBox, $"slot {slot}: the tap started a placement");
+            Assert.Equal([Plinthos.Audio.SoundClipNames.PUT_FAILED], game.Host.Audio.Played);
+            game.Host.RunSeconds(0.5f);
+            Assert.Equal(home, piece.VTransform.Position);
+            Assert.Same(piece, game.Spawner.GetBox(slot));
+        }
         Assert.Equal(0, Filled(game));
+        Assert.Equal(0, game.Game.ScoreGuanli.dangqianScore);
     }
 
     [Fact]
@@ -144,6 +172,42 @@ public sealed class PlacementTurnTests
         Assert.Equal(11, game.Game.ScoreGuanli.dangqianScore);
         Assert.Equal(0, Filled(game));
         Assert.All(Enumerable.Range(0, 100), i => Assert.Equal(-1, game.Cell(i / 10, i % 10).breakingOrder));
+    }
+
+    [Fact]
+    public void The_lines_a_held_piece_would_complete_light_up_until_the_piece_moves_off_or_they_break()
+    {
+        // Row 0 and column 9 each wait for (9, 0); (4, 6) stands alone.
+        using var game = Start(SINGLES, Boards.Where((x, y) => (y == 0 && x < 9) || (x == 9 && y > 0) || (x == 4 && y == 6)));
+        List<BoxPieceCoordinate> Lit() => [.. Enumerable.Range(0, 100).Select(i => game.Cell(i / 10, i % 10)).Where(c => c.isLit).Select(c => c.zhuobiao)];
+        var piece = game.Piece(0);
+        game.DragSlotTo(0, game.FingerFor(piece, 9, 0), release: false);
+        var lines = Enumerable.Range(0, 9).Select(x => new BoxPieceCoordinate(x, 0)).Concat(Enumerable.Range(1, 9).Select(y => new BoxPieceCoordinate(9, y)));
+        Assert.Equal(lines.OrderBy(c => (c.x, c.y)), Lit().OrderBy(c => (c.x, c.y)));
+        // The piece's own cell is the half-transparent preview, not lit.
+        Assert.Equal(BoxPieceElementState.EMPTY_HIGHLIGHT, game.Cell(9, 0).zhuangtai);
+        Assert.False(game.Cell(9, 0).isLit);
+
+        // Over a spot that completes nothing, nothing is lit, not even the filled cell beside it.
+        game.Host.Move(game.Host.ScreenOf(game.FingerFor(piece, 5, 6)));
+        game.Host.Step(20);
+        game.Host.Move(game.Host.ScreenOf(game.FingerFor(piece, 5, 6) + new Vector3(0.001f, 0f, 0f)));
+        game.Host.Step();
+        Assert.Equal(BoxPieceElementState.EMPTY_HIGHLIGHT, game.Cell(5, 6).zhuangtai);
+        Assert.Empty(Lit());
+
+        // Back over the gap and dropped: the lines stay lit until each cell breaks.
+        game.Host.Move(game.Host.ScreenOf(game.FingerFor(piece, 9, 0)));
+        game.Host.Step(20);
+        game.Host.Move(game.Host.ScreenOf(game.FingerFor(piece, 9, 0) + new Vector3(0.001f, 0f, 0f)));
+        game.Host.Step();
+        Assert.Equal(18, Lit().Count);
+        game.Host.Release();
+        game.Host.Step();
+        Assert.True(game.Cell(0, 0).isLit);
+        Assert.True(game.Host.RunUntil(() => !game.Game.placingBox, 200));
+        Assert.Empty(Lit());
+        Assert.True(game.Cell(4, 6).LeixingData != null && !game.Cell(4, 6).isLit);
     }
 
     [Fact]
@@ -236,11 +300,36 @@ public sealed class PlacementTurnTests
     }
 
     [Fact]
-    public void Pieces_that_fit_nowhere_are_greyed_and_a_restored_game_without_a_move_still_starts()
+    public void A_restored_game_without_a_move_greys_its_pieces_and_goes_to_its_end()
     {
-        using var game = Start(SQUARES, Boards.Where((x, y) => x != y));
+        using var game = new GameHost(catalogue: SQUARES, prepareStore: s =>
+        {
+            s.SetString(GameConsts.JSON_BOARD_SAVED_DATA, Boards.Where((x, y) => x != y));
+            s.SetInt(GameConsts.JSON_THE_END_SCORE, 70);
+            s.SetInt(GameConsts.JSON_HIGH_SCORE, 90);
+        }).UntilStartedUp();
+        Assert.Equal(GameZhuangtai.Lose, game.Game.zhuangtai);
+        Assert.False(game.Game.handInput.nengTouch);
         game.Host.RunSeconds(0.6f);
-        Assert.Equal(GameZhuangtai.Playing, game.Game.zhuangtai);
         Assert.All(Enumerable.Range(0, 3).Select(game.Piece), p => Assert.All(p.elementRenderers, r => Assert.Equal(0.7f, r.Color.R, 2)));
+        // The lose flow runs as after a placement: wiped at once, the best kept, the dialog at the end.
+        Assert.Equal("", game.Host.Store.GetString(GameConsts.JSON_BOARD_SAVED_DATA, "?"));
+        Assert.Equal((0, 90), (game.Host.Store.GetInt(GameConsts.JSON_THE_END_SCORE, -1), game.Host.Store.GetInt(GameConsts.JSON_HIGH_SCORE, -1)));
+        Assert.True(game.Host.RunUntil(() => game.Game.gameOver!.IsShowing, 600), "the game-over dialog never showed");
+    }
+
+    [Fact]
+    public void A_restored_game_in_a_paid_rotate_mode_plays_on_when_only_a_turned_piece_fits()
+    {
+        // Only a vertical pair fits (column 0, rows 0 and 1); the offered pair lies flat, no use is left.
+        var board = Boards.Where((x, y) => !(x == 0 && y < 2));
+        using var game = new GameHost(catalogue: Catalogues.Of(3, new Entry("Single", From: 1000), new Entry("Line2", Cells: [[0, 0], [1, 0]])), prepareStore: s =>
+        {
+            s.SetString(GameConsts.JSON_BOARD_SAVED_DATA, board);
+            s.SetString(GameConsts.JSON_BOX_SAVED_DATA, """{"blocks":[{"id":"Line2","type":1,"boxAngle":0},{"id":"","type":-1,"boxAngle":0},{"id":"","type":-1,"boxAngle":0}],"spawnedCount":3,"rotateMode":true}""");
+        }).UntilStartedUp();
+        Assert.Equal(GameZhuangtai.Playing, game.Game.zhuangtai);
+        Assert.True(game.Spawner.usingPropsXuanzhuan);
+        Assert.Equal(0, game.Spawner.RemainingXuanzhuanUsageZhongshu);
     }
 }

@@ -47,9 +47,9 @@ public sealed class LoseFlowTests
             {
                 // The next frame's dispatch started the routine, which reported the final score at once.
                 Assert.Equal([54L], rig.Leaderboard.Reports.Select(r => r.Score));
-                // The wiped score and pieces are already in the file, the lost board still is.
-                Assert.Equal(("0", ""), (rig.OnDisk(GameConsts.JSON_THE_END_SCORE), rig.OnDisk(GameConsts.JSON_BOX_SAVED_DATA)));
-                Assert.NotEqual("", rig.OnDisk(GameConsts.JSON_BOARD_SAVED_DATA));
+                // The whole lost game is wiped in the file at once, the best kept: a restart from here is a new game.
+                Assert.Equal(("0", "", "", "60"), (rig.OnDisk(GameConsts.JSON_THE_END_SCORE), rig.OnDisk(GameConsts.JSON_BOX_SAVED_DATA),
+                    rig.OnDisk(GameConsts.JSON_BOARD_SAVED_DATA), rig.OnDisk(GameConsts.JSON_HIGH_SCORE)));
             }
         }
         Assert.True(dialog.IsShowing, "the game-over dialog never showed");
@@ -59,18 +59,16 @@ public sealed class LoseFlowTests
         Assert.Equal(TaskZhuangtai.Running, game.Game.taskZhuangtai);
         Assert.True(rig.MusicEverStarted, "the music never started, so its stop proves nothing");
         Assert.False(first.Music, "the music still plays after the loss");
-        // In that first frame the score and the pieces are wiped and flushed, the grey-out has just begun,
-        // and the stored board is still the lost one.
-        Assert.Equal(("0", ""), (first.Score, first.Pieces));
+        // In that first frame the score, the pieces and the board are wiped and flushed, and the grey-out has just begun.
+        Assert.Equal(("0", "", ""), (first.Score, first.Pieces, first.Board));
         Assert.Equal(1, first.Grey);
-        Assert.NotEqual("", first.Board);
+        Assert.All(frames, m => Assert.Equal(("0", "", ""), (m.Score, m.Pieces, m.Board)));
 
-        // The board text is emptied only near the end: after the last cell turned grey.
-        var emptied = frames.FindIndex(m => m.Board == "");
+        // The dialog follows the last grey cell after the half-second pause.
         var allGrey = frames.FindIndex(m => m.Grey == filledBefore + 4);
-        Assert.True(allGrey >= 0 && emptied > allGrey, $"board emptied at frame {emptied}, all grey at {allGrey}");
-        var seconds = (emptied - allGrey) / 60f;
-        Assert.InRange(seconds, 0.45f, 0.6f);
+        var shown = frames.FindIndex(m => m.Dialog);
+        Assert.True(allGrey >= 0 && shown > allGrey, $"dialog at frame {shown}, all grey at {allGrey}");
+        Assert.InRange((shown - allGrey) / 60f, 0.45f, 0.6f);
 
         // The ad comes after the board is emptied and before the dialog, in the routine's last frame.
         Assert.NotNull(adShown);

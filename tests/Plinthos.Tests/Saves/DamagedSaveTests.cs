@@ -98,8 +98,10 @@ public sealed class DamagedSaveTests
             text.Append(i == 0 ? "" : ",").Append("{\"coordX\":").Append(i % 10).Append(",\"coordY\":").Append(i / 10 % 10).Append(",\"type\":2}");
         }
         text.Append("]}");
-        using var game = Start(board: text.ToString());
+        using var game = Load(board: text.ToString()).UntilStartedUp();
         Assert.Equal(100, FilledCells(game).Count);
+        // A full board takes no piece: that game is over.
+        Assert.Equal(Plinthos.Control.GameZhuangtai.Lose, game.Game.zhuangtai);
         var warning = Assert.Single(Warnings(game));
         Assert.Contains("1000000", warning);
         Assert.True(warning.Length < 1000, "the warning quotes the whole text");

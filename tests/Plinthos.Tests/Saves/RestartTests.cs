@@ -56,19 +56,60 @@ public sealed class RestartTests : IDisposable
         AssertSame(snapshots[^1], Take(again));
     }
 
-    [Fact]
-    public void Leaving_while_a_piece_is_being_placed_loses_only_that_placement()
+    // The last offered piece, a starred single, completes row 0, which holds another star: one line,
+    // two stars, and a new set of three dealt by the placement.
+    private const string LAST_PIECE = """{"blocks":[{"id":"Single","type":1,"boxAngle":0,"starCoords":[{"x":0,"y":0}]},{"id":"","type":-1,"boxAngle":0},{"id":"","type":-1,"boxAngle":0}],"spawnedCount":3}""";
+
+    private static GameHost StartBeforeTheDrop(string? folder) => Start(
+        board: Boards.Where((x, y) => y == 0 && x > 0, (x, y) => x == 5 && y == 0), pieces: LAST_PIECE, score: 40, best: 45, stars: 4, dataDirectory: folder);
+
+    public static TheoryData<int, bool> PlacementMoments()
     {
-        var game = Start(pieces: """{"blocks":[{"id":"Square2","type":1,"boxAngle":0},{"id":"Line3","type":2,"boxAngle":0},{"id":"Single","type":1,"boxAngle":0}],"spawnedCount":3}""", dataDirectory: m_Folder);
-        Snapshot before;
+        var data = new TheoryData<int, bool>();
+        // Frames after the release (3 frames is 0.05 s); −1 is the routine's last frame, −2 half a second later, stars still flying.
+        foreach (var frames in new[] { 0, 3, 10, 20, 30, 45, 60, -1, -2 })
+        {
+            data.Add(frames, false);
+            data.Add(frames, true);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(PlacementMoments))]
+    public void Leaving_at_any_moment_after_the_release_restarts_with_the_placement_done_exactly_once(int frames, bool cleanQuit)
+    {
+        // What the placement makes of the game when nothing interrupts it.
+        Snapshot done;
+        using (var whole = StartBeforeTheDrop(null))
+        {
+            whole.Place(0, 0, 0);
+            whole.Host.RunSeconds(2f);
+            done = Take(whole);
+            Assert.Equal(6, whole.Spawner.xuanzhuanButton!.collectedXings);
+        }
+        Assert.Equal(40 + 1 + 10, done.Score);
+        Assert.DoesNotContain(done.Cells, c => c.Y == 0);
+
+        var game = StartBeforeTheDrop(m_Folder);
         try
         {
-            game.Place(2, 9, 9);
-            before = Take(game);
-            game.DragSlotTo(0, game.FingerFor(game.Piece(0), 3, 3));
+            game.DragSlotTo(0, game.FingerFor(game.Piece(0), 0, 0));
             Assert.True(game.Game.placingBox);
-            game.Host.Step(5);
-            Assert.True(game.Game.placingBox, "the placement should still be under way");
+            if (frames >= 0)
+            {
+                game.Host.Step(frames);
+                Assert.True(game.Game.placingBox, $"the placement ended before frame {frames}");
+            }
+            else
+            {
+                Assert.True(game.Host.RunUntil(() => !game.Game.placingBox, 600));
+                game.Host.Step(frames == -2 ? 30 : 0);
+            }
+            if (cleanQuit)
+            {
+                game.Host.Quit();
+            }
         }
         finally
         {
@@ -76,7 +117,9 @@ public sealed class RestartTests : IDisposable
         }
 
         using var again = Start(dataDirectory: m_Folder);
-        AssertSame(before, Take(again));
+        AssertSame(done, Take(again));
+        Assert.Equal(6, again.Spawner.xuanzhuanButton!.collectedXings);
+        Assert.Equal(1, again.Spawner.RemainingXuanzhuanUsageZhongshu);
     }
 
     [Fact]

@@ -9,6 +9,10 @@ namespace Plinthos.Tests.Saves;
 internal static class SavedGames
 {
     public static GameHost Start(string? board = null, string? pieces = null, int? score = null, int? best = null, string? dataDirectory = null, string? catalogue = null, int? stars = null) =>
+        Load(board, pieces, score, best, dataDirectory, catalogue, stars).UntilPlaying();
+
+    /// <summary>The game started from the texts, not yet run.</summary>
+    public static GameHost Load(string? board = null, string? pieces = null, int? score = null, int? best = null, string? dataDirectory = null, string? catalogue = null, int? stars = null) =>
         new GameHost(catalogue: catalogue, dataDirectory: dataDirectory, prepareStore: s =>
         {
             if (board != null)
@@ -31,7 +35,7 @@ internal static class SavedGames
             {
                 s.SetInt(Plinthos.Pieces.BoxAngleButton.JSON_COLLECTED_STARS, stars.Value);
             }
-        }).UntilPlaying();
+        });
 
     /// <summary>The filled cells as (x, y, type, star), column by column.</summary>
     public static List<(int X, int Y, int Type, bool Star)> FilledCells(GameHost game)

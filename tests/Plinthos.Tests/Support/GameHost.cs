@@ -56,6 +56,13 @@ public sealed class GameHost : IDisposable
         return this;
     }
 
+    /// <summary>Runs frames until the start-up is over: in play, or at the end of a restored game that has no move left.</summary>
+    public GameHost UntilStartedUp()
+    {
+        Assert.True(Host.RunUntil(() => MainGameGuanli.s_InstanceExists && Game.zhuangtai != GameZhuangtai.StartUp, 1200), "the start-up never ended");
+        return this;
+    }
+
     public BoxPieceElement Cell(int x, int y) => Board.GetYuansu(x, y) ?? throw new InvalidOperationException($"no cell {x},{y}");
 
     public BoxPieceElementTypeData Look(BoxPieceElementType type) => Game.boxPieceElementTypeConfigures.GetDataByLeixing(type);

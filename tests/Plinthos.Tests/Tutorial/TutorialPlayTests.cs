@@ -3,6 +3,7 @@ using Plinthos.Control;
 using Plinthos.Frame;
 using Plinthos.Pieces;
 using Plinthos.Platform;
+using Plinthos.Platform.UI;
 using Plinthos.Tests.Support;
 using Plinthos.Tutorial;
 
@@ -39,11 +40,13 @@ public sealed class TutorialPlayTests
         game.Host.Step();
     }
 
-    [Fact]
-    public void A_new_player_completes_the_three_steps_by_touch_and_then_plays_on()
+    [Theory]
+    [InlineData(720, 1280)]
+    [InlineData(ScreenShape.LANDSCAPE_WIDTH, ScreenShape.LANDSCAPE_HEIGHT)]
+    public void A_new_player_completes_the_three_steps_by_touch_and_then_plays_on(int width, int height)
     {
         // Stars left over from an earlier run do not count before the tutorial is completed.
-        using var game = TutorialFiles.FirstRunWithShippedFiles(store => store.SetInt(BoxAngleButton.JSON_COLLECTED_STARS, 30)).UntilPlaying();
+        using var game = TutorialFiles.FirstRunWithShippedFiles(store => store.SetInt(BoxAngleButton.JSON_COLLECTED_STARS, 30), width, height).UntilPlaying();
         var tutorial = Tutorial(game);
         var button = game.Spawner.xuanzhuanButton!;
         var slot1 = Flat(game.Spawner.GetTutorialBoxWorldWeizhi());
@@ -160,6 +163,7 @@ public sealed class TutorialPlayTests
     [Theory]
     [InlineData(720, 1280)]
     [InlineData(720, 1560)]
+    [InlineData(ScreenShape.LANDSCAPE_WIDTH, ScreenShape.LANDSCAPE_HEIGHT)]
     public void The_window_frames_the_targets_and_the_hand_loops_the_drag_from_beside_the_piece(int width, int height)
     {
         using var game = TutorialFiles.FirstRunWithShippedFiles(screenWidth: width, screenHeight: height);
@@ -170,7 +174,7 @@ public sealed class TutorialPlayTests
 
         // Targets (2, 3) to (4, 3): centred on cell (3, 3), three cells wide and one high.
         var centre = Flat(game.Cell(3, 3).VTransform.Position);
-        var perUnit = 720f / camera.Aspect * 0.5f / camera.OrthographicSize;
+        var perUnit = camera.PixelsPerWorldUnit / tutorial.highlightRect!.Canvas!.ScaleFactor;
         AssertNear(centre, tutorial.highlightWorldPosition);
         Assert.Equal(3f * perUnit, tutorial.highlightSize.X, 2);
         Assert.Equal(1f * perUnit, tutorial.highlightSize.Y, 2);

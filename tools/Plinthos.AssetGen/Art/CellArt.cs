@@ -63,6 +63,22 @@ public static class CellArt
         return canvas;
     }
 
+    /// <summary>
+    /// Laid over a filled cell of a line the held piece would complete: a bright warm rim and a light
+    /// wash, so a lit line reads at a glance on any cell colour and stays unlike the dim, half
+    /// transparent preview of the piece's own cells.
+    /// </summary>
+    public static Canvas LineLit()
+    {
+        var canvas = new Canvas(CELL_SIZE, CELL_SIZE);
+        const float L = MARGIN, T = MARGIN, R = CELL_SIZE - MARGIN, B = CELL_SIZE - MARGIN;
+        Func<float, float, float> outer = (x, y) => Sdf.RoundRect(x, y, L, T, R, B, RADIUS);
+        canvas.Fill(outer, (_, y) => Rgba.Hex("#FFF8E0").WithAlpha(0.50f - 0.18f * (y - T) / (B - T)));
+        canvas.Glow((x, y) => MathF.Abs(outer(x, y) + 5f) - 2.5f, Rgba.Hex("#FFE9A0").WithAlpha(0.9f), 5f);
+        canvas.Fill((x, y) => MathF.Abs(outer(x, y) + 4f) - 3.5f, Rgba.Hex("#FFFDF2"));
+        return canvas;
+    }
+
     /// <summary>The gold star on its own, for flights to the rotate button and for the button itself.</summary>
     public static Canvas Star(int size)
     {

@@ -30,6 +30,7 @@ public static class SpriteCatalog
         World("cell_gray", CellArt.Cell(Palette.Gray, withStar: false), "Gray cell of the lost board");
         World("cell_gray_star", CellArt.Cell(Palette.Gray, withStar: true, silverStar: true), "Gray cell of the lost board carrying a star");
         World("star", CellArt.Star(96), "gold star flying from a broken cell to the rotate button");
+        World("cell_line_lit", CellArt.LineLit(), "over a filled cell of a line the held piece would complete");
 
         World("rotate_button", BoosterArt.Button(charged: false), "rotate button at rest, base and icon in one");
         World("rotate_button_base", BoosterArt.ButtonBase(), "rotate button: rim and empty well (bottom layer)");

@@ -22,6 +22,8 @@ internal sealed class ServiceStage
         var node = new Node(engine, "Local Services");
         node.AddComponent<ServiceDriver>().Stage = this;
         node.DontDestroyOnLoad();
+        // A full-screen ad stops the app's frame; the services' own timers and events go on under it.
+        engine.CoveredFrame += Pump;
     }
 
     public Engine Engine { get; }

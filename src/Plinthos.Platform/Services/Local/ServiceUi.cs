@@ -16,6 +16,10 @@ internal static class ServiceUi
     public static readonly Color LIGHT = Color.FromHex("#FFFFFF");
     public static readonly Color SHADE = new(0.02f, 0.04f, 0.12f, 0.72f);
 
+    /// <summary>Screen pixels per canvas unit of the services' canvases, as their scaler computes it.</summary>
+    public static float Scale(ScreenInfo screen) =>
+        ScreenShape.IsWide(screen.Width, screen.Height) ? screen.Height / REFERENCE_HEIGHT : screen.Width / REFERENCE_WIDTH;
+
     /// <summary>A hidden canvas root in the persistent scene, scaled to the screen's width.</summary>
     public static Node Canvas(Engine engine, string name, int sortingOrder)
     {

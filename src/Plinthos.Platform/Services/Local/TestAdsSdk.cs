@@ -7,6 +7,8 @@ namespace Plinthos.Platform.Services.Local;
 /// the banner is a labelled test strip <see cref="BANNER_HEIGHT"/> game pixels high at the edge of the
 /// safe area; an interstitial is a labelled full-screen test ad with a close button. Clicking an ad
 /// raises its left-the-application event and opens nothing. Every event is raised on the frame loop.
+/// While an interstitial shows, the app under it is paused and its frame stands still, as a phone
+/// app's does under a full-screen ad; the banner pauses nothing.
 /// </summary>
 public sealed class TestAdsSdk : LocalService, IAdsSdk
 {
@@ -43,7 +45,7 @@ public sealed class TestAdsSdk : LocalService, IAdsSdk
         return banner;
     }
 
-    // One full-screen ad at a time, as on a phone.
+    // One full-screen ad at a time, as on a phone, and the app is paused under it until it goes.
     internal bool TryPresent(TestInterstitial ad)
     {
         if (m_Showing != null)
@@ -51,6 +53,7 @@ public sealed class TestAdsSdk : LocalService, IAdsSdk
             return false;
         }
         m_Showing = ad;
+        Engine.SetCovered(true);
         return true;
     }
 
@@ -59,6 +62,7 @@ public sealed class TestAdsSdk : LocalService, IAdsSdk
         if (m_Showing == ad)
         {
             m_Showing = null;
+            Engine.SetCovered(false);
         }
     }
 }

@@ -50,7 +50,7 @@ public sealed class TestBanner : IBannerView
         {
             var screen = m_Sdk.Engine.Screen;
             var safe = screen.SafeArea;
-            var height = TestAdsSdk.BANNER_HEIGHT * (screen.Width / ServiceUi.REFERENCE_WIDTH);
+            var height = TestAdsSdk.BANNER_HEIGHT * ServiceUi.Scale(screen);
             var y = Position == AdPosition.Bottom ? safe.Y : safe.Y + safe.Height - height;
             return new Rect(safe.X, y, safe.Width, height);
         }
@@ -112,7 +112,7 @@ public sealed class TestBanner : IBannerView
     private void Layout()
     {
         var r = ScreenRect;
-        var scale = m_Sdk.Engine.Screen.Width / ServiceUi.REFERENCE_WIDTH;
+        var scale = ServiceUi.Scale(m_Sdk.Engine.Screen);
         m_Strip!.AnchoredPosition = new Vector2(r.X / scale, r.Y / scale);
         m_Strip.SizeDelta = new Vector2(r.Width / scale, TestAdsSdk.BANNER_HEIGHT);
     }

@@ -152,7 +152,7 @@ public sealed class TestInterstitial : IInterstitialAd
     private void FitSafeArea(RectTransform rect)
     {
         var screen = m_Sdk.Engine.Screen;
-        var scale = screen.Width / ServiceUi.REFERENCE_WIDTH;
+        var scale = ServiceUi.Scale(screen);
         var safe = screen.SafeArea;
         rect.AnchoredPosition = new Vector2(safe.X / scale, safe.Y / scale);
         rect.SizeDelta = new Vector2(safe.Width / scale, safe.Height / scale);

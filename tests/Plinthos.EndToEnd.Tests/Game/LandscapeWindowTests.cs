@@ -1,0 +1,280 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Plinthos.EndToEnd.Tests.Support;
+using Plinthos.Frame;
+using Plinthos.Pieces;
+using Look = Plinthos.EndToEnd.Tests.Game.Cells.Look;
+
+namespace Plinthos.EndToEnd.Tests.Game;
+
+/// <summary>The real window in landscape: played by mouse, resized across shapes mid-game, held at its minimum size, with its icon.</summary>
+public sealed class LandscapeWindowTests : IDisposable
+{
+    private const int WIDE = 1280;
+    private const int LOW = 720;
+    private readonly string m_Folder = Path.Combine(Path.GetTempPath(), "plinthos-landscape-" + Guid.NewGuid().ToString("N"));
+    private Process? m_WindowManager;
+
+    private string Data => Path.Combine(m_Folder, "data");
+
+    private static string Board(IEnumerable<(int X, int Y)> cells)
+    {
+        var grid = new JsonArray();
+        foreach (var (x, y) in cells.OrderBy(c => c.X).ThenBy(c => c.Y))
+        {
+            grid.Add(new JsonObject { ["coordX"] = x, ["coordY"] = y, ["type"] = 1, ["containStar"] = false });
+        }
+        return new JsonObject { ["grid"] = grid }.ToJsonString();
+    }
+
+    private static string Pieces(params string[] ids) =>
+        new JsonObject { ["blocks"] = new JsonArray([.. ids.Select(id => (JsonNode)new JsonObject { ["id"] = id, ["type"] = 1, ["boxAngle"] = 0 })]), ["spawnedCount"] = 3 }.ToJsonString();
+
+    private static int AngleOf(string pieces, string id) =>
+        JsonNode.Parse(pieces)!["blocks"]!.AsArray().First(b => (string?)b!["id"] == id)!["boxAngle"]!.GetValue<int>();
+
+    private void Prepare(string board, string pieces, int score = 0, int stars = 0) =>
+        GameWindow.WritePrefs(Data, new Dictionary<string, object>
+        {
+            [GameConsts.JSON_SHOW_TUTORIAL] = 1,
+            [GameConsts.JSON_THE_END_SCORE] = score,
+            [GameConsts.JSON_HIGH_SCORE] = 99,
+            [BoxAngleButton.JSON_COLLECTED_STARS] = stars,
+            [GameConsts.JSON_BOARD_SAVED_DATA] = board,
+            [GameConsts.JSON_BOX_SAVED_DATA] = pieces,
+        });
+
+    private static bool SlotShowsPiece(PngImage shot, GameLayout layout, int slot)
+    {
+        var (x, y, w, h) = layout.SlotBox(slot);
+        return shot.Count(x, y, w, h, p => Cells.Classify(p) == Look.Orange) > 40;
+    }
+
+    // A piece on the bottom row is held with the finger in the strip under the board: aimed at the
+    // cell's upper part, the finger stays inside the picture.
+    private static Vector2 BottomRow(GameLayout layout, int x) => layout.CellCentre(x, 0) + new Vector2(0f, 0.4f);
+
+    private static void Click(GameWindow game, Vector2 world)
+    {
+        var (x, y) = game.Layout.World(world.X, world.Y);
+        XInput.Click(game.Window, x, y);
+    }
+
+    [DisplayFact]
+    public void In_landscape_a_tap_goes_home_the_rotate_booster_turns_a_piece_and_a_drag_breaks_a_line()
+    {
+        Prepare(Board(Enumerable.Range(0, 9).Select(x => (x, 0))), Pieces("Single", "Line2", "Square2"), score: 7, stars: 6);
+        using var game = GameWindow.Open(Data, width: WIDE, height: LOW);
+        var layout = game.Layout;
+        Assert.True(layout.IsLandscape);
+        var before = game.UntilPlaying("landscape-before.png", s => Cells.At(s, layout, 0, 0) == Look.Orange);
+
+        // The board takes more than four fifths of the height; beside the 4:3 picture the backdrop goes on.
+        Assert.True(layout.WindowPixelsPerUnit * 10.5f / LOW >= 0.8f, $"the board is {layout.WindowPixelsPerUnit * 10.5f / LOW:P0} of the height");
+        Assert.True(layout.Viewport.HasSideBars);
+        Assert.True(before.IsNear(5, LOW / 2, GameLayout.Backdrop, 2), $"beside the picture: {before[5, LOW / 2]}");
+        Assert.True(before.IsNear(WIDE - 5, LOW / 2, GameLayout.Backdrop, 2), $"beside the picture: {before[WIDE - 5, LOW / 2]}");
+        Assert.All(Enumerable.Range(0, 3), i => Assert.True(SlotShowsPiece(before, layout, i), $"slot {i} shows no piece (see landscape-before.png)"));
+
+        // A tap lifts the straight two and it goes home: nothing placed, the slot shows it again.
+        Click(game, layout.SlotAt(1));
+        var home = game.CaptureUntil("landscape-tap.png", s => SlotShowsPiece(s, layout, 1) && s.CountDifferent(before, 0, 0, WIDE, LOW, 40) < 200, TimeSpan.FromSeconds(5));
+        Assert.True(SlotShowsPiece(home, layout, 1), "the tapped piece did not come home (see landscape-tap.png)");
+        Assert.Equal(Look.Empty, Cells.At(home, layout, 9, 0));
+
+        // The charged button starts rotate mode; a tap on the straight two turns it upright.
+        Click(game, layout.RotateButton());
+        Thread.Sleep(600);
+        Click(game, layout.SlotAt(1));
+        Thread.Sleep(800);
+
+        game.DragPieceTo(0, BottomRow(layout, 9));
+        var prefs = game.PrefsUntil(p => GameWindow.Int(p, GameConsts.JSON_THE_END_SCORE) == 7 + 1 + 10, "the score after the line");
+        Assert.Equal("{}", GameWindow.Text(prefs, GameConsts.JSON_BOARD_SAVED_DATA));
+        Assert.Equal(90, AngleOf(GameWindow.Text(prefs, GameConsts.JSON_BOX_SAVED_DATA), "Line2"));
+        Assert.True(GameWindow.Int(prefs, BoxAngleButton.JSON_COLLECTED_STARS) < 6, "the rotate use was not spent");
+        var after = game.CaptureUntil("landscape-after.png", s => Enumerable.Range(0, 10).All(x => Cells.At(s, layout, x, 0) == Look.Empty), TimeSpan.FromSeconds(10));
+        Assert.All(Enumerable.Range(0, 10), x => Assert.Equal(Look.Empty, Cells.At(after, layout, x, 0)));
+        var (bx, by, bw, bh) = layout.ScoreBox();
+        Assert.True(after.CountDifferent(before, bx, by, bw, bh, 40) > 30, "the score label looks the same (see landscape-after.png)");
+        game.Close();
+    }
+
+    [DisplayFact]
+    public void In_landscape_the_pause_button_opens_the_pause_dialog_and_a_lost_game_shows_game_over()
+    {
+        // Two holes in every row and column, none side by side: the single fits, then nothing else does.
+        var holes = Enumerable.Range(0, 10).SelectMany(i => new[] { (i, i), (i, (i + 5) % 10) }).ToHashSet();
+        var cells = Enumerable.Range(0, 100).Select(i => (i / 10, i % 10)).Where(c => !holes.Contains(c));
+        Prepare(Board(cells), Pieces("Single", "Line2", "Square2"), score: 5);
+        using var game = GameWindow.Open(Data, width: WIDE, height: LOW);
+        var layout = game.Layout;
+        game.UntilPlaying("landscape-play.png", s => Cells.At(s, layout, 1, 0) == Look.Orange);
+
+        var (px, py, pw, ph) = layout.PauseButton();
+        XInput.Click(game.Window, px + pw / 2, py + ph / 2);
+        var paused = game.CaptureUntil("landscape-pause.png", s => !Cells.PlayScreen(s, layout), TimeSpan.FromSeconds(5));
+        Assert.False(Cells.PlayScreen(paused, layout), "the pause dialog did not open (see landscape-pause.png)");
+        XInput.Key(game.Window, "Escape");
+        var resumed = game.CaptureUntil("landscape-resumed.png", s => Cells.PlayScreen(s, layout), TimeSpan.FromSeconds(5));
+        Assert.True(Cells.PlayScreen(resumed, layout), "Esc did not close the pause dialog (see landscape-resumed.png)");
+
+        game.DragPieceTo(0, BottomRow(layout, 0));
+        // A lost game keeps no pieces to restore.
+        game.PrefsUntil(p => GameWindow.Text(p, GameConsts.JSON_BOX_SAVED_DATA).Length == 0, "the game lost");
+        // The lost game first shows the test interstitial over the whole picture; closed, it leaves the game-over dialog.
+        var v = layout.Viewport;
+        // The ad is light over the board's upper left, where the game-over dialog only shades the board.
+        bool Ad(PngImage shot) => shot.Count(v.DestX + 40, 200, 100, 100, p => p is { R: > 200, G: > 200, B: > 200 }) > 100 * 100 * 3 / 4;
+        var ad = game.CaptureUntil("landscape-interstitial.png", Ad, TimeSpan.FromSeconds(15));
+        Assert.True(Ad(ad), "the interstitial did not show (see landscape-interstitial.png)");
+        var scale = v.DestHeight / 1280f;
+        XInput.Click(game.Window, (int)(v.DestX + v.DestWidth - 64 * scale), (int)(v.DestY + 64 * scale));
+        var over = game.CaptureUntil("landscape-game-over.png", s => !Ad(s) && s.CountDifferent(resumed, WIDE / 2 - 100, LOW / 2 - 100, 200, 200, 60) > 2000, TimeSpan.FromSeconds(10));
+        Assert.False(Ad(over), "the interstitial did not close (see landscape-game-over.png)");
+        Assert.True(over.CountDifferent(resumed, WIDE / 2 - 100, LOW / 2 - 100, 200, 200, 60) > 2000, "no game-over dialog over the board (see landscape-game-over.png)");
+        game.Close();
+    }
+
+    [DisplayFact]
+    public void A_fresh_start_in_landscape_teaches_the_three_steps_by_mouse()
+    {
+        using var game = GameWindow.Open(Data, width: WIDE, height: LOW);
+        var layout = game.Layout;
+        // The first step's overlay: the pause button is shaded, the board's row 3 waits for the straight three.
+        game.CaptureUntil("tutorial-1.png", s => Cells.At(s, layout, 3, 3) == Look.Empty && SlotShowsPiece(s, layout, 1), GameWindow.START);
+        Thread.Sleep(1500);
+        game.DragPieceTo(1, layout.CellCentre(3, 3));
+        // Step 2: the small corner closes row 5 and column 6 at once.
+        Thread.Sleep(3000);
+        game.DragPieceTo(1, (layout.CellCentre(6, 5) + layout.CellCentre(7, 6)) / 2f);
+        // Step 3: the stars of both steps charged the button; turn the straight four upright and drop it.
+        Thread.Sleep(3500);
+        Click(game, layout.RotateButton());
+        Thread.Sleep(800);
+        Click(game, layout.SlotAt(1));
+        Thread.Sleep(1000);
+        game.DragPieceTo(1, (layout.CellCentre(4, 4) + layout.CellCentre(4, 5)) / 2f);
+        var prefs = game.PrefsUntil(p => GameWindow.Int(p, GameConsts.JSON_SHOW_TUTORIAL) == 1, "the tutorial completed");
+        var played = game.CaptureUntil("tutorial-done.png", s => Cells.PlayScreen(s, layout), TimeSpan.FromSeconds(10));
+        Assert.True(Cells.PlayScreen(played, layout), "play did not go on after the tutorial (see tutorial-done.png)");
+        Assert.Equal(1, GameWindow.Int(prefs, GameConsts.JSON_SHOW_TUTORIAL));
+        game.Close();
+    }
+
+    [DisplayFact]
+    public void A_resize_to_landscape_and_back_mid_game_keeps_every_saved_value_and_the_picture()
+    {
+        var cells = new[] { (0, 0), (1, 0), (2, 0), (5, 5), (9, 9), (3, 7), (4, 7) };
+        Prepare(Board(cells), Pieces("Single", "Line3", "CornerSmall"), score: 42, stars: 2);
+        using var game = GameWindow.Open(Data);
+        var portrait = game.Layout;
+        var before = game.UntilPlaying("resize-portrait.png", s => Cells.At(s, portrait, 0, 0) == Look.Orange);
+        var looks = Cells.Board(before, portrait);
+        var saved = SavedValues(game);
+
+        XInput.Resize(game.Window, WIDE, LOW);
+        game.Layout = new GameLayout(WIDE, LOW);
+        var wide = game.CaptureUntil("resize-landscape.png", s => s.Width == WIDE && Cells.Board(s, game.Layout).SequenceEqual(looks), TimeSpan.FromSeconds(10));
+        Assert.Equal(looks, Cells.Board(wide, game.Layout));
+        Assert.All(Enumerable.Range(0, 3), i => Assert.True(SlotShowsPiece(wide, game.Layout, i), $"slot {i} shows no piece in landscape (see resize-landscape.png)"));
+
+        XInput.Resize(game.Window, GameWindow.WIDTH, GameWindow.HEIGHT);
+        game.Layout = portrait;
+        var back = game.CaptureUntil("resize-back.png", s => s.Width == GameWindow.WIDTH && s.CountDifferent(before, 0, 0, s.Width, s.Height, 24) < 50, TimeSpan.FromSeconds(10));
+        Assert.True(back.CountDifferent(before, 0, 0, back.Width, back.Height, 24) < 50, "the portrait picture is not what it was (see resize-portrait.png and resize-back.png)");
+        Assert.Equal(saved, SavedValues(game));
+
+        // The piece dropped after the round trip lands where the portrait layout shows the board.
+        game.DragPieceTo(0, portrait.CellCentre(9, 0));
+        game.PrefsUntil(p => GameWindow.Text(p, GameConsts.JSON_BOARD_SAVED_DATA).Contains("\"coordX\":9,\"coordY\":0", StringComparison.Ordinal), "the single on cell 9,0");
+        game.Close();
+    }
+
+    // Every key of prefs.json with its value as the file has it.
+    private static Dictionary<string, string> SavedValues(GameWindow game)
+    {
+        var prefs = game.ReadPrefs();
+        Assert.NotNull(prefs);
+        return prefs.ToDictionary(p => p.Key, p => p.Value.GetRawText());
+    }
+
+    [DisplayFact]
+    public void A_border_dragged_below_the_minimum_stops_there_and_the_window_has_the_games_icon()
+    {
+        Assert.True(DisplayEnvironment.OnPath("openbox") && DisplayEnvironment.OnPath("xprop") && DisplayEnvironment.OnPath("xwininfo"),
+            "the window manager test needs openbox and x11-utils (CI installs them)");
+        EnsureWindowManager();
+        Prepare(Board([(0, 0)]), Pieces("Single", "Line2", "Square2"));
+        using var game = GameWindow.Open(Data);
+        game.UntilPlaying("minimum-before.png", s => Cells.At(s, game.Layout, 0, 0) == Look.Orange);
+
+        var (_, icon) = GameProcess.Run("xprop", ["-id", game.Window, "_NET_WM_ICON"], TimeSpan.FromSeconds(10));
+        Assert.Contains("Icon (64 x 64)", icon, StringComparison.Ordinal);
+        var (_, hints) = GameProcess.Run("xprop", ["-id", game.Window, "WM_NORMAL_HINTS"], TimeSpan.FromSeconds(10));
+        Assert.Contains("minimum size: 270 by 480", hints, StringComparison.Ordinal);
+
+        XInput.Resize(game.Window, 200, 300);
+        var watch = Stopwatch.StartNew();
+        (int W, int H) size;
+        do
+        {
+            Thread.Sleep(200);
+            size = ClientSize(game.Window);
+        }
+        while (size != (270, 480) && watch.Elapsed < TimeSpan.FromSeconds(5));
+        Assert.Equal((270, 480), size);
+        game.Layout = new GameLayout(270, 480);
+        var shot = game.CaptureUntil("minimum.png", s => s.Width == 270 && Cells.At(s, game.Layout, 0, 0) == Look.Orange, TimeSpan.FromSeconds(5));
+        Assert.Equal(Look.Orange, Cells.At(shot, game.Layout, 0, 0));
+        game.Close();
+    }
+
+    private static (int W, int H) ClientSize(string window)
+    {
+        var (_, info) = GameProcess.Run("xwininfo", ["-id", window], TimeSpan.FromSeconds(10));
+        int Field(string name) => int.Parse(info.Split('\n').First(l => l.Trim().StartsWith(name, StringComparison.Ordinal)).Split(':')[1].Trim(), System.Globalization.CultureInfo.InvariantCulture);
+        return (Field("Width"), Field("Height"));
+    }
+
+    // A window manager enforces the size hints; Xvfb alone has none, so the test brings its own and ends it.
+    private void EnsureWindowManager()
+    {
+        var (_, root) = GameProcess.Run("xprop", ["-root", "_NET_SUPPORTING_WM_CHECK"], TimeSpan.FromSeconds(10));
+        if (root.Contains("window id", StringComparison.Ordinal))
+        {
+            return;
+        }
+        m_WindowManager = Process.Start(new ProcessStartInfo("openbox") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true });
+        var watch = Stopwatch.StartNew();
+        while (watch.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            (_, root) = GameProcess.Run("xprop", ["-root", "_NET_SUPPORTING_WM_CHECK"], TimeSpan.FromSeconds(10));
+            if (root.Contains("window id", StringComparison.Ordinal))
+            {
+                return;
+            }
+            Thread.Sleep(100);
+        }
+        Assert.Fail("openbox did not start");
+    }
+
+    public void Dispose()
+    {
+        if (m_WindowManager is { HasExited: false } wm)
+        {
+            wm.Kill();
+            wm.WaitForExit(5000);
+        }
+        m_WindowManager?.Dispose();
+        try
+        {
+            Directory.Delete(m_Folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
