@@ -61,8 +61,16 @@ public sealed class GameWindow : IDisposable
     public PngImage CaptureUntil(string name, Func<PngImage, bool> condition, TimeSpan timeout) =>
         XInput.CaptureUntil(Process, Window, CapturePath(name), condition, timeout);
 
-    /// <summary>Captures until the picture is at rest (fades and tweens over); that picture.</summary>
-    public PngImage CaptureUntilStill(string name, TimeSpan timeout) => XInput.CaptureUntilStill(Process, Window, CapturePath(name), timeout);
+    /// <summary>
+    /// Captures until the board and the slots are at rest (fades and tweens over); that picture. What
+    /// moves on its own elsewhere (a charged booster's glow) is not waited for.
+    /// </summary>
+    public PngImage CaptureUntilStill(string name, TimeSpan timeout, int looks = 2)
+    {
+        var (x0, y0) = Layout.World(Layout.CellCentre(0, 9).X - 0.5f, Layout.CellCentre(0, 9).Y + 0.5f);
+        var (x1, y1) = Layout.World(Layout.CellCentre(9, 0).X + 0.5f, Layout.CellCentre(9, 0).Y - 0.5f);
+        return XInput.CaptureUntilStill(Process, Window, CapturePath(name), timeout, looks, (x0, y0, x1 - x0, y1 - y0), Layout.SlotBox(0), Layout.SlotBox(1), Layout.SlotBox(2));
+    }
 
     private string CapturePath(string name) => Path.Combine(DataDirectory, "..", name);
 
@@ -73,7 +81,8 @@ public sealed class GameWindow : IDisposable
         Assert.True(Cells.PlayScreen(shot, Layout), $"the play screen never showed (see {name})");
         Assert.True(boardShows(shot), $"the board never showed as expected (see {name})");
         // The last of the fade passes quickly; touch is already on.
-        return CaptureUntilStill(name, START);
+        Thread.Sleep(700);
+        return Capture(name);
     }
 
     /// <summary>

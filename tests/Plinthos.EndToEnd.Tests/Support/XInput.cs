@@ -105,15 +105,25 @@ public static class XInput
         static bool Drawn(PngImage s) => s.Count(0, 0, s.Width, s.Height, p => p != (0, 0, 0)) > s.Width * s.Height / 2;
     }
 
-    /// <summary>Captures until two pictures in a row are the same: what was moving (a fade, a tween) has come to rest.</summary>
-    public static PngImage CaptureUntilStill(GameProcess game, string window, string path, TimeSpan timeout)
+    /// <summary>
+    /// Captures until two pictures in a row are the same in the given rectangles (the whole window when
+    /// none is given): what was moving there (a fade, a tween) has come to rest.
+    /// </summary>
+    public static PngImage CaptureUntilStill(GameProcess game, string window, string path, TimeSpan timeout, params (int X, int Y, int Width, int Height)[] areas) =>
+        CaptureUntilStill(game, window, path, timeout, 2, areas);
+
+    /// <summary>As above, until <paramref name="looks"/> pictures in a row are the same.</summary>
+    public static PngImage CaptureUntilStill(GameProcess game, string window, string path, TimeSpan timeout, int looks, params (int X, int Y, int Width, int Height)[] areas)
     {
         PngImage? last = null;
+        var same = 1;
         return CaptureUntil(game, window, path, shot =>
         {
-            var still = last != null && last.Width == shot.Width && last.Height == shot.Height && shot.CountDifferent(last, 0, 0, shot.Width, shot.Height, 0) == 0;
+            var still = last != null && last.Width == shot.Width && last.Height == shot.Height
+                && (areas.Length == 0 ? [(0, 0, shot.Width, shot.Height)] : areas).All(a => shot.CountDifferent(last, a.X, a.Y, a.Width, a.Height, 0) == 0);
+            same = still ? same + 1 : 1;
             last = shot;
-            return still;
+            return same >= looks;
         }, timeout);
     }
 
