@@ -3,22 +3,25 @@ using Microsoft.Xna.Framework.Graphics;
 
 namespace Plinthos.WindowLab;
 
-/// <summary>The baseline for frame timings: a MonoGame window of the same size that only clears its screen.</summary>
+/// <summary>
+/// The baseline for frame timings: a MonoGame window of the same size that only clears its screen,
+/// flat out; <c>paced</c>, on MonoGame's default loop (a fixed 60 Hz step, vertical sync asked for).
+/// </summary>
 public sealed class BareClearGame : Game
 {
     private readonly FrameTimer m_Timer;
     private double m_FirstFrameMs;
 
-    public BareClearGame(int width, int height, FrameTimer timer)
+    public BareClearGame(int width, int height, FrameTimer timer, bool paced = false)
     {
         m_Timer = timer;
         _ = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = width,
             PreferredBackBufferHeight = height,
-            SynchronizeWithVerticalRetrace = false,
+            SynchronizeWithVerticalRetrace = paced,
         };
-        IsFixedTimeStep = false;
+        IsFixedTimeStep = paced;
         Window.Title = "Plinthos (bare clear)";
     }
 

@@ -18,6 +18,7 @@ public sealed class LabCommandLine
           --bench-drag          with --bench-frames: measure frames of a piece dragged over a busy board
           --startup             print the start-up times (first frame, playing) and exit once playing
           --bare                run only a bare clear-only window (the baseline for --startup, --bench-frames)
+          --bare-paced          run a bare clear-only window on MonoGame's default 60 Hz loop until closed (the idle baseline)
           --demo                run the backend demonstration scenes instead of the game
           --help                show this help
         """;
@@ -32,6 +33,7 @@ public sealed class LabCommandLine
     public bool BenchDrag { get; private set; }
     public bool Startup { get; private set; }
     public bool Bare { get; private set; }
+    public bool BarePaced { get; private set; }
     public bool Demo { get; private set; }
     public bool Help { get; private set; }
 
@@ -62,6 +64,7 @@ public sealed class LabCommandLine
                     case "--bench-drag": line.BenchDrag = true; break;
                     case "--startup": line.Startup = true; break;
                     case "--bare": line.Bare = true; break;
+                    case "--bare-paced": line.BarePaced = true; break;
                     case "--demo": line.Demo = true; break;
                     case "--help" or "-h": line.Help = true; break;
                     default: throw new FormatException($"unknown option {option}");

@@ -21,10 +21,10 @@ if (line.Help)
     Console.Out.WriteLine(LabCommandLine.USAGE);
     return 0;
 }
-if (line.Bare)
+if (line.Bare || line.BarePaced)
 {
     var (w, h) = line.Window ?? (450, 800);
-    return RunBare(w, h, line.BenchFrames);
+    return RunBare(w, h, line.BenchFrames, line.BarePaced);
 }
 
 var demo = line.Demo;
@@ -80,16 +80,17 @@ void Report()
 
 // Only the bare clear-only window, alone in its process: the baseline for start-up time and memory,
 // with its frame times when frames are asked for (counted after the warm-up), else the first frame only.
-static int RunBare(int width, int height, int frames)
+// Paced, it runs on MonoGame's default 60 Hz loop until it is closed: the baseline for a still window.
+static int RunBare(int width, int height, int frames, bool paced)
 {
     if (SdlVideo.PrepareDisplay(Environment.GetEnvironmentVariable) is { } missing)
     {
         Console.Error.WriteLine($"cannot open a window: {missing}");
         return DesktopHost.EXIT_NO_WINDOW;
     }
-    var timer = frames > 0 ? new FrameTimer(frames) : new FrameTimer(1, 0);
+    var timer = paced ? new FrameTimer(int.MaxValue) : frames > 0 ? new FrameTimer(frames) : new FrameTimer(1, 0);
     double firstFrame;
-    using (var bare = new BareClearGame(width, height, timer))
+    using (var bare = new BareClearGame(width, height, timer, paced))
     {
         bare.Run();
         firstFrame = bare.FirstFrameMilliseconds;

@@ -68,6 +68,14 @@ public sealed class DesktopGame : Game
     private long m_Updates;
     private bool m_ScreenshotTaken;
     private bool m_FirstFrameDrawn;
+    private readonly bool m_FlatOut;
+    private readonly FramePacer? m_Pacer;
+    private bool m_RedrawWanted = true;
+    private int m_WindowEventsSeen;
+    private GameViewport m_ShownViewport;
+    private XnaColor m_ShownBackdrop;
+    private int m_ShownFontAtlases;
+    private long m_DrawnFrames;
 
     public DesktopGame(DesktopOptions options, IPlatformLog log, PlayerStore store)
         : this(options, log, () => store)
@@ -100,8 +108,14 @@ public sealed class DesktopGame : Game
         Window.ClientSizeChanged += OnClientSizeChanged;
         Window.KeyDown += OnKeyDown;
         Window.KeyUp += OnKeyUp;
+        m_Graphics.DeviceReset += (_, _) => m_RedrawWanted = true;
+        SdlVideo.WatchWindowEvents();
         IsMouseVisible = true;
-        IsFixedTimeStep = !flatOut;
+        // The 60 Hz step is kept by our own pacer: MonoGame's fixed step spins through the last
+        // milliseconds before each update, which costs a tenth of a core on a still screen.
+        IsFixedTimeStep = false;
+        m_FlatOut = flatOut;
+        m_Pacer = flatOut ? null : new FramePacer(TimeSpan.FromSeconds(FRAME_SECONDS));
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
         // The game keeps drawing at its own pace while unfocused; it is paused, not frozen.
         InactiveSleepTime = TimeSpan.Zero;
@@ -217,6 +231,17 @@ public sealed class DesktopGame : Game
     protected override void Update(GameTime gameTime)
     {
         m_Started = true;
+        var steps = m_Pacer?.WaitForSteps() ?? 1;
+        for (var i = 0; i < steps && !m_ExitingOnPurpose; i++)
+        {
+            Step();
+        }
+        base.Update(gameTime);
+    }
+
+    /// <summary>One 60 Hz step of the game: input, then the engine's frame.</summary>
+    private void Step()
+    {
         if (m_QuitSignal || Engine.QuitRequested || m_Observer?.OnUpdate(Engine) == false)
         {
             ExitNow();
@@ -227,39 +252,84 @@ public sealed class DesktopGame : Game
         Engine.RunFrame(FRAME_SECONDS);
         ShowCursor();
         m_Updates++;
-        base.Update(gameTime);
         m_Observer?.OnUpdated();
     }
 
-    protected override void Draw(GameTime gameTime)
+    /// <summary>
+    /// Records the frame's picture and draws it only when it differs from the one on screen: a
+    /// still screen costs one walk of the models and a comparison, no rasterising and no present.
+    /// </summary>
+    protected override bool BeginDraw()
     {
+        if (!base.BeginDraw())
+        {
+            return false;
+        }
         m_Observer?.OnDrawing();
         UpdateLayout();
+        // From the first drawn frame on, a few glyphs more each frame (see FontLibrary.WarmUpStep).
+        m_Renderer!.Record(Engine, m_Viewport.GameWidth, m_Viewport.GameHeight, clear: !m_Viewport.HasBars, warmFonts: m_FirstFrameDrawn);
+        if (PictureUnchanged())
+        {
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Whether the window already shows the recorded frame. The recording holds everything that
+    /// reaches the pixels: every triangle's corners, colours and texture coordinates, the textures
+    /// in order and the clear colour, compared byte for byte, so no change of the models can pass
+    /// unseen. What the recording cannot know forces a draw: the window's layout, a window event
+    /// (exposed, shown, resized, focus), the bars' colour, a device reset, a new glyph page, a screenshot, a loop run flat out for measuring.
+    /// </summary>
+    private bool PictureUnchanged()
+    {
+        var windowEvents = SdlVideo.WindowEvents;
+        var forced = m_RedrawWanted || m_FlatOut || ScreenshotDue
+            || windowEvents != m_WindowEventsSeen || m_Viewport != m_ShownViewport
+            || m_Viewport.HasBars && BackdropColour() != m_ShownBackdrop
+            || m_Fonts?.AtlasesFilled is { } filled && filled != m_ShownFontAtlases;
+        return !forced && m_Batch!.SameAsSubmitted;
+    }
+
+    private bool ScreenshotDue => m_Options.ScreenshotPath != null && !m_ScreenshotTaken && m_Updates >= m_Options.ScreenshotFrame;
+
+    /// <summary>Notes what the window now shows, after the frame was drawn.</summary>
+    private void RememberShown()
+    {
+        m_RedrawWanted = false;
+        m_WindowEventsSeen = SdlVideo.WindowEvents;
+        m_ShownViewport = m_Viewport;
+        m_ShownBackdrop = BackdropColour();
+        m_ShownFontAtlases = m_Fonts?.AtlasesFilled ?? 0;
+        m_DrawnFrames++;
+    }
+
+    /// <summary>Frames drawn and presented so far (the rest were the same picture, and skipped).</summary>
+    public long DrawnFrames => m_DrawnFrames;
+
+    protected override void Draw(GameTime gameTime)
+    {
         var device = GraphicsDevice;
         // The picture is laid out 720 game pixels wide but rasterised straight into the window at the
         // window's own size: the projection maps game pixels onto the viewport. That fills only the
         // window's pixels, once, instead of a 720-wide picture and then the window again, and it stays
         // sharp on windows wider than 720.
-        var bars = m_Viewport.HasBars;
-        if (bars)
+        if (m_Viewport.HasBars)
         {
             device.Viewport = new Viewport(0, 0, device.PresentationParameters.BackBufferWidth, device.PresentationParameters.BackBufferHeight);
             device.Clear(BackdropColour());
         }
         device.Viewport = new Viewport(m_Viewport.DestX, m_Viewport.DestY, m_Viewport.DestWidth, m_Viewport.DestHeight);
-        m_Renderer!.Draw(Engine, device, m_Viewport.GameWidth, m_Viewport.GameHeight, clear: !bars);
-        if (m_Fonts is { IsWarm: false } && m_FirstFrameDrawn)
-        {
-            m_Batch!.Begin(m_Viewport.GameWidth, m_Viewport.GameHeight);
-            m_Fonts.WarmUpStep(m_Batch);
-            m_Batch.End();
-        }
+        m_Batch!.Submit();
+        RememberShown();
         m_FirstFrameDrawn = true;
-        m_Observer?.OnDrawn(new DrawnFrame(m_Renderer.LastDrawCalls, device.PresentationParameters.BackBufferWidth, device.PresentationParameters.BackBufferHeight));
-        if (m_Options.ScreenshotPath != null && !m_ScreenshotTaken && m_Updates >= m_Options.ScreenshotFrame)
+        m_Observer?.OnDrawn(new DrawnFrame(m_Renderer!.LastDrawCalls, device.PresentationParameters.BackBufferWidth, device.PresentationParameters.BackBufferHeight));
+        if (ScreenshotDue)
         {
             m_ScreenshotTaken = true;
-            ScreenshotFailed = !Screenshot.WriteBackBuffer(device, m_Options.ScreenshotPath, m_Log);
+            ScreenshotFailed = !Screenshot.WriteBackBuffer(device, m_Options.ScreenshotPath!, m_Log);
             ExitNow();
         }
         base.Draw(gameTime);
@@ -268,6 +338,7 @@ public sealed class DesktopGame : Game
     protected override void OnActivated(object sender, EventArgs args)
     {
         base.OnActivated(sender, args);
+        m_RedrawWanted = true;
         // The first activation is the window opening, not a return to the game.
         if (m_WasDeactivated)
         {
@@ -280,6 +351,7 @@ public sealed class DesktopGame : Game
     protected override void OnDeactivated(object sender, EventArgs args)
     {
         base.OnDeactivated(sender, args);
+        m_RedrawWanted = true;
         m_WasDeactivated = true;
         // Pausing saves the store too: a player who switches away and kills the game keeps their game.
         m_Engine?.SetPaused(true);
@@ -302,6 +374,7 @@ public sealed class DesktopGame : Game
             return;
         }
         m_Engine?.Quit();
+        m_Log.Write(LogLevel.Debug, $"Window closing after {m_Updates} updates, {m_DrawnFrames} frames drawn, {SdlVideo.WindowEvents} window events");
         base.OnExiting(sender, args);
     }
 
@@ -427,6 +500,7 @@ public sealed class DesktopGame : Game
 
     private void OnClientSizeChanged(object? sender, EventArgs e)
     {
+        m_RedrawWanted = true;
         var bounds = Window.ClientBounds;
         if (m_Resizing || bounds.Width <= 0 || bounds.Height <= 0 || m_Graphics.IsFullScreen)
         {

@@ -22,6 +22,9 @@ public sealed class FontLibrary : IDisposable
     private FontLibrary(FontSystem system)
     {
         m_System = system;
+        // Glyphs are only ever added where nothing was drawn yet; a full page makes a new texture.
+        // Counted all the same, so that a frame after it is never taken for the one before.
+        m_System.CurrentAtlasFull += (_, _) => AtlasesFilled++;
         m_Fonts = new DynamicSpriteFont[s_Ladder.Length];
         for (var i = 0; i < s_Ladder.Length; i++)
         {
@@ -72,6 +75,9 @@ public sealed class FontLibrary : IDisposable
         scale = pixelSize / s_Ladder[i];
         return m_Fonts[i];
     }
+
+    /// <summary>Glyph pages filled so far.</summary>
+    public int AtlasesFilled { get; private set; }
 
     private const int WARM_CHUNK = 25;
     private int m_Warmed;

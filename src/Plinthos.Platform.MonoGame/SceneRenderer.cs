@@ -43,25 +43,23 @@ public sealed class SceneRenderer
         m_Fonts = fonts;
     }
 
-    /// <summary>Draw calls of the last <see cref="Draw"/>.</summary>
-    public int LastDrawCalls { get; private set; }
+    /// <summary>Draw calls of the last frame submitted.</summary>
+    public int LastDrawCalls => m_Batch.DrawCalls;
 
     /// <summary>
-    /// Draws a whole frame of the engine, laid out in game pixels of the given size, into the device's
-    /// viewport. With <paramref name="clear"/> the whole target takes the background colour first;
-    /// without, only the viewport does (the bars beside it keep what the caller left there).
+    /// Records a whole frame of the engine, laid out in game pixels of the given size, into the batch
+    /// without touching the device (<see cref="QuadBatch.Submit"/> draws it into the viewport). With
+    /// <paramref name="clear"/> the whole target takes the background colour first; without, only
+    /// the viewport does (the bars beside it keep what the caller left there). With
+    /// <paramref name="warmFonts"/> a few more glyphs are rasterised, out of sight.
     /// </summary>
-    public void Draw(Engine engine, GraphicsDevice device, int width, int height, bool clear = true)
+    public void Record(Engine engine, int width, int height, bool clear = true, bool warmFonts = false)
     {
         m_Width = width;
         m_Height = height;
         var camera = engine.MainCamera;
         var background = camera != null ? ToXna(camera.BackgroundColor) : XnaColor.Black;
-        if (clear)
-        {
-            device.Clear(background);
-        }
-        m_Batch.Begin(width, height);
+        m_Batch.Begin(width, height, clear ? background : null);
         if (!clear)
         {
             var t = m_Atlas.Resolve(WhiteSprite);
@@ -74,8 +72,11 @@ public sealed class SceneRenderer
             DrawParticles(engine, toScreen);
         }
         DrawCanvases(engine);
+        if (warmFonts)
+        {
+            m_Fonts?.WarmUpStep(m_Batch);
+        }
         m_Batch.End();
-        LastDrawCalls = m_Batch.DrawCalls;
     }
 
     /// <summary>World units to game pixels (y down) through the camera.</summary>
@@ -254,7 +255,23 @@ public sealed class SceneRenderer
                 y1 = y0 + h;
             }
         }
+        if (t.Opaque && color.A == 255 && CoversTarget(m, x0, y0, x1, y1))
+        {
+            m_Batch.Cover();
+        }
         EmitRect(t.Texture, m, x0, y0, x1, y1, t.U0, t.V0, t.U1, t.V1, color);
+    }
+
+    /// <summary>Whether a rectangle in local units, through an unrotated matrix, covers every pixel of the target.</summary>
+    private bool CoversTarget(Matrix4x4 m, float x0, float y0, float x1, float y1)
+    {
+        if (m.M12 != 0f || m.M21 != 0f)
+        {
+            return false;
+        }
+        var a = Vector2.Transform(new Vector2(x0, y0), m);
+        var b = Vector2.Transform(new Vector2(x1, y1), m);
+        return MathF.Min(a.X, b.X) <= 0f && MathF.Max(a.X, b.X) >= m_Width && MathF.Min(a.Y, b.Y) <= 0f && MathF.Max(a.Y, b.Y) >= m_Height;
     }
 
     private void DrawSliced(SpriteTexture t, Sprite sprite, Matrix4x4 m, float x0, float y0, float x1, float y1, XnaColor color)

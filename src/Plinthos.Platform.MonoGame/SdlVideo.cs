@@ -19,6 +19,47 @@ public static class SdlVideo
     private delegate int SetHint([MarshalAs(UnmanagedType.LPUTF8Str)] string name, [MarshalAs(UnmanagedType.LPUTF8Str)] string value);
 
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate int EventFilter(IntPtr userData, IntPtr sdlEvent);
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate void AddEventWatch(IntPtr filter, IntPtr userData);
+
+    private const uint WINDOW_EVENT = 0x200;
+    private static EventFilter? s_Watch;
+    private static int s_WindowEvents;
+
+    /// <summary>
+    /// Window events (shown, exposed, resized, focus, …) SDL has seen since <see cref="WatchWindowEvents"/>.
+    /// MonoGame passes on only some of them; an exposed window, whose picture the system may have
+    /// lost, is one it keeps to itself.
+    /// </summary>
+    public static int WindowEvents => Volatile.Read(ref s_WindowEvents);
+
+    /// <summary>Starts counting SDL's window events (once a process); false when SDL offers no way to.</summary>
+    public static bool WatchWindowEvents()
+    {
+        if (s_Watch != null)
+        {
+            return true;
+        }
+        if (Export("SDL_AddEventWatch") is not { } fn)
+        {
+            return false;
+        }
+        // Kept in a static field: SDL holds the pointer for the life of the process.
+        s_Watch = static (_, sdlEvent) =>
+        {
+            if ((uint)Marshal.ReadInt32(sdlEvent) == WINDOW_EVENT)
+            {
+                Interlocked.Increment(ref s_WindowEvents);
+            }
+            return 1;
+        };
+        Marshal.GetDelegateForFunctionPointer<AddEventWatch>(fn)(Marshal.GetFunctionPointerForDelegate(s_Watch), IntPtr.Zero);
+        return true;
+    }
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     private delegate void SetWindowSize(IntPtr window, int width, int height);
 
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]

@@ -3,8 +3,11 @@ using Microsoft.Xna.Framework.Graphics;
 namespace Plinthos.Platform.MonoGame;
 
 /// <summary>Where a sprite's pixels are on the device: a texture and the region's texture coordinates.</summary>
-public sealed class SpriteTexture(TextureAtlas owner, Texture2D texture, float u0, float v0, float u1, float v1)
+public sealed class SpriteTexture(TextureAtlas owner, Texture2D texture, float u0, float v0, float u1, float v1, bool opaque = false)
 {
+    /// <summary>Whether every pixel of the region is fully opaque: drawn unfaded, it hides what is under it.</summary>
+    public bool Opaque { get; } = opaque;
+
     public TextureAtlas Owner { get; } = owner;
     public Texture2D Texture { get; } = texture;
 

@@ -14,10 +14,13 @@ namespace Plinthos.Platform.MonoGame;
 /// </summary>
 public sealed class TextureAtlas : IDisposable
 {
-    // Wide pages: the sprites fill a band across the top of the first, and the font's glyphs the
-    // rest of it, so a frame of sprites and text binds one texture and needs few draw calls.
-    public const int PAGE_WIDTH = 4096;
-    public const int PAGE_HEIGHT = 2048;
+    // The sprites fill a band across the top of the first page (the two full-screen images side by
+    // side, the small sprites beside them) and the font's glyphs the rest of it, so a frame of
+    // sprites and text binds one texture and needs few draw calls. The whole page is resident
+    // under a software driver whether written or not: 2048 × 3072 (24 MiB) leaves the warmed glyph
+    // ladder more room than 4096 × 2048 (32 MiB) did, for 8 MiB less.
+    public const int PAGE_WIDTH = 2048;
+    public const int PAGE_HEIGHT = 3072;
 
     // Each image is surrounded by a copy of its edge pixels so linear filtering never reads a neighbour.
     internal const int PAD = 2;
@@ -46,7 +49,7 @@ public sealed class TextureAtlas : IDisposable
         public List<(XnaColor[] Pixels, int W, int H, int X, int Y)>? Staged;
     }
 
-    private readonly record struct Placed(Page Page, int X, int Y, int Width, int Height);
+    private readonly record struct Placed(Page Page, int X, int Y, int Width, int Height, bool Opaque);
 
     public TextureAtlas(GraphicsDevice device, IPlatformLog log)
     {
@@ -124,16 +127,25 @@ public sealed class TextureAtlas : IDisposable
             }
             page.Staged = null;
             // Only the band the images fill is written; nothing samples the page below it before
-            // its own upload (later sprites, or the font's glyphs).
+            // its own upload (later sprites, or the font's glyphs). It is composed and uploaded a
+            // strip of rows at a time: a buffer of the whole band would be 21 MiB at its peak.
             var band = page.UsedHeight;
-            var pixels = new XnaColor[PAGE_WIDTH * band];
-            foreach (var img in staged)
+            var pixels = new XnaColor[PAGE_WIDTH * STRIP_ROWS];
+            for (var top = 0; top < band; top += STRIP_ROWS)
             {
-                Extrude(img.Pixels, img.W, img.H, pixels, PAGE_WIDTH, img.X, img.Y);
+                var rows = Math.Min(STRIP_ROWS, band - top);
+                Array.Clear(pixels);
+                foreach (var img in staged)
+                {
+                    ExtrudeRows(img.Pixels, img.W, img.H, pixels, PAGE_WIDTH, img.X, img.Y, top, rows);
+                }
+                page.Texture.SetData(0, new Microsoft.Xna.Framework.Rectangle(0, top, PAGE_WIDTH, rows), pixels, 0, PAGE_WIDTH * rows);
             }
-            page.Texture.SetData(0, new Microsoft.Xna.Framework.Rectangle(0, 0, PAGE_WIDTH, band), pixels, 0, pixels.Length);
         }
     }
+
+    /// <summary>Rows of the page composed and uploaded at once (1 MiB of pixels).</summary>
+    private const int STRIP_ROWS = 64;
 
     /// <summary>The sprite's texture region, cached on the sprite.</summary>
     public SpriteTexture Resolve(Sprite sprite)
@@ -173,7 +185,7 @@ public sealed class TextureAtlas : IDisposable
         var tex = placed.Page.Texture;
         var result = new SpriteTexture(this, tex,
             (placed.X + x) / (float)tex.Width, (placed.Y + y) / (float)tex.Height,
-            (placed.X + x + w) / (float)tex.Width, (placed.Y + y + h) / (float)tex.Height);
+            (placed.X + x + w) / (float)tex.Width, (placed.Y + y + h) / (float)tex.Height, placed.Opaque);
         sprite.BackendData = result;
         return result;
     }
@@ -243,7 +255,7 @@ public sealed class TextureAtlas : IDisposable
             page.Texture.SetData(0, new Microsoft.Xna.Framework.Rectangle(px, py, pw, ph), block, 0, pw * ph);
         }
         page.UsedHeight = Math.Max(page.UsedHeight, py + ph);
-        return new Placed(page, px + PAD, py + PAD, w, h);
+        return new Placed(page, px + PAD, py + PAD, w, h, IsOpaque(pixels));
     }
 
     /// <summary>
@@ -263,15 +275,36 @@ public sealed class TextureAtlas : IDisposable
         return (page.Texture, new Microsoft.Xna.Framework.Rectangle(0, 0, PAGE_WIDTH, page.UsedHeight));
     }
 
+    private static bool IsOpaque(XnaColor[] pixels)
+    {
+        foreach (var c in pixels)
+        {
+            if (c.A != 255)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
     /// <summary>Copies an image with its padding into a target <paramref name="stride"/> pixels wide, top-left at (ox, oy).</summary>
-    internal static void Extrude(XnaColor[] pixels, int w, int h, XnaColor[] target, int stride, int ox, int oy)
+    internal static void Extrude(XnaColor[] pixels, int w, int h, XnaColor[] target, int stride, int ox, int oy) =>
+        ExtrudeRows(pixels, w, h, target, stride, ox, oy, 0, int.MaxValue);
+
+    /// <summary>
+    /// As <see cref="Extrude"/>, for the page rows [<paramref name="top"/>, top + <paramref name="rows"/>)
+    /// only, written to a target whose first row is page row <paramref name="top"/>.
+    /// </summary>
+    internal static void ExtrudeRows(XnaColor[] pixels, int w, int h, XnaColor[] target, int stride, int ox, int oy, int top, int rows)
     {
         var pw = w + 2 * PAD;
         var ph = h + 2 * PAD;
-        for (var y = 0; y < ph; y++)
+        var first = Math.Max(0, top - oy);
+        var last = (int)Math.Min(ph, (long)top + rows - oy);
+        for (var y = first; y < last; y++)
         {
             var sy = Math.Clamp(y - PAD, 0, h - 1);
-            var row = (oy + y) * stride + ox;
+            var row = (oy + y - top) * stride + ox;
             for (var x = 0; x < PAD; x++)
             {
                 target[row + x] = pixels[sy * w];

@@ -245,6 +245,10 @@ public sealed class BoxPieceElement : BaseBehaviour
         seq.SetTarget(VNode);
     }
 
+    // Made once: a break starts this for every cell of its lines.
+    private static readonly WaitSeconds s_EffectLife = new(5f);
+    private Action? m_ChongzhiRender;
+
     /// <summary>Breaks the cell: it is empty at once while its look shrinks away and its effect plays.</summary>
     public void ShowBreakAnim(BoxPieceElementTypeData typeData) => StartRoutine(DoShowBreakAnim(typeData));
 
@@ -277,9 +281,9 @@ public sealed class BoxPieceElement : BaseBehaviour
         QingchuData();
         if (m_FGTransform != null)
         {
-            m_FGTransform.ScaleTo(0f, 0.3f).OnComplete(ChongzhiRender);
+            m_FGTransform.ScaleTo(0f, 0.3f).OnComplete(m_ChongzhiRender ??= ChongzhiRender);
         }
-        yield return new WaitSeconds(5f);
+        yield return s_EffectLife;
         if (effect != null && Engine.Pool.IsSpawned(effect))
         {
             Engine.Pool.Despawn(effect);

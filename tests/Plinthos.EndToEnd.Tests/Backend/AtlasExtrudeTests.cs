@@ -37,4 +37,39 @@ public sealed class AtlasExtrudeTests
             }
         }
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(7)]
+    [InlineData(64)]
+    public void A_page_composed_a_strip_at_a_time_is_the_page_composed_whole(int stripRows)
+    {
+        const int STRIDE = 16;
+        const int ROWS = 20;
+        // Three images, one across every strip boundary, one starting inside a strip, one at the top.
+        (int W, int H, int X, int Y)[] placed = [(5, 9, 0, 0), (3, 2, 9, 5), (4, 12, 6, 3)];
+        var images = placed.Select((p, k) => Enumerable.Range(0, p.W * p.H).Select(i => new Color(i + 1, 40 * k, i % p.W, 255)).ToArray()).ToArray();
+        var whole = new Color[STRIDE * ROWS];
+        for (var k = 0; k < placed.Length; k++)
+        {
+            TextureAtlas.Extrude(images[k], placed[k].W, placed[k].H, whole, STRIDE, placed[k].X, placed[k].Y);
+        }
+
+        var strips = new Color[STRIDE * ROWS];
+        var strip = new Color[STRIDE * stripRows];
+        for (var top = 0; top < ROWS; top += stripRows)
+        {
+            var rows = Math.Min(stripRows, ROWS - top);
+            Array.Clear(strip);
+            for (var k = 0; k < placed.Length; k++)
+            {
+                TextureAtlas.ExtrudeRows(images[k], placed[k].W, placed[k].H, strip, STRIDE, placed[k].X, placed[k].Y, top, rows);
+            }
+            Array.Copy(strip, 0, strips, top * STRIDE, rows * STRIDE);
+        }
+
+        Assert.Equal(whole, strips);
+    }
 }

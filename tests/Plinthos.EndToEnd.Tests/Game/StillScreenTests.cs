@@ -1,0 +1,148 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json.Nodes;
+using Plinthos.EndToEnd.Tests.Support;
+using Plinthos.Frame;
+using Look = Plinthos.EndToEnd.Tests.Game.Cells.Look;
+
+namespace Plinthos.EndToEnd.Tests.Game;
+
+/// <summary>
+/// A still screen is drawn once and then left alone; everything that changes it after a still
+/// moment still reaches the window: a drag, a line break and its flying stars, a resize, a window shown again,
+/// the tutorial's looping hand, the loading bar. How long the screen was still does not matter to
+/// the mechanism (a frame is drawn when its picture differs), so a few seconds stand for minutes.
+/// </summary>
+public sealed class StillScreenTests : IDisposable
+{
+    private const string PIECES = """{"blocks":[{"id":"Single","type":1,"boxAngle":0},{"id":"Line2","type":1,"boxAngle":0},{"id":"Square2","type":1,"boxAngle":0}],"spawnedCount":3}""";
+    private static readonly TimeSpan s_Still = TimeSpan.FromSeconds(2.5);
+    private static readonly TimeSpan s_Shows = TimeSpan.FromSeconds(10);
+    private readonly string m_Folder = Path.Combine(Path.GetTempPath(), "plinthos-still-" + Guid.NewGuid().ToString("N"));
+
+    private string Data => Path.Combine(m_Folder, "data");
+
+    private void WriteRowWithGap()
+    {
+        var grid = new JsonArray();
+        for (var x = 0; x < 9; x++)
+        {
+            // Two stars in the row: breaking it sends them flying to the rotate button.
+            grid.Add(new JsonObject { ["coordX"] = x, ["coordY"] = 0, ["type"] = 1, ["containStar"] = x is 3 or 6 });
+        }
+        GameWindow.WritePrefs(Data, new Dictionary<string, object>
+        {
+            [GameConsts.JSON_SHOW_TUTORIAL] = 1,
+            [GameConsts.JSON_BOARD_SAVED_DATA] = new JsonObject { ["grid"] = grid }.ToJsonString(),
+            [GameConsts.JSON_BOX_SAVED_DATA] = PIECES,
+        });
+    }
+
+    [DisplayFact]
+    public void After_a_still_moment_a_drag_a_break_with_its_stars_a_window_shown_again_and_a_resize_all_reach_the_screen()
+    {
+        WriteRowWithGap();
+        using var game = GameWindow.Open(Data);
+        var layout = game.Layout;
+        // The pointer rests outside the picture's buttons and pieces.
+        XInput.MoveTo(game.Window, 20, 400);
+        var still = game.UntilPlaying("still-0.png", s => Cells.At(s, layout, 0, 0) == Look.Orange);
+        Thread.Sleep(s_Still);
+        var later = game.Capture("still-1.png");
+        Assert.Equal(0, later.CountDifferent(still, 0, 0, later.Width, later.Height, 0));
+
+        // A drag: the piece leaves its slot at the first moves, then the row breaks.
+        var (sx, sy, sw, sh) = layout.SlotBox(0);
+        var drag = Task.Run(() => game.DragPieceTo(0, layout.CellCentre(9, 0)));
+        var lifted = game.CaptureUntil("still-drag.png", s => s.CountDifferent(still, sx, sy, sw, sh, 40) > 40, s_Shows);
+        Assert.True(lifted.CountDifferent(still, sx, sy, sw, sh, 40) > 40, "the piece never left its slot on screen (see still-drag.png)");
+        drag.Wait();
+        var broken = game.CaptureUntil("still-broken.png", s => Enumerable.Range(0, 10).All(x => Cells.At(s, layout, x, 0) == Look.Empty), s_Shows);
+        Assert.All(Enumerable.Range(0, 10), x => Assert.Equal(Look.Empty, Cells.At(broken, layout, x, 0)));
+        // The stars land on the rotate button, which shows their charge.
+        var (rx, ry) = layout.World(4.48f, -4.26f);
+        var r = (int)(0.6f * layout.WindowPixelsPerUnit);
+        var charged = game.CaptureUntil("still-stars.png", s => s.CountDifferent(still, rx - r, ry - r, 2 * r, 2 * r, 24) > r * r / 4, s_Shows);
+        Assert.True(charged.CountDifferent(still, rx - r, ry - r, 2 * r, 2 * r, 24) > r * r / 4, "the rotate button looks the same after two stars flew to it (see still-stars.png)");
+        Thread.Sleep(s_Still);
+
+        // Unmapped and mapped again, the window has lost its pixels: it must be drawn again.
+        var before = game.Capture("still-2.png");
+        GameProcess.Run("xdotool", ["windowunmap", "--sync", game.Window], s_Shows);
+        GameProcess.Run("xdotool", ["windowmap", "--sync", game.Window], s_Shows);
+        var shown = game.CaptureUntil("still-shown.png", s => s.CountDifferent(before, 0, 0, s.Width, s.Height, 8) == 0, s_Shows);
+        Assert.Equal(0, shown.CountDifferent(before, 0, 0, shown.Width, shown.Height, 8));
+
+        // A resize after the still moment refits the picture.
+        Thread.Sleep(s_Still);
+        XInput.Resize(game.Window, 600, 800);
+        game.Layout = new GameLayout(Platform.MonoGame.GameViewport.Fit(600, 800, Platform.MonoGame.GameViewport.WIDEST_HEIGHT));
+        var resized = game.CaptureUntil("still-resized.png", s => s.Width == 600 && Cells.IsShown(s, game.Layout), s_Shows);
+        Assert.True(resized.Width == 600 && Cells.IsShown(resized, game.Layout), "the resized window does not show the board where it now is (see still-resized.png)");
+        game.Close();
+
+        // Most of the run was still: far fewer frames drawn than run.
+        var line = game.Log.Split('\n').Last(l => l.Contains("frames drawn", StringComparison.Ordinal));
+        var figures = System.Text.RegularExpressions.Regex.Match(line, @"after (\d+) updates, (\d+) frames drawn");
+        var (updates, drawn) = (int.Parse(figures.Groups[1].Value, CultureInfo.InvariantCulture), int.Parse(figures.Groups[2].Value, CultureInfo.InvariantCulture));
+        Assert.True(drawn < updates * 2 / 3, $"{drawn} of {updates} frames drawn: {line}");
+    }
+
+    [DisplayFact]
+    public void A_screenshot_taken_after_a_still_moment_is_what_the_window_shows()
+    {
+        WriteRowWithGap();
+        var path = Path.Combine(m_Folder, "frame.png");
+        // The play screen shows at about frame 200; the picture is taken at frame 600, 10 s in.
+        using var process = GameProcess.Start(["--data-dir", Data, "--seed", "5", "--window", $"{GameWindow.WIDTH}x{GameWindow.HEIGHT}", "--screenshot", path, "--frames", "600"], withDataDir: false);
+        var window = process.FindWindow(GameWindow.START);
+        var layout = new GameLayout(GameWindow.WIDTH, GameWindow.HEIGHT);
+        var watch = Stopwatch.StartNew();
+        PngImage onScreen;
+        do
+        {
+            Assert.False(process.HasExited, "the game ended before its play screen was captured");
+            onScreen = XInput.Capture(window, Path.Combine(m_Folder, "screen.png"));
+        }
+        while (!(Cells.PlayScreen(onScreen, layout) && Cells.At(onScreen, layout, 0, 0) == Look.Orange) && watch.Elapsed < GameWindow.START);
+        Thread.Sleep(s_Still);
+        onScreen = XInput.Capture(window, Path.Combine(m_Folder, "screen.png"));
+        Assert.Equal(0, process.WaitForExit(TimeSpan.FromSeconds(60)));
+
+        var written = PngImage.Load(path);
+        Assert.Equal((onScreen.Width, onScreen.Height), (written.Width, written.Height));
+        Assert.Equal(0, written.CountDifferent(onScreen, 0, 0, written.Width, written.Height, 2));
+    }
+
+    [DisplayFact]
+    public void The_loading_bar_and_the_tutorial_hand_keep_moving_on_screen()
+    {
+        // A first start: the loading screen, then the tutorial with its looping hand.
+        using var game = GameWindow.Open(Data);
+        var first = game.Capture("moving-0.png");
+        var loading = game.CaptureUntil("moving-1.png", s => s.CountDifferent(first, 0, 0, s.Width, s.Height, 8) > 200, s_Shows);
+        Assert.True(loading.CountDifferent(first, 0, 0, loading.Width, loading.Height, 8) > 200, "the loading screen never changed (see moving-0.png, moving-1.png)");
+
+        // The tutorial's first step lights the piece in slot 1, and the hand shows how to drag it.
+        var (sx, sy, sw, sh) = game.Layout.SlotBox(1);
+        bool Lit(PngImage s) => s.Count(sx, sy, sw, sh, p => Cells.Classify(p) == Look.Orange) > 40;
+        var playing = game.CaptureUntil("moving-2.png", Lit, GameWindow.START);
+        Assert.True(Lit(playing), "the tutorial's first step never showed (see moving-2.png)");
+        Thread.Sleep(s_Still);
+        var a = game.Capture("moving-3.png");
+        var b = game.CaptureUntil("moving-4.png", s => s.CountDifferent(a, 0, 0, s.Width, s.Height, 8) > 100, s_Shows);
+        Assert.True(b.CountDifferent(a, 0, 0, b.Width, b.Height, 8) > 100, "the tutorial's hand stood still on screen (see moving-3.png, moving-4.png)");
+        game.Close();
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(m_Folder, true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
