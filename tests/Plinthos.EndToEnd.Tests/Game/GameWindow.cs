@@ -81,8 +81,7 @@ public sealed class GameWindow : IDisposable
         Assert.True(Cells.PlayScreen(shot, Layout), $"the play screen never showed (see {name})");
         Assert.True(boardShows(shot), $"the board never showed as expected (see {name})");
         // The last of the fade passes quickly; touch is already on.
-        Thread.Sleep(700);
-        return Capture(name);
+        return CaptureUntilStill(name, START);
     }
 
     /// <summary>
@@ -94,6 +93,12 @@ public sealed class GameWindow : IDisposable
     {
         var (sx, sy) = Layout.World(fromWorld.X, fromWorld.Y);
         var (tx, ty) = Layout.World(toWorld.X, toWorld.Y);
+        if (abort == null)
+        {
+            // As a player does, wait until the last turn's landing is over: the game takes no touch
+            // until it is, though the turn is saved already.
+            CaptureUntilStill("before-drag.png", TimeSpan.FromSeconds(5));
+        }
         Tool("mousemove", "--window", Window, Num(sx), Num(sy));
         Thread.Sleep(150);
         Tool("mousedown", "1");
@@ -108,8 +113,12 @@ public sealed class GameWindow : IDisposable
             (px, py) = (nx, ny);
             Thread.Sleep(40);
         }
+        // The hand rests on the target, twitching once, so the piece catches up; then a last small move
+        // so the fit test runs where the piece has settled.
         Thread.Sleep(250);
-        // A last small move so the fit test runs where the piece has settled.
+        Tool("mousemove_relative", "--", "0", "1");
+        Thread.Sleep(250);
+        Tool("mousemove_relative", "--", "0", "-1");
         Tool("mousemove_relative", "--", "1", "0");
         Thread.Sleep(100);
         Tool("mousemove_relative", "--", "-1", "0");
