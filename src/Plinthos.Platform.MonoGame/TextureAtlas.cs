@@ -115,6 +115,11 @@ public sealed class TextureAtlas : IDisposable
         }
         m_Staging = false;
         Upload();
+        loaded.Clear();
+        // The decoded images (several MiB each, on the large object heap) are garbage once
+        // uploaded; nothing else would collect them before play, and the pages they held would
+        // stay resident for the whole game. Once, at load, before the first frame is drawn.
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     private void Upload()
