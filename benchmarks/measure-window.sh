@@ -1,5 +1,5 @@
 #!/bin/sh
-# The real executable's figures beside a bare clear-only MonoGame window: the whole frame of the
+# The game's figures in the window lab beside a bare clear-only MonoGame window: the whole frame of the
 # heaviest moment and of dragging, start-up time, peak working set, and what a still screen costs.
 # Needs a display (Xvfb) and xdotool.
 # Usage: DISPLAY=:93 benchmarks/measure-window.sh [frames] [start-ups] [idle seconds]
@@ -10,12 +10,12 @@ RUNS=${2:-5}
 IDLE=${3:-10}
 SIZE=450x800
 cd "$(dirname "$0")/.."
-# The published build, as a player gets it (compiled ahead of time).
+# The window lab's published build, compiled ahead of time as a player's build is.
 OUT=$(mktemp -d)
 DATA=$(mktemp -d)
 trap 'rm -rf "$DATA" "$OUT"' EXIT
-dotnet publish src/Plinthos.Desktop -c Release -o "$OUT" -v q -nologo >/dev/null
-BIN=$OUT/Plinthos.Desktop
+dotnet publish benchmarks/Plinthos.WindowLab -c Release -o "$OUT" -v q -nologo >/dev/null
+BIN=$OUT/Plinthos.WindowLab
 fresh() {
     # A returning player: the tutorial is done, so the game opens straight into play, and the
     # runtime's start-up profile from the earlier runs is kept, as it is in a player's data folder.

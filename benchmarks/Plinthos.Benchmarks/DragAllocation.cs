@@ -1,4 +1,4 @@
-using Plinthos.Desktop;
+using Plinthos.WindowLab;
 
 namespace Plinthos.Benchmarks;
 

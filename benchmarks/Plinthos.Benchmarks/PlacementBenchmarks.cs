@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
-using Plinthos.Desktop;
+using Plinthos.WindowLab;
 
 namespace Plinthos.Benchmarks;
 

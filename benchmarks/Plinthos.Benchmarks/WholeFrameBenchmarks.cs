@@ -1,9 +1,9 @@
 using BenchmarkDotNet.Attributes;
 using Microsoft.Xna.Framework;
-using Plinthos.Desktop;
 using Plinthos.Platform.Logging;
 using Plinthos.Platform.MonoGame;
 using Plinthos.Platform.Storage;
+using Plinthos.WindowLab;
 
 namespace Plinthos.Benchmarks;
 
@@ -34,7 +34,7 @@ public class WholeFrameBenchmarks
             FirstScene = DemoScenes.LOADER,
             WindowSize = (WIDTH, HEIGHT),
             // Flat out: no fixed step, no vertical sync, and never done by itself.
-            BenchFrames = int.MaxValue,
+            Observer = new LabObserver(new FrameTimer(int.MaxValue), stage: null, ready: null, exitWhenReady: false),
             AssetsDirectory = Path.Combine(AppContext.BaseDirectory, "assets"),
         }, m_Log, store);
         WarmUp();

@@ -12,13 +12,6 @@ public sealed class CommandLine
           --window WxH          open the window with a client area of W by H pixels
           --screenshot FILE     write a PNG of frame N (see --frames) to FILE, then exit
           --frames N            the frame for --screenshot (default 1)
-          --bench-frames N      run N frames as fast as possible and print the mean frame time
-          --bench-break         with --bench-frames: measure the frames of a staged 6-line break
-          --bench-drag          with --bench-frames: measure frames of a piece dragged over a busy board
-          --startup             print the start-up times (first frame, playing) and exit once playing
-          --bare                run only a bare clear-only window (the baseline for --startup, --bench-frames)
-          --bare-paced          run a bare clear-only window on MonoGame's default 60 Hz loop until closed (the idle baseline)
-          --demo                run the backend demonstration scenes
           --version             print the game's version
           --help                show this help
         """;
@@ -28,13 +21,6 @@ public sealed class CommandLine
     public (int Width, int Height)? Window { get; private set; }
     public string? ScreenshotPath { get; private set; }
     public int Frames { get; private set; } = 1;
-    public int BenchFrames { get; private set; }
-    public bool Demo { get; private set; }
-    public bool BenchBreak { get; private set; }
-    public bool BenchDrag { get; private set; }
-    public bool Startup { get; private set; }
-    public bool Bare { get; private set; }
-    public bool BarePaced { get; private set; }
     public bool Help { get; private set; }
     public bool Version { get; private set; }
 
@@ -79,27 +65,6 @@ public sealed class CommandLine
                         result.Frames = ParseInt(arg, Value(), 1);
                         framesGiven = true;
                         break;
-                    case "--bench-frames":
-                        result.BenchFrames = ParseInt(arg, Value(), 1);
-                        break;
-                    case "--bench-break":
-                        result.BenchBreak = true;
-                        break;
-                    case "--bench-drag":
-                        result.BenchDrag = true;
-                        break;
-                    case "--startup":
-                        result.Startup = true;
-                        break;
-                    case "--bare":
-                        result.Bare = true;
-                        break;
-                    case "--bare-paced":
-                        result.BarePaced = true;
-                        break;
-                    case "--demo":
-                        result.Demo = true;
-                        break;
                     case "--version":
                         result.Version = true;
                         break;
@@ -119,16 +84,6 @@ public sealed class CommandLine
         if (framesGiven && result.ScreenshotPath == null)
         {
             error = "--frames is only used with --screenshot (see --help)";
-            return null;
-        }
-        if (result.BenchFrames > 0 && result.ScreenshotPath != null)
-        {
-            error = "--bench-frames and --screenshot cannot be combined (see --help)";
-            return null;
-        }
-        if ((result.BenchBreak || result.BenchDrag) && (result.BenchFrames == 0 || result.Demo || (result.BenchBreak && result.BenchDrag)))
-        {
-            error = "--bench-break or --bench-drag needs --bench-frames and the game, not --demo (see --help)";
             return null;
         }
         error = null;

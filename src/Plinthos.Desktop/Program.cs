@@ -1,4 +1,3 @@
-using Plinthos.Control;
 using Plinthos.Desktop;
 using Plinthos.Platform.MonoGame;
 using Plinthos.Platform.Content;
@@ -26,38 +25,16 @@ if (line.Version)
     return 0;
 }
 
-var demo = line.Demo;
-if (line.BarePaced)
+return DesktopHost.Run(new DesktopOptions
 {
-    var (w, h) = line.Window ?? (450, 800);
-    return DesktopHost.RunBare(w, h, 0, paced: true);
-}
-if (line.Bare)
-{
-    var (w, h) = line.Window ?? (450, 800);
-    return DesktopHost.RunBare(w, h, line.BenchFrames);
-}
-var breaks = line.BenchBreak || line.BenchDrag ? new BreakMoment(line.BenchDrag) : null;
-var code = DesktopHost.Run(new DesktopOptions
-{
-    RegisterScenes = demo ? DemoScenes.Register : GameScenes.Register,
-    FirstScene = demo ? DemoScenes.LOADER : GameScenes.FIRST_SCENE,
-    HasLandscapeLayout = !demo,
+    RegisterScenes = GameScenes.Register,
+    FirstScene = GameScenes.FIRST_SCENE,
+    HasLandscapeLayout = true,
     DataDirectory = line.DataDirectory,
     Seed = line.Seed,
     WindowSize = line.Window,
     ScreenshotPath = line.ScreenshotPath,
     ScreenshotFrame = line.Frames,
-    BenchFrames = line.BenchFrames,
-    BenchStep = breaks == null ? null : breaks.Step,
-    BenchLabel = line.BenchDrag ? "piece dragged over a busy board" : line.BenchBreak ? "6-line break with stars" : demo ? "demo scene" : "game",
-    ReadyProbe = line.Startup ? (demo ? () => true : () => MainGameGuanli.s_InstanceExists && MainGameGuanli.Instance.zhuangtai == GameZhuangtai.Playing) : null,
-    ExitWhenReady = line.Startup && line.BenchFrames == 0,
     Services = (shell, settings) => LocalServices.Create(DataFolder.Resolve(line.DataDirectory), settings, shell),
     SettingsFile = Path.Combine(AssetsLocator.Find(), ServiceSettings.FILE_NAME),
-});
-if (line.BenchBreak && breaks != null)
-{
-    Console.Out.WriteLine($"staged breaks: {breaks.Breaks}, lines of the last: {breaks.LastLines}");
-}
-return code;
+}, Console.Error);

@@ -41,7 +41,7 @@ public sealed class DesktopGame : Game
     private PlayerStore? m_Store;
     private readonly (int W, int H) m_InitialSize;
     private readonly string m_AssetsDirectory;
-    private readonly FrameTimer? m_Bench;
+    private readonly IFrameObserver? m_Observer;
     private ImagePrefetch? m_Prefetch;
     private IAudioOutput m_Audio = new SilentAudioOutput();
     private Engine? m_Engine;
@@ -67,9 +67,8 @@ public sealed class DesktopGame : Game
     private bool m_Started;
     private long m_Updates;
     private bool m_ScreenshotTaken;
-    private double m_FirstFrameMs;
-    private double m_ReadyMs;
-    private long m_ReadyFrame;
+    private bool m_FirstFrameDrawn;
+    private readonly bool m_FlatOut;
     private readonly FramePacer? m_Pacer;
     private bool m_RedrawWanted = true;
     private int m_WindowEventsSeen;
@@ -91,9 +90,11 @@ public sealed class DesktopGame : Game
     {
         m_Options = options;
         m_Log = log;
+        m_Observer = options.Observer;
+        var flatOut = m_Observer?.FlatOut ?? false;
         m_Graphics = new GraphicsDeviceManager(this)
         {
-            SynchronizeWithVerticalRetrace = options.BenchFrames <= 0,
+            SynchronizeWithVerticalRetrace = !flatOut,
             PreferMultiSampling = false,
             // Full screen fills the desktop at its own resolution; a mode switch would ask the
             // monitor for a 9:16 window's size.
@@ -113,8 +114,8 @@ public sealed class DesktopGame : Game
         // The 60 Hz step is kept by our own pacer: MonoGame's fixed step spins through the last
         // milliseconds before each update, which costs a tenth of a core on a still screen.
         IsFixedTimeStep = false;
-        m_Bench = options.BenchFrames > 0 ? new FrameTimer(options.BenchFrames) : null;
-        m_Pacer = m_Bench == null ? new FramePacer(TimeSpan.FromSeconds(FRAME_SECONDS)) : null;
+        m_FlatOut = flatOut;
+        m_Pacer = flatOut ? null : new FramePacer(TimeSpan.FromSeconds(FRAME_SECONDS));
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
         // The game keeps drawing at its own pace while unfocused; it is paused, not frozen.
         InactiveSleepTime = TimeSpan.Zero;
@@ -179,21 +180,6 @@ public sealed class DesktopGame : Game
     /// <summary>Frames run so far.</summary>
     public long FrameCount => m_Updates;
 
-    /// <summary>The frame timings of a benchmark run (<see cref="DesktopOptions.BenchFrames"/>), else null.</summary>
-    public FrameTimer? Bench => m_Bench;
-
-    /// <summary>Milliseconds from the process start to the end of the first draw, or 0 before it.</summary>
-    public double FirstFrameMilliseconds => m_FirstFrameMs;
-
-    /// <summary>Milliseconds from the process start to the first update where <see cref="DesktopOptions.ReadyProbe"/> held, or 0.</summary>
-    public double ReadyMilliseconds => m_ReadyMs;
-
-    /// <summary>Frames run before the game was ready (at 60 Hz, the game time its start-up takes).</summary>
-    public long ReadyFrame => m_ReadyFrame;
-
-    /// <summary>Draw calls of the last drawn frame.</summary>
-    public int LastDrawCalls => m_Renderer?.LastDrawCalls ?? 0;
-
     /// <summary>Asks the game to quit at its next update; safe from any thread (a signal handler).</summary>
     public void RequestQuit() => m_QuitSignal = true;
 
@@ -256,32 +242,17 @@ public sealed class DesktopGame : Game
     /// <summary>One 60 Hz step of the game: input, then the engine's frame.</summary>
     private void Step()
     {
-        if (m_QuitSignal || Engine.QuitRequested || m_Bench is { IsDone: true })
+        if (m_QuitSignal || Engine.QuitRequested || m_Observer?.OnUpdate(Engine) == false)
         {
             ExitNow();
             return;
-        }
-        if (m_ReadyMs == 0 && m_Options.ReadyProbe is { } ready && ready())
-        {
-            m_ReadyMs = ProcessFigures.SinceStartMilliseconds();
-            m_ReadyFrame = m_Updates;
-            if (m_Options.ExitWhenReady)
-            {
-                ExitNow();
-                return;
-            }
-        }
-        m_Bench?.Begin();
-        if (m_Bench != null && m_Options.BenchStep is { } step)
-        {
-            m_Bench.Counting = step(Engine);
         }
         HandleKeys();
         FeedPointer();
         Engine.RunFrame(FRAME_SECONDS);
         ShowCursor();
         m_Updates++;
-        m_Bench?.EndUpdate();
+        m_Observer?.OnUpdated();
     }
 
     /// <summary>
@@ -294,14 +265,12 @@ public sealed class DesktopGame : Game
         {
             return false;
         }
-        m_Bench?.Begin();
+        m_Observer?.OnDrawing();
         UpdateLayout();
-        m_Bench?.BeginScene();
         // From the first drawn frame on, a few glyphs more each frame (see FontLibrary.WarmUpStep).
-        m_Renderer!.Record(Engine, m_Viewport.GameWidth, m_Viewport.GameHeight, clear: !m_Viewport.HasBars, warmFonts: m_FirstFrameMs > 0);
+        m_Renderer!.Record(Engine, m_Viewport.GameWidth, m_Viewport.GameHeight, clear: !m_Viewport.HasBars, warmFonts: m_FirstFrameDrawn);
         if (PictureUnchanged())
         {
-            m_Bench?.EndScene();
             return false;
         }
         return true;
@@ -312,12 +281,12 @@ public sealed class DesktopGame : Game
     /// reaches the pixels: every triangle's corners, colours and texture coordinates, the textures
     /// in order and the clear colour, compared byte for byte, so no change of the models can pass
     /// unseen. What the recording cannot know forces a draw: the window's layout, a window event
-    /// (exposed, shown, resized, focus), the bars' colour, a device reset, a new glyph page, a screenshot, a benchmark.
+    /// (exposed, shown, resized, focus), the bars' colour, a device reset, a new glyph page, a screenshot, a loop run flat out for measuring.
     /// </summary>
     private bool PictureUnchanged()
     {
         var windowEvents = SdlVideo.WindowEvents;
-        var forced = m_RedrawWanted || m_Bench != null || ScreenshotDue
+        var forced = m_RedrawWanted || m_FlatOut || ScreenshotDue
             || windowEvents != m_WindowEventsSeen || m_Viewport != m_ShownViewport
             || m_Viewport.HasBars && BackdropColour() != m_ShownBackdrop
             || m_Fonts?.AtlasesFilled is { } filled && filled != m_ShownFontAtlases;
@@ -354,14 +323,9 @@ public sealed class DesktopGame : Game
         }
         device.Viewport = new Viewport(m_Viewport.DestX, m_Viewport.DestY, m_Viewport.DestWidth, m_Viewport.DestHeight);
         m_Batch!.Submit();
-        m_Bench?.EndScene();
         RememberShown();
-        m_Bench?.EndDraw();
-        m_Bench?.EndFrame();
-        if (m_FirstFrameMs == 0)
-        {
-            m_FirstFrameMs = ProcessFigures.SinceStartMilliseconds();
-        }
+        m_FirstFrameDrawn = true;
+        m_Observer?.OnDrawn(new DrawnFrame(m_Renderer!.LastDrawCalls, device.PresentationParameters.BackBufferWidth, device.PresentationParameters.BackBufferHeight));
         if (ScreenshotDue)
         {
             m_ScreenshotTaken = true;

@@ -17,10 +17,9 @@ public static class DesktopHost
     /// <summary>The runtime's note of the methods start-up compiles, kept in the data folder.</summary>
     public const string STARTUP_PROFILE = StartupProfile.FILE_NAME;
 
-    /// <summary>Runs the game; returns the process exit code.</summary>
-    public static int Run(DesktopOptions options, TextWriter? error = null)
+    /// <summary>Runs the game; returns the process exit code. Why it could not start goes to <paramref name="error"/> (the terminal's).</summary>
+    public static int Run(DesktopOptions options, TextWriter error)
     {
-        error ??= Console.Error;
         string dataDir;
         try
         {
@@ -90,27 +89,12 @@ public static class DesktopHost
                 error.WriteLine($"cannot open a window: {Describe(ex)}");
                 return EXIT_NO_WINDOW;
             }
-            if (options.ReadyProbe != null)
-            {
-                Console.Out.WriteLine($"start-up: first drawn frame {game.FirstFrameMilliseconds:F0} ms, ready {game.ReadyMilliseconds:F0} ms after the process started (at frame {game.ReadyFrame}); peak working set {ProcessFigures.PeakWorkingSetMegabytes():F1} MiB");
-            }
             if (game.ScreenshotFailed)
             {
                 // The log has said why, on the console too.
                 return EXIT_NO_WINDOW;
             }
-            if (game.Bench is { } bench)
-            {
-                var size = (game.Viewport.DestWidth + 2 * game.Viewport.DestX, game.Viewport.DestHeight);
-                Console.Out.WriteLine(bench.Report($"{options.BenchLabel} ({game.LastDrawCalls} draw calls)"));
-                Console.Out.WriteLine($"peak working set after the game: {ProcessFigures.PeakWorkingSetMegabytes():F1} MiB");
-                var bare = new FrameTimer(options.BenchFrames);
-                using (var baseline = new BareClearGame(size.Item1, size.Item2, bare))
-                {
-                    baseline.Run();
-                }
-                Console.Out.WriteLine(bare.Report("bare clear-only window"));
-            }
+            options.Observer?.OnEnded();
             return 0;
         }
         finally
@@ -121,35 +105,6 @@ public static class DesktopHost
             game?.Dispose();
             profile.Finish(saved);
         }
-    }
-
-    /// <summary>
-    /// Runs only the bare clear-only window, alone in its process, as the baseline for start-up time
-    /// and memory: <paramref name="frames"/> counted frames (after the warm-up), or just the first frame when 0.
-    /// With <paramref name="paced"/> it runs on MonoGame's default 60 Hz loop until it is closed:
-    /// the baseline for what a still window costs.
-    /// </summary>
-    public static int RunBare(int width, int height, int frames, TextWriter? error = null, bool paced = false)
-    {
-        error ??= Console.Error;
-        if (SdlVideo.PrepareDisplay(Environment.GetEnvironmentVariable) is { } missing)
-        {
-            error.WriteLine($"cannot open a window: {missing}");
-            return EXIT_NO_WINDOW;
-        }
-        var timer = paced ? new FrameTimer(int.MaxValue) : frames > 0 ? new FrameTimer(frames) : new FrameTimer(1, 0);
-        double firstFrame;
-        using (var bare = new BareClearGame(width, height, timer, paced))
-        {
-            bare.Run();
-            firstFrame = bare.FirstFrameMilliseconds;
-        }
-        Console.Out.WriteLine($"bare start-up: first drawn frame {firstFrame:F0} ms after the process started; peak working set {ProcessFigures.PeakWorkingSetMegabytes():F1} MiB");
-        if (frames > 0)
-        {
-            Console.Out.WriteLine(timer.Report("bare clear-only window"));
-        }
-        return 0;
     }
 
     private static void Stop(PosixSignalContext context, DesktopGame game)

@@ -23,20 +23,8 @@ public sealed class DesktopOptions
     public string? ScreenshotPath { get; init; }
     public int ScreenshotFrame { get; init; } = 1;
 
-    /// <summary>When above zero: run this many frames as fast as possible, report the frame times, exit.</summary>
-    public int BenchFrames { get; init; }
-
-    /// <summary>Called at each update of a benchmark run, before the engine's frame, to stage the moment measured; says whether the frame counts.</summary>
-    public Func<Engine, bool>? BenchStep { get; init; }
-
-    /// <summary>What the benchmark report calls the measured scene.</summary>
-    public string BenchLabel { get; init; } = "scene";
-
-    /// <summary>When set, the start-up is timed: to the first drawn frame and to the first update where this says the game is ready.</summary>
-    public Func<bool>? ReadyProbe { get; init; }
-
-    /// <summary>With <see cref="ReadyProbe"/>: exit as soon as the game is ready (a start-up measurement).</summary>
-    public bool ExitWhenReady { get; init; }
+    /// <summary>Watches the loop's frames (the window lab's timings); null for a player's game.</summary>
+    public IFrameObserver? Observer { get; init; }
 
     /// <summary>The authored assets folder; null finds the one next to the executable.</summary>
     public string? AssetsDirectory { get; init; }

@@ -15,6 +15,8 @@ public sealed class CommandLineTests
     [InlineData("--screenshot", "--frames", "3")]
     [InlineData("--frames", "--screenshot", "a.png", "--frames", "0")]
     [InlineData("--data-dir", "--data-dir")]
+    [InlineData("--demo", "--demo")]
+    [InlineData("--bench-frames", "--bench-frames", "600")]
     [InlineData("--data-dir", "--data-dir", "")]
     [InlineData("--screenshot", "--screenshot", "")]
     [InlineData("--window", "--window", "")]
@@ -39,14 +41,21 @@ public sealed class CommandLineTests
         Assert.StartsWith("cannot open a window:", lines[0]);
     }
 
-    [Fact]
-    public void Help_lists_the_options_and_exits_0()
+    [Theory]
+    [InlineData(false, "--data-dir --seed --window --screenshot --frames --help", "--demo --bench-frames --bench-break --bench-drag --startup --bare")]
+    [InlineData(true, "--data-dir --seed --window --screenshot --frames --bench-frames --bench-break --bench-drag --startup --bare --demo --help", "")]
+    public void Help_lists_the_options_and_exits_0(bool lab, string listed, string absent)
     {
-        using var game = GameProcess.Start(["--help"], withDataDir: false);
+        // The player's executable has the player's options only; the lab's measuring ones are the lab's.
+        using var game = lab ? GameProcess.StartLab(["--help"], withDataDir: false) : GameProcess.Start(["--help"], withDataDir: false);
         Assert.Equal(0, game.WaitForExit(s_Timeout));
-        foreach (var option in new[] { "--data-dir", "--seed", "--window", "--screenshot", "--frames", "--demo" })
+        foreach (var option in listed.Split(' '))
         {
             Assert.Contains(option, game.StandardOutput);
+        }
+        foreach (var option in absent.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            Assert.DoesNotContain(option, game.StandardOutput);
         }
     }
 

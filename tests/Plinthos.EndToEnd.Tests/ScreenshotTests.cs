@@ -1,4 +1,4 @@
-using Plinthos.Desktop;
+using Plinthos.WindowLab;
 using Plinthos.EndToEnd.Tests.Support;
 
 namespace Plinthos.EndToEnd.Tests;
@@ -18,7 +18,7 @@ public sealed class ScreenshotTests
     [InlineData(400, 900)]   // taller than 9:16: the game takes the window's own aspect
     public void A_frame_shows_the_scene_fitted_to_the_window(int width, int height)
     {
-        using var game = GameProcess.Start(["--demo", "--window", $"{width}x{height}", "--screenshot", "shot.png", "--frames", "20"]);
+        using var game = GameProcess.StartLab(["--demo", "--window", $"{width}x{height}", "--screenshot", "shot.png", "--frames", "20"]);
         Assert.Equal(0, game.WaitForExit(s_Timeout));
         var shot = PngImage.Load(Path.Combine(game.Folder, "shot.png"));
         Assert.Equal((width, height), (shot.Width, shot.Height));
@@ -93,7 +93,7 @@ public sealed class ScreenshotTests
             var file = Path.Combine(folder, "not-a-folder");
             File.WriteAllText(file, "");
             var path = Path.Combine(file, "shot.png");
-            using var game = GameProcess.Start(["--demo", "--window", "360x640", "--screenshot", path, "--frames", "5"]);
+            using var game = GameProcess.StartLab(["--demo", "--window", "360x640", "--screenshot", path, "--frames", "5"]);
             Assert.Equal(1, game.WaitForExit(s_Timeout));
             var line = Assert.Single(game.StandardError.Split('\n'), l => l.Contains("cannot be written", StringComparison.Ordinal));
             Assert.Contains(path, line);
@@ -108,7 +108,7 @@ public sealed class ScreenshotTests
     [DisplayFact]
     public void A_window_larger_than_the_display_is_cut_to_it_with_one_line()
     {
-        using var game = GameProcess.Start(["--demo", "--window", "16384x16384", "--screenshot", "big.png", "--frames", "5"]);
+        using var game = GameProcess.StartLab(["--demo", "--window", "16384x16384", "--screenshot", "big.png", "--frames", "5"]);
         Assert.Equal(0, game.WaitForExit(s_Timeout));
         var shot = PngImage.Load(Path.Combine(game.Folder, "big.png"));
         Assert.InRange(shot.Width, 64, Plinthos.Platform.MonoGame.WindowBounds.MAX_SIDE);

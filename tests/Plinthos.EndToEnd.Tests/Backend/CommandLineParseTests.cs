@@ -7,7 +7,7 @@ public sealed class CommandLineParseTests
     [Fact]
     public void Every_option_is_read()
     {
-        var line = CommandLine.Parse(["--data-dir", "d", "--seed", "-7", "--window", "450x800", "--screenshot", "s.png", "--frames", "30", "--demo"], out var error);
+        var line = CommandLine.Parse(["--data-dir", "d", "--seed", "-7", "--window", "450x800", "--screenshot", "s.png", "--frames", "30"], out var error);
         Assert.Null(error);
         Assert.NotNull(line);
         Assert.Equal("d", line.DataDirectory);
@@ -15,7 +15,6 @@ public sealed class CommandLineParseTests
         Assert.Equal((450, 800), line.Window);
         Assert.Equal("s.png", line.ScreenshotPath);
         Assert.Equal(30, line.Frames);
-        Assert.True(line.Demo);
         Assert.False(line.Help);
     }
 
@@ -26,9 +25,9 @@ public sealed class CommandLineParseTests
     [InlineData("--window needs", "--window", "-450x800")]
     [InlineData("--seed needs a whole number", "--seed", "1.5")]
     [InlineData("--frames needs a whole number of at least 1", "--screenshot", "s.png", "--frames", "-1")]
-    [InlineData("--bench-frames needs", "--bench-frames", "zero")]
-    [InlineData("--screenshot needs a value", "--screenshot", "--demo")]
-    [InlineData("cannot be combined", "--bench-frames", "10", "--screenshot", "s.png")]
+    [InlineData("--screenshot needs a value", "--screenshot", "--seed", "1")]
+    [InlineData("unknown option --demo", "--demo")]
+    [InlineData("unknown option --bench-frames", "--bench-frames", "10")]
     [InlineData("--screenshot needs a value, not an empty one", "--screenshot", "")]
     [InlineData("--data-dir needs a value, not an empty one", "--data-dir", "")]
     [InlineData("--data-dir needs a value, not an empty one", "--data-dir", "  ")]

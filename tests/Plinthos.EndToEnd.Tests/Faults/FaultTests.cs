@@ -118,9 +118,8 @@ public sealed class FaultTests(ITestOutputHelper output)
         WriteStore(data, replacement);
         using var game = GameProcess.Start(["--window", "360x640", "--data-dir", data], withDataDir: false);
         var prefsPath = Path.Combine(data, PlayerStore.FILE_NAME);
-        game.FindWindow(s_Run);
-        Thread.Sleep(1500);
-        Assert.False(game.HasExited, game.StandardError);
+        // Drawn means the engine is built, so the store was read before the file is replaced.
+        XInput.CaptureUntilDrawn(game, game.FindWindow(s_Run), Path.Combine(folder, "drawn.png"), s_Run);
         switch (replacement)
         {
             case "garbage":
@@ -136,7 +135,6 @@ public sealed class FaultTests(ITestOutputHelper output)
                 File.Delete(prefsPath);
                 break;
         }
-        Thread.Sleep(500);
         Assert.False(game.HasExited, game.StandardError);
         game.Terminate();
         Assert.Equal(0, game.WaitForExit(s_Run));
@@ -168,8 +166,8 @@ public sealed class FaultTests(ITestOutputHelper output)
                 var before = File.GetLastWriteTimeUtc(prefs.FilePath);
                 using (var game = GameProcess.Start(["--window", "360x640", "--data-dir", data], withDataDir: false))
                 {
-                    game.FindWindow(s_Run);
-                    Thread.Sleep(1000);
+                    // Once drawn the game runs, so the stop below reaches its own handler and the save on exit.
+                    XInput.CaptureUntilDrawn(game, game.FindWindow(s_Run), Path.Combine(folder, "drawn.png"), s_Run);
                     // Another writer's touch: the save on exit must write the file again, so the kill finds one running.
                     File.SetLastWriteTimeUtc(prefs.FilePath, DateTime.UtcNow.AddSeconds(-5));
                     before = File.GetLastWriteTimeUtc(prefs.FilePath);

@@ -121,9 +121,9 @@ public sealed class HostileFolderTests(ITestOutputHelper output)
             using var game = GameProcess.Start(["--window", "360x640", "--data-dir", data], withDataDir: false);
             try
             {
-                game.FindWindow(s_Window);
+                // Drawn means the start read past the FIFO without hanging on it.
+                XInput.CaptureUntilDrawn(game, game.FindWindow(s_Window), Path.Combine(folder, "drawn.png"), s_Window);
                 var started = clock.Elapsed;
-                Thread.Sleep(500);
                 Assert.False(game.HasExited, game.StandardError);
                 clock.Restart();
                 game.Terminate();

@@ -71,8 +71,9 @@ public sealed class DesktopConventionTests : IDisposable
 
         // Esc and Enter at once: the pause dialog opens and closes again; nothing is left over the game.
         XInput.Keys(game.Window, "Escape", "Return");
-        Thread.Sleep(1200);
-        Assert.True(Cells.PlayScreen(game.Capture("keys-both.png"), layout), "a dialog stayed open after Esc and Enter together (see keys-both.png)");
+        // Once the fades are over, whatever is left on screen stays.
+        var both = game.CaptureUntilStill("keys-both.png", s_Settle);
+        Assert.True(Cells.PlayScreen(both, layout), "a dialog stayed open after Esc and Enter together (see keys-both.png)");
         game.DragPieceTo(1, (layout.CellCentre(5, 5) + layout.CellCentre(6, 5)) / 2f);
         game.PrefsUntil(p => GameWindow.Int(p, GameConsts.JSON_THE_END_SCORE) == 3, "the straight two placed after Esc and Enter");
         game.Close();
@@ -102,12 +103,7 @@ public sealed class DesktopConventionTests : IDisposable
         // The lost game is over: its score went to the local leaderboard with the player's name and
         // today's date, and nobody was asked to sign in.
         var scores = Path.Combine(Data, LocalGameServices.FILE_NAME);
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (!File.Exists(scores) && watch.Elapsed < TimeSpan.FromSeconds(20))
-        {
-            Thread.Sleep(100);
-        }
-        Assert.True(File.Exists(scores), $"no {LocalGameServices.FILE_NAME} after the lost game\n{game.Log}");
+        Assert.True(Wait.Until(() => File.Exists(scores), TimeSpan.FromSeconds(20)), $"no {LocalGameServices.FILE_NAME} after the lost game\n{game.Log}");
         using (var doc = JsonDocument.Parse(File.ReadAllText(scores)))
         {
             var entry = Assert.Single(doc.RootElement.GetProperty("leaderboards").GetProperty("plinthos-best-scores").EnumerateArray());
@@ -118,7 +114,8 @@ public sealed class DesktopConventionTests : IDisposable
 
         // A good game brings the rate popup over the game-over dialog; "Rate now" cannot open the page here.
         Assert.True(SpinUntil(() => RateNowShown(game), TimeSpan.FromSeconds(20)), "the rate popup never showed (see rate-popup.png)");
-        Thread.Sleep(500);
+        // The popup's entrance is over before its button is pressed.
+        game.CaptureUntilStill("rate-popup-still.png", s_Settle);
         var (rx, ry) = PopupPoint(134f, 96f);
         XInput.Click(game.Window, rx, ry);
         Assert.True(SpinUntil(() => game.Log.Contains("the rate page did not open", StringComparison.Ordinal), s_Settle), $"Rate now did nothing\n{game.Log}");
@@ -128,8 +125,7 @@ public sealed class DesktopConventionTests : IDisposable
 
         // Enter dismisses the popup ("Later"), and Enter again on the game-over dialog plays again.
         XInput.Key(game.Window, "Return");
-        Thread.Sleep(600);
-        Assert.False(ProblemLineShown(game.Capture("rate-closed.png")), "the popup is still open after Enter");
+        Assert.False(ProblemLineShown(game.CaptureUntil("rate-closed.png", s => !ProblemLineShown(s), s_Settle)), "the popup is still open after Enter");
         XInput.Key(game.Window, "Return");
         game.CaptureUntil("new-game.png", s => Cells.PlayScreen(s, layout) && Cells.Board(s, layout).All(l => l == Look.Empty), TimeSpan.FromSeconds(15));
         game.DragPieceTo(0, layout.CellCentre(4, 4));
@@ -203,17 +199,5 @@ public sealed class DesktopConventionTests : IDisposable
         return shot.Count((int)(60 * s), top, (int)(600 * s), (int)(40 * s), p => p is { R: > 140 and < 220, G: < 80, B: < 80 }) > 30;
     }
 
-    private static bool SpinUntil(Func<bool> condition, TimeSpan timeout)
-    {
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (watch.Elapsed > timeout)
-            {
-                return false;
-            }
-            Thread.Sleep(150);
-        }
-        return true;
-    }
+    private static bool SpinUntil(Func<bool> condition, TimeSpan timeout) => Wait.Until(condition, timeout);
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
@@ -56,23 +55,24 @@ public sealed class GameWindow : IDisposable
         }
     }
 
-    public PngImage Capture(string name) => XInput.Capture(Window, Path.Combine(DataDirectory, "..", name));
+    public PngImage Capture(string name) => XInput.Capture(Window, CapturePath(name));
 
     /// <summary>Captures until the condition holds on the picture; the last capture either way.</summary>
-    public PngImage CaptureUntil(string name, Func<PngImage, bool> condition, TimeSpan timeout)
+    public PngImage CaptureUntil(string name, Func<PngImage, bool> condition, TimeSpan timeout) =>
+        XInput.CaptureUntil(Process, Window, CapturePath(name), condition, timeout);
+
+    /// <summary>
+    /// Captures until the board and the slots are at rest (fades and tweens over); that picture. What
+    /// moves on its own elsewhere (a charged booster's glow) is not waited for.
+    /// </summary>
+    public PngImage CaptureUntilStill(string name, TimeSpan timeout, int looks = 2)
     {
-        var watch = Stopwatch.StartNew();
-        while (true)
-        {
-            Assert.False(Process.HasExited, $"the game ended early\nstderr:\n{Process.StandardError}");
-            var shot = Capture(name);
-            if (condition(shot) || watch.Elapsed > timeout)
-            {
-                return shot;
-            }
-            Thread.Sleep(200);
-        }
+        var (x0, y0) = Layout.World(Layout.CellCentre(0, 9).X - 0.5f, Layout.CellCentre(0, 9).Y + 0.5f);
+        var (x1, y1) = Layout.World(Layout.CellCentre(9, 0).X + 0.5f, Layout.CellCentre(9, 0).Y - 0.5f);
+        return XInput.CaptureUntilStill(Process, Window, CapturePath(name), timeout, looks, (x0, y0, x1 - x0, y1 - y0), Layout.SlotBox(0), Layout.SlotBox(1), Layout.SlotBox(2));
     }
+
+    private string CapturePath(string name) => Path.Combine(DataDirectory, "..", name);
 
     /// <summary>Waits until the board and the slots are on screen: the loading screen and the fade are over.</summary>
     public PngImage UntilPlaying(string name, Func<PngImage, bool> boardShows)
@@ -81,8 +81,7 @@ public sealed class GameWindow : IDisposable
         Assert.True(Cells.PlayScreen(shot, Layout), $"the play screen never showed (see {name})");
         Assert.True(boardShows(shot), $"the board never showed as expected (see {name})");
         // The last of the fade passes quickly; touch is already on.
-        Thread.Sleep(700);
-        return Capture(name);
+        return CaptureUntilStill(name, START);
     }
 
     /// <summary>
@@ -94,6 +93,12 @@ public sealed class GameWindow : IDisposable
     {
         var (sx, sy) = Layout.World(fromWorld.X, fromWorld.Y);
         var (tx, ty) = Layout.World(toWorld.X, toWorld.Y);
+        if (abort == null)
+        {
+            // As a player does, wait until the last turn's landing is over: the game takes no touch
+            // until it is, though the turn is saved already.
+            CaptureUntilStill("before-drag.png", TimeSpan.FromSeconds(5));
+        }
         Tool("mousemove", "--window", Window, Num(sx), Num(sy));
         Thread.Sleep(150);
         Tool("mousedown", "1");
@@ -108,8 +113,12 @@ public sealed class GameWindow : IDisposable
             (px, py) = (nx, ny);
             Thread.Sleep(40);
         }
-        Thread.Sleep(500);
-        // A last small move so the fit test runs where the piece has settled.
+        // The hand rests on the target, twitching once, so the piece catches up; then a last small move
+        // so the fit test runs where the piece has settled.
+        Thread.Sleep(250);
+        Tool("mousemove_relative", "--", "0", "1");
+        Thread.Sleep(250);
+        Tool("mousemove_relative", "--", "0", "-1");
         Tool("mousemove_relative", "--", "1", "0");
         Thread.Sleep(100);
         Tool("mousemove_relative", "--", "-1", "0");
@@ -140,16 +149,10 @@ public sealed class GameWindow : IDisposable
     /// <summary>Waits until prefs.json satisfies the condition.</summary>
     public Dictionary<string, JsonElement> PrefsUntil(Func<Dictionary<string, JsonElement>, bool> condition, string what)
     {
-        var watch = Stopwatch.StartNew();
         Dictionary<string, JsonElement>? prefs = null;
-        while (watch.Elapsed < TimeSpan.FromSeconds(20))
+        if (Wait.Until(() => (prefs = ReadPrefs()) != null && condition(prefs), TimeSpan.FromSeconds(20)))
         {
-            prefs = ReadPrefs();
-            if (prefs != null && condition(prefs))
-            {
-                return prefs;
-            }
-            Thread.Sleep(100);
+            return prefs!;
         }
         Assert.Fail($"prefs.json never showed {what}; it holds:\n{(prefs == null ? "nothing readable" : string.Join("\n", prefs.Select(p => $"{p.Key} = {p.Value}")))}\nstderr:\n{Process.StandardError}");
         return null!;

@@ -61,21 +61,21 @@ public sealed class KillDurabilityTests(ITestOutputHelper output) : IDisposable
             {
                 var killer = Task.Run(async () =>
                 {
+                    // The moment of the kill is what the test varies, not a wait for the game.
                     await Task.Delay(delay);
                     GameProcess.Run("kill", ["-KILL", game.Process.Id.ToString(CultureInfo.InvariantCulture)], TimeSpan.FromSeconds(5));
                 });
                 bool Killed() => game.Process.HasExited;
-                var waited = System.Diagnostics.Stopwatch.StartNew();
-                while (!Killed() && waited.Elapsed < TimeSpan.FromSeconds(2.8))
-                {
-                    Thread.Sleep(50);
-                }
+                // Drag only once the play screen shows (the kill may come first, or while it is looked at).
+                var startShot = Path.Combine(m_Folder, "kill-start.png");
+                Wait.Until(() => Killed() || XInput.TryCapture(game.Window, startShot) is { } s && Cells.PlayScreen(s, game.Layout), GameWindow.START);
                 for (var slot = 0; slot < 3 && !Killed(); slot++)
                 {
                     if (!before.Placed.Contains(slot))
                     {
                         game.DragPieceTo(slot, PieceCentre(game.Layout, slot), Killed);
-                        Thread.Sleep(400);
+                        var placed = slot;
+                        Wait.Until(() => Killed() || SavedAsPlaced(placed), TimeSpan.FromSeconds(10));
                     }
                 }
                 killer.Wait(TimeSpan.FromSeconds(30));
@@ -102,6 +102,25 @@ public sealed class KillDurabilityTests(ITestOutputHelper output) : IDisposable
     }
 
     private sealed record Saved(HashSet<int> Placed);
+
+    /// <summary>Whether prefs.json, as it is now, has the slot's piece gone from its slot (a placement saved).</summary>
+    private bool SavedAsPlaced(int slot)
+    {
+        var prefs = GameWindow.ReadPrefs(Path.Combine(Data, "prefs.json"));
+        if (prefs == null)
+        {
+            return false;
+        }
+        try
+        {
+            var node = JsonNode.Parse(GameWindow.Text(prefs, GameConsts.JSON_BOX_SAVED_DATA))!.AsObject();
+            return node["spawnedCount"]!.GetValue<int>() > 3 || node["blocks"]![slot]!["id"]!.GetValue<string>() == "";
+        }
+        catch (Exception ex) when (ex is JsonException or NullReferenceException or InvalidOperationException or ArgumentOutOfRangeException)
+        {
+            return false;
+        }
+    }
 
     /// <summary>The store loads, is no set-aside file, and holds one whole state of the scripted game.</summary>
     private Saved Check(int round, string when)

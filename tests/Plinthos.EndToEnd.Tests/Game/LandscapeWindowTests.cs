@@ -86,9 +86,9 @@ public sealed class LandscapeWindowTests : IDisposable
 
         // The charged button starts rotate mode; a tap on the straight two turns it upright.
         Click(game, layout.RotateButton());
-        Thread.Sleep(600);
+        game.CaptureUntilStill("landscape-rotate-mode.png", TimeSpan.FromSeconds(5));
         Click(game, layout.SlotAt(1));
-        Thread.Sleep(800);
+        game.CaptureUntilStill("landscape-turned.png", TimeSpan.FromSeconds(5));
 
         game.DragPieceTo(0, BottomRow(layout, 9));
         var prefs = game.PrefsUntil(p => GameWindow.Int(p, GameConsts.JSON_THE_END_SCORE) == 7 + 1 + 10, "the score after the line");

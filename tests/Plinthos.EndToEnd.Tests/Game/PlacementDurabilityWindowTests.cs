@@ -138,7 +138,8 @@ public sealed class PlacementDurabilityWindowTests(ITestOutputHelper output) : I
                 GameProcess.Run("xdotool", ["mousedown", "1"], TimeSpan.FromSeconds(10));
                 Thread.Sleep(held);
                 GameProcess.Run("xdotool", ["mouseup", "1"], TimeSpan.FromSeconds(10));
-                Thread.Sleep(500);
+                // The piece is home again before the next click.
+                game.CaptureUntilStill("clicks-home.png", TimeSpan.FromSeconds(5));
             }
         }
         var shot = game.Capture("clicks-after.png");

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Plinthos.Desktop;
+using Plinthos.WindowLab;
 using Plinthos.Platform.MonoGame;
 using Plinthos.Platform.UI;
 

@@ -4,8 +4,8 @@ using System.Text;
 namespace Plinthos.EndToEnd.Tests.Support;
 
 /// <summary>
-/// The real executable, started as a player would start it (<c>dotnet Plinthos.Desktop.dll</c>) from
-/// a working folder of its own, with a temporary data folder. Disposing kills it if it still runs and
+/// The real executable, started as a player would start it (<c>dotnet Plinthos.Desktop.dll</c>), or the
+/// window lab (<see cref="StartLab"/>), from a working folder of its own, with a temporary data folder. Disposing kills it if it still runs and
 /// removes the folders.
 /// </summary>
 public sealed class GameProcess : IDisposable
@@ -51,23 +51,37 @@ public sealed class GameProcess : IDisposable
     }
 
     /// <summary>The built executable: the Desktop project's output for the configuration these tests were built in.</summary>
-    public static string ExecutablePath
+    public static string ExecutablePath => Built("src", "Plinthos.Desktop");
+
+    /// <summary>The built window lab, beside the benchmarks.</summary>
+    public static string LabExecutablePath => Built("benchmarks", "Plinthos.WindowLab");
+
+    private static string Built(string folder, string project)
     {
-        get
-        {
-            var dir = new DirectoryInfo(AppContext.BaseDirectory);
-            // …/tests/Plinthos.EndToEnd.Tests/bin/<Configuration>/net10.0/
-            var configuration = dir.Parent?.Name ?? "Debug";
-            var path = Path.Combine(RepositoryFiles.Root, "src", "Plinthos.Desktop", "bin", configuration, "net10.0", "Plinthos.Desktop.dll");
-            return File.Exists(path) ? path : throw new FileNotFoundException("the Desktop project is not built", path);
-        }
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        // …/tests/Plinthos.EndToEnd.Tests/bin/<Configuration>/net10.0/
+        var configuration = dir.Parent?.Name ?? "Debug";
+        var path = Path.Combine(RepositoryFiles.Root, folder, project, "bin", configuration, "net10.0", project + ".dll");
+        return File.Exists(path) ? path : throw new FileNotFoundException($"{project} is not built", path);
     }
 
-    /// <summary>Starts the game with the given options (and <c>--data-dir</c>); <paramref name="environment"/> entries set to null are removed.</summary>
-    public static GameProcess Start(IEnumerable<string> arguments, IReadOnlyDictionary<string, string?>? environment = null, bool withDataDir = true)
+    /// <summary>Starts the window lab with the given options (and <c>--data-dir</c>), as <see cref="Start"/> starts the game.</summary>
+    public static GameProcess StartLab(IEnumerable<string> arguments, IReadOnlyDictionary<string, string?>? environment = null, bool withDataDir = true, Action<string>? prepareData = null) =>
+        Start(arguments, environment, withDataDir, LabExecutablePath, prepareData);
+
+    /// <summary>
+    /// Starts the game with the given options (and <c>--data-dir</c>); <paramref name="environment"/> entries set to null are removed.
+    /// <paramref name="prepareData"/> is given the data folder, made already, before the process starts.
+    /// </summary>
+    public static GameProcess Start(IEnumerable<string> arguments, IReadOnlyDictionary<string, string?>? environment = null, bool withDataDir = true, string? executable = null, Action<string>? prepareData = null)
     {
         var folder = Path.Combine(Path.GetTempPath(), "plinthos-e2e-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
+        if (prepareData != null)
+        {
+            var data = Directory.CreateDirectory(Path.Combine(folder, "data")).FullName;
+            prepareData(data);
+        }
         var start = new ProcessStartInfo("dotnet")
         {
             // A working folder without assets: the game must find its own next to the executable.
@@ -76,7 +90,7 @@ public sealed class GameProcess : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        start.ArgumentList.Add(ExecutablePath);
+        start.ArgumentList.Add(executable ?? ExecutablePath);
         if (withDataDir)
         {
             start.ArgumentList.Add("--data-dir");

@@ -62,6 +62,71 @@ public static class XInput
         return PngImage.Load(path);
     }
 
+    /// <summary>Captures the window if it is still there; null once it is gone (a killed game).</summary>
+    public static PngImage? TryCapture(string window, string path)
+    {
+        var (code, _) = GameProcess.Run("import", ["-window", window, "PNG32:" + path], s_Timeout);
+        try
+        {
+            return code == 0 ? PngImage.Load(path) : null;
+        }
+        catch (Exception ex) when (ex is IOException or InvalidDataException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Captures until the condition holds on the picture, failing if the game ends meanwhile; the last
+    /// capture either way (the caller asserts on it and can say what it shows).
+    /// </summary>
+    public static PngImage CaptureUntil(GameProcess game, string window, string path, Func<PngImage, bool> condition, TimeSpan timeout)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (true)
+        {
+            Assert.False(game.HasExited, $"the game ended early\nstderr:\n{game.StandardError}");
+            var shot = Capture(window, path);
+            if (condition(shot) || watch.Elapsed > timeout)
+            {
+                return shot;
+            }
+            Thread.Sleep(Wait.Poll);
+        }
+    }
+
+    /// <summary>Captures until the game's first frames are on screen: most of the window is no longer black.</summary>
+    public static PngImage CaptureUntilDrawn(GameProcess game, string window, string path, TimeSpan timeout)
+    {
+        var shot = CaptureUntil(game, window, path, Drawn, timeout);
+        Assert.True(Drawn(shot), $"the window stayed black for {timeout.TotalSeconds} s (see {path})");
+        return shot;
+
+        static bool Drawn(PngImage s) => s.Count(0, 0, s.Width, s.Height, p => p != (0, 0, 0)) > s.Width * s.Height / 2;
+    }
+
+    /// <summary>
+    /// Captures until two pictures in a row are the same in the given rectangles (the whole window when
+    /// none is given): what was moving there (a fade, a tween) has come to rest.
+    /// </summary>
+    public static PngImage CaptureUntilStill(GameProcess game, string window, string path, TimeSpan timeout, params (int X, int Y, int Width, int Height)[] areas) =>
+        CaptureUntilStill(game, window, path, timeout, 2, areas);
+
+    /// <summary>As above, until <paramref name="looks"/> pictures in a row are the same.</summary>
+    public static PngImage CaptureUntilStill(GameProcess game, string window, string path, TimeSpan timeout, int looks, params (int X, int Y, int Width, int Height)[] areas)
+    {
+        PngImage? last = null;
+        var same = 1;
+        return CaptureUntil(game, window, path, shot =>
+        {
+            var still = last != null && last.Width == shot.Width && last.Height == shot.Height
+                && (areas.Length == 0 ? [(0, 0, shot.Width, shot.Height)] : areas).All(a => shot.CountDifferent(last, a.X, a.Y, a.Width, a.Height, 0) == 0);
+            same = still ? same + 1 : 1;
+            last = shot;
+            return same >= looks;
+        }, timeout);
+    }
+
     private static void Xdotool(params string[] args)
     {
         var (code, output) = GameProcess.Run("xdotool", args, s_Timeout);

@@ -4,7 +4,7 @@ using Plinthos.Control;
 using Plinthos.Pieces;
 using Plinthos.Platform;
 
-namespace Plinthos.Desktop;
+namespace Plinthos.WindowLab;
 
 /// <summary>
 /// Stages the game's heaviest moment again and again for the measuring harness: a board where a

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Plinthos.Platform.MonoGame;
+namespace Plinthos.WindowLab;
 
 /// <summary>The measuring harness's process figures: time since the process began, and its peak memory.</summary>
 public static class ProcessFigures

@@ -1,6 +1,6 @@
 using Plinthos.Platform.Scenes;
 
-namespace Plinthos.Desktop;
+namespace Plinthos.WindowLab;
 
 /// <summary>The demo's first scene: opens the demo GamePlay on its first frame.</summary>
 public sealed class DemoLoader : Component

@@ -7,7 +7,7 @@ using Plinthos.Platform.Scenes;
 using Plinthos.Platform.Tweening;
 using Plinthos.Platform.UI;
 
-namespace Plinthos.Desktop;
+namespace Plinthos.WindowLab;
 
 /// <summary>
 /// A stand-in for the game's scenes that shows every part of the desktop backend at work: a loader

@@ -1,7 +1,7 @@
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 
-namespace Plinthos.Platform.MonoGame;
+namespace Plinthos.WindowLab;
 
 /// <summary>
 /// The baseline for frame timings: a MonoGame window of the same size that only clears its screen,

@@ -2,7 +2,7 @@ using Plinthos.Platform.Audio;
 using Plinthos.Platform.Scenes;
 using Plinthos.Platform.UI;
 
-namespace Plinthos.Desktop;
+namespace Plinthos.WindowLab;
 
 /// <summary>
 /// Counts the demo button's clicks (shows the count, plays a click, keeps the count in the store)

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Plinthos.Platform.MonoGame;
+namespace Plinthos.WindowLab;
 
 /// <summary>
 /// Times frames of a game loop running flat out: the update and the draw submission of each frame
@@ -12,11 +12,8 @@ public sealed class FrameTimer(int frames, int warmUp = 120)
 {
     private readonly Stopwatch m_Part = new();
     private readonly Stopwatch m_Whole = new();
-    private readonly Stopwatch m_Scene = new();
     private long m_FrameUpdate;
     private long m_FrameDraw;
-    private long m_FrameScene;
-    private long m_SceneTicks;
     private long m_UpdateTicks;
     private long m_DrawTicks;
     private long m_WholeTicks;
@@ -39,15 +36,6 @@ public sealed class FrameTimer(int frames, int warmUp = 120)
 
     public void EndDraw() => Add(ref m_FrameDraw);
 
-    /// <summary>Brackets the scene's own submission inside the draw (without the blit and the driver's waits).</summary>
-    public void BeginScene() => m_Scene.Restart();
-
-    public void EndScene()
-    {
-        m_Scene.Stop();
-        m_FrameScene += m_Scene.ElapsedTicks;
-    }
-
     private void Add(ref long total)
     {
         m_Part.Stop();
@@ -64,13 +52,12 @@ public sealed class FrameTimer(int frames, int warmUp = 120)
         {
             m_UpdateTicks += m_FrameUpdate;
             m_DrawTicks += m_FrameDraw;
-            m_SceneTicks += m_FrameScene;
             m_WholeTicks += whole;
             m_WorstWholeTicks = Math.Max(m_WorstWholeTicks, whole);
             m_AllocatedBytes += allocated - m_AllocatedAtFrameStart;
             m_Counted++;
         }
-        m_FrameUpdate = m_FrameDraw = m_FrameScene = 0;
+        m_FrameUpdate = m_FrameDraw = 0;
         // The next frame's allocations and whole time start here, after this frame's own work.
         m_AllocatedAtFrameStart = GC.GetAllocatedBytesForCurrentThread();
         m_Whole.Restart();
@@ -78,7 +65,6 @@ public sealed class FrameTimer(int frames, int warmUp = 120)
 
     public double UpdateMilliseconds => PerFrame(m_UpdateTicks);
     public double DrawMilliseconds => PerFrame(m_DrawTicks);
-    public double SceneMilliseconds => PerFrame(m_SceneTicks);
     public double WorkMilliseconds => PerFrame(m_UpdateTicks + m_DrawTicks);
     public double WholeMilliseconds => PerFrame(m_WholeTicks);
     public double WorstWholeMilliseconds => m_WorstWholeTicks * 1000.0 / Stopwatch.Frequency;
@@ -87,7 +73,7 @@ public sealed class FrameTimer(int frames, int warmUp = 120)
     private double PerFrame(long ticks) => m_Counted == 0 ? 0 : ticks * 1000.0 / Stopwatch.Frequency / m_Counted;
 
     public string Report(string what) =>
-        $"{what}: {WorkMilliseconds:F3} ms update + draw submission ({UpdateMilliseconds:F3} update + {DrawMilliseconds:F3} draw, "
-        + $"of which {SceneMilliseconds:F3} submitting the scene), {WholeMilliseconds:F3} ms whole frame with present "
+        $"{what}: {WorkMilliseconds:F3} ms update + draw submission ({UpdateMilliseconds:F3} update + {DrawMilliseconds:F3} draw), "
+        + $"{WholeMilliseconds:F3} ms whole frame with present "
         + $"(worst {WorstWholeMilliseconds:F1} ms), {BytesPerFrame:F0} B allocated per frame, {m_Counted} frames";
 }
