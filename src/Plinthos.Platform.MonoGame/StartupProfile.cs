@@ -140,7 +140,7 @@ public sealed class StartupProfile
         {
             // A first start, or the last one had no room to spare.
         }
-        catch (SpecialFileException ex)
+        catch (NotRegularFileException ex)
         {
             string aside;
             try

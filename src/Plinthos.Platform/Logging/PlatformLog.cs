@@ -58,7 +58,7 @@ public sealed class PlatformLog : IPlatformLog, IDisposable
                 {
                     OpenFile();
                 }
-                catch (SpecialFileException ex)
+                catch (NotRegularFileException ex)
                 {
                     // A link or FIFO under the log's name is never written through or waited on.
                     aside = $"Log file {m_FilePath} is {ex.What}; set aside as {SafeFile.SetAside(m_FilePath, "aside", m_Clock.UtcNow)}";

@@ -391,7 +391,7 @@ public sealed class PlayerStore
         {
             return Outcome.Missing;
         }
-        catch (SpecialFileException ex) when (ex.What == "a folder")
+        catch (NotRegularFileException ex) when (ex.What == "a folder")
         {
             reason = "it is a folder";
             return Outcome.Locked;

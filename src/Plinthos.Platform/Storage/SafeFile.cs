@@ -59,7 +59,7 @@ public static class SafeFile
     /// Opens a file to read without ever blocking. A link is followed.
     /// </summary>
     /// <exception cref="FileNotFoundException">Nothing is there.</exception>
-    /// <exception cref="SpecialFileException">It is not a regular file (a FIFO, a device, a directory).</exception>
+    /// <exception cref="NotRegularFileException">It is not a regular file (a FIFO, a device, a directory).</exception>
     /// <exception cref="IOException">Other failures, as <see cref="FileStream"/> reports them.</exception>
     /// <exception cref="UnauthorizedAccessException">Permission denied.</exception>
     public static FileStream OpenRead(string path)
@@ -70,9 +70,9 @@ public static class SafeFile
             case Kind.Missing:
                 throw new FileNotFoundException($"{path} does not exist", path);
             case Kind.Directory:
-                throw new SpecialFileException(path, "a folder");
+                throw new NotRegularFileException(path, "a folder");
             case Kind.Special:
-                throw new SpecialFileException(path, "a FIFO or device, not a regular file");
+                throw new NotRegularFileException(path, "a FIFO or device, not a regular file");
         }
         if (!Native.IsUnix)
         {
@@ -83,7 +83,7 @@ public static class SafeFile
         if (!stream.CanSeek)
         {
             stream.Dispose();
-            throw new SpecialFileException(path, "a FIFO or device, not a regular file");
+            throw new NotRegularFileException(path, "a FIFO or device, not a regular file");
         }
         return stream;
     }
@@ -95,7 +95,7 @@ public static class SafeFile
     /// <summary>
     /// Opens a log-like file to append to, creating it when missing; never through a link and never blocking.
     /// </summary>
-    /// <exception cref="SpecialFileException">A link or special file has the name; the caller sets it aside.</exception>
+    /// <exception cref="NotRegularFileException">A link or special file has the name; the caller sets it aside.</exception>
     public static FileStream OpenAppend(string path)
     {
         for (var attempt = 0; ; attempt++)
@@ -116,9 +116,9 @@ public static class SafeFile
                 case Kind.Regular:
                     break;
                 case Kind.Link:
-                    throw new SpecialFileException(path, "a link");
+                    throw new NotRegularFileException(path, "a link");
                 default:
-                    throw new SpecialFileException(path, "not a regular file");
+                    throw new NotRegularFileException(path, "not a regular file");
             }
             if (!Native.IsUnix)
             {
@@ -128,7 +128,7 @@ public static class SafeFile
             if (!stream.CanSeek)
             {
                 stream.Dispose();
-                throw new SpecialFileException(path, "not a regular file");
+                throw new NotRegularFileException(path, "not a regular file");
             }
             // The stream writes at its own position: start it at the end, where O_APPEND writes anyway.
             stream.Seek(0, SeekOrigin.End);
@@ -211,7 +211,7 @@ public static class SafeFile
     /// <summary>A short reason for the player, from a failed file operation.</summary>
     public static string ShortReason(Exception ex) => ex switch
     {
-        SpecialFileException special => $"{Path.GetFileName(special.FileName)} is {special.What}",
+        NotRegularFileException special => $"{Path.GetFileName(special.FileName)} is {special.What}",
         UnauthorizedAccessException => "permission denied",
         IOException io when IsDiskFull(io) => "the disk is full",
         IOException io when (io.HResult & 0xFFFF) == Native.EROFS => "the disk is read-only",
@@ -305,8 +305,8 @@ public static class SafeFile
                 {
                     ENOENT => new FileNotFoundException(message, path),
                     13 or 1 => new UnauthorizedAccessException(message),
-                    _ when errno == (s_Mac ? 62 : 40) => new SpecialFileException(path, "a link"),
-                    6 => new SpecialFileException(path, "a FIFO or device, not a regular file"),
+                    _ when errno == (s_Mac ? 62 : 40) => new NotRegularFileException(path, "a link"),
+                    6 => new NotRegularFileException(path, "a FIFO or device, not a regular file"),
                     _ => new IOException(message, errno),
                 };
             }

@@ -1,7 +1,7 @@
 namespace Plinthos.Platform.Storage;
 
 /// <summary>A name in the data folder is not a regular file the game may open (a link where it writes, a FIFO, a device, a folder).</summary>
-public sealed class SpecialFileException(string path, string what)
+public sealed class NotRegularFileException(string path, string what)
     : IOException($"{path} is {what}")
 {
     public string FileName { get; } = path;
