@@ -37,7 +37,11 @@ public sealed class DesktopShortcuts : BaseBehaviour
     private bool AnyDialogOnScreen =>
         m_QuitDialog is { IsOnScreen: true } || m_PauseDialog is { IsOnScreen: true } || m_GameOverDialog is { IsShowing: true };
 
-    private void OnBack()
+    /// <summary>
+    /// What Esc and Enter both mean on the quit and pause dialogs: keep playing. True when one of them
+    /// took the key.
+    /// </summary>
+    private bool KeepPlaying()
     {
         if (m_QuitDialog is { IsOnScreen: true })
         {
@@ -45,11 +49,20 @@ public sealed class DesktopShortcuts : BaseBehaviour
             {
                 m_QuitDialog.ResumeButton();
             }
-            return;
+            return true;
         }
         if (m_PauseDialog is { IsShowing: true })
         {
             m_PauseDialog.ResumeButtonClick();
+            return true;
+        }
+        return false;
+    }
+
+    private void OnBack()
+    {
+        if (KeepPlaying())
+        {
             return;
         }
         // Not while a piece is held: the pause would freeze it under the pointer. Not while a
@@ -62,17 +75,8 @@ public sealed class DesktopShortcuts : BaseBehaviour
 
     private void OnConfirm()
     {
-        if (m_QuitDialog is { IsOnScreen: true })
+        if (KeepPlaying())
         {
-            if (!m_QuitDialog.IsExiting)
-            {
-                m_QuitDialog.ResumeButton();
-            }
-            return;
-        }
-        if (m_PauseDialog is { IsShowing: true })
-        {
-            m_PauseDialog.ResumeButtonClick();
             return;
         }
         if (m_GameOverDialog is { IsShowing: true })
