@@ -8,14 +8,22 @@ public static class SceneryArt
     public const int SCREEN_WIDTH = 720;
     public const int SCREEN_HEIGHT = 1280;
 
-    /// <summary>Deep blue vertical gradient with a faint glow behind the board; dithered against banding.</summary>
+    /// <summary>The backdrop's pixels are this many screen pixels wide and high: it is drawn stretched.</summary>
+    public const int BACKDROP_SCALE = 2;
+
+    /// <summary>
+    /// Deep blue vertical gradient with a faint glow behind the board; dithered against banding.
+    /// Authored at half the screen's size: the gradient holds no detail that linear filtering loses
+    /// when stretched, and a quarter of the pixels waits on the texture page.
+    /// </summary>
     public static Canvas Background()
     {
-        var canvas = new Canvas(SCREEN_WIDTH, SCREEN_HEIGHT);
+        const int S = BACKDROP_SCALE;
+        var canvas = new Canvas(SCREEN_WIDTH / S, SCREEN_HEIGHT / S);
         Rgba glow = Rgba.Hex("#33509E");
         canvas.Paint((x, y) =>
         {
-            float fx = x + 0.5f, fy = y + 0.5f;
+            float fx = (x + 0.5f) * S, fy = (y + 0.5f) * S;
             Rgba colour = Rgba.Lerp(Palette.BackgroundTop, Palette.BackgroundBottom, fy / SCREEN_HEIGHT);
             float r = Sdf.Length((fx - SCREEN_WIDTH * 0.5f) / 520f, (fy - 470f) / 560f);
             colour = Rgba.Lerp(colour, glow, 0.30f * MathF.Exp(-r * r * 2.2f));

@@ -17,10 +17,11 @@ public static class SpriteCatalog
         var sprites = new List<SpriteAsset>();
         void World(string name, Canvas image, string use, float px = 0.5f, float py = 0.5f, int ppu = WORLD_PPU, NineSlice? border = null) =>
             sprites.Add(new SpriteAsset(name, image, SpriteAsset.WORLD, ppu, use, px, py, border));
-        void Ui(string name, Canvas image, string use, NineSlice? border = null) =>
-            sprites.Add(new SpriteAsset(name, image, SpriteAsset.UI, UI_PPU, use, Border: border));
+        void Ui(string name, Canvas image, string use, NineSlice? border = null, int ppu = UI_PPU) =>
+            sprites.Add(new SpriteAsset(name, image, SpriteAsset.UI, ppu, use, Border: border));
 
-        Ui("background", SceneryArt.Background(), "full-screen backdrop, 720 × 1280 reference pixels");
+        Ui("background", SceneryArt.Background(), "full-screen backdrop, 720 × 1280 reference pixels, stored at half that and stretched",
+            ppu: UI_PPU / SceneryArt.BACKDROP_SCALE);
         World("board_frame", CellArt.BoardFrame(), "panel under the 10 × 10 board (10.5 units at 64 px per unit)", ppu: 64, border: NineSlice.Uniform(40));
         World("cell_empty", CellArt.EmptyCell(), "empty board cell background");
         World("cell_block_up", CellArt.Cell(Palette.Amber, withStar: false), "BlockUp cell (amber)");
