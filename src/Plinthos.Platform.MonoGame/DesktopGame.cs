@@ -129,7 +129,7 @@ public sealed class DesktopGame : Game
         m_ContentReading = Task.Run(() =>
         {
             var content = new FileContentSource(assets, log);
-            return (content, new ImagePrefetch(content.AllSprites.Select(s => s.TexturePath)));
+            return (content, new ImagePrefetch(content.AllSprites.Where(s => !TextureAtlas.HasOwnTexture(s)).Select(s => s.TexturePath)));
         });
     }
 

@@ -6,7 +6,8 @@ namespace Plinthos.Platform.MonoGame;
 /// <summary>
 /// The bundled font, rasterised at a fixed ladder of pixel sizes. Any requested size is drawn from
 /// the nearest ladder size at or above it, scaled down, so that animating a text's size never makes
-/// the font rasterise a new size mid-game; <see cref="WarmUpStep"/> caches every glyph of the ladder.
+/// the font rasterise a new size mid-game; <see cref="WarmUpStep"/> caches every glyph of the ladder
+/// but its largest sizes.
 /// </summary>
 public sealed class FontLibrary : IDisposable
 {
@@ -15,6 +16,11 @@ public sealed class FontLibrary : IDisposable
         " !\"#$%&'()*+,-./0123456789:;<=>?@ABCDEFGHIJKLMNOPQRSTUVWXYZ[\\]^_`abcdefghijklmnopqrstuvwxyz{|}~×•…’“”";
 
     private static readonly int[] s_Ladder = [14, 20, 28, 40, 56, 80, 112, 160];
+
+    // The sizes warmed ahead: the two largest are reached only by a growing text at its peak, a few
+    // characters at a time, and are rasterised when first drawn. Warmed, their whole character set
+    // would take three quarters of the glyph area of the texture page.
+    private const int WARMED_SIZES = 6;
 
     private readonly FontSystem m_System;
     private readonly DynamicSpriteFont[] m_Fonts;
@@ -43,8 +49,9 @@ public sealed class FontLibrary : IDisposable
         {
             var settings = new FontSystemSettings
             {
-                TextureWidth = 2048,
-                TextureHeight = 2048,
+                // Only for glyphs the shared page has no room left for: a page of their own.
+                TextureWidth = 1024,
+                TextureHeight = 1024,
                 PremultiplyAlpha = true,
             };
             if (shared is { } page)
@@ -82,13 +89,13 @@ public sealed class FontLibrary : IDisposable
     private const int WARM_CHUNK = 25;
     private int m_Warmed;
 
-    /// <summary>Whether every glyph of the ladder is rasterised.</summary>
-    public bool IsWarm => m_Warmed >= s_Ladder.Length * CHARACTER_SET.Length;
+    /// <summary>Whether every glyph of the warmed sizes is rasterised.</summary>
+    public bool IsWarm => m_Warmed >= WARMED_SIZES * CHARACTER_SET.Length;
 
     /// <summary>
     /// Rasterises the next few characters of the set at one ladder size, by drawing them out of
-    /// sight. Called once a frame from the first frame on, the whole ladder is ready within about
-    /// 40 frames, long before the loading screen ends, and the first frame waits for none of it.
+    /// sight. Called once a frame from the first frame on, the warmed sizes are ready within about
+    /// 30 frames, long before the loading screen ends, and the first frame waits for none of it.
     /// </summary>
     public void WarmUpStep(QuadBatch batch)
     {

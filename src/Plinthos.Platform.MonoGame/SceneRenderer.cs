@@ -77,6 +77,7 @@ public sealed class SceneRenderer
             m_Fonts?.WarmUpStep(m_Batch);
         }
         m_Batch.End();
+        m_Atlas.EndFrame();
     }
 
     /// <summary>World units to game pixels (y down) through the camera.</summary>

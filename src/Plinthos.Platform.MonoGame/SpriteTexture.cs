@@ -18,4 +18,7 @@ public sealed class SpriteTexture(TextureAtlas owner, Texture2D texture, float u
     /// <summary>Right and bottom texture coordinates.</summary>
     public float U1 { get; } = u1;
     public float V1 { get; } = v1;
+
+    /// <summary>Set when the region lies on an image's own texture instead of a page.</summary>
+    internal TextureAtlas.OwnImage? Own { get; init; }
 }

@@ -10,17 +10,24 @@ namespace Plinthos.Platform.MonoGame;
 /// packed with the others into a few large pages, so that a frame binds few textures. A white block
 /// on the first page stands in for sprites without an image (and for images that cannot be read,
 /// after one warning each). Sprites met later than <see cref="Build(IEnumerable{Sprite})"/> are packed into the pages
-/// that still have room.
+/// that still have room. The few very large sprites (<see cref="HasOwnTexture"/>) are read only when
+/// a frame first draws them, onto a texture of their own, released by the first frame that does not.
 /// </summary>
 public sealed class TextureAtlas : IDisposable
 {
-    // The sprites fill a band across the top of the first page (the two full-screen images side by
-    // side, the small sprites beside them) and the font's glyphs the rest of it, so a frame of
-    // sprites and text binds one texture and needs few draw calls. The whole page is resident
-    // under a software driver whether written or not: 2048 × 3072 (24 MiB) leaves the warmed glyph
-    // ladder more room than 4096 × 2048 (32 MiB) did, for 8 MiB less.
+    // The sprites fill a band across the top of the first page and the font's glyphs the rest of
+    // it, so a frame of sprites and text binds one texture and needs few draw calls. The whole page
+    // is resident under a software driver whether written or not, so it is no larger than the
+    // sprites, the warmed glyphs and room for the glyphs drawn later need.
     public const int PAGE_WIDTH = 2048;
-    public const int PAGE_HEIGHT = 3072;
+    public const int PAGE_HEIGHT = 1536;
+
+    /// <summary>
+    /// A sprite of this many pixels or more (a full-screen picture shown now and then, such as the
+    /// test interstitial) stays off the pages: kept there for the whole game it would cost its
+    /// size in page rows for the few seconds it shows.
+    /// </summary>
+    public const int OWN_TEXTURE_PIXELS = 512 * 1024;
 
     // Each image is surrounded by a copy of its edge pixels so linear filtering never reads a neighbour.
     internal const int PAD = 2;
@@ -30,7 +37,19 @@ public sealed class TextureAtlas : IDisposable
     private readonly IPlatformLog m_Log;
     private readonly List<Page> m_Pages = [];
     private readonly Dictionary<string, Placed> m_Images = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, OwnImage> m_Own = new(StringComparer.Ordinal);
     private Placed m_White;
+
+    // Counts the recorded frames, so an own texture knows whether the frame just recorded drew it.
+    private long m_Frame;
+
+    /// <summary>An image on a texture of its own, and the last frame that drew it.</summary>
+    internal sealed class OwnImage(Texture2D texture, bool opaque)
+    {
+        public readonly Texture2D Texture = texture;
+        public readonly bool Opaque = opaque;
+        public long LastFrame;
+    }
 
     private sealed class Page(Texture2D texture)
     {
@@ -68,6 +87,12 @@ public sealed class TextureAtlas : IDisposable
     /// <summary>Number of texture pages in use.</summary>
     public int PageCount => m_Pages.Count;
 
+    /// <summary>Number of images on textures of their own, on the device now.</summary>
+    public int OwnTextureCount => m_Own.Count;
+
+    /// <summary>Whether the sprite is drawn from a texture of its own rather than from a page.</summary>
+    public static bool HasOwnTexture(Sprite sprite) => (long)sprite.Width * sprite.Height >= OWN_TEXTURE_PIXELS;
+
     /// <summary>The first page's texture, which holds the white block.</summary>
     public Texture2D WhiteTexture
     {
@@ -85,7 +110,7 @@ public sealed class TextureAtlas : IDisposable
     internal void Build(IEnumerable<Sprite> sprites, ImagePrefetch? prefetch)
     {
         var loaded = new List<(string Path, XnaColor[] Pixels, int W, int H)>();
-        foreach (var path in sprites.Select(s => s.TexturePath).Where(p => p.Length > 0).Distinct(StringComparer.Ordinal))
+        foreach (var path in sprites.Where(s => !HasOwnTexture(s)).Select(s => s.TexturePath).Where(p => p.Length > 0).Distinct(StringComparer.Ordinal))
         {
             if (m_Images.ContainsKey(path))
             {
@@ -155,11 +180,21 @@ public sealed class TextureAtlas : IDisposable
     /// <summary>The sprite's texture region, cached on the sprite.</summary>
     public SpriteTexture Resolve(Sprite sprite)
     {
-        if (sprite.BackendData is SpriteTexture cached && cached.Owner == this)
+        if (sprite.BackendData is SpriteTexture cached && cached.Owner == this && !cached.Texture.IsDisposed)
         {
+            if (cached.Own is { } own)
+            {
+                own.LastFrame = m_Frame;
+            }
             return cached;
         }
         Upload();
+        if (sprite.TexturePath.Length > 0 && !m_Images.ContainsKey(sprite.TexturePath) && HasOwnTexture(sprite)
+            && ResolveOwn(sprite) is { } alone)
+        {
+            sprite.BackendData = alone;
+            return alone;
+        }
         Placed placed;
         int x, y, w, h;
         if (sprite.TexturePath.Length == 0)
@@ -193,6 +228,49 @@ public sealed class TextureAtlas : IDisposable
             (placed.X + x + w) / (float)tex.Width, (placed.Y + y + h) / (float)tex.Height, placed.Opaque);
         sprite.BackendData = result;
         return result;
+    }
+
+    /// <summary>The sprite's region on its image's own texture, read now if it is not on the device; null when it cannot be read.</summary>
+    private SpriteTexture? ResolveOwn(Sprite sprite)
+    {
+        if (!m_Own.TryGetValue(sprite.TexturePath, out var own))
+        {
+            if (Read(sprite.TexturePath) is not { } img)
+            {
+                // Drawn as the white block from now on, as a page image that cannot be read is.
+                m_Images[sprite.TexturePath] = m_White;
+                return null;
+            }
+            var texture = new Texture2D(m_Device, img.W, img.H, false, SurfaceFormat.Color);
+            texture.SetData(img.Pixels);
+            own = new OwnImage(texture, IsOpaque(img.Pixels));
+            m_Own[sprite.TexturePath] = own;
+        }
+        own.LastFrame = m_Frame;
+        var tex = own.Texture;
+        var x = Math.Clamp(sprite.X, 0, tex.Width);
+        var y = Math.Clamp(sprite.Y, 0, tex.Height);
+        var w = Math.Clamp(sprite.Width, 0, tex.Width - x);
+        var h = Math.Clamp(sprite.Height, 0, tex.Height - y);
+        return new SpriteTexture(this, tex, x / (float)tex.Width, y / (float)tex.Height,
+            (x + w) / (float)tex.Width, (y + h) / (float)tex.Height, own.Opaque) { Own = own };
+    }
+
+    /// <summary>
+    /// Ends a recorded frame: the own textures it did not draw are released (read again if a later
+    /// frame draws them). The frame on screen may still show one; it is only compared, never drawn again.
+    /// </summary>
+    public void EndFrame()
+    {
+        foreach (var (path, own) in m_Own)
+        {
+            if (own.LastFrame != m_Frame)
+            {
+                own.Texture.Dispose();
+                m_Own.Remove(path);
+            }
+        }
+        m_Frame++;
     }
 
     private (XnaColor[] Pixels, int W, int H)? Read(string path)
@@ -325,7 +403,12 @@ public sealed class TextureAtlas : IDisposable
         {
             p.Texture.Dispose();
         }
+        foreach (var own in m_Own.Values)
+        {
+            own.Texture.Dispose();
+        }
         m_Pages.Clear();
         m_Images.Clear();
+        m_Own.Clear();
     }
 }

@@ -67,9 +67,13 @@ public sealed class SkylinePackerTests
             root = root.Parent;
         }
         using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(root.FullName, "assets", "sprites", "sprites.json")));
-        // Tallest first, each with the atlas's two-pixel border all round, as the atlas packs them.
-        var sizes = doc.RootElement.GetProperty("sprites").EnumerateArray()
-            .Select(s => (W: s.GetProperty("width").GetInt32() + 4, H: s.GetProperty("height").GetInt32() + 4))
+        // Tallest first, each with the atlas's two-pixel border all round, as the atlas packs them;
+        // the full-screen pictures that get a texture of their own stay off the page.
+        var sprites = doc.RootElement.GetProperty("sprites").EnumerateArray()
+            .Select(s => (W: s.GetProperty("width").GetInt32(), H: s.GetProperty("height").GetInt32())).ToList();
+        Assert.Contains(sprites, s => s.W * s.H >= TextureAtlas.OWN_TEXTURE_PIXELS);
+        var sizes = sprites.Where(s => s.W * s.H < TextureAtlas.OWN_TEXTURE_PIXELS)
+            .Select(s => (W: s.W + 4, H: s.H + 4))
             .OrderByDescending(s => s.H).ThenByDescending(s => s.W).ToList();
         sizes.Insert(0, (12, 12)); // the white block goes in first
         var placed = Pack(new SkylinePacker(TextureAtlas.PAGE_WIDTH, TextureAtlas.PAGE_HEIGHT), sizes);
