@@ -20,6 +20,7 @@ public static class DesktopHost
     /// <summary>Runs the game; returns the process exit code. Why it could not start goes to <paramref name="error"/> (the terminal's).</summary>
     public static int Run(DesktopOptions options, TextWriter error)
     {
+        NativeHeap.ShareOneArena();
         string dataDir;
         try
         {

@@ -1,5 +1,4 @@
 using System.Runtime;
-using System.Security.Cryptography;
 using Plinthos.Platform.Logging;
 using Plinthos.Platform.Storage;
 
@@ -50,7 +49,7 @@ public sealed class StartupProfile
         string staging;
         try
         {
-            staging = Path.Combine(dataDirectory, STAGING_PREFIX + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8)));
+            staging = Path.Combine(dataDirectory, STAGING_PREFIX + UnguessableName.Hex(8));
             Directory.CreateDirectory(staging);
             if (SafeFile.Probe(staging) != SafeFile.Kind.Directory)
             {

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
-using System.Security.Cryptography;
 using Microsoft.Win32.SafeHandles;
 
 namespace Plinthos.Platform.Storage;
@@ -138,7 +137,7 @@ public static class SafeFile
 
     /// <summary>A temporary name beside <paramref name="finalPath"/> that no one can guess ahead: <c>NAME.&lt;random&gt;.tmp</c>.</summary>
     public static string TempPath(string finalPath) =>
-        $"{finalPath}.{Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(6))}.tmp";
+        $"{finalPath}.{UnguessableName.Hex(6)}.tmp";
 
     /// <summary>The temporary files of <paramref name="finalPath"/> left by a run that was killed mid-save.</summary>
     public static IEnumerable<string> StaleTemps(string finalPath)

@@ -1,0 +1,26 @@
+namespace Plinthos.Platform.Storage;
+
+/// <summary>
+/// Random parts of file names that nobody can guess ahead. The bits are a random GUID's, which come
+/// from the system's secure random source; <c>RandomNumberGenerator</c> would load the cryptography
+/// libraries, about 5 MiB resident for the whole game, for a few bytes.
+/// </summary>
+public static class UnguessableName
+{
+    /// <summary>The random bytes of one GUID: all but the two that carry its version and variant bits.</summary>
+    public const int MAX_BYTES = 14;
+
+    /// <summary>Twice <paramref name="bytes"/> lower-case hex digits, each name drawn afresh.</summary>
+    public static string Hex(int bytes)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(bytes);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(bytes, MAX_BYTES);
+        Span<byte> guid = stackalloc byte[16];
+        Guid.NewGuid().TryWriteBytes(guid);
+        // In this layout byte 7 holds the version and byte 8 the variant.
+        Span<byte> random = stackalloc byte[MAX_BYTES];
+        guid[..7].CopyTo(random);
+        guid[9..].CopyTo(random[7..]);
+        return Convert.ToHexStringLower(random[..bytes]);
+    }
+}
