@@ -96,6 +96,9 @@ public sealed class DesktopGame : Game
         {
             SynchronizeWithVerticalRetrace = !flatOut,
             PreferMultiSampling = false,
+            // Everything is drawn in order with depth testing off: a depth buffer would be a
+            // window-sized block of memory nothing reads.
+            PreferredDepthStencilFormat = DepthFormat.None,
             // Full screen fills the desktop at its own resolution; a mode switch would ask the
             // monitor for a 9:16 window's size.
             HardwareModeSwitch = false,
