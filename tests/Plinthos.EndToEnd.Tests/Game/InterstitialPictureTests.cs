@@ -1,0 +1,89 @@
+using System.Text.Json.Nodes;
+using Plinthos.EndToEnd.Tests.Support;
+using Plinthos.Frame;
+using Look = Plinthos.EndToEnd.Tests.Game.Cells.Look;
+
+namespace Plinthos.EndToEnd.Tests.Game;
+
+/// <summary>
+/// The test interstitial's picture is kept off the shared texture page and read only when the ad
+/// shows: it must still show as itself (its stripes and placeholder, not the white stand-in of an
+/// image that cannot be read), and close into the game-over dialog.
+/// </summary>
+public sealed class InterstitialPictureTests : IDisposable
+{
+    private readonly string m_Folder = Path.Combine(Path.GetTempPath(), "plinthos-interstitial-" + Guid.NewGuid().ToString("N"));
+
+    private string Data => Path.Combine(m_Folder, "data");
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(m_Folder, true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    // Every cell filled but the diagonal and one hole at (5, 0): the single fills the hole, then
+    // neither the straight two nor the square fits anywhere.
+    private static string NearlyLost()
+    {
+        var grid = new JsonArray();
+        for (var x = 0; x < 10; x++)
+        {
+            for (var y = 0; y < 10; y++)
+            {
+                if (x != y && !(x == 5 && y == 0))
+                {
+                    grid.Add(new JsonObject { ["coordX"] = x, ["coordY"] = y, ["type"] = 1, ["containStar"] = false });
+                }
+            }
+        }
+        return new JsonObject { ["grid"] = grid }.ToJsonString();
+    }
+
+    // The picture's two stripe greys (#F0F2F5, #E6E9EE) and its placeholder panel (#D8DDE5): light,
+    // bluish, never the stand-in's pure white.
+    private static bool StripeGrey((byte R, byte G, byte B) p) => p.R is >= 224 and <= 246 && p.B >= p.R && p.B - p.R <= 10;
+
+    private static bool PanelGrey((byte R, byte G, byte B) p) => Math.Abs(p.R - 216) <= 6 && Math.Abs(p.G - 221) <= 6 && Math.Abs(p.B - 229) <= 6;
+
+    // At 450 × 800 the picture's 720 × 1280 pixels are drawn at 0.625: a patch of stripes under the
+    // "Test Ad" tag, and one of the placeholder panel beside its image mark.
+    private static bool ShowsAdPicture(PngImage shot) =>
+        shot.Count(40, 100, 100, 100, StripeGrey) > 100 * 100 * 9 / 10
+        && shot.Count(40, 100, 100, 100, p => p.R >= 238) > 100 * 100 / 5
+        && shot.Count(40, 100, 100, 100, p => p.R <= 233) > 100 * 100 / 5
+        && shot.Count(90, 220, 50, 50, PanelGrey) > 50 * 50 * 9 / 10;
+
+    [DisplayFact]
+    public void A_lost_game_shows_the_interstitial_picture_which_closes_into_the_game_over_dialog()
+    {
+        GameWindow.WritePrefs(Data, new Dictionary<string, object>
+        {
+            [GameConsts.JSON_SHOW_TUTORIAL] = 1,
+            [GameConsts.JSON_HIGH_SCORE] = 5000,
+            [GameConsts.JSON_BOARD_SAVED_DATA] = NearlyLost(),
+            [GameConsts.JSON_BOX_SAVED_DATA] = """{"blocks":[{"id":"Single","type":1,"boxAngle":0},{"id":"Line2","type":1,"boxAngle":0},{"id":"Square2","type":1,"boxAngle":0}],"spawnedCount":3}""",
+        });
+        using var game = GameWindow.Open(Data);
+        var layout = game.Layout;
+        var playing = game.UntilPlaying("interstitial-start.png", s => Cells.At(s, layout, 0, 1) == Look.Orange);
+        Assert.False(ShowsAdPicture(playing), "the play screen passes for the ad (see interstitial-start.png)");
+
+        game.DragPieceTo(0, layout.CellCentre(5, 0));
+        var ad = game.CaptureUntil("interstitial-ad.png", ShowsAdPicture, TimeSpan.FromSeconds(20));
+        Assert.True(ShowsAdPicture(ad), $"the interstitial's picture did not show (see interstitial-ad.png)\n{game.Log}");
+        Assert.DoesNotContain("cannot be read", game.Log, StringComparison.Ordinal);
+
+        // Esc closes the ad as its close button does; the game-over dialog shades the board behind it.
+        XInput.Key(game.Window, "Escape");
+        var over = game.CaptureUntil("interstitial-closed.png", s => !ShowsAdPicture(s) && Cells.At(s, layout, 0, 1) != Look.Orange, TimeSpan.FromSeconds(10));
+        Assert.False(ShowsAdPicture(over), "the interstitial did not close (see interstitial-closed.png)");
+        Assert.NotEqual(Look.Orange, Cells.At(over, layout, 0, 1));
+        game.Close();
+    }
+}
