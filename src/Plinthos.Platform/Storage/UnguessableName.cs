@@ -15,12 +15,20 @@ public static class UnguessableName
     {
         ArgumentOutOfRangeException.ThrowIfNegative(bytes);
         ArgumentOutOfRangeException.ThrowIfGreaterThan(bytes, MAX_BYTES);
+        Span<byte> random = stackalloc byte[MAX_BYTES];
+        Fill(random[..bytes]);
+        return Convert.ToHexStringLower(random[..bytes]);
+    }
+
+    /// <summary>Fills <paramref name="bytes"/> (at most <see cref="MAX_BYTES"/>) with fresh random bytes.</summary>
+    public static void Fill(Span<byte> bytes)
+    {
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(bytes.Length, MAX_BYTES);
         Span<byte> guid = stackalloc byte[16];
         Guid.NewGuid().TryWriteBytes(guid);
         // In this layout byte 7 holds the version and byte 8 the variant.
-        Span<byte> random = stackalloc byte[MAX_BYTES];
-        guid[..7].CopyTo(random);
-        guid[9..].CopyTo(random[7..]);
-        return Convert.ToHexStringLower(random[..bytes]);
+        var first = Math.Min(bytes.Length, 7);
+        guid[..first].CopyTo(bytes);
+        guid.Slice(9, bytes.Length - first).CopyTo(bytes[first..]);
     }
 }
