@@ -37,7 +37,7 @@ public sealed class SavedText
     {
         m_Writer!.Flush();
         var bytes = m_Bytes.WrittenSpan;
-        if (bytes.SequenceEqual(m_LastBytes.AsSpan(0, Math.Max(0, m_LastLength))) && m_LastLength >= 0)
+        if (m_LastLength >= 0 && bytes.SequenceEqual(m_LastBytes.AsSpan(0, m_LastLength)))
         {
             return m_Last;
         }
