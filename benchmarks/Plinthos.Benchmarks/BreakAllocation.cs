@@ -19,12 +19,8 @@ public static class BreakAllocation
         var moment = new BreakMoment();
         var engine = game.Host.Engine;
         var bytesAt = new long[MAX_FRAMES];
-        while (moment.Breaks < WARM_UP_TURNS)
-        {
-            moment.Step(engine);
-            game.Host.Step();
-        }
-        for (var turn = 0; turn < TURNS; turn++)
+        // The warm-up turns are played as the measured ones: each to its stars' landing.
+        for (var turn = -WARM_UP_TURNS; turn < TURNS; turn++)
         {
             while (!moment.ReleasesNext)
             {
@@ -58,6 +54,10 @@ public static class BreakAllocation
                 total += bytes;
             }
             var saves = game.Game.saveAllocatedBytes - savedBefore;
+            if (turn < 0)
+            {
+                continue;
+            }
             var allocating = string.Join(", ", bytesAt.Take(frames).Select((b, i) => (b, i)).Where(p => p.b != 0).Select(p => $"frame {p.i}: {p.b} B"));
             output.WriteLine($"turn {turn + 1}: {frames} frames from the release to the end of the turn and its stars' landing ({moment.LastLines} lines), "
                 + $"{total} B allocated in them ({total / (double)frames:F1} B per frame){(allocating.Length > 0 ? " (" + allocating + ")" : "")}; "
