@@ -238,7 +238,7 @@ public sealed partial class MainGameGuanli
     private static readonly WaitSeconds s_BreakSettle = new(0.3f);
     private static readonly WaitSeconds s_TurnEnd = new(0.1f);
 
-    // The steps of the turn run last; kept for the next turn once they ran to their end.
+    // The turn's steps, kept for the next turn once they have run to their end.
     private PlaceSteps? m_PlaceSteps;
 
     private PlaceSteps DoPlaceBox(int index)

@@ -1,5 +1,5 @@
 using System.Numerics;
-using System.Text.Json.Nodes;
+using System.Text.Json;
 using Plinthos.Board;
 using Plinthos.Control;
 using Plinthos.Frame;
@@ -435,8 +435,8 @@ public sealed class Box : BaseBehaviour
         }
     }
 
-    /// <summary>The piece's saved form: id, type, angle and, when it has stars, their coordinates.</summary>
-    public void WriteJSON(System.Text.Json.Utf8JsonWriter writer)
+    /// <summary>Writes the piece's saved form: id, type, angle and, when it has stars, their coordinates.</summary>
+    public void WriteJSON(Utf8JsonWriter writer)
     {
         writer.WriteStartObject();
         writer.WriteString("id", m_Id);
