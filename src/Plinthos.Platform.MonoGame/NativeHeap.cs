@@ -5,7 +5,9 @@ namespace Plinthos.Platform.MonoGame;
 /// <summary>
 /// The C library's heap under the game. glibc gives each thread that allocates its own arena, and
 /// the software renderer, the JIT and the image decoders allocate and free from a dozen threads at
-/// start: every arena then keeps its freed pages, resident for the whole game. One arena reuses them.
+/// start: every arena then keeps its freed pages, resident for the whole game. One arena reuses them,
+/// and a fixed mmap threshold returns every large block (decoded images, compiler buffers) on free
+/// instead of letting the heap keep it once a block that large has been freed.
 /// </summary>
 internal static class NativeHeap
 {
@@ -15,7 +17,7 @@ internal static class NativeHeap
     // mallopt's M_MMAP_THRESHOLD.
     private const int MMAP_THRESHOLD = -3;
 
-    /// <summary>Lets threads created from now on share the main arena; a no-op where the C library is not glibc.</summary>
+    /// <summary>Lets threads created from now on share the main arena and gives large blocks back on free; a no-op where the C library is not glibc.</summary>
     public static void ShareOneArena()
     {
         if (!OperatingSystem.IsLinux())
