@@ -88,12 +88,14 @@ public sealed class GameWindow : IDisposable
     /// Drags with the left button from one world point to another: an absolute move to the start (the
     /// button is up), then relative moves, since the X server under test passes moves with the button
     /// held to the game only when they are relative. A pause lets the piece catch up before the release.
+    /// Unless <paramref name="ready"/> says the caller has seen the game take touches again (a tutorial
+    /// step begun), or <paramref name="abort"/> is given, it first waits for the board and slots to rest.
     /// </summary>
-    public void Drag(Vector2 fromWorld, Vector2 toWorld, Func<bool>? abort = null)
+    public void Drag(Vector2 fromWorld, Vector2 toWorld, Func<bool>? abort = null, bool ready = false)
     {
         var (sx, sy) = Layout.World(fromWorld.X, fromWorld.Y);
         var (tx, ty) = Layout.World(toWorld.X, toWorld.Y);
-        if (abort == null)
+        if (abort == null && !ready)
         {
             // As a player does, wait until the last turn's landing is over: the game takes no touch
             // until it is, though the turn is saved already.
@@ -127,8 +129,8 @@ public sealed class GameWindow : IDisposable
     }
 
     /// <summary>Drags a slot's piece so that its centre lands on a world point (the piece hovers 3.5 units above the finger).</summary>
-    public void DragPieceTo(int slot, Vector2 pieceCentre, Func<bool>? abort = null) =>
-        Drag(Layout.SlotAt(slot), pieceCentre - new Vector2(0f, Plinthos.Pieces.Box.HOVER_HEIGHT), abort);
+    public void DragPieceTo(int slot, Vector2 pieceCentre, Func<bool>? abort = null, bool ready = false) =>
+        Drag(Layout.SlotAt(slot), pieceCentre - new Vector2(0f, Plinthos.Pieces.Box.HOVER_HEIGHT), abort, ready);
 
     /// <summary>The store as the file has it now; null while it cannot be read.</summary>
     public Dictionary<string, JsonElement>? ReadPrefs() => ReadPrefs(PrefsPath);
