@@ -79,6 +79,16 @@ public sealed class GameLayout(GameViewport viewport)
         ? new Vector2(Landscape.SpawnerX + Landscape.ButtonPosition.X, Landscape.SpawnerShownY + Landscape.ButtonPosition.Y)
         : new Vector2(BoosterAndTutorialNodes.BUTTON_LOCAL_POSITION.X, GamePlayScene.SPAWNER_Y + BoosterAndTutorialNodes.BUTTON_LOCAL_POSITION.Y);
 
+    /// <summary>A window rectangle around the rotate button with its ready ring at the ring's widest.</summary>
+    public (int X, int Y, int Width, int Height) RotateButtonBox()
+    {
+        var b = RotateButton();
+        // The ring's sprite is 2 units across on a button scaled 0.8, and swells to 1.08 of that.
+        var (x0, y0) = World(b.X - 0.9f, b.Y + 0.9f);
+        var (x1, y1) = World(b.X + 0.9f, b.Y - 0.9f);
+        return (x0, y0, x1 - x0, y1 - y0);
+    }
+
     /// <summary>A window rectangle around a slot's piece.</summary>
     public (int X, int Y, int Width, int Height) SlotBox(int index)
     {
