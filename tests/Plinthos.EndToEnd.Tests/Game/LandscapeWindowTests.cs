@@ -252,14 +252,8 @@ public sealed class LandscapeWindowTests : IDisposable
         Assert.Contains("minimum size: 270 by 480", hints, StringComparison.Ordinal);
 
         XInput.Resize(game.Window, 200, 300);
-        var watch = Stopwatch.StartNew();
-        (int W, int H) size;
-        do
-        {
-            Thread.Sleep(200);
-            size = ClientSize(game.Window);
-        }
-        while (size != (270, 480) && watch.Elapsed < TimeSpan.FromSeconds(5));
+        var size = ClientSize(game.Window);
+        Wait.Until(() => (size = ClientSize(game.Window)) == (270, 480), TimeSpan.FromSeconds(5));
         Assert.Equal((270, 480), size);
         game.Layout = new GameLayout(270, 480);
         var shot = game.CaptureUntil("minimum.png", s => s.Width == 270 && Cells.At(s, game.Layout, 0, 0) == Look.Orange, TimeSpan.FromSeconds(5));
@@ -277,23 +271,13 @@ public sealed class LandscapeWindowTests : IDisposable
     // A window manager enforces the size hints; Xvfb alone has none, so the test brings its own and ends it.
     private void EnsureWindowManager()
     {
-        var (_, root) = GameProcess.Run("xprop", ["-root", "_NET_SUPPORTING_WM_CHECK"], TimeSpan.FromSeconds(10));
-        if (root.Contains("window id", StringComparison.Ordinal))
+        static bool Running() => GameProcess.Run("xprop", ["-root", "_NET_SUPPORTING_WM_CHECK"], TimeSpan.FromSeconds(10)).Output.Contains("window id", StringComparison.Ordinal);
+        if (Running())
         {
             return;
         }
         m_WindowManager = Process.Start(new ProcessStartInfo("openbox") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true });
-        var watch = Stopwatch.StartNew();
-        while (watch.Elapsed < TimeSpan.FromSeconds(10))
-        {
-            (_, root) = GameProcess.Run("xprop", ["-root", "_NET_SUPPORTING_WM_CHECK"], TimeSpan.FromSeconds(10));
-            if (root.Contains("window id", StringComparison.Ordinal))
-            {
-                return;
-            }
-            Thread.Sleep(100);
-        }
-        Assert.Fail("openbox did not start");
+        Assert.True(Wait.Until(Running, TimeSpan.FromSeconds(10)), "openbox did not start");
     }
 
     public void Dispose()
