@@ -562,12 +562,19 @@ public sealed class DesktopGame : Game
             ? GameViewport.GameSizeFor(windowWidth, windowHeight)
             : (GameViewport.GAME_WIDTH, GameViewport.For(windowWidth, windowHeight).GameHeight);
 
-    /// <summary>Beside the picture the window shows the game's own backdrop: the main camera's background.</summary>
+    /// <summary>
+    /// Beside the picture the window shows the game's own backdrop, the main camera's background, as
+    /// the picture's edge shows it: under a dialog's or the tutorial's shade the bars darken with it.
+    /// </summary>
     private XnaColor BackdropColour()
     {
         if (!m_Options.HasLandscapeLayout)
         {
             return XnaColor.Black;
+        }
+        if (m_Renderer != null)
+        {
+            return m_Renderer.EdgeColour(sides: m_Viewport.DestX > 0);
         }
         var c = m_Engine?.MainCamera?.BackgroundColor ?? new Color(0f, 0f, 0f, 1f);
         return new XnaColor(c.R, c.G, c.B, 1f);

@@ -26,6 +26,8 @@ public sealed class SceneRenderer
     private readonly VertexPositionColorTexture[] m_Fan = new VertexPositionColorTexture[8];
     private int m_Width;
     private int m_Height;
+    private Vector3 m_SideEdge;
+    private Vector3 m_TopEdge;
 
     private static readonly Comparison<SpriteRenderer> s_BySpriteOrder = static (a, b) =>
         a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : a.Order.CompareTo(b.Order);
@@ -47,6 +49,17 @@ public sealed class SceneRenderer
     public int LastDrawCalls => m_Batch.DrawCalls;
 
     /// <summary>
+    /// The colour the last recorded frame shows at the middle of its left edge (<paramref name="sides"/>)
+    /// or of its top edge: the background under every plain-colour rectangle drawn over that point.
+    /// Bars beside the picture take it, so a dialog's or the tutorial's shade darkens them too.
+    /// </summary>
+    public XnaColor EdgeColour(bool sides)
+    {
+        var c = sides ? m_SideEdge : m_TopEdge;
+        return new XnaColor(c.X, c.Y, c.Z, 1f);
+    }
+
+    /// <summary>
     /// Records a whole frame of the engine, laid out in game pixels of the given size, into the batch
     /// without touching the device (<see cref="QuadBatch.Submit"/> draws it into the viewport). With
     /// <paramref name="clear"/> the whole target takes the background colour first; without, only
@@ -60,6 +73,7 @@ public sealed class SceneRenderer
         var camera = engine.MainCamera;
         var background = camera != null ? ToXna(camera.BackgroundColor) : XnaColor.Black;
         m_Batch.Begin(width, height, clear ? background : null);
+        m_SideEdge = m_TopEdge = new Vector3(background.R, background.G, background.B) / 255f;
         if (!clear)
         {
             var t = m_Atlas.Resolve(WhiteSprite);
@@ -109,7 +123,9 @@ public sealed class SceneRenderer
             var y0 = -sprite.Pivot.Y * size.Y;
             var m = r.Node.WorldMatrix * toScreen;
             var t = m_Atlas.Resolve(sprite);
-            EmitRect(t.Texture, m, x0, y0, x0 + size.X, y0 + size.Y, t.U0, t.V0, t.U1, t.V1, Premultiply(r.Color, 1f));
+            var color = Premultiply(r.Color, 1f);
+            ShadeEdges(sprite, m, x0, y0, x0 + size.X, y0 + size.Y, color);
+            EmitRect(t.Texture, m, x0, y0, x0 + size.X, y0 + size.Y, t.U0, t.V0, t.U1, t.V1, color);
         }
     }
 
@@ -265,7 +281,31 @@ public sealed class SceneRenderer
         {
             m_Batch.Cover();
         }
+        ShadeEdges(sprite ?? WhiteSprite, m, x0, y0, x1, y1, color);
         EmitRect(t.Texture, m, x0, y0, x1, y1, t.U0, t.V0, t.U1, t.V1, color);
+    }
+
+    /// <summary>Lays a plain-colour rectangle over the edge points it covers (see <see cref="EdgeColour"/>).</summary>
+    private void ShadeEdges(Sprite sprite, Matrix4x4 m, float x0, float y0, float x1, float y1, XnaColor color)
+    {
+        // Only the plain white sprite, tinted, is a plain colour; other sprites' texels are unknown here.
+        if (sprite.Name != WhiteSprite.Name || m.M12 != 0f || m.M21 != 0f)
+        {
+            return;
+        }
+        var a = Vector2.Transform(new Vector2(x0, y0), m);
+        var b = Vector2.Transform(new Vector2(x1, y1), m);
+        float left = MathF.Min(a.X, b.X), right = MathF.Max(a.X, b.X), top = MathF.Min(a.Y, b.Y), bottom = MathF.Max(a.Y, b.Y);
+        var premultiplied = new Vector3(color.R, color.G, color.B) / 255f;
+        var keep = 1f - color.A / 255f;
+        if (left <= 0.5f && right >= 0.5f && top <= m_Height * 0.5f && bottom >= m_Height * 0.5f)
+        {
+            m_SideEdge = premultiplied + m_SideEdge * keep;
+        }
+        if (left <= m_Width * 0.5f && right >= m_Width * 0.5f && top <= 0.5f && bottom >= 0.5f)
+        {
+            m_TopEdge = premultiplied + m_TopEdge * keep;
+        }
     }
 
     /// <summary>Whether a rectangle in local units, through an unrotated matrix, covers every pixel of the target.</summary>

@@ -54,7 +54,7 @@ public static class BoosterAndTutorialNodes
         var button = node.AddComponent<BoxAngleButton>();
 
         var ring = AddSprite(content, node, "ReadyRing", "rotate_ready_ring", SORTING_RING);
-        ring.Node.ScaleTo(1.08f, 0.7f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        ring.Node.AddComponent<ReadyRingPulse>().m_Button = button;
         AddSprite(content, node, "Base", "rotate_button_base", SORTING_BUTTON);
         var fill = AddSprite(content, node, "Fill", "rotate_button_fill", SORTING_BUTTON + 1);
         var mask = new Node("Mask", node) { LocalPosition = new Vector3(0f, button.m_MinMaskPosY, 0f) };

@@ -230,6 +230,45 @@ public sealed class RotateBoosterTests
         Assert.All(new[] { 0, 1, 2 }, s => Assert.Equal(modeOn, game.Piece(s).isXuanzhuanMode));
     }
 
+    // The ring's scale over the next seconds, a frame at a time.
+    private static List<float> RingScales(GameHost game, float seconds)
+    {
+        var ring = Button(game).fullEffect!;
+        var scales = new List<float>();
+        for (var i = 0; i < (int)(seconds * 60); i++)
+        {
+            game.Host.Step();
+            scales.Add(ring.ActiveInHierarchy ? ring.LocalScale.X : float.NaN);
+        }
+        return scales;
+    }
+
+    [Fact]
+    public void The_ready_ring_breathes_when_a_use_is_earned_and_rests_between()
+    {
+        const float BREATHING = ReadyRingPulse.BREATHS * ReadyRingPulse.BREATH_SECONDS;
+        // A game restored with a use breathes at the start, then rests at its own size.
+        using var game = new GameHost(prepareStore: SavedGames.Store(BoxAngleButton.ZUI_DA_STARS_PER_SESSION - 1 + BoxAngleButton.ZUI_DA_STARS_PER_SESSION)).UntilPlaying();
+        var atStart = RingScales(game, BREATHING + 2f);
+        Assert.True(atStart.Take((int)(BREATHING * 60)).Max() > 1.07f, "the ring did not breathe at the start");
+        Assert.All(atStart.Skip((int)(BREATHING * 60) + 2), s => Assert.Equal(1f, s));
+
+        // A star that only adds to the next use leaves it at rest; the star that completes one wakes it.
+        var from = game.Cell(2, 5).VTransform.Position;
+        game.Spawner.CollectXing(from);
+        Assert.True(game.Host.RunUntil(() => Button(game).collectedXings == 2 * BoxAngleButton.ZUI_DA_STARS_PER_SESSION - 1 + 1, 120));
+        var swells = RingScales(game, BREATHING + 2f);
+        Assert.True(swells.Max() > 1.07f, "a new use did not wake the ring");
+        Assert.All(swells.Skip((int)(BREATHING * 60) + 2), s => Assert.Equal(1f, s));
+        // Every frame of a breath is between rest and the swell, and no frame jumps.
+        Assert.All(swells, s => Assert.InRange(s, 1f, ReadyRingPulse.SWELL));
+        Assert.All(swells.Zip(swells.Skip(1), (a, b) => MathF.Abs(a - b)), d => Assert.True(d < 0.01f, $"the ring jumped by {d}"));
+
+        game.Spawner.CollectXing(from);
+        Assert.True(game.Host.RunUntil(() => Button(game).collectedXings == 2 * BoxAngleButton.ZUI_DA_STARS_PER_SESSION + 1, 120));
+        Assert.All(RingScales(game, 2f), s => Assert.Equal(1f, s));
+    }
+
     [Fact]
     public void At_54_stars_a_further_star_is_not_counted_and_the_badge_stays_at_9()
     {

@@ -93,6 +93,32 @@ public sealed class GameOverDialogTests
         Assert.Equal(celebrated ? 1 : 0, g.Count(SoundClipNames.NEW_HIGHSCORE));
     }
 
+    [Fact]
+    public void The_new_best_rays_turn_smoothly_then_come_to_rest_and_stay_still()
+    {
+        using var g = Playing(best: 700);
+        g.GameOver.ZhanshiGameOverDialog(700, 700);
+        g.Host.Step(60);
+        var burst = g.GameOver.winFX!.Find("Burst")!;
+        var turns = new List<float>();
+        var scales = new List<float>();
+        // 1 s to the celebration, then 6 s turning, 2 s settling, and 3 s at rest.
+        for (var i = 0; i < 11 * 60; i++)
+        {
+            g.Host.Step();
+            turns.Add(burst.LocalRotationZ);
+            scales.Add(burst.LocalScale.X);
+        }
+        var steps = turns.Zip(turns.Skip(1), (a, b) => a - b).ToList();
+        // Turning the whole time it is alive, never backwards, never a jump bigger than a full-speed frame.
+        Assert.All(steps.Take(7 * 60), d => Assert.InRange(d, 0.0001f, 18f / 60f + 0.001f));
+        Assert.All(steps, d => Assert.InRange(d, 0f, 18f / 60f + 0.001f));
+        Assert.True(steps[5 * 60] > steps[(int)(7.5f * 60)], "the rays did not slow down");
+        // At rest: the last seconds are one still picture, the burst at its own size.
+        Assert.All(turns.Skip(9 * 60), t => Assert.Equal(turns[^1], t));
+        Assert.All(scales.Skip(9 * 60), s => Assert.Equal(1f, s, 4));
+    }
+
     public static TheoryData<int, int, bool, bool> Rates => new()
     {
         { 1000, 0, false, false },
