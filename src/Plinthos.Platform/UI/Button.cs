@@ -9,15 +9,15 @@ namespace Plinthos.Platform.UI;
 /// </summary>
 public sealed class Button : Component
 {
-    private readonly List<Action> m_Listeners = [];
-
-    public bool Interactable { get; set; } = true;
     /// <summary>
     /// How much larger a hovered button is drawn. A lift rather than a brighter tint: the backings are
     /// drawn at full colour, so a tint above white is lost and a player at a mouse would see nothing.
     /// </summary>
     public const float HOVER_SCALE = 1.04f;
 
+    private readonly List<Action> m_Listeners = [];
+
+    public bool Interactable { get; set; } = true;
     public Color NormalTint { get; set; } = Color.White;
     public float HoverScale { get; set; } = HOVER_SCALE;
     public Color PressedTint { get; set; } = new(0.82f, 0.82f, 0.82f, 1f);
