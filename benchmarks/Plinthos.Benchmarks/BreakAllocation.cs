@@ -3,47 +3,65 @@ using Plinthos.WindowLab;
 namespace Plinthos.Benchmarks;
 
 /// <summary>
-/// Bytes allocated by the frames of placement turns with a 6-line break on the headless host: the
-/// release and the frames after it, turn after turn once warm, with the frames that allocated.
+/// Bytes allocated by the frames of placement turns with a 6-line break on the headless host, turn
+/// after turn once warm: every frame from the release to the end of the turn and on until its stars
+/// have landed, the turn's two saves (at the release and at the end) counted apart.
 /// </summary>
 public static class BreakAllocation
 {
     private const int WARM_UP_TURNS = 4;
     private const int TURNS = 6;
+    private const int MAX_FRAMES = 600;
 
     public static void Run(TextWriter output)
     {
         using var game = new GameOnHost();
         var moment = new BreakMoment();
         var engine = game.Host.Engine;
-        var bytesAt = new long[BreakMoment.HEAVY_FRAMES];
-        while (moment.Breaks < WARM_UP_TURNS)
+        var bytesAt = new long[MAX_FRAMES];
+        // The warm-up turns are played as the measured ones: each to its stars' landing.
+        for (var turn = -WARM_UP_TURNS; turn < TURNS; turn++)
         {
-            moment.Step(engine);
-            game.Host.Step();
-        }
-        for (var turn = 0; turn < TURNS; turn++)
-        {
-            Array.Clear(bytesAt);
-            var frame = -1;
-            var total = 0L;
-            // Until the next turn's release: the turn's frames and the staging between turns.
-            while (frame < 0 || frame < BreakMoment.HEAVY_FRAMES - 1)
+            while (!moment.ReleasesNext)
             {
-                var heavy = moment.ReleasesNext || frame >= 0;
-                var before = GC.GetAllocatedBytesForCurrentThread();
-                var counts = moment.Step(engine);
+                moment.Step(engine);
                 game.Host.Step();
-                var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-                if (heavy && counts)
-                {
-                    frame++;
-                    bytesAt[frame] = bytes;
-                    total += bytes;
-                }
             }
-            var allocating = string.Join(", ", bytesAt.Select((b, i) => (b, i)).Where(p => p.b > 0).Select(p => $"frame {p.i}: {p.b} B"));
-            output.WriteLine($"turn {turn + 1}: {BreakMoment.HEAVY_FRAMES} frames from the release ({moment.LastLines} lines), {total} B allocated ({total / (double)BreakMoment.HEAVY_FRAMES:F1} B per frame){(allocating.Length > 0 ? "; " + allocating : "")}");
+            // The headless host's record of the sounds played grows by itself; emptied outside the turn.
+            game.Host.Audio.ForgetPlayedOut();
+            Array.Clear(bytesAt);
+            var savedBefore = game.Game.saveAllocatedBytes;
+            var frames = 0;
+            var total = 0L;
+            // The release is this frame's input: the moment releases the piece before the engine's frame.
+            var releasing = true;
+            while (releasing || game.Game.placingBox || game.Game.boxSpawner.flyingXingZhongshu > 0)
+            {
+                if (frames == MAX_FRAMES)
+                {
+                    throw new InvalidOperationException($"the turn did not end within {MAX_FRAMES} frames");
+                }
+                var saved = game.Game.saveAllocatedBytes;
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                if (releasing)
+                {
+                    moment.Step(engine);
+                    releasing = false;
+                }
+                game.Host.Step();
+                var bytes = GC.GetAllocatedBytesForCurrentThread() - before - (game.Game.saveAllocatedBytes - saved);
+                bytesAt[frames++] = bytes;
+                total += bytes;
+            }
+            var saves = game.Game.saveAllocatedBytes - savedBefore;
+            if (turn < 0)
+            {
+                continue;
+            }
+            var allocating = string.Join(", ", bytesAt.Take(frames).Select((b, i) => (b, i)).Where(p => p.b != 0).Select(p => $"frame {p.i}: {p.b} B"));
+            output.WriteLine($"turn {turn + 1}: {frames} frames from the release to the end of the turn and its stars' landing ({moment.LastLines} lines), "
+                + $"{total} B allocated in them ({total / (double)frames:F1} B per frame){(allocating.Length > 0 ? " (" + allocating + ")" : "")}; "
+                + $"its two saves apart: {saves} B");
         }
     }
 }

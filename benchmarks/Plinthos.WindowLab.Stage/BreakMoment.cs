@@ -18,6 +18,9 @@ public sealed class BreakMoment(bool dragOnly = false)
     /// <summary>Frames counted from the release: the piece's landing, the break and its effects (1 s).</summary>
     public const int HEAVY_FRAMES = 60;
 
+    /// <summary>Breaks that grow the pools (effects live 5 s, a break comes every 1.5 s), after which the moment is warm.</summary>
+    public const int WARM_BREAKS = 4;
+
     private const int DRAG_FRAMES = 12;
     private const int HOLD_FRAMES = 20;
     private const int SIZE = 3;

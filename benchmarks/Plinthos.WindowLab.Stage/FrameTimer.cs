@@ -22,6 +22,10 @@ public sealed class FrameTimer(int frames, int warmUp = 120)
     private long m_AllocatedAtFrameStart;
     private int m_Seen;
     private int m_Counted;
+    private long m_WarmBytes;
+    private long m_WarmSaveBytes;
+    private long m_SavedAtFrameStart;
+    private int m_WarmCounted;
 
     public int Frames { get; } = frames;
 
@@ -29,6 +33,15 @@ public sealed class FrameTimer(int frames, int warmUp = 120)
 
     /// <summary>Whether the frame now running is counted; set before its update.</summary>
     public bool Counting { get; set; } = true;
+
+    /// <summary>Whether the moment measured has warmed up (its pools grown); its frames are also counted apart.</summary>
+    public Func<bool>? Warm { get; set; }
+
+    /// <summary>Bytes the game's saves have allocated so far, told apart in the warm frames' figure.</summary>
+    public Func<long>? SavedBytes { get; set; }
+
+    /// <summary>What the warm frames were, for the report (for example "after the first 4 breaks").</summary>
+    public string WarmWhat { get; set; } = "";
 
     public void Begin() => m_Part.Restart();
 
@@ -47,6 +60,7 @@ public sealed class FrameTimer(int frames, int warmUp = 120)
     {
         var whole = m_Whole.ElapsedTicks;
         var allocated = GC.GetAllocatedBytesForCurrentThread();
+        var saved = SavedBytes?.Invoke() ?? 0;
         m_Seen++;
         if (m_Seen > warmUp + 1 && Counting)
         {
@@ -56,9 +70,16 @@ public sealed class FrameTimer(int frames, int warmUp = 120)
             m_WorstWholeTicks = Math.Max(m_WorstWholeTicks, whole);
             m_AllocatedBytes += allocated - m_AllocatedAtFrameStart;
             m_Counted++;
+            if (Warm?.Invoke() == true)
+            {
+                m_WarmBytes += allocated - m_AllocatedAtFrameStart;
+                m_WarmSaveBytes += saved - m_SavedAtFrameStart;
+                m_WarmCounted++;
+            }
         }
         m_FrameUpdate = m_FrameDraw = 0;
         // The next frame's allocations and whole time start here, after this frame's own work.
+        m_SavedAtFrameStart = saved;
         m_AllocatedAtFrameStart = GC.GetAllocatedBytesForCurrentThread();
         m_Whole.Restart();
     }
@@ -75,5 +96,7 @@ public sealed class FrameTimer(int frames, int warmUp = 120)
     public string Report(string what) =>
         $"{what}: {WorkMilliseconds:F3} ms update + draw submission ({UpdateMilliseconds:F3} update + {DrawMilliseconds:F3} draw), "
         + $"{WholeMilliseconds:F3} ms whole frame with present "
-        + $"(worst {WorstWholeMilliseconds:F1} ms), {BytesPerFrame:F0} B allocated per frame, {m_Counted} frames";
+        + $"(worst {WorstWholeMilliseconds:F1} ms), {BytesPerFrame:F0} B allocated per frame, {m_Counted} frames"
+        + (m_WarmCounted == 0 ? "" : $"; {WarmWhat}: {(m_WarmBytes - m_WarmSaveBytes) / (double)m_WarmCounted:F1} B per frame besides the saves, "
+            + $"which allocated {m_WarmSaveBytes} B, over {m_WarmCounted} frames");
 }

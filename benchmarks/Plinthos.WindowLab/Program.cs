@@ -30,6 +30,14 @@ if (line.Bare || line.BarePaced)
 var demo = line.Demo;
 var breaks = line.BenchBreak || line.BenchDrag ? new BreakMoment(line.BenchDrag) : null;
 var timer = line.BenchFrames > 0 ? new FrameTimer(line.BenchFrames) : null;
+if (timer != null && breaks != null && line.BenchBreak)
+{
+    // The first breaks grow the pools of effects, stars and tweens; the frames after them are
+    // figured apart too, with what the turns' saves allocate told apart.
+    timer.Warm = () => breaks.Breaks > BreakMoment.WARM_BREAKS;
+    timer.WarmWhat = $"after the first {BreakMoment.WARM_BREAKS} breaks";
+    timer.SavedBytes = () => MainGameGuanli.s_InstanceExists ? MainGameGuanli.Instance.saveAllocatedBytes : 0;
+}
 Func<bool> playing = demo ? () => true : () => MainGameGuanli.s_InstanceExists && MainGameGuanli.Instance.zhuangtai == GameZhuangtai.Playing;
 var observer = new LabObserver(timer, breaks == null ? null : breaks.Step, line.Startup ? playing : null, exitWhenReady: line.Startup && timer == null);
 observer.Ended = Report;

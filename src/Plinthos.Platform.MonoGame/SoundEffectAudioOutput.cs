@@ -14,7 +14,9 @@ public sealed class SoundEffectAudioOutput : IAudioOutput, IDisposable
     private static readonly object s_Unreadable = new();
 
     private readonly IPlatformLog m_Log;
-    private readonly Dictionary<int, SoundEffectInstance> m_Voices = [];
+    private readonly Dictionary<int, (SoundEffectInstance Instance, SoundEffect Effect)> m_Voices = [];
+    // Stopped instances, per sound, for its next play: a break chimes for every star.
+    private readonly Dictionary<SoundEffect, Stack<SoundEffectInstance>> m_Free = [];
     private readonly List<int> m_Finished = [];
     private readonly List<SoundEffect> m_Loaded = [];
     private int m_Next;
@@ -53,10 +55,14 @@ public sealed class SoundEffectAudioOutput : IAudioOutput, IDisposable
             return -1;
         }
         ReleaseFinished();
-        SoundEffectInstance instance;
+        if (!m_Free.TryGetValue(effect, out var free))
+        {
+            free = new Stack<SoundEffectInstance>();
+            m_Free.Add(effect, free);
+        }
+        var instance = free.TryPop(out var kept) ? kept : effect.CreateInstance();
         try
         {
-            instance = effect.CreateInstance();
             instance.Volume = Math.Clamp(volume, 0f, 1f);
             instance.IsLooped = loop;
             instance.Play();
@@ -69,30 +75,31 @@ public sealed class SoundEffectAudioOutput : IAudioOutput, IDisposable
         catch (InstancePlayLimitException)
         {
             // Too many voices at once: this one is dropped, as a mixer would drop it.
+            free.Push(instance);
             return -1;
         }
         var id = m_Next++;
-        m_Voices[id] = instance;
+        m_Voices[id] = (instance, effect);
         return id;
     }
 
     public void Stop(int voice)
     {
-        if (m_Voices.Remove(voice, out var instance))
+        if (m_Voices.Remove(voice, out var v))
         {
-            instance.Stop();
-            instance.Dispose();
+            v.Instance.Stop();
+            m_Free[v.Effect].Push(v.Instance);
         }
     }
 
     public bool IsPlaying(int voice) =>
-        m_Voices.TryGetValue(voice, out var i) && i.State != SoundState.Stopped;
+        m_Voices.TryGetValue(voice, out var v) && v.Instance.State != SoundState.Stopped;
 
     public void SetVolume(int voice, float volume)
     {
-        if (m_Voices.TryGetValue(voice, out var i))
+        if (m_Voices.TryGetValue(voice, out var v))
         {
-            i.Volume = Math.Clamp(volume, 0f, 1f);
+            v.Instance.Volume = Math.Clamp(volume, 0f, 1f);
         }
     }
 
@@ -103,7 +110,7 @@ public sealed class SoundEffectAudioOutput : IAudioOutput, IDisposable
             return;
         }
         m_Paused = paused;
-        foreach (var i in m_Voices.Values)
+        foreach (var (i, _) in m_Voices.Values)
         {
             if (paused && i.State == SoundState.Playing)
             {
@@ -145,9 +152,9 @@ public sealed class SoundEffectAudioOutput : IAudioOutput, IDisposable
     private void ReleaseFinished()
     {
         m_Finished.Clear();
-        foreach (var (id, instance) in m_Voices)
+        foreach (var (id, v) in m_Voices)
         {
-            if (instance.State == SoundState.Stopped)
+            if (v.Instance.State == SoundState.Stopped)
             {
                 m_Finished.Add(id);
             }
@@ -160,12 +167,20 @@ public sealed class SoundEffectAudioOutput : IAudioOutput, IDisposable
 
     public void Dispose()
     {
-        foreach (var i in m_Voices.Values)
+        foreach (var (i, _) in m_Voices.Values)
         {
             i.Stop();
             i.Dispose();
         }
         m_Voices.Clear();
+        foreach (var free in m_Free.Values)
+        {
+            foreach (var i in free)
+            {
+                i.Dispose();
+            }
+        }
+        m_Free.Clear();
         foreach (var e in m_Loaded)
         {
             e.Dispose();

@@ -34,6 +34,22 @@ public sealed class RecordingAudioOutput : IAudioOutput
     public bool IsPlaying(int voice) =>
         m_Voices.TryGetValue(voice, out var v) && (v.Loop || m_Now() - v.Start < v.Clip.LengthSeconds);
 
+    /// <summary>
+    /// Forgets the events recorded so far and the voices that have played out, keeping the room they
+    /// took: a long measured run then records its sounds without growing.
+    /// </summary>
+    public void ForgetPlayedOut()
+    {
+        Events.Clear();
+        foreach (var (id, v) in m_Voices)
+        {
+            if (!v.Loop && m_Now() - v.Start >= v.Clip.LengthSeconds)
+            {
+                m_Voices.Remove(id);
+            }
+        }
+    }
+
     public void SetVolume(int voice, float volume) { }
     public void SetPaused(bool paused) { }
 

@@ -21,6 +21,9 @@ public sealed class Routine
         m_Root = steps;
     }
 
+    /// <summary>Whether the scheduler's list holds it (until the frame after it ends).</summary>
+    internal bool Listed { get; set; }
+
     /// <summary>Set on a routine no caller holds: once it ends, the scheduler may reuse it.</summary>
     internal bool Recycles { get; init; }
 

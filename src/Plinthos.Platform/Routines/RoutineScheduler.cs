@@ -41,9 +41,36 @@ public sealed class RoutineScheduler
         Step(routine);
         if (routine.IsRunning)
         {
-            m_Running.Add(routine);
+            Add(routine);
         }
         return routine;
+    }
+
+    /// <summary>
+    /// Starts a routine owned by a component in the object of <paramref name="ended"/>, a routine of the
+    /// same owner that has ended and left the scheduler: a component that runs one routine turn after
+    /// turn keeps one object. A routine still running or still listed, or another owner's, is never
+    /// touched; a new one is made instead.
+    /// </summary>
+    public Routine Start(Component? owner, IEnumerator steps, Routine? ended)
+    {
+        if (ended is not { IsRunning: false, Recycles: false, Listed: false } || ended.Owner != owner)
+        {
+            return Start(owner, steps);
+        }
+        ended.Renew(owner, steps);
+        Step(ended);
+        if (ended.IsRunning)
+        {
+            Add(ended);
+        }
+        return ended;
+    }
+
+    private void Add(Routine routine)
+    {
+        routine.Listed = true;
+        m_Running.Add(routine);
     }
 
     /// <summary>Starts a routine no caller holds; its object comes from, and goes back to, the scheduler's own.</summary>
@@ -62,7 +89,7 @@ public sealed class RoutineScheduler
         Step(routine);
         if (routine.IsRunning)
         {
-            m_Running.Add(routine);
+            Add(routine);
         }
         else
         {
@@ -98,6 +125,7 @@ public sealed class RoutineScheduler
         foreach (var r in m_Running)
         {
             r.Stop();
+            r.Listed = false;
             Release(r);
         }
         m_Running.Clear();
@@ -137,6 +165,7 @@ public sealed class RoutineScheduler
             }
             else
             {
+                r.Listed = false;
                 Release(r);
             }
         }

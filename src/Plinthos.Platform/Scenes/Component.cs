@@ -100,7 +100,14 @@ public abstract class Component : ITweenTarget
     public Routine StartRoutine(System.Collections.IEnumerator routine) => Engine.Routines.Start(this, routine);
 
     /// <summary>
-    /// Starts a routine as <see cref="StartRoutine"/> does but keeps no handle: nothing can wait on it or
+    /// Starts a routine as <see cref="StartRoutine(System.Collections.IEnumerator)"/> does, in the object of
+    /// <paramref name="ended"/> when that is one of this component's routines that has ended (else in a new
+    /// one); returns it. For a routine the component runs again and again and keeps a handle on.
+    /// </summary>
+    public Routine StartRoutine(System.Collections.IEnumerator routine, Routine? ended) => Engine.Routines.Start(this, routine, ended);
+
+    /// <summary>
+    /// Starts a routine as <see cref="StartRoutine(System.Collections.IEnumerator)"/> does but keeps no handle: nothing can wait on it or
     /// stop it alone (stopping all of the component's routines still does), so its object is reused.
     /// </summary>
     public void LaunchRoutine(System.Collections.IEnumerator routine) => Engine.Routines.Launch(this, routine);

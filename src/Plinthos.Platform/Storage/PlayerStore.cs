@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using Plinthos.Platform.Logging;
@@ -59,6 +60,12 @@ public sealed class PlayerStore
     };
 
     private readonly Dictionary<string, Entry> m_Values = new(StringComparer.Ordinal);
+    // What a save writes with, kept from one save to the next: the keys in file order (made again
+    // only when a key comes or goes), the file's bytes and the writer filling them.
+    private string[]? m_Order;
+    private readonly ArrayBufferWriter<byte> m_Bytes = new(1024);
+    private Utf8JsonWriter? m_Writer;
+    private readonly string m_BackupPath;
     private readonly IPlatformLog m_Log;
     private readonly IClock m_Clock;
     private readonly bool m_InMemory;
@@ -81,6 +88,7 @@ public sealed class PlayerStore
         ArgumentException.ThrowIfNullOrEmpty(filePath);
         ArgumentNullException.ThrowIfNull(log);
         FilePath = Path.GetFullPath(filePath);
+        m_BackupPath = FilePath + ".bak";
         m_Log = log;
         m_Clock = clock ?? SystemClock.Instance;
         Load();
@@ -90,6 +98,7 @@ public sealed class PlayerStore
     {
         ArgumentNullException.ThrowIfNull(log);
         FilePath = "";
+        m_BackupPath = "";
         m_Log = log;
         m_Clock = SystemClock.Instance;
         m_InMemory = true;
@@ -174,6 +183,7 @@ public sealed class PlayerStore
     {
         if (m_Values.Remove(key))
         {
+            m_Order = null;
             IsDirty = true;
         }
     }
@@ -183,6 +193,7 @@ public sealed class PlayerStore
         if (m_Values.Count > 0)
         {
             m_Values.Clear();
+            m_Order = null;
             IsDirty = true;
         }
     }
@@ -206,7 +217,7 @@ public sealed class PlayerStore
         }
         // A fresh name, created exclusively: a link or FIFO planted under a known name is never written through.
         var temp = SafeFile.TempPath(FilePath);
-        var backup = FilePath + ".bak";
+        var backup = m_BackupPath;
         try
         {
             using (var stream = SafeFile.CreateNew(temp))
@@ -259,7 +270,12 @@ public sealed class PlayerStore
     private void Put(string key, Entry entry)
     {
         ArgumentNullException.ThrowIfNull(key);
-        m_Values[key] = entry;
+        ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(m_Values, key, out var existed);
+        slot = entry;
+        if (!existed)
+        {
+            m_Order = null;
+        }
         IsDirty = true;
     }
 
@@ -330,6 +346,7 @@ public sealed class PlayerStore
         }
         var kept = m_OversizedCopy ??= CopyAsLoaded();
         m_Values.Remove(key);
+        m_Order = null;
         IsDirty = true;
         m_Log.Write(LogLevel.Debug, $"Store: \"{key}\" of {entry.Text.Length} characters, more than the {maxChars} its reader ever writes, is left out of the next save; {kept}");
         return true;
@@ -445,6 +462,7 @@ public sealed class PlayerStore
         }
 
         m_Values.Clear();
+        m_Order = null;
         foreach (var (key, entry) in values)
         {
             m_Values[key] = entry;
@@ -515,38 +533,59 @@ public sealed class PlayerStore
 
     private ReadOnlySpan<byte> Serialize()
     {
-        var buffer = new ArrayBufferWriter<byte>(1024);
-        using (var writer = new Utf8JsonWriter(buffer, s_WriteOptions))
+        if (m_Order == null)
         {
-            writer.WriteStartObject();
-            foreach (var key in m_Values.Keys.Order(StringComparer.Ordinal))
-            {
-                var entry = m_Values[key];
-                writer.WritePropertyName(key);
-                switch (entry.Kind)
-                {
-                    case Kind.Int:
-                        writer.WriteNumberValue(entry.Int);
-                        break;
-                    case Kind.Float:
-                        writer.WriteRawValue(FormatFloat(entry.Float), skipInputValidation: true);
-                        break;
-                    default:
-                        writer.WriteStringValue(entry.Text);
-                        break;
-                }
-            }
-            writer.WriteEndObject();
+            m_Order = [.. m_Values.Keys];
+            Array.Sort(m_Order, StringComparer.Ordinal);
         }
-        buffer.Write("\n"u8);
-        return buffer.WrittenSpan;
+        m_Bytes.ResetWrittenCount();
+        if (m_Writer == null)
+        {
+            m_Writer = new Utf8JsonWriter(m_Bytes, s_WriteOptions);
+        }
+        else
+        {
+            m_Writer.Reset(m_Bytes);
+        }
+        var writer = m_Writer;
+        Span<byte> text = stackalloc byte[FLOAT_TEXT_BYTES];
+        writer.WriteStartObject();
+        foreach (var key in m_Order)
+        {
+            var entry = m_Values[key];
+            writer.WritePropertyName(key);
+            switch (entry.Kind)
+            {
+                case Kind.Int:
+                    writer.WriteNumberValue(entry.Int);
+                    break;
+                case Kind.Float:
+                    writer.WriteRawValue(text[..FormatFloat(entry.Float, text)], skipInputValidation: true);
+                    break;
+                default:
+                    writer.WriteStringValue(entry.Text);
+                    break;
+            }
+        }
+        writer.WriteEndObject();
+        writer.Flush();
+        m_Bytes.Write("\n"u8);
+        return m_Bytes.WrittenSpan;
     }
 
-    /// <summary>The shortest round-trip text, given a fraction when it has neither one nor an exponent.</summary>
-    private static string FormatFloat(float value)
+    // Room for the longest round-trip float ("-1.1754944E-38") and the fraction added to it.
+    private const int FLOAT_TEXT_BYTES = 32;
+
+    /// <summary>Writes the shortest round-trip text, given a fraction when it has neither one nor an exponent; returns its length.</summary>
+    private static int FormatFloat(float value, Span<byte> text)
     {
-        var text = value.ToString("R", CultureInfo.InvariantCulture);
-        return text.AsSpan().IndexOfAny('.', 'E') >= 0 ? text : text + ".0";
+        value.TryFormat(text, out var length, "R", CultureInfo.InvariantCulture);
+        if (text[..length].IndexOfAny((byte)'.', (byte)'E') < 0)
+        {
+            ".0"u8.CopyTo(text[length..]);
+            length += 2;
+        }
+        return length;
     }
 
     private (long, DateTime) Stamp()

@@ -88,9 +88,12 @@ public static class SafeFile
         return stream;
     }
 
-    /// <summary>Creates a new file to write; fails when anything (a file, a link, a FIFO) has the name already.</summary>
+    /// <summary>
+    /// Creates a new file to write; fails when anything (a file, a link, a FIFO) has the name already.
+    /// Unbuffered: its writers hand it whole contents, which a buffer would only copy.
+    /// </summary>
     public static FileStream CreateNew(string path) =>
-        new(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+        new(path, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0);
 
     /// <summary>
     /// Opens a log-like file to append to, creating it when missing; never through a link and never blocking.
@@ -137,8 +140,12 @@ public static class SafeFile
     }
 
     /// <summary>A temporary name beside <paramref name="finalPath"/> that no one can guess ahead: <c>NAME.&lt;random&gt;.tmp</c>.</summary>
-    public static string TempPath(string finalPath) =>
-        $"{finalPath}.{Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(6))}.tmp";
+    public static string TempPath(string finalPath)
+    {
+        Span<byte> random = stackalloc byte[6];
+        RandomNumberGenerator.Fill(random);
+        return $"{finalPath}.{Convert.ToHexStringLower(random)}.tmp";
+    }
 
     /// <summary>The temporary files of <paramref name="finalPath"/> left by a run that was killed mid-save.</summary>
     public static IEnumerable<string> StaleTemps(string finalPath)
@@ -266,13 +273,15 @@ public static class SafeFile
             {
                 return false;
             }
-            var buffer = new byte[256];
+            // On the stack: a save probes its names every time.
+            Span<byte> buffer = stackalloc byte[256];
+            ref var first = ref MemoryMarshal.GetReference(buffer);
             int result;
             try
             {
                 result = s_Mac
-                    ? (s_MacIntel ? (followLinks ? MacStat64(path, buffer) : MacLStat64(path, buffer)) : (followLinks ? MacStat(path, buffer) : MacLStat(path, buffer)))
-                    : StatX(AT_FDCWD, path, followLinks ? 0 : AT_SYMLINK_NOFOLLOW, STATX_TYPE, buffer);
+                    ? (s_MacIntel ? (followLinks ? MacStat64(path, ref first) : MacLStat64(path, ref first)) : (followLinks ? MacStat(path, ref first) : MacLStat(path, ref first)))
+                    : StatX(AT_FDCWD, path, followLinks ? 0 : AT_SYMLINK_NOFOLLOW, STATX_TYPE, ref first);
             }
             catch (Exception ex) when (ex is EntryPointNotFoundException or DllNotFoundException)
             {
@@ -290,7 +299,7 @@ public static class SafeFile
                 return true;
             }
             var offset = s_Mac ? MAC_STAT_MODE_OFFSET : STATX_MODE_OFFSET;
-            type = BitConverter.ToUInt16(buffer, offset) & TYPE_MASK;
+            type = BitConverter.ToUInt16(buffer[offset..]) & TYPE_MASK;
             return true;
         }
 
@@ -314,19 +323,19 @@ public static class SafeFile
         }
 
         [DllImport("libc", EntryPoint = "statx", SetLastError = true)]
-        private static extern int StatX(int dirFd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, byte[] buffer);
+        private static extern int StatX(int dirFd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, ref byte buffer);
 
         [DllImport("libc", EntryPoint = "stat", SetLastError = true)]
-        private static extern int MacStat([MarshalAs(UnmanagedType.LPUTF8Str)] string path, byte[] buffer);
+        private static extern int MacStat([MarshalAs(UnmanagedType.LPUTF8Str)] string path, ref byte buffer);
 
         [DllImport("libc", EntryPoint = "lstat", SetLastError = true)]
-        private static extern int MacLStat([MarshalAs(UnmanagedType.LPUTF8Str)] string path, byte[] buffer);
+        private static extern int MacLStat([MarshalAs(UnmanagedType.LPUTF8Str)] string path, ref byte buffer);
 
         [DllImport("libc", EntryPoint = "stat$INODE64", SetLastError = true)]
-        private static extern int MacStat64([MarshalAs(UnmanagedType.LPUTF8Str)] string path, byte[] buffer);
+        private static extern int MacStat64([MarshalAs(UnmanagedType.LPUTF8Str)] string path, ref byte buffer);
 
         [DllImport("libc", EntryPoint = "lstat$INODE64", SetLastError = true)]
-        private static extern int MacLStat64([MarshalAs(UnmanagedType.LPUTF8Str)] string path, byte[] buffer);
+        private static extern int MacLStat64([MarshalAs(UnmanagedType.LPUTF8Str)] string path, ref byte buffer);
 
         [DllImport("libc", EntryPoint = "open", SetLastError = true)]
         private static extern int OpenFile([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);

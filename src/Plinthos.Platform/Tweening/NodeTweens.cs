@@ -37,6 +37,10 @@ public static class NodeTweens
     public static void LaunchScaleTo(this Node n, float end, float duration, Action? onComplete = null) =>
         Tweens(n).Launch(n, static n => n.LocalScale, static (n, v) => n.LocalScale = v, new Vector3(end, end, end), duration, Ease.OutQuad, n, onComplete);
 
+    /// <summary>Waits <paramref name="delay"/> seconds, then scales as <see cref="ScaleTo(Node, Vector3, float)"/> with the ease given.</summary>
+    public static void LaunchScaleTo(this Node n, Vector3 end, float duration, Ease ease, float delay, Action? onComplete = null) =>
+        Tweens(n).Launch(n, static n => n.LocalScale, static (n, v) => n.LocalScale = v, end, duration, ease, n, onComplete, delay);
+
     public static void LaunchMoveTo(this Node n, Vector3 end, float duration, Ease ease, Action? onComplete = null) =>
         Tweens(n).Launch(n, static n => n.Position, static (n, v) => n.Position = v, end, duration, ease, n, onComplete);
 
@@ -48,6 +52,18 @@ public static class NodeTweens
 
     public static void LaunchFadeTo(this SpriteRenderer r, float alpha, float duration, Ease ease = Ease.OutQuad) =>
         Tweens(r.Node).Launch(r, static r => r.Color.A, static (r, v) => r.Color = r.Color with { A = v }, alpha, duration, ease, r, null);
+
+    /// <summary>Colours as <see cref="ColorTo(SpriteRenderer, Color, float)"/>; <see cref="TweenManager.KillByTag"/> with the tag stops it.</summary>
+    public static void LaunchColorTo(this SpriteRenderer r, Color end, float duration, string tag) =>
+        Tweens(r.Node).Launch(r, static r => r.Color, static (r, v) => r.Color = v, end, duration, Ease.OutQuad, r, tag);
+
+    /// <summary>Waits <paramref name="delay"/> seconds, then fades as <see cref="FadeTo(Graphic, float, float)"/>.</summary>
+    public static void LaunchFadeTo(this Graphic g, float alpha, float duration, float delay, Action? onComplete = null) =>
+        Tweens(g.Node).Launch(g, static g => g.Color.A, static (g, v) => g.Color = g.Color with { A = v }, alpha, duration, Ease.OutQuad, g, onComplete, null, delay);
+
+    /// <summary>Waits <paramref name="delay"/> seconds, then moves as <see cref="AnchorPosYTo"/>.</summary>
+    public static void LaunchAnchorPosYTo(this RectTransform r, float endY, float duration, float delay) =>
+        Tweens(r.Node).Launch(r, static r => r.AnchoredPosition.Y, static (r, v) => r.AnchoredPosition = r.AnchoredPosition with { Y = v }, endY, duration, Ease.OutQuad, r, null, null, delay);
 
     /// <summary>Turns the local z rotation to an angle in degrees (no wrapping: 90 → 0 turns back 90).</summary>
     public static Tween RotateTo(this Node n, float endDegrees, float duration) =>

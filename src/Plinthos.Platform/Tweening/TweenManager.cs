@@ -81,14 +81,18 @@ public sealed class TweenManager
     /// Starts a tween of a value, linked to <paramref name="target"/>, that gives no handle back: no caller
     /// can keep it, so once it ends its object serves the next launch of the same kind.
     /// </summary>
-    internal void Launch<TState>(TState state, Func<TState, Vector3> getter, Action<TState, Vector3> setter, Vector3 endValue, float duration, Ease ease, object target, Action? onComplete) =>
-        Launch(state, getter, setter, endValue, duration, Vector3Lerp, ease, target, onComplete, null);
+    internal void Launch<TState>(TState state, Func<TState, Vector3> getter, Action<TState, Vector3> setter, Vector3 endValue, float duration, Ease ease, object target, Action? onComplete, float delay = 0f) =>
+        Launch(state, getter, setter, endValue, duration, Vector3Lerp, ease, target, onComplete, null, delay);
 
     /// <summary>As the other, tagged so that <see cref="KillByTag"/> reaches it.</summary>
-    internal void Launch<TState>(TState state, Func<TState, float> getter, Action<TState, float> setter, float endValue, float duration, Ease ease, object target, Action? onComplete, string? tag = null) =>
-        Launch(state, getter, setter, endValue, duration, FloatLerp, ease, target, onComplete, tag);
+    internal void Launch<TState>(TState state, Func<TState, float> getter, Action<TState, float> setter, float endValue, float duration, Ease ease, object target, Action? onComplete, string? tag = null, float delay = 0f) =>
+        Launch(state, getter, setter, endValue, duration, FloatLerp, ease, target, onComplete, tag, delay);
 
-    private void Launch<TState, T>(TState state, Func<TState, T> getter, Action<TState, T> setter, T endValue, float duration, Func<T, T, float, T> lerp, Ease ease, object target, Action? onComplete, string? tag)
+    /// <inheritdoc cref="Launch{TState}(TState, Func{TState, float}, Action{TState, float}, float, float, Ease, object, Action?, string?, float)"/>
+    internal void Launch<TState>(TState state, Func<TState, Color> getter, Action<TState, Color> setter, Color endValue, float duration, Ease ease, object target, string? tag) =>
+        Launch(state, getter, setter, endValue, duration, ColorLerp, ease, target, null, tag, 0f);
+
+    private void Launch<TState, T>(TState state, Func<TState, T> getter, Action<TState, T> setter, T endValue, float duration, Func<T, T, float, T> lerp, Ease ease, object target, Action? onComplete, string? tag, float delay)
     {
         ValueTween<TState, T> tween;
         if (m_Free.TryGetValue(typeof(ValueTween<TState, T>), out var free) && free.Count > 0)
@@ -105,6 +109,10 @@ public sealed class TweenManager
         tween.SetTargetCore(target);
         tween.SetOnCompleteCore(onComplete);
         tween.SetTagCore(tag);
+        if (delay != 0f)
+        {
+            tween.SetDelayCore(delay);
+        }
         Add(tween);
     }
 

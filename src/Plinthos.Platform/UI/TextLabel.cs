@@ -4,7 +4,7 @@ namespace Plinthos.Platform.UI;
 
 /// <summary>
 /// A line (or lines) of text in the bundled font. Numbers that change every frame can be written
-/// through <see cref="SetNumber"/>, which reuses one buffer instead of making a new string.
+/// through <see cref="SetNumber(long)"/>, which reuses one buffer instead of making a new string.
 /// </summary>
 public sealed class TextLabel : Graphic
 {
@@ -32,14 +32,18 @@ public sealed class TextLabel : Graphic
     public Color ShadowColor { get; set; } = Color.Clear;
 
     /// <summary>Writes an integer without allocating.</summary>
-    public void SetNumber(long value)
+    public void SetNumber(long value) => SetNumber(null, value);
+
+    /// <summary>Writes a fixed prefix and an integer ("+ 240") without allocating.</summary>
+    public void SetNumber(string? prefix, long value)
     {
         m_Buffer.Clear();
+        m_Buffer.Append(prefix);
         m_Buffer.Append(value);
         m_UsesBuffer = true;
     }
 
-    /// <summary>The text as a buffer when it came from <see cref="SetNumber"/>, else null (read <see cref="Text"/>).</summary>
+    /// <summary>The text as a buffer when it came from <see cref="SetNumber(long)"/>, else null (read <see cref="Text"/>).</summary>
     public StringBuilder? Buffer => m_UsesBuffer ? m_Buffer : null;
 
     /// <summary>The text as plain string storage when it was set as a string.</summary>

@@ -25,10 +25,13 @@ public sealed partial class GameBoardGuanli
     public string GetBoardDataAfter(IReadOnlyList<BoxPieceElement> filling, BoxPieceElementTypeData data, IReadOnlyList<BoxPieceElement> starred, IReadOnlyList<BoxPieceElement> breaking) =>
         WriteBoard(filling, data, starred, breaking);
 
+    private readonly SavedText m_SavedText = new();
+
     private string WriteBoard(IReadOnlyList<BoxPieceElement>? filling, BoxPieceElementTypeData? fillData, IReadOnlyList<BoxPieceElement>? starred, IReadOnlyList<BoxPieceElement>? breaking)
     {
-        var root = new JsonObject();
-        JsonArray? grid = null;
+        var writer = m_SavedText.Begin();
+        writer.WriteStartObject();
+        var grid = false;
         for (var x = 0; x < BOXPIECE_SIZE; x++)
         {
             for (var y = 0; y < BOXPIECE_SIZE; y++)
@@ -49,21 +52,25 @@ public sealed partial class GameBoardGuanli
                 {
                     continue;
                 }
-                if (grid == null)
+                if (!grid)
                 {
-                    grid = [];
-                    root["grid"] = grid;
+                    grid = true;
+                    writer.WriteStartArray("grid");
                 }
-                grid.Add(new JsonObject
-                {
-                    ["coordX"] = x,
-                    ["coordY"] = y,
-                    ["type"] = (int)data.type,
-                    ["containStar"] = star,
-                });
+                writer.WriteStartObject();
+                writer.WriteNumber("coordX", x);
+                writer.WriteNumber("coordY", y);
+                writer.WriteNumber("type", (int)data.type);
+                writer.WriteBoolean("containStar", star);
+                writer.WriteEndObject();
             }
         }
-        return root.ToJsonString();
+        if (grid)
+        {
+            writer.WriteEndArray();
+        }
+        writer.WriteEndObject();
+        return m_SavedText.End();
     }
 
     /// <summary>Stores the board under "json_board_saved_data" and flushes the store.</summary>

@@ -149,7 +149,7 @@ public sealed partial class MainGameGuanli
             m_PlacedBoxCount++;
             m_CanPlaceBox = false;
             m_PlacingBox = true;
-            m_PlaceRoutine = StartRoutine(DoPlaceBox(index));
+            m_PlaceRoutine = StartRoutine(DoPlaceBox(index), m_PlaceRoutine);
             if (m_DangqianTutorialData != null)
             {
                 m_TutorialGuanli?.YinchangTutorial();
@@ -217,15 +217,20 @@ public sealed partial class MainGameGuanli
     public List<BoxPieceElement> GetGridCellGotStarByBox(Box block)
     {
         var result = new List<BoxPieceElement>();
-        foreach (var p in block.xingWorldWeizhi)
+        FindGridCellsGotStar(block, result);
+        return result;
+    }
+
+    private void FindGridCellsGotStar(Box block, List<BoxPieceElement> into)
+    {
+        for (var i = 0; i < block.xingZhongshu; i++)
         {
-            var cell = gameBoard.GetYuansuByWorldWeizhi(p);
+            var cell = gameBoard.GetYuansuByWorldWeizhi(block.XingWorldWeizhi(i));
             if (cell != null)
             {
-                result.Add(cell);
+                into.Add(cell);
             }
         }
-        return result;
     }
 
     // The waits of every turn, made once.
@@ -233,121 +238,256 @@ public sealed partial class MainGameGuanli
     private static readonly WaitSeconds s_BreakSettle = new(0.3f);
     private static readonly WaitSeconds s_TurnEnd = new(0.1f);
 
-    private IEnumerator DoPlaceBox(int index)
+    // The turn's steps, kept for the next turn once they have run to their end.
+    private PlaceSteps? m_PlaceSteps;
+
+    private PlaceSteps DoPlaceBox(int index)
     {
-        var block = boxSpawner.GetBox(index)!;
-        boxSpawner.RemoveBox(index);
-        var typeData = block.typeData!;
-        var localCheckingElements = new List<BoxPieceElement>(m_JianchaingElements!);
-        m_JianchaingElements!.Clear();
-        foreach (var cell in localCheckingElements)
+        // Steps stopped half way may still be called back by their piece: those are never reused.
+        if (m_PlaceSteps is not { IsFinished: true })
         {
-            cell.Unhighliang();
+            m_PlaceSteps = new PlaceSteps(this);
         }
-        var gotStarElements = GetGridCellGotStarByBox(block);
-        handInput.QiyongTouch(false);
-        if (m_JiangyaoBreakElements!.Count > 0)
-        {
-            SoundGuanli.Instance.PlayExplodeBoxSound();
-        }
-        else
-        {
-            SoundGuanli.Instance.PlayPlacedBoxSound();
-        }
-        ScoreGuanli.JiaScore(block.elements.Count);
-        var targetPos = localCheckingElements[0].VTransform.Position - block.elements[0].Position + block.VTransform.Position;
-        // The third piece's successors are dealt now, out of sight, and shown when it lands.
-        var dealt = boxSpawner.CheckIfYinggaiBeSpawnMore();
-        if (dealt)
-        {
-            boxSpawner.SpawnBoxs();
-        }
-        BaocunPlacementOutcome(localCheckingElements, typeData, gotStarElements);
+        m_PlaceSteps.Begin(index);
+        return m_PlaceSteps;
+    }
 
-        var blockMoving = true;
-        block.PlaceBox(targetPos, () => blockMoving = false);
-        while (blockMoving)
+    /// <summary>
+    /// One placement turn, step by step: the piece flies onto its cells and settles (squashing and
+    /// springing back when it breaks nothing), the cells fill, the lines break wave by wave, and the
+    /// turn ends with the pieces left judged and the game saved. Its lists and callbacks are made
+    /// once and serve every turn.
+    /// </summary>
+    private sealed class PlaceSteps : IEnumerator
+    {
+        private const int RELEASED = 0;
+        private const int LANDING = 1;
+        private const int SQUASHING = 2;
+        private const int SETTLING = 3;
+        private const int BREAKING = 4;
+        private const int WAVE_WAITED = 5;
+        private const int SETTLE_WAITED = 6;
+        private const int ENDING = 7;
+        private const int FINISHED = 8;
+
+        private readonly MainGameGuanli m_Game;
+        private readonly List<BoxPieceElement> m_Filling = [];
+        private readonly List<BoxPieceElement> m_Starred = [];
+        private readonly Action m_Landed;
+        private readonly Action m_Animated;
+        private Box? m_Block;
+        private BoxPieceElementTypeData? m_TypeData;
+        private Vector3 m_TargetPos;
+        private bool m_Dealt;
+        private bool m_Moving;
+        private bool m_Animating;
+        private int m_Step = FINISHED;
+        private int m_Index;
+        private int m_Next;
+        private int m_Order;
+        private object? m_Current;
+
+        public PlaceSteps(MainGameGuanli game)
         {
-            yield return null;
+            m_Game = game;
+            m_Landed = () => m_Moving = false;
+            m_Animated = () => m_Animating = false;
         }
 
-        var animating = true;
-        if (m_JiangyaoBreakElements.Count == 0)
+        public bool IsFinished => m_Step == FINISHED;
+
+        public object? Current => m_Current;
+
+        public void Reset() => throw new NotSupportedException();
+
+        /// <summary>Sets the steps to place the piece of slot <paramref name="index"/>, from its release.</summary>
+        public void Begin(int index)
         {
-            // Without a break the cells squash and spring back; with one they only return to full size.
-            block.SuofangChildren(1f, 0.7f, 0.1f, () => animating = false);
-            while (animating)
+            m_Index = index;
+            m_Step = RELEASED;
+            m_Current = null;
+        }
+
+        // Everything of the release: the piece leaves its slot, the outcome is saved, the flight begins.
+        private void Release()
+        {
+            var game = m_Game;
+            var spawner = game.boxSpawner;
+            var block = spawner.GetBox(m_Index)!;
+            spawner.RemoveBox(m_Index);
+            m_Block = block;
+            m_TypeData = block.typeData!;
+            m_Filling.Clear();
+            m_Filling.AddRange(game.m_JianchaingElements!);
+            game.m_JianchaingElements!.Clear();
+            foreach (var cell in m_Filling)
             {
-                yield return null;
+                cell.Unhighliang();
             }
-            animating = true;
-        }
-        block.SuofangChildren(1f, 1f, 0.1f, () => animating = false);
-        while (animating)
-        {
-            yield return null;
-        }
-
-        foreach (var cell in localCheckingElements)
-        {
-            cell.TianmanWithData(block.typeData!);
-        }
-        foreach (var cell in gotStarElements)
-        {
-            cell.TianmanXing();
-        }
-        handInput.QiyongTouch(true);
-        block.Chongqi();
-        if (Engine.Pool.IsSpawned(block.VNode))
-        {
-            Engine.Pool.Despawn(block.VNode);
-        }
-        if (dealt)
-        {
-            boxSpawner.ShowBoxs();
-        }
-
-        if (m_JiangyaoBreakElements.Count > 0)
-        {
-            ScoreGuanli.JiaScoreText(m_breakLines, targetPos, typeData.type);
-            m_JiangyaoBreakElements.Sort(static (a, b) => a.breakingOrder.CompareTo(b.breakingOrder));
-            var currentOrder = 0;
-            var i = 0;
-            while (i < m_JiangyaoBreakElements.Count)
+            m_Starred.Clear();
+            game.FindGridCellsGotStar(block, m_Starred);
+            game.handInput.QiyongTouch(false);
+            if (game.m_JiangyaoBreakElements!.Count > 0)
             {
-                if (m_JiangyaoBreakElements[i].breakingOrder != currentOrder)
+                SoundGuanli.Instance.PlayExplodeBoxSound();
+            }
+            else
+            {
+                SoundGuanli.Instance.PlayPlacedBoxSound();
+            }
+            game.ScoreGuanli.JiaScore(block.elements.Count);
+            m_TargetPos = m_Filling[0].VTransform.Position - block.elements[0].Position + block.VTransform.Position;
+            // The third piece's successors are dealt now, out of sight, and shown when it lands.
+            m_Dealt = spawner.CheckIfYinggaiBeSpawnMore();
+            if (m_Dealt)
+            {
+                spawner.SpawnBoxs();
+            }
+            game.BaocunPlacementOutcome(m_Filling, m_TypeData, m_Starred);
+            m_Moving = true;
+            block.PlaceBox(m_TargetPos, m_Landed);
+        }
+
+        public bool MoveNext()
+        {
+            var game = m_Game;
+            var breaking = game.m_JiangyaoBreakElements!;
+            m_Current = null;
+            while (true)
+            {
+                var block = m_Block!;
+                switch (m_Step)
                 {
-                    currentOrder = m_JiangyaoBreakElements[i].breakingOrder;
-                    yield return s_BreakWave;
+                    case RELEASED:
+                        Release();
+                        m_Step = LANDING;
+                        continue;
+                    case LANDING:
+                        if (m_Moving)
+                        {
+                            return true;
+                        }
+                        m_Animating = true;
+                        // Without a break the cells squash and spring back; with one they only return to full size.
+                        if (breaking.Count == 0)
+                        {
+                            block.SuofangChildren(1f, 0.7f, 0.1f, m_Animated);
+                            m_Step = SQUASHING;
+                        }
+                        else
+                        {
+                            block.SuofangChildren(1f, 1f, 0.1f, m_Animated);
+                            m_Step = SETTLING;
+                        }
+                        continue;
+                    case SQUASHING:
+                        if (m_Animating)
+                        {
+                            return true;
+                        }
+                        m_Animating = true;
+                        block.SuofangChildren(1f, 1f, 0.1f, m_Animated);
+                        m_Step = SETTLING;
+                        continue;
+                    case SETTLING:
+                        if (m_Animating)
+                        {
+                            return true;
+                        }
+                        Landed(block);
+                        if (breaking.Count == 0)
+                        {
+                            m_Current = s_TurnEnd;
+                            m_Step = ENDING;
+                            return true;
+                        }
+                        game.ScoreGuanli.JiaScoreText(game.m_breakLines, m_TargetPos, m_TypeData!.type);
+                        breaking.Sort(static (a, b) => a.breakingOrder.CompareTo(b.breakingOrder));
+                        m_Order = 0;
+                        m_Next = 0;
+                        m_Step = BREAKING;
+                        continue;
+                    case BREAKING:
+                        // Wave by wave: the cells of one breaking order at once, a short wait between orders.
+                        while (m_Next < breaking.Count)
+                        {
+                            if (breaking[m_Next].breakingOrder != m_Order)
+                            {
+                                m_Order = breaking[m_Next].breakingOrder;
+                                m_Current = s_BreakWave;
+                                m_Step = WAVE_WAITED;
+                                return true;
+                            }
+                            breaking[m_Next++].ShowBreakAnim(m_TypeData!);
+                        }
+                        m_Current = s_BreakSettle;
+                        m_Step = SETTLE_WAITED;
+                        return true;
+                    case WAVE_WAITED:
+                        breaking[m_Next++].ShowBreakAnim(m_TypeData!);
+                        m_Step = BREAKING;
+                        continue;
+                    case SETTLE_WAITED:
+                        m_Current = s_TurnEnd;
+                        m_Step = ENDING;
+                        return true;
+                    case ENDING:
+                        End();
+                        m_Step = FINISHED;
+                        return false;
+                    default:
+                        return false;
                 }
-                m_JiangyaoBreakElements[i].ShowBreakAnim(typeData);
-                i++;
             }
-            yield return s_BreakSettle;
-            yield return s_TurnEnd;
-        }
-        else
-        {
-            yield return s_TurnEnd;
         }
 
-        m_JiangyaoBreakElements.Clear();
-        localCheckingElements.Clear();
-        gotStarElements.Clear();
-        m_breakLines = 0;
-        gameBoard.CongzhiBreakingOrderForAllYuansus();
-        if (JianchaAvailableSpaceForBoxs())
+        // The piece has settled: its cells fill the board and it goes back to the pool.
+        private void Landed(Box block)
         {
-            m_PlacingBox = false;
+            var game = m_Game;
+            foreach (var cell in m_Filling)
+            {
+                cell.TianmanWithData(block.typeData!);
+            }
+            foreach (var cell in m_Starred)
+            {
+                cell.TianmanXing();
+            }
+            game.handInput.QiyongTouch(true);
+            block.Chongqi();
+            if (game.Engine.Pool.IsSpawned(block.VNode))
+            {
+                game.Engine.Pool.Despawn(block.VNode);
+            }
+            if (m_Dealt)
+            {
+                game.boxSpawner.ShowBoxs();
+            }
         }
-        else
+
+        private void End()
         {
-            Fail();
-            handInput.QiyongEventSystem(true);
-            handInput.QiyongTouch(false);
+            var game = m_Game;
+            game.m_JiangyaoBreakElements!.Clear();
+            m_Filling.Clear();
+            m_Starred.Clear();
+            m_Block = null;
+            m_TypeData = null;
+            game.m_breakLines = 0;
+            game.gameBoard.CongzhiBreakingOrderForAllYuansus();
+            if (game.JianchaAvailableSpaceForBoxs())
+            {
+                game.m_PlacingBox = false;
+            }
+            else
+            {
+                game.Fail();
+                game.handInput.QiyongEventSystem(true);
+                game.handInput.QiyongTouch(false);
+            }
+            game.ChuliTutorial();
+            game.SaveGameData();
         }
-        ChuliTutorial();
-        SaveGameData();
     }
 
     /// <summary>
@@ -371,10 +511,12 @@ public sealed partial class MainGameGuanli
             }
         }
         boxSpawner.xuanzhuanButton?.AnnounceXings(stars);
+        var start = GC.GetAllocatedBytesForCurrentThread();
         Utility.SetString(GameConsts.JSON_BOARD_SAVED_DATA, gameBoard.GetBoardDataAfter(filling, typeData, starred, breaking));
         Utility.SetString(GameConsts.JSON_BOX_SAVED_DATA, boxSpawner.GetBoxsData());
         ScoreGuanli.SavedScoreData(breaking.Count > 0 ? Scoring.ScoreGuanli.GetScoreByBreakHangleishu(m_breakLines) : 0);
         Utility.Save();
+        saveAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - start;
     }
 
     /// <summary>

@@ -1,5 +1,5 @@
 using System.Numerics;
-using System.Text.Json.Nodes;
+using System.Text.Json;
 using Plinthos.Board;
 using Plinthos.Control;
 using Plinthos.Frame;
@@ -45,7 +45,10 @@ public sealed class Box : BaseBehaviour
     private Vector3 m_MubiaoPosition;
     private bool m_IsXuanzhuanMode;
     private List<BoxPieceCoordinate> m_XingZuobiao = [];
-    private List<Tween> m_ColorTweens = [];
+    // The tag of this piece's colour fades, its own: a new fade stops the one under way. Launched
+    // tweens, since every turn re-colours the pieces left.
+    private string? m_FadeTag;
+    private static int s_FadeTags;
 
     public Node VTransform => m_Transform ??= Node;
     public Node VNode => m_Node ??= Node;
@@ -85,6 +88,17 @@ public sealed class Box : BaseBehaviour
     public bool isShouMoving => m_ShouMoving;
 
     public bool isXuanzhuanMode => m_IsXuanzhuanMode;
+
+    /// <summary>How many star positions <see cref="xingWorldWeizhi"/> lists.</summary>
+    public int xingZhongshu => m_ElementTransforms.Count == 0 ? 0 : m_XingZuobiao.Count;
+
+    /// <summary>The world position of star <paramref name="i"/> (in star order), as <see cref="xingWorldWeizhi"/> lists it.</summary>
+    public Vector3 XingWorldWeizhi(int i)
+    {
+        var first = m_ElementTransforms[0].LocalPosition;
+        var c = m_XingZuobiao[i];
+        return VTransform.TransformPoint(new Vector3(first.X + c.x, first.Y + c.y, 0f));
+    }
 
     /// <summary>World positions of the star cells, in star order.</summary>
     public List<Vector3> xingWorldWeizhi
@@ -349,19 +363,19 @@ public sealed class Box : BaseBehaviour
     private void FadeCells(Color target)
     {
         KillColorTweens();
+        var tag = m_FadeTag ??= "piece colour " + Interlocked.Increment(ref s_FadeTags).ToString(System.Globalization.CultureInfo.InvariantCulture);
         foreach (var r in m_ElementRenderers)
         {
-            m_ColorTweens.Add(r.ColorTo(target, 0.5f));
+            r.LaunchColorTo(target, 0.5f, tag);
         }
     }
 
     private void KillColorTweens()
     {
-        foreach (var t in m_ColorTweens)
+        if (m_FadeTag != null)
         {
-            t.Kill();
+            Engine.Tweens.KillByTag(m_FadeTag);
         }
-        m_ColorTweens.Clear();
     }
 
     private void SetSortingOrder(int order)
@@ -397,6 +411,9 @@ public sealed class Box : BaseBehaviour
     }
 
     // The follow runs after the frame's updates, one bounded step toward the target.
+    // A copy fades its own cells: the original's tag would stop the original's fades.
+    protected override void OnCopied() => m_FadeTag = null;
+
     protected override void LateUpdate()
     {
         if (!m_YinggaiMove)
@@ -418,24 +435,25 @@ public sealed class Box : BaseBehaviour
         }
     }
 
-    /// <summary>The piece's saved form: id, type, angle and, when it has stars, their coordinates.</summary>
-    public JsonObject ToJSON()
+    /// <summary>Writes the piece's saved form: id, type, angle and, when it has stars, their coordinates.</summary>
+    public void WriteJSON(Utf8JsonWriter writer)
     {
-        var o = new JsonObject
-        {
-            ["id"] = m_Id,
-            ["type"] = (int)(m_TypeData?.type ?? BoxPieceElementType.Gray),
-            ["boxAngle"] = (int)m_Angle,
-        };
+        writer.WriteStartObject();
+        writer.WriteString("id", m_Id);
+        writer.WriteNumber("type", (int)(m_TypeData?.type ?? BoxPieceElementType.Gray));
+        writer.WriteNumber("boxAngle", (int)m_Angle);
         if (m_XingZuobiao.Count > 0)
         {
-            var stars = new JsonArray();
+            writer.WriteStartArray("starCoords");
             foreach (var c in m_XingZuobiao)
             {
-                stars.Add(new JsonObject { ["x"] = c.x, ["y"] = c.y });
+                writer.WriteStartObject();
+                writer.WriteNumber("x", c.x);
+                writer.WriteNumber("y", c.y);
+                writer.WriteEndObject();
             }
-            o["starCoords"] = stars;
+            writer.WriteEndArray();
         }
-        return o;
+        writer.WriteEndObject();
     }
 }

@@ -325,14 +325,20 @@ public sealed class BoxAngleButton : Component
                 m_FillRenderer = null;
                 return;
             }
+            // Every height the rising mask can show, made at once: a charge that rises to a new row
+            // would otherwise make its sprite in the middle of a turn.
             m_FillRows = new Sprite?[m_FillSprite.Height + 1];
+            for (var r = 1; r < m_FillRows.Length; r++)
+            {
+                m_FillRows[r] = Rows(m_FillSprite, r);
+            }
         }
         var full = m_FillSprite;
         var ppu = full.PixelsPerUnit;
         var spriteBottom = m_FillRenderer.Node.LocalPosition.Y - full.Pivot.Y * full.Height / ppu;
         var maskTop = m_MaskTransform.LocalPosition.Y + m_MaskHalfHeight;
         var rows = Math.Clamp((int)MathF.Round((maskTop - spriteBottom) * ppu), 0, full.Height);
-        m_FillRenderer.Sprite = rows == 0 ? null : m_FillRows[rows] ??= Rows(full, rows);
+        m_FillRenderer.Sprite = m_FillRows[rows];
     }
 
     /// <summary>The bottom <paramref name="rows"/> pixel rows of a sprite, drawn where they lie in the whole sprite.</summary>

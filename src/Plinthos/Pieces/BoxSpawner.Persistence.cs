@@ -20,27 +20,39 @@ public sealed partial class BoxSpawner
     /// </summary>
     public string GetBoxsData()
     {
-        var blocks = new JsonArray();
-        var any = false;
+        if (Array.TrueForAll(m_Box, static box => box == null))
+        {
+            return "";
+        }
+        var writer = m_SavedText.Begin();
+        writer.WriteStartObject();
+        writer.WriteStartArray("blocks");
         foreach (var box in m_Box)
         {
             if (box != null)
             {
-                blocks.Add(box.ToJSON());
-                any = true;
+                box.WriteJSON(writer);
             }
             else
             {
-                blocks.Add(new JsonObject { ["id"] = "", ["type"] = -1, ["boxAngle"] = 0 });
+                writer.WriteStartObject();
+                writer.WriteString("id", "");
+                writer.WriteNumber("type", -1);
+                writer.WriteNumber("boxAngle", 0);
+                writer.WriteEndObject();
             }
         }
-        var root = new JsonObject { ["blocks"] = blocks, ["spawnedCount"] = m_SpawnedZhongshu };
+        writer.WriteEndArray();
+        writer.WriteNumber("spawnedCount", m_SpawnedZhongshu);
         if (m_UsingPropsXuanzhuan)
         {
-            root[ROTATE_MODE_MEMBER] = true;
+            writer.WriteBoolean(ROTATE_MODE_MEMBER, true);
         }
-        return any ? root.ToJsonString() : "";
+        writer.WriteEndObject();
+        return m_SavedText.End();
     }
+
+    private readonly SavedText m_SavedText = new();
 
     /// <summary>Writes <see cref="GetBoxsData"/> under "json_block_saved_data" and flushes the store.</summary>
     public void SaveBoxs()

@@ -37,7 +37,7 @@ public sealed class BrickBoxScore : BaseBehaviour
         {
             return;
         }
-        label.Text = string.Format("+ {0}", score);
+        label.SetNumber("+ ", score);
         label.Color = label.Color with { A = 0f };
         var rect = label.Rect;
         var camera = Camera.Main;
@@ -53,24 +53,39 @@ public sealed class BrickBoxScore : BaseBehaviour
             rise = (camera.WorldToScreenPoint(worldPosition + new Vector3(0f, 1.5f, 0f)).Y - camera.WorldToScreenPoint(worldPosition).Y) / scale;
         }
         var endY = rect.AnchoredPosition.Y + rise;
-        var seq = Engine.Tweens.Sequence();
-        seq.AppendInterval(0.5f);
-        seq.Append(VTransform.ScaleTo(new Vector3(1.2f, 1.2f, 0f), 0.4f));
-        seq.Append(VTransform.ScaleTo(new Vector3(1f, 1f, 0f), 0.3f).SetEase(Ease.OutBack));
-        seq.AppendInterval(0.3f);
-        seq.Append(rect.AnchorPosYTo(endY, 0.6f));
-        seq.Insert(0.5f, label.FadeTo(1f, 0.2f));
-        seq.Insert(1.5f, label.FadeTo(0f, 0.6f));
-        seq.SetTarget(VTransform);
-        seq.OnComplete(() =>
+        // One timeline of launched tweens, each waiting for its moment: a text floats up at every break.
+        // Grown in after half a second, then settled; the rise and the fade out end with its life,
+        // the fade (launched last) putting it away.
+        var node = VTransform;
+        node.LaunchScaleTo(new Vector3(1.2f, 1.2f, 0f), GROW, Ease.OutQuad, APPEAR);
+        node.LaunchScaleTo(new Vector3(1f, 1f, 0f), SETTLE, Ease.OutBack, APPEAR + GROW);
+        label.LaunchFadeTo(1f, FADE_IN, APPEAR);
+        rect.LaunchAnchorPosYTo(endY, RISE, LIFETIME - RISE);
+        label.LaunchFadeTo(0f, RISE, LIFETIME - RISE, m_PutAway ??= PutAway);
+    }
+
+    private const float APPEAR = 0.5f;
+    private const float GROW = 0.4f;
+    private const float SETTLE = 0.3f;
+    private const float FADE_IN = 0.2f;
+    private const float RISE = 0.6f;
+
+    private Action? m_PutAway;
+
+    // A copy must not call back into the original.
+    protected override void OnCopied() => m_PutAway = null;
+
+    private void PutAway()
+    {
+        if (m_ScoreText is { } label)
         {
             label.Text = "";
             label.Color = label.Color with { A = 1f };
-            VTransform.LocalScale = Vector3.Zero;
-            if (Engine.Pool.IsSpawned(VTransform))
-            {
-                Engine.Pool.Despawn(VTransform);
-            }
-        });
+        }
+        VTransform.LocalScale = Vector3.Zero;
+        if (Engine.Pool.IsSpawned(VTransform))
+        {
+            Engine.Pool.Despawn(VTransform);
+        }
     }
 }

@@ -209,4 +209,70 @@ public sealed class RoutineTests : IDisposable
         // JIT tiering may allocate once; a real per-launch allocation shows in every window.
         Assert.True(allocated.Any(a => a == 0), $"bytes per window of 30 frames: {string.Join(", ", allocated)}");
     }
+
+    [Fact]
+    public void ARoutineStartedInTheObjectOfOneThatEndedRunsAsANewOneAndKeepsItsObject()
+    {
+        var first = new List<string>();
+        var held = m_Owner.StartRoutine(Marks(first, () => new WaitSeconds(0.1f)));
+        m_Host.Step(10);
+        Assert.False(held.IsRunning);
+        // The next frame's sweep has taken the ended routine off the scheduler's list.
+        m_Host.Step();
+        var second = new List<string>();
+        var start = Frame;
+        var again = m_Owner.StartRoutine(Marks(second, () => new WaitSeconds(0.1f)), held);
+        Assert.Same(held, again);
+        Assert.True(again.IsRunning);
+        m_Host.Step(5);
+        Assert.Equal([$"start@{start}"], second);
+        m_Host.Step(1);
+        Assert.Equal([$"start@{start}", $"resumed@{start + 6}"], second);
+        Assert.False(again.IsRunning);
+        // Stopping all of the owner's routines still reaches it.
+        m_Host.Step();
+        var third = new List<string>();
+        m_Owner.StartRoutine(Marks(third, () => null), held);
+        m_Owner.StopAllRoutines();
+        m_Host.Step(3);
+        Assert.Single(third);
+    }
+
+    public static TheoryData<string> UntouchableRoutines => ["running", "ended this frame", "another owner's"];
+
+    [Theory]
+    [MemberData(nameof(UntouchableRoutines))]
+    public void ARoutineStillRunningStillListedOrAnothersIsNeverTakenOver(string which)
+    {
+        Owner other = null!;
+        var node = new Node("other");
+        other = node.AddComponent<Owner>();
+        m_Host.Step();
+        var log = new List<string>();
+        var routine = which switch
+        {
+            "running" => m_Owner.StartRoutine(Marks(log, () => new WaitSeconds(1f))),
+            "another owner's" => other.StartRoutine(Marks(log, () => null)),
+            _ => m_Owner.StartRoutine(Marks(log, () => null)),
+        };
+        if (which == "ended this frame")
+        {
+            // It ends in this frame's resume and leaves the list only at the end of it.
+            routine.Stop();
+        }
+        else if (which == "another owner's")
+        {
+            m_Host.Step(2);
+        }
+        var next = new List<string>();
+        var started = m_Owner.StartRoutine(Marks(next, () => null), routine);
+        Assert.NotSame(routine, started);
+        m_Host.Step();
+        Assert.Equal(2, next.Count);
+        if (which == "running")
+        {
+            Assert.True(routine.IsRunning);
+            Assert.Single(log);
+        }
+    }
 }

@@ -113,4 +113,53 @@ public sealed class LaunchedTweenTests : IDisposable
         // JIT tiering may allocate once; a real per-launch allocation shows in every window.
         Assert.True(allocated.Any(a => a == 0), $"bytes per window of 30 frames: {string.Join(", ", allocated)}");
     }
+
+    [Theory]
+    [InlineData(0.5f, 0.4f, Ease.OutQuad)]
+    [InlineData(0.9f, 0.3f, Ease.OutBack)]
+    [InlineData(1.5f, 0.6f, Ease.OutQuad)]
+    [InlineData(0f, 0.2f, Ease.OutCubic)]
+    public void ADelayedScalingPlaysAsTheSameScalingAfterAnIntervalOfASequence(float delay, float duration, Ease ease)
+    {
+        var launched = Child("launched", 0f);
+        var held = Child("held", 0f);
+        int launchedDone = 0, heldDone = 0;
+        var end = new Vector3(1.2f, 1.2f, 0f);
+        launched.LaunchScaleTo(end, duration, ease, delay, () => launchedDone++);
+        var seq = m_Host.Engine.Tweens.Sequence();
+        seq.AppendInterval(delay);
+        seq.Append(held.ScaleTo(end, duration).SetEase(ease));
+        seq.OnComplete(() => heldDone++);
+        for (int frame = 0; frame < 240 && heldDone == 0; frame++)
+        {
+            m_Host.Step();
+            // The two clocks sum the same frames in another order: equal but for float rounding.
+            Assert.True(Vector3.Distance(held.LocalScale, launched.LocalScale) < 1e-5f, $"frame {frame}: {held.LocalScale} against {launched.LocalScale}");
+            Assert.Equal(heldDone, launchedDone);
+        }
+        Assert.Equal(1, launchedDone);
+        Assert.Equal(end, launched.LocalScale);
+    }
+
+    [Fact]
+    public void ColourFadesLaunchedUnderATagStopWhereTheyAreWhenTheTagIsKilledAndOthersPlayOn()
+    {
+        var mine = Child("mine", 1f).AddComponent<Plinthos.Platform.Drawing.SpriteRenderer>();
+        var theirs = Child("theirs", 1f).AddComponent<Plinthos.Platform.Drawing.SpriteRenderer>();
+        var grey = new Color(0.7f, 0.7f, 0.7f, 1f);
+        mine.LaunchColorTo(grey, 0.5f, "mine");
+        theirs.LaunchColorTo(grey, 0.5f, "theirs");
+        m_Host.Step(10);
+        var stoppedAt = mine.Color;
+        Assert.NotEqual(Color.White, stoppedAt);
+        Assert.NotEqual(grey, stoppedAt);
+        Assert.Equal(1, m_Host.Engine.Tweens.KillByTag("mine"));
+        m_Host.RunSeconds(1f);
+        Assert.Equal(stoppedAt, mine.Color);
+        Assert.Equal(grey, theirs.Color);
+        // A fade launched after the kill takes the colour on from where it stopped.
+        mine.LaunchColorTo(Color.White, 0.5f, "mine");
+        m_Host.RunSeconds(0.6f);
+        Assert.Equal(Color.White, mine.Color);
+    }
 }

@@ -80,4 +80,54 @@ public sealed class BreakTurnAllocationTests
         // Tiered compilation may allocate once; an allocation of the break's frames shows in every turn.
         Assert.True(allocated.Any(a => a == 0), $"bytes allocated after the first wave, turn by turn: {string.Join(", ", allocated)}");
     }
+
+    [Fact]
+    public void Every_frame_of_the_turn_from_the_release_to_its_stars_landing_allocates_nothing_once_warm_its_saves_apart()
+    {
+        using var game = new GameHost().UntilPlaying();
+        const int WARM_TURNS = 3;
+        const int TURNS = 4;
+        // Two saves a turn (at the release and at the end), the texts unchanged from the turn before:
+        // each writes the file alone, its name, stream and stamp, never the texts or the serialiser again.
+        const long SAVES_BOUND = 2 * 1024;
+        var frameBytes = new long[600];
+        var turns = new List<string>();
+        var clean = 0;
+        for (var turn = 0; turn < WARM_TURNS + TURNS; turn++)
+        {
+            Stage(game);
+            game.Host.Step();
+            game.DragSlotTo(0, game.FingerFor(game.Piece(0), 0, 0), release: false);
+            Assert.Equal(6, game.Game.breakLines);
+            game.Host.Audio.ForgetPlayedOut();
+            game.Host.Release();
+            var savedBefore = game.Game.saveAllocatedBytes;
+            var frames = 0;
+            do
+            {
+                Assert.True(frames < frameBytes.Length, "the turn never ended");
+                var saved = game.Game.saveAllocatedBytes;
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                game.Host.Step();
+                frameBytes[frames++] = GC.GetAllocatedBytesForCurrentThread() - before - (game.Game.saveAllocatedBytes - saved);
+            }
+            while (game.Game.placingBox || game.Spawner.flyingXingZhongshu > 0);
+            var saves = game.Game.saveAllocatedBytes - savedBefore;
+            Assert.Null(game.Cell(5, 0).LeixingData);
+            Assert.True(frames > 60, $"the turn took {frames} frames");
+            if (turn < WARM_TURNS)
+            {
+                continue;
+            }
+            var allocating = frameBytes.Take(frames).Select((b, i) => (b, i)).Where(p => p.b != 0).ToList();
+            turns.Add($"{frames} frames, saves {saves} B, allocating: {string.Join(", ", allocating.Select(p => $"frame {p.i} {p.b} B"))}");
+            Assert.True(saves > 0 && saves <= SAVES_BOUND, $"the turn's saves allocated {saves} B");
+            if (allocating.Count == 0)
+            {
+                clean++;
+            }
+        }
+        // Tiered compilation may allocate once; an allocation of the turn shows in every turn.
+        Assert.True(clean >= TURNS - 1, "turn by turn: " + string.Join("; ", turns));
+    }
 }

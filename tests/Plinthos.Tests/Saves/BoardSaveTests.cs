@@ -114,4 +114,25 @@ public sealed class BoardSaveTests
         Assert.Equal(written, FilledCells(second));
         Assert.Equal(text, second.Board.GetBoardData());
     }
+
+    [Fact]
+    public void A_board_written_again_unchanged_gives_the_same_text_and_any_change_of_a_cell_a_new_one()
+    {
+        using var game = Start(catalogue: SINGLES);
+        var cell = game.Cell(2, 3);
+        cell.TianmanWithData(game.Look(BoxPieceElementType.BlockUp));
+        var up = game.Board.GetBoardData();
+        Assert.Same(up, game.Board.GetBoardData());
+        // The same length, one digit else: the kept text must not be given for it.
+        cell.TianmanWithData(game.Look(BoxPieceElementType.BlockDown));
+        var down = game.Board.GetBoardData();
+        Assert.Equal(up.Replace($"\"type\":{(int)BoxPieceElementType.BlockUp}", $"\"type\":{(int)BoxPieceElementType.BlockDown}"), down);
+        cell.TianmanXing();
+        Assert.Equal(down.Replace("false", "true"), game.Board.GetBoardData());
+        cell.QingchuData();
+        Assert.Equal("{}", game.Board.GetBoardData());
+        // Filled again, it keeps its star (emptying leaves the flag).
+        cell.TianmanWithData(game.Look(BoxPieceElementType.BlockUp));
+        Assert.Equal(up.Replace("false", "true"), game.Board.GetBoardData());
+    }
 }
