@@ -204,7 +204,13 @@ public sealed class SceneRenderer
         {
             return;
         }
-        var tint = node.GetComponent<Button>()?.CurrentTint ?? Color.White;
+        var button = node.GetComponent<Button>();
+        var tint = button?.CurrentTint ?? Color.White;
+        if (button is { CurrentScale: var lift } && lift != 1f)
+        {
+            // About the rectangle's centre, so the button grows evenly on every side and its icon and label with it.
+            toPixels = Matrix4x4.CreateScale(lift, lift, 1f, new Vector3(rect.X + rect.Width * 0.5f, rect.Y + rect.Height * 0.5f, 0f)) * toPixels;
+        }
         var components = node.Components;
         for (var i = 0; i < components.Count; i++)
         {

@@ -29,6 +29,8 @@ public sealed class UIEventSystem
             if (!value)
             {
                 Release();
+                // Switched off under a resting pointer, a button would stay lifted until it is back on.
+                SetHovered(null);
             }
         }
     }
@@ -84,6 +86,8 @@ public sealed class UIEventSystem
                     break;
                 case TouchPhase.Moved or TouchPhase.Stationary when t.FingerId == m_PressFinger && m_Pressed != null:
                     m_Pressed.IsPressed = ButtonAt(t.Position) == m_Pressed;
+                    // A held pointer shows no position of its own: the hover follows it on and off the pressed button.
+                    SetHovered(m_Pressed.IsPressed ? m_Pressed : null);
                     break;
             }
         }

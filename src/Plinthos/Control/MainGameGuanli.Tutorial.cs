@@ -33,6 +33,7 @@ public sealed partial class MainGameGuanli
                 if (hadStep)
                 {
                     m_TutorialGuanli?.ZhanshiWellDone();
+                    Recorder.d("Tutorial completed");
                 }
                 return;
             }
@@ -42,6 +43,8 @@ public sealed partial class MainGameGuanli
             }
             Recorder.w($"Tutorial file {m_DangqianTutorialData.wenjianMing} {problem}; the step is passed over.");
         }
+        // A line per step: where a player stopped, and for the window tests the moment the step takes a touch.
+        Recorder.d($"Tutorial step {m_DangqianTutorialData.wenjianMing} begins");
         gameBoard.ZairuBoardDataByJsonNode(m_DangqianTutorialData.boardData);
         boxSpawner.LoadBoxsByJsonNode(m_DangqianTutorialData.blockData);
         boxSpawner.ShowBoxs();

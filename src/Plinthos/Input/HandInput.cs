@@ -1,6 +1,7 @@
 using System.Numerics;
 using Plinthos.Control;
 using Plinthos.Frame;
+using Plinthos.Pieces;
 using Plinthos.Platform.Drawing;
 using Plinthos.Platform.Input;
 
@@ -24,6 +25,7 @@ public sealed class HandInput : BaseBehaviour
     private int m_SelectedBianhao = -1;
     private int m_DangqianHandId;
     private HandTouchZhuangtai m_DangqianTouchZhuangtai = HandTouchZhuangtai.RELEASED;
+    private BoxAngleButton? m_HoveredButton;
 
     /// <summary>Whether touches are processed.</summary>
     public bool nengTouch => m_NengTouch;
@@ -46,10 +48,11 @@ public sealed class HandInput : BaseBehaviour
     {
         if (!m_NengTouch)
         {
+            ShowHovered(null);
             return;
         }
         var input = Engine.Input;
-        JianchaShouCursor(input);
+        ShowHovered(JianchaShouCursor(input));
         if (input.TouchCount == 1)
         {
             var touch = input.GetTouch(0);
@@ -89,17 +92,18 @@ public sealed class HandInput : BaseBehaviour
         }
     }
 
-    // The hand cursor over what a press would take (an offered piece, the rotate button) and while a piece is held.
-    private void JianchaShouCursor(TouchInput input)
+    // The hand cursor over what a press would take (an offered piece, the rotate button) and while a
+    // piece is held; the rotate button when the resting pointer is on it.
+    private BoxAngleButton? JianchaShouCursor(TouchInput input)
     {
         if (m_YouSelected)
         {
             input.WantsHandCursor = true;
-            return;
+            return null;
         }
         if (input.PointerPosition is not { } pointer || Utility.isPauseGame || Engine.UIEvents.IsPointerOverUI(pointer))
         {
-            return;
+            return null;
         }
         var world = ToWorld(pointer);
         var hit = Engine.Physics.OverlapPoint(new Vector2(world.X, world.Y));
@@ -113,6 +117,25 @@ public sealed class HandInput : BaseBehaviour
         if ((slot >= 0 && MainGameGuanli.Instance.boxSpawner.GetBox(slot) != null) || hit?.Tag == ROTATE_BUTTON)
         {
             input.WantsHandCursor = true;
+        }
+        return hit?.Tag == ROTATE_BUTTON ? hit.Node.GetComponent<BoxAngleButton>() : null;
+    }
+
+    // The rotate button stands a little larger under a resting pointer, as the on-screen buttons do.
+    private void ShowHovered(BoxAngleButton? button)
+    {
+        if (m_HoveredButton == button)
+        {
+            return;
+        }
+        if (m_HoveredButton != null)
+        {
+            m_HoveredButton.IsHovered = false;
+        }
+        m_HoveredButton = button;
+        if (button != null)
+        {
+            button.IsHovered = true;
         }
     }
 

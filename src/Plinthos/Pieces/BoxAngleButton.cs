@@ -47,6 +47,8 @@ public sealed class BoxAngleButton : Component
     private int m_Announced;
     private bool m_GameLost;
     private int m_ChongzhiZhongshu;
+    private Vector3? m_RestScale;
+    private float m_ShownLift = 1f;
 
     // Drawing the charge without masks: the disc, the mask's half height, and the badge's world point.
     internal SpriteRenderer? m_FillRenderer;
@@ -57,6 +59,9 @@ public sealed class BoxAngleButton : Component
     private Sprite?[] m_FillRows = [];
 
     public Node VTransform => m_Transform ??= Node;
+
+    /// <summary>Whether a resting pointer is on the button (the hand input sets it); it then stands a little larger.</summary>
+    public bool IsHovered { get; set; }
 
     /// <summary>Uses left; only the button sets it.</summary>
     public int ShengyuShiyongZhongshu { get; private set; }
@@ -273,6 +278,7 @@ public sealed class BoxAngleButton : Component
 
     protected override void LateUpdate()
     {
+        ShowLift();
         ShowFill();
         if (m_ShengyuCishuBoardObject is { ActiveSelf: true } badgeNode && m_BadgeAnchor != null && Camera.Main is { } camera
             && badgeNode.GetComponent<RectTransform>() is { } rect)
@@ -281,6 +287,19 @@ public sealed class BoxAngleButton : Component
             var scale = m_BadgeAnchor.LossyScale.X * UiUnitsPerWorldUnit(camera, rect);
             rect.SizeDelta = m_BadgeWorldSize * scale;
         }
+    }
+
+    // Lifted as a hovered on-screen button is; the authored scale is read at the first lift, once the scene has set it.
+    private void ShowLift()
+    {
+        var lift = IsHovered ? Platform.UI.Button.HOVER_SCALE : 1f;
+        if (lift == m_ShownLift)
+        {
+            return;
+        }
+        m_RestScale ??= VTransform.LocalScale;
+        VTransform.LocalScale = m_RestScale.Value * lift;
+        m_ShownLift = lift;
     }
 
     /// <summary>User-interface units of the rectangle's canvas that one world unit spans on screen.</summary>

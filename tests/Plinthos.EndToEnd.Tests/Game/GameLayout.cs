@@ -79,6 +79,16 @@ public sealed class GameLayout(GameViewport viewport)
         ? new Vector2(Landscape.SpawnerX + Landscape.ButtonPosition.X, Landscape.SpawnerShownY + Landscape.ButtonPosition.Y)
         : new Vector2(BoosterAndTutorialNodes.BUTTON_LOCAL_POSITION.X, GamePlayScene.SPAWNER_Y + BoosterAndTutorialNodes.BUTTON_LOCAL_POSITION.Y);
 
+    /// <summary>A window rectangle around the rotate button with its ready ring at the ring's widest.</summary>
+    public (int X, int Y, int Width, int Height) RotateButtonBox()
+    {
+        var b = RotateButton();
+        // The ring's sprite is 2 units across on a button scaled 0.8, and swells to 1.08 of that.
+        var (x0, y0) = World(b.X - 0.9f, b.Y + 0.9f);
+        var (x1, y1) = World(b.X + 0.9f, b.Y - 0.9f);
+        return (x0, y0, x1 - x0, y1 - y0);
+    }
+
     /// <summary>A window rectangle around a slot's piece.</summary>
     public (int X, int Y, int Width, int Height) SlotBox(int index)
     {
@@ -99,6 +109,26 @@ public sealed class GameLayout(GameViewport viewport)
         }
         var s = Viewport.DestWidth / 720f;
         return ((int)(Viewport.DestX + 612 * s), (int)(Viewport.DestY + 60 * s), (int)(16 * s), (int)(30 * s));
+    }
+
+    /// <summary>Window pixels per canvas unit: landscape canvases match the 1280-high reference, portrait ones the 720-wide.</summary>
+    public float CanvasScale => IsLandscape ? Viewport.DestHeight / 1280f : Viewport.DestWidth / 720f;
+
+    /// <summary>The window point of a centred dialog's point, given in canvas units from the picture's centre (y up).</summary>
+    public (int X, int Y) DialogPoint(float x, float y) =>
+        ((int)MathF.Round(Viewport.DestX + Viewport.DestWidth / 2f + x * CanvasScale), (int)MathF.Round(Viewport.DestY + Viewport.DestHeight / 2f - y * CanvasScale));
+
+    /// <summary>The window point of the pause button's centre: 285 canvas units right of the bar's centre, 8 above it.</summary>
+    public (int X, int Y) PauseButtonCentre()
+    {
+        if (IsLandscape)
+        {
+            var (px, py) = BarPoint(Landscape.BarContents["Pause"]);
+            var (x, y, _, _) = Rect(px, py, 0f, 0f);
+            return (x, y);
+        }
+        var s = Viewport.DestWidth / 720f;
+        return ((int)(Viewport.DestX + (360 + 285) * s), (int)(Viewport.DestY + (85 - 8) * s));
     }
 
     /// <summary>The window rectangle of the top bar's score box.</summary>

@@ -69,7 +69,27 @@ public sealed class GameWindow : IDisposable
     {
         var (x0, y0) = Layout.World(Layout.CellCentre(0, 9).X - 0.5f, Layout.CellCentre(0, 9).Y + 0.5f);
         var (x1, y1) = Layout.World(Layout.CellCentre(9, 0).X + 0.5f, Layout.CellCentre(9, 0).Y - 0.5f);
-        return XInput.CaptureUntilStill(Process, Window, CapturePath(name), timeout, looks, (x0, y0, x1 - x0, y1 - y0), Layout.SlotBox(0), Layout.SlotBox(1), Layout.SlotBox(2));
+        // The charged button's ring pulses for ever; the slot beside it is watched clear of it.
+        var button = Layout.RotateButtonBox();
+        var slots = Enumerable.Range(0, 3).Select(i => Clear(Layout.SlotBox(i), button));
+        return XInput.CaptureUntilStill(Process, Window, CapturePath(name), timeout, looks, [(x0, y0, x1 - x0, y1 - y0), .. slots]);
+    }
+
+    // The part of a box left when the side that reaches into another box is cut back to its edge; the larger of the cuts.
+    private static (int X, int Y, int Width, int Height) Clear((int X, int Y, int Width, int Height) box, (int X, int Y, int Width, int Height) other)
+    {
+        if (box.X >= other.X + other.Width || other.X >= box.X + box.Width || box.Y >= other.Y + other.Height || other.Y >= box.Y + box.Height)
+        {
+            return box;
+        }
+        (int X, int Y, int Width, int Height)[] cuts =
+        [
+            (box.X, box.Y, other.X - box.X, box.Height),
+            (other.X + other.Width, box.Y, box.X + box.Width - other.X - other.Width, box.Height),
+            (box.X, box.Y, box.Width, other.Y - box.Y),
+            (box.X, other.Y + other.Height, box.Width, box.Y + box.Height - other.Y - other.Height),
+        ];
+        return cuts.MaxBy(c => Math.Max(0, c.Width) * Math.Max(0, c.Height));
     }
 
     private string CapturePath(string name) => Path.Combine(DataDirectory, "..", name);
@@ -88,12 +108,14 @@ public sealed class GameWindow : IDisposable
     /// Drags with the left button from one world point to another: an absolute move to the start (the
     /// button is up), then relative moves, since the X server under test passes moves with the button
     /// held to the game only when they are relative. A pause lets the piece catch up before the release.
+    /// Unless <paramref name="ready"/> says the caller has seen the game take touches again (a tutorial
+    /// step begun), or <paramref name="abort"/> is given, it first waits for the board and slots to rest.
     /// </summary>
-    public void Drag(Vector2 fromWorld, Vector2 toWorld, Func<bool>? abort = null)
+    public void Drag(Vector2 fromWorld, Vector2 toWorld, Func<bool>? abort = null, bool ready = false)
     {
         var (sx, sy) = Layout.World(fromWorld.X, fromWorld.Y);
         var (tx, ty) = Layout.World(toWorld.X, toWorld.Y);
-        if (abort == null)
+        if (abort == null && !ready)
         {
             // As a player does, wait until the last turn's landing is over: the game takes no touch
             // until it is, though the turn is saved already.
@@ -127,8 +149,8 @@ public sealed class GameWindow : IDisposable
     }
 
     /// <summary>Drags a slot's piece so that its centre lands on a world point (the piece hovers 3.5 units above the finger).</summary>
-    public void DragPieceTo(int slot, Vector2 pieceCentre, Func<bool>? abort = null) =>
-        Drag(Layout.SlotAt(slot), pieceCentre - new Vector2(0f, Plinthos.Pieces.Box.HOVER_HEIGHT), abort);
+    public void DragPieceTo(int slot, Vector2 pieceCentre, Func<bool>? abort = null, bool ready = false) =>
+        Drag(Layout.SlotAt(slot), pieceCentre - new Vector2(0f, Plinthos.Pieces.Box.HOVER_HEIGHT), abort, ready);
 
     /// <summary>The store as the file has it now; null while it cannot be read.</summary>
     public Dictionary<string, JsonElement>? ReadPrefs() => ReadPrefs(PrefsPath);

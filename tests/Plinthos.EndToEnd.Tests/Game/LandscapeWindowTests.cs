@@ -143,25 +143,60 @@ public sealed class LandscapeWindowTests : IDisposable
     {
         using var game = GameWindow.Open(Data, width: WIDE, height: LOW);
         var layout = game.Layout;
+        var step = TimeSpan.FromSeconds(20);
         // The first step's overlay: the pause button is shaded, the board's row 3 waits for the straight three.
-        game.CaptureUntil("tutorial-1.png", s => Cells.At(s, layout, 3, 3) == Look.Empty && SlotShowsPiece(s, layout, 1), GameWindow.START);
-        Thread.Sleep(1500);
-        game.DragPieceTo(1, layout.CellCentre(3, 3));
-        // Step 2: the small corner closes row 5 and column 6 at once.
-        Thread.Sleep(3000);
-        game.DragPieceTo(1, (layout.CellCentre(6, 5) + layout.CellCentre(7, 6)) / 2f);
-        // Step 3: the stars of both steps charged the button; turn the straight four upright and drop it.
-        Thread.Sleep(3500);
+        var first = game.CaptureUntil("tutorial-1.png", s => Cells.At(s, layout, 3, 3) == Look.Empty && SlotShowsPiece(s, layout, 1), GameWindow.START);
+        Assert.True(SlotShowsPiece(first, layout, 1), "the first step never showed its piece (see tutorial-1.png)");
+        game.DragPieceTo(1, layout.CellCentre(3, 3), ready: true);
+        // Step 2 begins once the first step's turn is over: the small corner closes row 5 and column 6 at once.
+        Wait.ForLog(game.Process, game.DataDirectory, "Tutorial step Plinthos_Tutorial_2 begins", step);
+        game.DragPieceTo(1, (layout.CellCentre(6, 5) + layout.CellCentre(7, 6)) / 2f, ready: true);
+        // Step 3: the stars of both steps charge the button, whose badge shows the use once they have landed.
+        Wait.ForLog(game.Process, game.DataDirectory, "Tutorial step Plinthos_Tutorial_3 begins", step);
+        var charged = game.CaptureUntil("tutorial-3.png", s => BadgeShows(s, layout), step);
+        Assert.True(BadgeShows(charged, layout), "the rotate button never showed its charge (see tutorial-3.png)");
+        // The button turns rotate mode on (kept with the spent stars); a tap on the straight four turns it upright.
         Click(game, layout.RotateButton());
-        Thread.Sleep(800);
+        game.PrefsUntil(p => GameWindow.Text(p, GameConsts.JSON_BOX_SAVED_DATA).Contains($"\"{BoxSpawner.ROTATE_MODE_MEMBER}\":true", StringComparison.Ordinal), "rotate mode on");
         Click(game, layout.SlotAt(1));
-        Thread.Sleep(1000);
-        game.DragPieceTo(1, (layout.CellCentre(4, 4) + layout.CellCentre(4, 5)) / 2f);
+        game.PrefsUntil(p => AngleOf(GameWindow.Text(p, GameConsts.JSON_BOX_SAVED_DATA), "Line4") == 90, "the straight four turned");
+        // Once it is home again, upright, it is dropped on the column.
+        var upright = game.CaptureUntil("tutorial-3-turned.png", s => UprightInSlot(s, layout, 1), step);
+        Assert.True(UprightInSlot(upright, layout, 1), "the turned piece does not stand upright in its slot (see tutorial-3-turned.png)");
+        game.DragPieceTo(1, (layout.CellCentre(4, 4) + layout.CellCentre(4, 5)) / 2f, ready: true);
         var prefs = game.PrefsUntil(p => GameWindow.Int(p, GameConsts.JSON_SHOW_TUTORIAL) == 1, "the tutorial completed");
+        Wait.ForLog(game.Process, game.DataDirectory, "Tutorial completed", step);
         var played = game.CaptureUntil("tutorial-done.png", s => Cells.PlayScreen(s, layout), TimeSpan.FromSeconds(10));
         Assert.True(Cells.PlayScreen(played, layout), "play did not go on after the tutorial (see tutorial-done.png)");
         Assert.Equal(1, GameWindow.Int(prefs, GameConsts.JSON_SHOW_TUTORIAL));
         game.Close();
+    }
+
+    // The rotate button's red badge, at the button's upper right, shows once a use is charged.
+    private static bool BadgeShows(PngImage shot, GameLayout layout)
+    {
+        var b = layout.RotateButton() + new Vector2(0.48f, 0.48f);
+        var (x, y) = layout.World(b.X, b.Y);
+        var r = (int)(0.4f * layout.WindowPixelsPerUnit);
+        return shot.Count(x - r, y - r, 2 * r, 2 * r, p => p is { R: > 190, G: < 110, B: < 110 }) > r * r / 2;
+    }
+
+    // The piece at rest in its slot stands upright: its orange is more than twice as tall as it is wide.
+    private static bool UprightInSlot(PngImage shot, GameLayout layout, int slot)
+    {
+        var (x0, y0, w, h) = layout.SlotBox(slot);
+        int left = int.MaxValue, right = -1, top = int.MaxValue, bottom = -1;
+        for (var y = y0; y < y0 + h; y++)
+        {
+            for (var x = x0; x < x0 + w; x++)
+            {
+                if (Cells.Classify(shot[x, y]) == Look.Orange)
+                {
+                    (left, right, top, bottom) = (Math.Min(left, x), Math.Max(right, x), Math.Min(top, y), Math.Max(bottom, y));
+                }
+            }
+        }
+        return right >= 0 && bottom - top > 2 * (right - left);
     }
 
     [DisplayFact]
@@ -217,14 +252,8 @@ public sealed class LandscapeWindowTests : IDisposable
         Assert.Contains("minimum size: 270 by 480", hints, StringComparison.Ordinal);
 
         XInput.Resize(game.Window, 200, 300);
-        var watch = Stopwatch.StartNew();
-        (int W, int H) size;
-        do
-        {
-            Thread.Sleep(200);
-            size = ClientSize(game.Window);
-        }
-        while (size != (270, 480) && watch.Elapsed < TimeSpan.FromSeconds(5));
+        var size = ClientSize(game.Window);
+        Wait.Until(() => (size = ClientSize(game.Window)) == (270, 480), TimeSpan.FromSeconds(5));
         Assert.Equal((270, 480), size);
         game.Layout = new GameLayout(270, 480);
         var shot = game.CaptureUntil("minimum.png", s => s.Width == 270 && Cells.At(s, game.Layout, 0, 0) == Look.Orange, TimeSpan.FromSeconds(5));
@@ -242,23 +271,13 @@ public sealed class LandscapeWindowTests : IDisposable
     // A window manager enforces the size hints; Xvfb alone has none, so the test brings its own and ends it.
     private void EnsureWindowManager()
     {
-        var (_, root) = GameProcess.Run("xprop", ["-root", "_NET_SUPPORTING_WM_CHECK"], TimeSpan.FromSeconds(10));
-        if (root.Contains("window id", StringComparison.Ordinal))
+        static bool Running() => GameProcess.Run("xprop", ["-root", "_NET_SUPPORTING_WM_CHECK"], TimeSpan.FromSeconds(10)).Output.Contains("window id", StringComparison.Ordinal);
+        if (Running())
         {
             return;
         }
         m_WindowManager = Process.Start(new ProcessStartInfo("openbox") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true });
-        var watch = Stopwatch.StartNew();
-        while (watch.Elapsed < TimeSpan.FromSeconds(10))
-        {
-            (_, root) = GameProcess.Run("xprop", ["-root", "_NET_SUPPORTING_WM_CHECK"], TimeSpan.FromSeconds(10));
-            if (root.Contains("window id", StringComparison.Ordinal))
-            {
-                return;
-            }
-            Thread.Sleep(100);
-        }
-        Assert.Fail("openbox did not start");
+        Assert.True(Wait.Until(Running, TimeSpan.FromSeconds(10)), "openbox did not start");
     }
 
     public void Dispose()

@@ -9,8 +9,8 @@ namespace Plinthos.EndToEnd.Tests.Game;
 
 /// <summary>
 /// A still screen is drawn once and then left alone; everything that changes it after a still
-/// moment still reaches the window: a drag, a line break and its flying stars, a resize, a window shown again,
-/// the tutorial's looping hand, the loading bar. How long the screen was still does not matter to
+/// moment still reaches the window: a button under the pointer, a drag, a line break and its flying
+/// stars, a resize, a window shown again, the tutorial's looping hand, the loading bar. How long the screen was still does not matter to
 /// the mechanism (a frame is drawn when its picture differs), so a few seconds stand for minutes.
 /// </summary>
 public sealed class StillScreenTests : IDisposable
@@ -89,12 +89,57 @@ public sealed class StillScreenTests : IDisposable
     }
 
     [DisplayFact]
+    public void After_a_still_moment_a_button_under_the_pointer_stands_out_and_is_itself_again_once_the_pointer_leaves()
+    {
+        WriteRowWithGap();
+        using var game = GameWindow.Open(Data);
+        var layout = game.Layout;
+        XInput.MoveTo(game.Window, s_Aside.X, s_Aside.Y);
+        game.UntilPlaying("hover-start.png", s => Cells.At(s, layout, 0, 0) == Look.Orange);
+
+        var pause = layout.PauseButtonCentre();
+        HoverShows(game, "pause", pause, (int)(60 * layout.CanvasScale));
+        var rotate = layout.RotateButton();
+        HoverShows(game, "rotate", layout.World(rotate.X, rotate.Y), (int)layout.WindowPixelsPerUnit);
+
+        // A dialog's button: the pause dialog's Resume, in the middle of its panel.
+        XInput.Click(game.Window, pause.Item1, pause.Item2);
+        var paused = game.CaptureUntil("hover-paused.png", s => !Cells.PlayScreen(s, layout), s_Shows);
+        Assert.False(Cells.PlayScreen(paused, layout), "the pause dialog did not open (see hover-paused.png)");
+        XInput.MoveTo(game.Window, s_Aside.X, s_Aside.Y);
+        XInput.CaptureUntilStill(game.Process, game.Window, Path.Combine(m_Folder, "hover-paused.png"), s_Shows);
+        HoverShows(game, "resume", layout.DialogPoint(0f, 150f), (int)(250 * layout.CanvasScale));
+        game.Close();
+    }
+
+    // A pointer far from every button: over the board's left edge.
+    private static readonly (int X, int Y) s_Aside = (20, 400);
+
+    // After a still moment the pointer comes to rest on a button: the picture changes around the button
+    // and nowhere else; the pointer leaves, and the picture is the one before, pixel for pixel.
+    private static void HoverShows(GameWindow game, string name, (int X, int Y) button, int half)
+    {
+        Thread.Sleep(s_Still);
+        var rest = game.Capture($"hover-{name}-0.png");
+        var (bx, by, bw, bh) = (button.X - half, button.Y - half, 2 * half, 2 * half);
+        XInput.MoveTo(game.Window, button.X, button.Y);
+        var over = game.CaptureUntil($"hover-{name}-1.png", s => s.CountDifferent(rest, bx, by, bw, bh, 24) > half, s_Shows);
+        var near = over.CountDifferent(rest, bx, by, bw, bh, 24);
+        Assert.True(near > half, $"the {name} button looks the same under the pointer: {near} pixels changed (see hover-{name}-0.png, hover-{name}-1.png)");
+        Assert.Equal(near, over.CountDifferent(rest, 0, 0, over.Width, over.Height, 24));
+
+        XInput.MoveTo(game.Window, s_Aside.X, s_Aside.Y);
+        var back = game.CaptureUntil($"hover-{name}-2.png", s => s.CountDifferent(rest, 0, 0, s.Width, s.Height, 0) == 0, s_Shows);
+        Assert.True(back.CountDifferent(rest, 0, 0, back.Width, back.Height, 0) == 0, $"the {name} button did not come back to rest once the pointer left (see hover-{name}-0.png, hover-{name}-2.png)");
+    }
+
+    [DisplayFact]
     public void A_screenshot_taken_after_a_still_moment_is_what_the_window_shows()
     {
         WriteRowWithGap();
         var path = Path.Combine(m_Folder, "frame.png");
-        // The play screen shows at about frame 200; the picture is taken at frame 600, 10 s in.
-        using var process = GameProcess.Start(["--data-dir", Data, "--seed", "5", "--window", $"{GameWindow.WIDTH}x{GameWindow.HEIGHT}", "--screenshot", path, "--frames", "600"], withDataDir: false);
+        // The play screen shows at about frame 200; the picture is taken at frame 800, after 10 still seconds.
+        using var process = GameProcess.Start(["--data-dir", Data, "--seed", "5", "--window", $"{GameWindow.WIDTH}x{GameWindow.HEIGHT}", "--screenshot", path, "--frames", "800"], withDataDir: false);
         var window = process.FindWindow(GameWindow.START);
         var layout = new GameLayout(GameWindow.WIDTH, GameWindow.HEIGHT);
         var watch = Stopwatch.StartNew();

@@ -18,6 +18,8 @@ public static class XInput
         Xdotool("mousedown", "1");
         Thread.Sleep(120);
         Xdotool("mouseup", "1");
+        // The hand stays a moment: a move read in the same frame as the release would carry the release off the button.
+        Thread.Sleep(50);
     }
 
     /// <summary>

@@ -40,6 +40,46 @@ public sealed class HandCursorTests
     }
 
     [Fact]
+    public void The_rotate_button_stands_larger_under_a_resting_pointer_and_at_its_size_otherwise()
+    {
+        using var g = new UiGame().UntilPlaying();
+        var spawner = g.Game.boxSpawner;
+        var button = spawner.xuanzhuanButton!.Node;
+        var rest = button.LocalScale;
+        var over = g.Host.ScreenOf(spawner.GetXuanzhuanBtnWeizhi());
+        Vector3 ScaleWith(Vector2? pointer)
+        {
+            g.Host.Touches.Hover = pointer;
+            g.Host.Step();
+            return button.LocalScale;
+        }
+
+        Assert.Equal(rest * Button.HOVER_SCALE, ScaleWith(over));
+        Assert.Equal(rest, ScaleWith(g.Host.ScreenOf(g.Game.gameBoard.GetYuansu(4, 4)!.VTransform.Position)));
+        Assert.Equal(rest * Button.HOVER_SCALE, ScaleWith(over));
+        Assert.Equal(rest, ScaleWith(null));
+
+        // A held piece passing over the button does not lift it.
+        var slot = spawner.spawningWeizis[2].Position;
+        g.Host.Press(g.Host.ScreenOf(slot));
+        g.Host.Step();
+        g.Host.Move(over);
+        g.Host.Step(3);
+        Assert.Equal(rest, button.LocalScale);
+        g.Host.Move(g.Host.ScreenOf(slot));
+        g.Host.Step();
+        g.Host.Release();
+        g.Host.RunSeconds(0.5f);
+
+        // Nor does a pointer over the pause dialog that covers it, and the lift is gone once the dialog opens.
+        Assert.Equal(rest * Button.HOVER_SCALE, ScaleWith(over));
+        g.Host.Engine.PressBack();
+        g.Host.RunSeconds(0.3f);
+        Assert.True(g.Pause.IsShowing);
+        Assert.Equal(rest, ScaleWith(over));
+    }
+
+    [Fact]
     public void A_held_piece_keeps_the_hand_and_a_dialog_covers_the_pieces()
     {
         using var g = new UiGame().UntilPlaying();
