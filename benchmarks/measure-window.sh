@@ -31,7 +31,8 @@ cores() {
     t0=$(ticks "$1"); sleep "$IDLE"; t1=$(ticks "$1")
     awk -v d=$((t1 - t0)) -v hz="$(getconf CLK_TCK)" -v s="$IDLE" 'BEGIN { printf "%.3f", d / hz / s }'
 }
-# A saved game: cells (x y) on the board, and the three offered pieces.
+# A saved game: cells (x y) on the board, and the three offered pieces; BEST and STARS set the best
+# score (500) and the rotate button's stars (none).
 save() {
     pieces=$1; shift
     grid=""
@@ -43,47 +44,53 @@ save() {
     for id in $pieces; do
         blocks="$blocks${blocks:+,}{\\\"id\\\":\\\"$id\\\",\\\"type\\\":1,\\\"boxAngle\\\":0}"
     done
-    printf '{"json_show_tutorial": 1, "json_high_score": 500, "json_board_saved_data": "{\\"grid\\":[%s]}", "json_block_saved_data": "{\\"blocks\\":[%s],\\"spawnedCount\\":3}"}\n' "$grid" "$blocks" > "$DATA/prefs.json"
+    printf '{"json_show_tutorial": 1, "json_high_score": %s, "json_collected_stars": %s, "json_board_saved_data": "{\\"grid\\":[%s]}", "json_block_saved_data": "{\\"blocks\\":[%s],\\"spawnedCount\\":3}"}\n' "${BEST:-500}" "${STARS:-0}" "$grid" "$blocks" > "$DATA/prefs.json"
 }
 # The window point over a world point of the play screen at 450 x 800 (65.04 game pixels a unit, 0.625 window pixels a game pixel).
 at() { awk -v x="$1" -v y="$2" 'BEGIN { printf "%d %d", (360 + x * 65.04) * 0.625 + 0.5, (640 - y * 65.04) * 0.625 + 0.5 }'; }
 
 echo "== still screens: CPU cores over $IDLE s (the pointer outside the window), beside a default 60 Hz bare window"
 # A board where the single, dropped in the top-right corner, breaks nothing and leaves no room for
-# the squares: the game is lost, the test interstitial shows, then the game-over dialog (no new best,
-# whose burst turns for as long as it shows).
+# the squares: the game is lost, the test interstitial shows, then the game-over dialog.
 cells=""
 for x in 0 1 2 3 4 5 6 7 8 9; do
     for y in 0 1 2 3 4 5 6 7 8 9; do
         case "$x $y" in "9 9" | "8 9" | "9 8" | "5 5") ;; *) cells="$cells $x $y" ;; esac
     done
 done
-fresh; save "Single Square3 Square3" $cells
-"$BIN" --data-dir "$DATA" --window $SIZE >/dev/null 2>&1 &
-game=$!
-window=$(xdotool search --sync --onlyvisible --pid $game | head -n 1)
-sleep 6
-# Slot 0 to the corner cell, world (4.5, 6.1); the piece hovers 3.5 units above the finger. In relative
-# moves: the X server passes moves with the button held to the game only when they are relative.
-xdotool windowfocus --sync "$window"
-set -- $(at -3.6 -6.13); xdotool mousemove --window "$window" "$1" "$2"; sleep 0.2; xdotool mousedown 1; sleep 0.2
-set -- $(at -3.6 -6.13) $(at 4.5 2.6)
-dx=$((($3 - $1) / 8)); dy=$((($4 - $2) / 8))
-for i in 1 2 3 4 5 6 7 8; do xdotool mousemove_relative -- $dx $dy; sleep 0.05; done
-sleep 1; xdotool mousemove_relative -- 1 0; sleep 0.1; xdotool mousemove_relative -- -1 0; sleep 0.2; xdotool mouseup 1
-# The game reads the button at its next frame, with the pointer where it is then: wait before moving away.
-sleep 0.3
-xdotool mousemove 1200 1000
-# The board greys, then the test interstitial shows.
-sleep 12
-echo "test interstitial at rest: $(cores $game) cores"
-xdotool mousemove --window "$window" 410 40; sleep 0.3; xdotool mousedown 1; sleep 0.12; xdotool mouseup 1
-sleep 0.3
-xdotool mousemove 1200 1000
-sleep 5
-import -window "$window" "${SHOT:-/dev/null}" 2>/dev/null || true
-echo "game-over dialog at rest: $(cores $game) cores"
-kill -TERM $game; wait $game || true
+# $1: what the game-over dialog shows; $2: seconds it is left before measuring.
+lost_game() {
+    local shows=$1 rest=$2
+    fresh; save "Single Square3 Square3" $cells
+    "$BIN" --data-dir "$DATA" --window $SIZE >/dev/null 2>&1 &
+    game=$!
+    window=$(xdotool search --sync --onlyvisible --pid $game | head -n 1)
+    sleep 6
+    # Slot 0 to the corner cell, world (4.5, 6.1); the piece hovers 3.5 units above the finger. In relative
+    # moves: the X server passes moves with the button held to the game only when they are relative.
+    xdotool windowfocus --sync "$window"
+    set -- $(at -3.6 -6.13); xdotool mousemove --window "$window" "$1" "$2"; sleep 0.2; xdotool mousedown 1; sleep 0.2
+    set -- $(at -3.6 -6.13) $(at 4.5 2.6)
+    dx=$((($3 - $1) / 8)); dy=$((($4 - $2) / 8))
+    for i in 1 2 3 4 5 6 7 8; do xdotool mousemove_relative -- $dx $dy; sleep 0.05; done
+    sleep 1; xdotool mousemove_relative -- 1 0; sleep 0.1; xdotool mousemove_relative -- -1 0; sleep 0.2; xdotool mouseup 1
+    # The game reads the button at its next frame, with the pointer where it is then: wait before moving away.
+    sleep 0.3
+    xdotool mousemove 1200 1000
+    # The board greys, then the test interstitial shows.
+    sleep 12
+    echo "test interstitial at rest: $(cores $game) cores"
+    xdotool mousemove --window "$window" 410 40; sleep 0.3; xdotool mousedown 1; sleep 0.12; xdotool mouseup 1
+    sleep 0.3
+    xdotool mousemove 1200 1000
+    sleep "$rest"
+    import -window "$window" "${SHOT:-/dev/null}" 2>/dev/null || true
+    echo "game-over dialog at rest ($shows): $(cores $game) cores"
+    kill -TERM $game; wait $game || true
+}
+lost_game "no new best" 5
+# The single scores 1 against a best of 0: a new best, whose rays turn for 8 s after the dialog's first second.
+BEST=0 lost_game "a new best, its rays come to rest" 10
 xdotool mousemove 1200 1000
 "$BIN" --bare-paced --window $SIZE >/dev/null 2>&1 &
 bare=$!
@@ -101,6 +108,14 @@ echo "play screen, a row of cells, still: $(cores $game) cores"
 xdotool windowfocus --sync "$window" key Escape
 sleep 3
 echo "pause dialog at rest: $(cores $game) cores"
+kill -TERM $game; wait $game || true
+# The same board with the rotate button charged: its ring breathes for 4.2 s, then rests.
+fresh; STARS=6 save "Single Line2 Square2" 0 0 1 0 2 0 3 0 4 0 5 0 6 0 7 0 8 0
+"$BIN" --data-dir "$DATA" --window $SIZE >/dev/null 2>&1 &
+game=$!
+xdotool search --sync --onlyvisible --pid $game >/dev/null
+sleep 10
+echo "play screen, the rotate button charged, still: $(cores $game) cores"
 kill -TERM $game; wait $game || true
 [ -z "${IDLE_ONLY:-}" ] || exit 0
 
