@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.Json;
-using System.Text.Json.Nodes;
 using Plinthos.EndToEnd.Tests.Support;
 using Plinthos.Frame;
 using Plinthos.Platform.Services.Local;
@@ -26,24 +25,6 @@ public sealed class DesktopConventionTests : IDisposable
         catch (IOException)
         {
         }
-    }
-
-    // Every cell filled but the diagonal (no two free cells touch) and one hole at (5, 0): the single
-    // fills the hole, and then neither the straight two nor the square fits anywhere.
-    private static string NearlyLost()
-    {
-        var grid = new JsonArray();
-        for (var x = 0; x < 10; x++)
-        {
-            for (var y = 0; y < 10; y++)
-            {
-                if (x != y && !(x == 5 && y == 0))
-                {
-                    grid.Add(new JsonObject { ["coordX"] = x, ["coordY"] = y, ["type"] = 1, ["containStar"] = false });
-                }
-            }
-        }
-        return new JsonObject { ["grid"] = grid }.ToJsonString();
     }
 
     private static bool Dimmed(PngImage shot, GameLayout layout) => !Cells.PlayScreen(shot, layout);
@@ -87,7 +68,7 @@ public sealed class DesktopConventionTests : IDisposable
             [GameConsts.JSON_SHOW_TUTORIAL] = 1,
             [GameConsts.JSON_THE_END_SCORE] = 1200,
             [GameConsts.JSON_HIGH_SCORE] = 5000,
-            [GameConsts.JSON_BOARD_SAVED_DATA] = NearlyLost(),
+            [GameConsts.JSON_BOARD_SAVED_DATA] = GameWindow.NearlyLostBoard(),
             [GameConsts.JSON_BOX_SAVED_DATA] = PIECES,
             // Ads used up for today: no interstitial between the lost game and its dialog.
             ["clickAdsNum"] = 2,

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using Plinthos.EndToEnd.Tests.Support;
 
 namespace Plinthos.EndToEnd.Tests.Game;
@@ -38,6 +39,26 @@ public sealed class GameWindow : IDisposable
     }
 
     /// <summary>Starts the game on the folder and waits until its window is mapped.</summary>
+    /// <summary>
+    /// A saved board with every cell filled but the diagonal (no two free cells touch) and one hole at
+    /// (5, 0): the single fills the hole, and then neither the straight two nor the square fits anywhere.
+    /// </summary>
+    public static string NearlyLostBoard()
+    {
+        var grid = new JsonArray();
+        for (var x = 0; x < 10; x++)
+        {
+            for (var y = 0; y < 10; y++)
+            {
+                if (x != y && !(x == 5 && y == 0))
+                {
+                    grid.Add(new JsonObject { ["coordX"] = x, ["coordY"] = y, ["type"] = 1, ["containStar"] = false });
+                }
+            }
+        }
+        return new JsonObject { ["grid"] = grid }.ToJsonString();
+    }
+
     public static GameWindow Open(string dataDirectory, int seed = 5, IReadOnlyDictionary<string, string?>? environment = null, int width = WIDTH, int height = HEIGHT)
     {
         // A button left down by an earlier run (a killed drag) would swallow the first press.

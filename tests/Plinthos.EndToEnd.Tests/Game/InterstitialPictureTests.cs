@@ -1,4 +1,3 @@
-using System.Text.Json.Nodes;
 using Plinthos.EndToEnd.Tests.Support;
 using Plinthos.Frame;
 using Look = Plinthos.EndToEnd.Tests.Game.Cells.Look;
@@ -27,24 +26,6 @@ public sealed class InterstitialPictureTests : IDisposable
         }
     }
 
-    // Every cell filled but the diagonal and one hole at (5, 0): the single fills the hole, then
-    // neither the straight two nor the square fits anywhere.
-    private static string NearlyLost()
-    {
-        var grid = new JsonArray();
-        for (var x = 0; x < 10; x++)
-        {
-            for (var y = 0; y < 10; y++)
-            {
-                if (x != y && !(x == 5 && y == 0))
-                {
-                    grid.Add(new JsonObject { ["coordX"] = x, ["coordY"] = y, ["type"] = 1, ["containStar"] = false });
-                }
-            }
-        }
-        return new JsonObject { ["grid"] = grid }.ToJsonString();
-    }
-
     // The picture's two stripe greys (#F0F2F5, #E6E9EE) and its placeholder panel (#D8DDE5): light,
     // bluish, never the stand-in's pure white.
     private static bool StripeGrey((byte R, byte G, byte B) p) => p.R is >= 224 and <= 246 && p.B >= p.R && p.B - p.R <= 10;
@@ -66,7 +47,7 @@ public sealed class InterstitialPictureTests : IDisposable
         {
             [GameConsts.JSON_SHOW_TUTORIAL] = 1,
             [GameConsts.JSON_HIGH_SCORE] = 5000,
-            [GameConsts.JSON_BOARD_SAVED_DATA] = NearlyLost(),
+            [GameConsts.JSON_BOARD_SAVED_DATA] = GameWindow.NearlyLostBoard(),
             [GameConsts.JSON_BOX_SAVED_DATA] = """{"blocks":[{"id":"Single","type":1,"boxAngle":0},{"id":"Line2","type":1,"boxAngle":0},{"id":"Square2","type":1,"boxAngle":0}],"spawnedCount":3}""",
         });
         using var game = GameWindow.Open(Data);
