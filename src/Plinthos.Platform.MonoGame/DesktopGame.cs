@@ -211,7 +211,7 @@ public sealed class DesktopGame : Game
     protected override void LoadContent()
     {
         m_Batch = new QuadBatch(GraphicsDevice);
-        m_Atlas = new TextureAtlas(GraphicsDevice, m_Log);
+        m_Atlas = new TextureAtlas(GraphicsDevice, m_Log, FontLibrary.SHARED_PAGE_ROWS);
         m_Atlas.Build(AuthoredContent.AllSprites, m_Prefetch);
         m_Prefetch = null;
         m_Fonts = FontLibrary.Load(FindFont(), m_Log, m_Atlas.ShareFirstPage());

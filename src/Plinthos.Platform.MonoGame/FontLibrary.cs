@@ -17,10 +17,16 @@ public sealed class FontLibrary : IDisposable
 
     private static readonly int[] s_Ladder = [14, 20, 28, 40, 56, 80, 112, 160];
 
-    // The sizes warmed ahead: the two largest are reached only by a growing text at its peak, a few
-    // characters at a time, and are rasterised when first drawn. Warmed, their whole character set
-    // would take three quarters of the glyph area of the texture page.
-    private const int WARMED_SIZES = 6;
+    // The sizes warmed ahead, which most of the texts use. The larger ones draw titles and scores,
+    // a few characters each, rasterised when first drawn (about 30 µs a glyph); warmed, their whole
+    // character set would take four times the page rows of the smaller sizes.
+    private const int WARMED_SIZES = 4;
+
+    /// <summary>
+    /// Rows of the shared texture page the glyphs need: the warmed sizes and room for those drawn
+    /// later. Glyphs beyond go on a page of their own.
+    /// </summary>
+    public const int SHARED_PAGE_ROWS = 320;
 
     private readonly FontSystem m_System;
     private readonly DynamicSpriteFont[] m_Fonts;

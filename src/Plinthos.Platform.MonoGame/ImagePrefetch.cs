@@ -36,16 +36,25 @@ internal sealed class ImagePrefetch
 
     private static (XnaColor[] Pixels, int W, int H)? Decode(string path)
     {
-        ImageResult image;
         try
         {
-            image = ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlueAlpha);
+            return DecodeFile(path);
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
-            // The decoder reports damage with a plain Exception; the atlas reads the file again and says why.
+            // The atlas reads the file again and says why.
             return null;
         }
+    }
+
+    /// <summary>
+    /// Reads an image file into premultiplied pixels, on the CPU alone: no texture is made to decode
+    /// it. Throws when the file cannot be read or decoded (the decoder reports damage with a plain
+    /// <see cref="Exception"/>).
+    /// </summary>
+    internal static (XnaColor[] Pixels, int W, int H) DecodeFile(string path)
+    {
+        var image = ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlueAlpha);
         var pixels = new XnaColor[image.Width * image.Height];
         var bytes = image.Data;
         for (var i = 0; i < pixels.Length; i++)

@@ -17,7 +17,18 @@ public sealed class SkylinePacker
     }
 
     public int Width { get; }
-    public int Height { get; }
+    public int Height { get; private set; }
+
+    /// <summary>Moves the page's bottom up to <paramref name="height"/>, never above what is placed.</summary>
+    public void LimitHeight(int height)
+    {
+        var top = 0;
+        foreach (var segment in m_Skyline)
+        {
+            top = Math.Max(top, segment.Y);
+        }
+        Height = Math.Clamp(height, top, Height);
+    }
 
     /// <summary>Finds room for a rectangle and claims it; false when the page has none.</summary>
     public bool TryPlace(int w, int h, out int x, out int y)

@@ -15,10 +15,10 @@ namespace Plinthos.Platform.MonoGame;
 /// </summary>
 public sealed class TextureAtlas : IDisposable
 {
-    // The sprites fill a band across the top of the first page and the font's glyphs the rest of
-    // it, so a frame of sprites and text binds one texture and needs few draw calls. The whole page
-    // is resident under a software driver whether written or not, so it is no larger than the
-    // sprites, the warmed glyphs and room for the glyphs drawn later need.
+    // The sprites fill a band across the top of the first page and the font's glyphs the rows kept
+    // below it, so a frame of sprites and text binds one texture and needs few draw calls. The whole
+    // page is resident under a software driver whether written or not, so a page made by a build is
+    // only as tall as what the build put on it and the rows kept for the font.
     public const int PAGE_WIDTH = 2048;
     public const int PAGE_HEIGHT = 1536;
 
@@ -35,6 +35,7 @@ public sealed class TextureAtlas : IDisposable
 
     private readonly GraphicsDevice m_Device;
     private readonly IPlatformLog m_Log;
+    private readonly int m_SharedRows;
     private readonly List<Page> m_Pages = [];
     private readonly Dictionary<string, Placed> m_Images = new(StringComparer.Ordinal);
     private readonly Dictionary<string, OwnImage> m_Own = new(StringComparer.Ordinal);
@@ -51,9 +52,10 @@ public sealed class TextureAtlas : IDisposable
         public long LastFrame;
     }
 
-    private sealed class Page(Texture2D texture)
+    private sealed class Page(Texture2D? texture)
     {
-        public readonly Texture2D Texture = texture;
+        /// <summary>A staged page's texture is made at its upload, only as tall as it needs to be.</summary>
+        public Texture2D? Texture = texture;
         public readonly SkylinePacker Packer = new(PAGE_WIDTH, PAGE_HEIGHT);
 
         /// <summary>The bottom of what is packed, in pixels from the top.</summary>
@@ -70,10 +72,12 @@ public sealed class TextureAtlas : IDisposable
 
     private readonly record struct Placed(Page Page, int X, int Y, int Width, int Height, bool Opaque);
 
-    public TextureAtlas(GraphicsDevice device, IPlatformLog log)
+    /// <summary>An atlas whose first page keeps <paramref name="sharedRows"/> rows free below its sprites for <see cref="ShareFirstPage"/>.</summary>
+    public TextureAtlas(GraphicsDevice device, IPlatformLog log, int sharedRows = 0)
     {
         m_Device = device;
         m_Log = log;
+        m_SharedRows = Math.Clamp(sharedRows, 0, PAGE_HEIGHT);
         var white = new XnaColor[WHITE_SIZE * WHITE_SIZE];
         Array.Fill(white, XnaColor.White);
         // The first page stays staged until the first build or lookup, which usually fills it.
@@ -99,7 +103,7 @@ public sealed class TextureAtlas : IDisposable
         get
         {
             Upload();
-            return m_White.Page.Texture;
+            return m_White.Page.Texture!;
         }
     }
 
@@ -156,10 +160,15 @@ public sealed class TextureAtlas : IDisposable
                 continue;
             }
             page.Staged = null;
-            // Only the band the images fill is written; nothing samples the page below it before
-            // its own upload (later sprites, or the font's glyphs). It is composed and uploaded a
-            // strip of rows at a time: a buffer of the whole band would be 21 MiB at its peak.
+            // The page ends below what the build put on it, and the font's rows on the first page;
+            // later sprites go on pages of their own.
             var band = page.UsedHeight;
+            var height = Math.Min(PAGE_HEIGHT, band + (page == m_Pages[0] ? m_SharedRows : 0));
+            page.Packer.LimitHeight(height);
+            page.Texture = new Texture2D(m_Device, PAGE_WIDTH, height, false, SurfaceFormat.Color);
+            // Only the band the images fill is written; nothing samples the page below it before
+            // its own upload (the font's glyphs). It is composed and uploaded a strip of rows at a
+            // time: a buffer of the whole band would be several MiB at its peak.
             var pixels = new XnaColor[PAGE_WIDTH * STRIP_ROWS];
             for (var top = 0; top < band; top += STRIP_ROWS)
             {
@@ -222,7 +231,7 @@ public sealed class TextureAtlas : IDisposable
                 h = Math.Clamp(sprite.Height, 0, placed.Height - y);
             }
         }
-        var tex = placed.Page.Texture;
+        var tex = placed.Page.Texture!;
         var result = new SpriteTexture(this, tex,
             (placed.X + x) / (float)tex.Width, (placed.Y + y) / (float)tex.Height,
             (placed.X + x + w) / (float)tex.Width, (placed.Y + y + h) / (float)tex.Height, placed.Opaque);
@@ -275,32 +284,22 @@ public sealed class TextureAtlas : IDisposable
 
     private (XnaColor[] Pixels, int W, int H)? Read(string path)
     {
+        (XnaColor[] Pixels, int W, int H) image;
         try
         {
-            using var stream = File.OpenRead(path);
-            using var texture = Texture2D.FromStream(m_Device, stream);
-            if (texture.Width > PAGE_WIDTH - 2 * PAD || texture.Height > PAGE_HEIGHT - 2 * PAD)
-            {
-                m_Log.Write(LogLevel.Warning, $"Image {path} is {texture.Width}x{texture.Height}, larger than a texture page; drawn as a plain rectangle");
-                return null;
-            }
-            var pixels = new XnaColor[texture.Width * texture.Height];
-            texture.GetData(pixels);
-            for (var i = 0; i < pixels.Length; i++)
-            {
-                var c = pixels[i];
-                if (c.A != 255)
-                {
-                    pixels[i] = new XnaColor(c.R * c.A / 255, c.G * c.A / 255, c.B * c.A / 255, c.A);
-                }
-            }
-            return (pixels, texture.Width, texture.Height);
+            image = ImagePrefetch.DecodeFile(path);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException or NotSupportedException)
+        catch (Exception ex) when (ex is not OutOfMemoryException)
         {
             m_Log.Write(LogLevel.Warning, $"Image {path} cannot be read ({ex.Message}); drawn as a plain rectangle");
             return null;
         }
+        if (image.W > PAGE_WIDTH - 2 * PAD || image.H > PAGE_HEIGHT - 2 * PAD)
+        {
+            m_Log.Write(LogLevel.Warning, $"Image {path} is {image.W}x{image.H}, larger than a texture page; drawn as a plain rectangle");
+            return null;
+        }
+        return image;
     }
 
     private Placed Place(XnaColor[] pixels, int w, int h)
@@ -319,7 +318,7 @@ public sealed class TextureAtlas : IDisposable
         }
         if (page == null)
         {
-            page = new Page(new Texture2D(m_Device, PAGE_WIDTH, PAGE_HEIGHT, false, SurfaceFormat.Color));
+            page = new Page(m_Staging ? null : new Texture2D(m_Device, PAGE_WIDTH, PAGE_HEIGHT, false, SurfaceFormat.Color));
             if (m_Staging)
             {
                 page.Staged = [];
@@ -335,7 +334,7 @@ public sealed class TextureAtlas : IDisposable
         {
             var block = new XnaColor[pw * ph];
             Extrude(pixels, w, h, block, pw, 0, 0);
-            page.Texture.SetData(0, new Microsoft.Xna.Framework.Rectangle(px, py, pw, ph), block, 0, pw * ph);
+            page.Texture!.SetData(0, new Microsoft.Xna.Framework.Rectangle(px, py, pw, ph), block, 0, pw * ph);
         }
         page.UsedHeight = Math.Max(page.UsedHeight, py + ph);
         return new Placed(page, px + PAD, py + PAD, w, h, IsOpaque(pixels));
@@ -344,18 +343,20 @@ public sealed class TextureAtlas : IDisposable
     /// <summary>
     /// Gives the first page's free band below its sprites to another user (the font), uploading what
     /// is staged first. Sprites packed later go to new pages. Returns the texture and the band the
-    /// sprites use (the full width, from the top), or null when less than a quarter of the page is free.
+    /// sprites use (the full width, from the top), or null when the page could not keep the rows
+    /// asked for at construction (or none were asked for).
     /// </summary>
     public (Texture2D Texture, Microsoft.Xna.Framework.Rectangle Used)? ShareFirstPage()
     {
         Upload();
         var page = m_Pages[0];
-        if (page.Shared || page.UsedHeight > PAGE_HEIGHT * 3 / 4)
+        var texture = page.Texture!;
+        if (page.Shared || m_SharedRows == 0 || texture.Height - page.UsedHeight < m_SharedRows)
         {
             return null;
         }
         page.Shared = true;
-        return (page.Texture, new Microsoft.Xna.Framework.Rectangle(0, 0, PAGE_WIDTH, page.UsedHeight));
+        return (texture, new Microsoft.Xna.Framework.Rectangle(0, 0, PAGE_WIDTH, page.UsedHeight));
     }
 
     private static bool IsOpaque(XnaColor[] pixels)
@@ -401,7 +402,7 @@ public sealed class TextureAtlas : IDisposable
     {
         foreach (var p in m_Pages)
         {
-            p.Texture.Dispose();
+            p.Texture?.Dispose();
         }
         foreach (var own in m_Own.Values)
         {

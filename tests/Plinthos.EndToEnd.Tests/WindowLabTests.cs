@@ -18,7 +18,8 @@ public sealed partial class WindowLabTests
         Assert.Equal(0, lab.WaitForExit(s_Run));
         var output = lab.StandardOutput;
         // Only the heavy frames count, so 150 of them take several staged breaks, each of six lines.
-        Assert.Matches(@"6-line break with stars \([1-9][0-9]* draw calls\): .* 150 frames", output);
+        // Sprites and text share one texture page: one draw call.
+        Assert.Matches(@"6-line break with stars \(1 draw calls\): .* 150 frames", output);
         Assert.Matches(@"bare clear-only window: .* 150 frames", output);
         var breaks = StagedBreaks().Match(output);
         Assert.True(breaks.Success, output);

@@ -48,6 +48,24 @@ public sealed class SkylinePackerTests
     }
 
     [Fact]
+    public void A_page_cut_short_places_nothing_below_its_new_bottom_and_never_cuts_what_is_placed()
+    {
+        var packer = new SkylinePacker(256, 1024);
+        Assert.True(packer.TryPlace(256, 100, out _, out _));
+        Assert.True(packer.TryPlace(128, 200, out _, out var y));
+        Assert.Equal(100, y);
+        // Cut above what is placed: the bottom stays at the tallest image.
+        packer.LimitHeight(150);
+        Assert.Equal(300, packer.Height);
+        Assert.True(packer.TryPlace(128, 200, out var x, out y));
+        Assert.Equal((128, 100), (x, y));
+        Assert.False(packer.TryPlace(1, 1, out _, out _));
+        // It never grows back.
+        packer.LimitHeight(2000);
+        Assert.Equal(300, packer.Height);
+    }
+
+    [Fact]
     public void Small_images_fill_the_room_beside_tall_ones()
     {
         // Two tall pictures and a wide one: a row-by-row packer would start a new row for the wide one.
@@ -79,8 +97,8 @@ public sealed class SkylinePackerTests
         var placed = Pack(new SkylinePacker(TextureAtlas.PAGE_WIDTH, TextureAtlas.PAGE_HEIGHT), sizes);
         Assert.Equal(sizes.Count, placed.Count);
         AssertDisjointAndInside(placed, TextureAtlas.PAGE_WIDTH, TextureAtlas.PAGE_HEIGHT);
-        // Below the sprites the glyphs get the rest of the page; the atlas shares it only from a quarter up.
+        // Below the sprites the page keeps the font's rows, or the text would need a texture of its own.
         var bottom = placed.Max(p => p.Y + p.H);
-        Assert.True(bottom <= TextureAtlas.PAGE_HEIGHT * 3 / 4, $"the sprites reach {bottom} px down the page");
+        Assert.True(bottom + FontLibrary.SHARED_PAGE_ROWS <= TextureAtlas.PAGE_HEIGHT, $"the sprites reach {bottom} px down the page");
     }
 }
