@@ -12,13 +12,30 @@ internal sealed class ImagePrefetch
 {
     private readonly Task<Dictionary<string, (XnaColor[] Pixels, int W, int H)>> m_Work;
 
+    // A few workers decode the files, each taking the next one not yet taken. Plain tasks rather
+    // than a parallel loop: its library and the thread per core it asks for cost memory for the
+    // whole game, for a job of a few dozen files.
+    private const int WORKERS = 4;
+
     public ImagePrefetch(IEnumerable<string> paths)
     {
         var list = paths.Where(p => p.Length > 0).Distinct(StringComparer.Ordinal).ToArray();
-        m_Work = Task.Run(() =>
+        var decoded = new (XnaColor[] Pixels, int W, int H)?[list.Length];
+        var next = -1;
+        var workers = new Task[Math.Clamp(Environment.ProcessorCount, 1, WORKERS)];
+        for (var w = 0; w < workers.Length; w++)
         {
-            var decoded = new (XnaColor[] Pixels, int W, int H)?[list.Length];
-            Parallel.For(0, list.Length, i => decoded[i] = Decode(list[i]));
+            workers[w] = Task.Run(() =>
+            {
+                int i;
+                while ((i = Interlocked.Increment(ref next)) < list.Length)
+                {
+                    decoded[i] = Decode(list[i]);
+                }
+            });
+        }
+        m_Work = Task.WhenAll(workers).ContinueWith(_ =>
+        {
             var result = new Dictionary<string, (XnaColor[] Pixels, int W, int H)>(StringComparer.Ordinal);
             for (var i = 0; i < list.Length; i++)
             {
@@ -28,7 +45,7 @@ internal sealed class ImagePrefetch
                 }
             }
             return result;
-        });
+        }, TaskScheduler.Default);
     }
 
     /// <summary>The decoded, premultiplied pixels of a file, waiting for the workers if need be.</summary>
