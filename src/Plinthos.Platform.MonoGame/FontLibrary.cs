@@ -24,9 +24,11 @@ public sealed class FontLibrary : IDisposable
 
     /// <summary>
     /// Rows of the shared texture page the glyphs need: the warmed sizes and room for those drawn
-    /// later. Glyphs beyond go on a page of their own.
+    /// later. Texts are rasterised at their size in game pixels whatever the window's size, and the
+    /// game's screens, dialogs and scores all drawn take about 130 rows. Glyphs beyond go on a page
+    /// of their own.
     /// </summary>
-    public const int SHARED_PAGE_ROWS = 320;
+    public const int SHARED_PAGE_ROWS = 256;
 
     private readonly FontSystem m_System;
     private readonly DynamicSpriteFont[] m_Fonts;
