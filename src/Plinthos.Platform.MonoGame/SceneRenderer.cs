@@ -128,8 +128,7 @@ public sealed class SceneRenderer
             ShadeEdges(sprite, m, x0, y0, x0 + size.X, y0 + size.Y, color);
             if (r.DrawMode == SpriteDrawMode.Sliced)
             {
-                // A world sprite's pixel is one pixels-per-unit-th of a world unit.
-                DrawSliced(t, sprite, 1f / sprite.PixelsPerUnit, m, x0, y0, x0 + size.X, y0 + size.Y, color);
+                DrawSliced(t.Texture, SliceGrid.Of(r, sprite, t.U0, t.V0, t.U1, t.V1), m, color);
                 continue;
             }
             EmitRect(t.Texture, m, x0, y0, x0 + size.X, y0 + size.Y, t.U0, t.V0, t.U1, t.V1, color);
@@ -263,7 +262,7 @@ public sealed class SceneRenderer
         {
             case ImageType.Sliced when sprite != null && sprite.Border != Vector4.Zero:
                 // A sprite of 100 pixels per unit has one canvas unit per pixel.
-                DrawSliced(t, sprite, 100f / sprite.PixelsPerUnit, m, x0, y0, x1, y1, color);
+                DrawSliced(t.Texture, SliceGrid.Of(sprite, 100f / sprite.PixelsPerUnit, x0, y0, x1, y1, t.U0, t.V0, t.U1, t.V1), m, color);
                 return;
             case ImageType.Filled:
                 DrawFilled(image, t, m, x0, y0, x1, y1, color);
@@ -328,17 +327,16 @@ public sealed class SceneRenderer
         return MathF.Min(a.X, b.X) <= 0f && MathF.Max(a.X, b.X) >= m_Width && MathF.Min(a.Y, b.Y) <= 0f && MathF.Max(a.Y, b.Y) >= m_Height;
     }
 
-    /// <summary>Draws the nine parts of a sliced sprite over a rectangle in local units; a sprite pixel is <paramref name="unitsPerPixel"/> of them.</summary>
-    private void DrawSliced(SpriteTexture t, Sprite sprite, float unitsPerPixel, Matrix4x4 m, float x0, float y0, float x1, float y1, XnaColor color)
+    /// <summary>Draws the parts of a sliced sprite that have an area, through the local-to-pixel matrix.</summary>
+    private void DrawSliced(Texture2D texture, SliceGrid grid, Matrix4x4 m, XnaColor color)
     {
-        var grid = SliceGrid.Of(sprite, unitsPerPixel, x0, y0, x1, y1, t.U0, t.V0, t.U1, t.V1);
         for (var row = 0; row < 3; row++)
         {
             for (var col = 0; col < 3; col++)
             {
                 if (grid.Part(col, row, out var p, out var uv))
                 {
-                    EmitRect(t.Texture, m, p.X, p.Y, p.Z, p.W, uv.X, uv.Y, uv.Z, uv.W, color);
+                    EmitRect(texture, m, p.X, p.Y, p.Z, p.W, uv.X, uv.Y, uv.Z, uv.W, color);
                 }
             }
         }

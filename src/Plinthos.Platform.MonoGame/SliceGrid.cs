@@ -59,6 +59,18 @@ internal readonly struct SliceGrid
     }
 
     /// <summary>
+    /// The grid of a sliced sprite renderer over its <see cref="SpriteRenderer.Size"/>, in its node's
+    /// local units with the sprite's pivot at the origin: a world sprite's pixel is 1 / ppu units.
+    /// </summary>
+    public static SliceGrid Of(SpriteRenderer renderer, Sprite sprite, float u0, float v0, float u1, float v1)
+    {
+        var size = renderer.DrawnSize;
+        var x0 = -sprite.Pivot.X * size.X;
+        var y0 = -sprite.Pivot.Y * size.Y;
+        return Of(sprite, 1f / sprite.PixelsPerUnit, x0, y0, x0 + size.X, y0 + size.Y, u0, v0, u1, v1);
+    }
+
+    /// <summary>
     /// The part in the column (0 left … 2 right) and row (0 bottom … 2 top): its corners (x0, y0, x1,
     /// y1) in local units, on the grid's own lines so that neighbours meet exactly, and its texture
     /// region (u0, v0, u1, v1), v0 its top row. False when the part has no area.
