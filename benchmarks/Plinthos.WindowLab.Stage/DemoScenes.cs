@@ -64,7 +64,10 @@ public static class DemoScenes
         cam.BackgroundColor = Background;
 
         var board = new Node(engine, "Board") { LocalPosition = new Vector3(0, 1.2f, 0) };
-        board.AddComponent<SpriteRenderer>().Sprite = content.GetSprite("board_frame");
+        var frame = board.AddComponent<SpriteRenderer>();
+        frame.Sprite = content.GetSprite("board_frame");
+        frame.DrawMode = SpriteDrawMode.Sliced;
+        frame.Size = new Vector2(10.5f, 10.5f);
         string[] cells = ["cell_block_up", "cell_block_down", "cell_empty", "cell_block_up_star", "cell_block_down_star"];
         for (var i = 0; i < cells.Length; i++)
         {

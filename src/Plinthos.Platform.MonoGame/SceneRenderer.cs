@@ -119,13 +119,18 @@ public sealed class SceneRenderer
             {
                 continue;
             }
-            var size = sprite.WorldSize;
+            var size = r.DrawnSize;
             var x0 = -sprite.Pivot.X * size.X;
             var y0 = -sprite.Pivot.Y * size.Y;
             var m = r.Node.WorldMatrix * toScreen;
             var t = m_Atlas.Resolve(sprite);
             var color = Premultiply(r.Color, 1f);
             ShadeEdges(sprite, m, x0, y0, x0 + size.X, y0 + size.Y, color);
+            if (r.DrawMode == SpriteDrawMode.Sliced)
+            {
+                DrawSliced(t.Texture, SliceGrid.Of(r, sprite, t.U0, t.V0, t.U1, t.V1), m, color);
+                continue;
+            }
             EmitRect(t.Texture, m, x0, y0, x0 + size.X, y0 + size.Y, t.U0, t.V0, t.U1, t.V1, color);
         }
     }
@@ -256,7 +261,8 @@ public sealed class SceneRenderer
         switch (image.Type)
         {
             case ImageType.Sliced when sprite != null && sprite.Border != Vector4.Zero:
-                DrawSliced(t, sprite, m, x0, y0, x1, y1, color);
+                // A sprite of 100 pixels per unit has one canvas unit per pixel.
+                DrawSliced(t.Texture, SliceGrid.Of(sprite, 100f / sprite.PixelsPerUnit, x0, y0, x1, y1, t.U0, t.V0, t.U1, t.V1), m, color);
                 return;
             case ImageType.Filled:
                 DrawFilled(image, t, m, x0, y0, x1, y1, color);
@@ -321,47 +327,17 @@ public sealed class SceneRenderer
         return MathF.Min(a.X, b.X) <= 0f && MathF.Max(a.X, b.X) >= m_Width && MathF.Min(a.Y, b.Y) <= 0f && MathF.Max(a.Y, b.Y) >= m_Height;
     }
 
-    private void DrawSliced(SpriteTexture t, Sprite sprite, Matrix4x4 m, float x0, float y0, float x1, float y1, XnaColor color)
+    /// <summary>Draws the parts of a sliced sprite that have an area, through the local-to-pixel matrix.</summary>
+    private void DrawSliced(Texture2D texture, SliceGrid grid, Matrix4x4 m, XnaColor color)
     {
-        // Borders are sprite pixels; a sprite of 100 pixels per unit has one canvas unit per pixel.
-        var unitsPerPixel = 100f / sprite.PixelsPerUnit;
-        var b = sprite.Border;
-        float left = b.X * unitsPerPixel, bottom = b.Y * unitsPerPixel, right = b.Z * unitsPerPixel, top = b.W * unitsPerPixel;
-        // A rectangle smaller than its borders shrinks them in proportion, as a stretched button would.
-        var w = x1 - x0;
-        var h = y1 - y0;
-        if (left + right > w && left + right > 0)
-        {
-            var k = w / (left + right);
-            left *= k;
-            right *= k;
-        }
-        if (top + bottom > h && top + bottom > 0)
-        {
-            var k = h / (top + bottom);
-            top *= k;
-            bottom *= k;
-        }
-        var du = (t.U1 - t.U0) / sprite.Width;
-        var dv = (t.V1 - t.V0) / sprite.Height;
-        Span<float> xs = [x0, x0 + left, x1 - right, x1];
-        Span<float> ys = [y0, y0 + bottom, y1 - top, y1];
-        Span<float> us = [t.U0, t.U0 + b.X * du, t.U1 - b.Z * du, t.U1];
-        // Texture rows run top-down while local y runs up.
-        Span<float> vs = [t.V1, t.V1 - b.Y * dv, t.V0 + b.W * dv, t.V0];
         for (var row = 0; row < 3; row++)
         {
-            if (ys[row + 1] <= ys[row])
-            {
-                continue;
-            }
             for (var col = 0; col < 3; col++)
             {
-                if (xs[col + 1] <= xs[col])
+                if (grid.Part(col, row, out var p, out var uv))
                 {
-                    continue;
+                    EmitRect(texture, m, p.X, p.Y, p.Z, p.W, uv.X, uv.Y, uv.Z, uv.W, color);
                 }
-                EmitRect(t.Texture, m, xs[col], ys[row], xs[col + 1], ys[row + 1], us[col], vs[row + 1], us[col + 1], vs[row], color);
             }
         }
     }

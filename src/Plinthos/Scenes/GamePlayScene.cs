@@ -29,6 +29,9 @@ public static class GamePlayScene
     public const float SPAWNER_Y = -6.13f;
     public const float SLOT_SPACING = 3.6f;
     public const int SORTING_BOARD_FRAME = 0;
+
+    /// <summary>The panel under the board: the 10 cells and a quarter of a cell around them, in board units.</summary>
+    public const float BOARD_FRAME_SIZE = 10.5f;
     public const int SORTING_CELL_BACKGROUND = 1;
     public const int SORTING_CELL_FOREGROUND = 2;
     public const int SORTING_CELL_LIT = 3;
@@ -103,11 +106,9 @@ public static class GamePlayScene
         var frame = frameNode.AddComponent<SpriteRenderer>();
         frame.Sprite = engine.Content.GetSprite("board_frame");
         frame.SortingOrder = SORTING_BOARD_FRAME;
-        if (frame.Sprite != null && frame.Sprite.WorldSize.X > 0)
-        {
-            var s = 10.5f / frame.Sprite.WorldSize.X;
-            frameNode.LocalScale = new Vector3(s, s, 1f);
-        }
+        // A narrow strip of the panel's columns, its plain middle stretched across the board.
+        frame.DrawMode = SpriteDrawMode.Sliced;
+        frame.Size = new Vector2(BOARD_FRAME_SIZE, BOARD_FRAME_SIZE);
         var pack = new Node("Pack", boardNode);
         board.m_Pack = pack;
         board.m_BoxPieceElementTemplate = CellTemplate(engine, templates);

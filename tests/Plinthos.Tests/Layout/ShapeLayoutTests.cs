@@ -30,10 +30,44 @@ public sealed class ShapeLayoutTests
 
     private static bool Inside(Rect r, float width, float height) => r.X >= -0.5f && r.Y >= -0.5f && r.X + r.Width <= width + 0.5f && r.Y + r.Height <= height + 0.5f;
 
+    // The board as drawn: its frame's rectangle on the screen.
     private static Rect BoardRect(GameHost game)
     {
-        var p = game.Board.Node.Position;
-        return OnScreen(game, new Vector2(p.X, p.Y), new Vector2(10.5f, 10.5f));
+        var (lo, hi) = FrameCorners(game);
+        return OnScreen(game, (lo + hi) / 2f, hi - lo);
+    }
+
+    // The world's lower-left and upper-right corners of what the board's frame draws.
+    private static (Vector2 Lo, Vector2 Hi) FrameCorners(GameHost game)
+    {
+        var frame = game.Find("GameBoard/Frame").GetComponent<SpriteRenderer>()!;
+        var size = frame.DrawnSize;
+        var pivot = frame.Sprite!.Pivot;
+        var lo = Vector3.Transform(new Vector3(-pivot * size, 0f), frame.Node.WorldMatrix);
+        var hi = Vector3.Transform(new Vector3((Vector2.One - pivot) * size, 0f), frame.Node.WorldMatrix);
+        return (new Vector2(lo.X, lo.Y), new Vector2(hi.X, hi.Y));
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void The_frame_is_drawn_sliced_under_the_cells_with_a_quarter_cell_around_them(int windowWidth, int windowHeight, bool landscape)
+    {
+        var (width, height) = ScreenFor(windowWidth, windowHeight);
+        using var game = new GameHost(screenWidth: width, screenHeight: height).UntilPlaying();
+        Assert.Equal(landscape, Shape(game).IsLandscape);
+        var frame = game.Find("GameBoard/Frame").GetComponent<SpriteRenderer>()!;
+        // Sliced, whatever the picture's own size: its borders keep their size and the middle stretches.
+        Assert.Equal(SpriteDrawMode.Sliced, frame.DrawMode);
+
+        var first = game.Cell(0, 0).VTransform.Position;
+        var last = game.Cell(9, 9).VTransform.Position;
+        var cell = (last.X - first.X) / 9f;
+        var (lo, hi) = FrameCorners(game);
+        var margin = 0.5f * cell + 0.25f * cell;
+        Assert.Equal(first.X - margin, lo.X, 3);
+        Assert.Equal(first.Y - margin, lo.Y, 3);
+        Assert.Equal(last.X + margin, hi.X, 3);
+        Assert.Equal(last.Y + margin, hi.Y, 3);
     }
 
     private static Rect UiRect(RectTransform rect)

@@ -124,12 +124,23 @@ public static class CellArt
             Rgba.White.WithAlpha(0.7f), 2f);
     }
 
-    /// <summary>The dark panel the board sits on (at 64 px per unit it spans 10.5 units).</summary>
+    /// <summary>The board frame's height: at 64 px per unit it spans the board's 10.5 units.</summary>
+    public const int BOARD_FRAME_HEIGHT = 672;
+
+    /// <summary>The board frame's width: its 40 px borders and a plain middle.</summary>
+    public const int BOARD_FRAME_WIDTH = 96;
+
+    /// <summary>
+    /// The dark panel the board sits on. It only changes from top to bottom (a vertical gradient, an
+    /// outline fading downwards), so it is authored as a narrow strip of its edges, drawn sliced: the
+    /// plain middle stretches across the board, the height is its own and the gradient unstretched.
+    /// </summary>
     public static Canvas BoardFrame()
     {
-        const int SIZE = 672;
-        var canvas = new Canvas(SIZE, SIZE);
-        Func<float, float, float> panel = (x, y) => Sdf.RoundRect(x, y, 4f, 4f, SIZE - 4f, SIZE - 4f, 26f);
+        const int W = BOARD_FRAME_WIDTH;
+        const int SIZE = BOARD_FRAME_HEIGHT;
+        var canvas = new Canvas(W, SIZE);
+        Func<float, float, float> panel = (x, y) => Sdf.RoundRect(x, y, 4f, 4f, W - 4f, SIZE - 4f, 26f);
         canvas.Glow((x, y) => panel(x, y - 3f), Rgba.Black.WithAlpha(0.35f), 4f);
         canvas.Fill(panel, (x, y) => Shading.Vertical(Rgba.Hex("#0C1533"), Rgba.Hex("#0A1128"), 0f, SIZE, y).WithAlpha(0.92f));
         canvas.Fill((x, y) => MathF.Abs(panel(x, y) + 1f) - 1f, (x, y) => Rgba.Hex("#3A4E92").WithAlpha(0.65f - 0.35f * y / SIZE));

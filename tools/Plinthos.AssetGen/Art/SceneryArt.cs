@@ -9,12 +9,14 @@ public static class SceneryArt
     public const int SCREEN_HEIGHT = 1280;
 
     /// <summary>The backdrop's pixels are this many screen pixels wide and high: it is drawn stretched.</summary>
-    public const int BACKDROP_SCALE = 2;
+    public const int BACKDROP_SCALE = 4;
 
     /// <summary>
     /// Deep blue vertical gradient with a faint glow behind the board; dithered against banding.
-    /// Authored at half the screen's size: the gradient holds no detail that linear filtering loses
-    /// when stretched, and a quarter of the pixels waits on the texture page.
+    /// Authored at a quarter of the screen's size, each pixel sampled at the centre of the screen
+    /// block it covers: the gradient holds no detail that linear filtering loses when stretched
+    /// (the stretched picture is within 2/255 of one made at half the size), and a sixteenth of the
+    /// pixels waits on the texture page.
     /// </summary>
     public static Canvas Background()
     {

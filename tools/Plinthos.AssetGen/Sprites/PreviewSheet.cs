@@ -144,7 +144,9 @@ public sealed class PreviewSheet
     {
         float unit = PIXELS_PER_UNIT;
         float centreX = left + SCREEN_W / 2f, centreY = 560f;
-        Put(sheet, "board_frame", centreX - 5.25f * unit, centreY - 5.25f * unit, 10.5f * unit, 10.5f * unit);
+        // Sliced as the game draws it: its borders at the world's scale, the middle stretched.
+        PutSliced(sheet, "board_frame", centreX - 5.25f * unit, centreY - 5.25f * unit, 10.5f * unit, 10.5f * unit,
+            unit / m_Sprites["board_frame"].PixelsPerUnit);
         for (int x = 0; x < 10; x++)
         {
             for (int y = 0; y < 10; y++)

@@ -20,9 +20,9 @@ public static class SpriteCatalog
         void Ui(string name, Canvas image, string use, NineSlice? border = null, int ppu = UI_PPU) =>
             sprites.Add(new SpriteAsset(name, image, SpriteAsset.UI, ppu, use, Border: border));
 
-        Ui("background", SceneryArt.Background(), "full-screen backdrop, 720 × 1280 reference pixels, stored at half that and stretched",
+        Ui("background", SceneryArt.Background(), "full-screen backdrop, 720 × 1280 reference pixels, stored at a quarter of that and stretched",
             ppu: UI_PPU / SceneryArt.BACKDROP_SCALE);
-        World("board_frame", CellArt.BoardFrame(), "panel under the 10 × 10 board (10.5 units at 64 px per unit)", ppu: 64, border: NineSlice.Uniform(40));
+        World("board_frame", CellArt.BoardFrame(), "panel under the 10 × 10 board: a strip of its edges, drawn sliced over 10.5 units (64 px per unit)", ppu: 64, border: NineSlice.Uniform(40));
         World("cell_empty", CellArt.EmptyCell(), "empty board cell background");
         World("cell_block_up", CellArt.Cell(Palette.Amber, withStar: false), "BlockUp cell (amber)");
         World("cell_block_up_star", CellArt.Cell(Palette.Amber, withStar: true), "BlockUp cell carrying a star");
