@@ -143,6 +143,7 @@ public sealed class BreakMoment(bool dragOnly = false)
         ["id"] = id,
         ["type"] = (int)BoxPieceElementType.BlockUp,
         ["boxAngle"] = 0,
-        ["starCoords"] = new JsonArray([.. stars]),
+        // The array is passed as it is: a spread would go through System.Linq, which the game never loads.
+        ["starCoords"] = new JsonArray(stars),
     };
 }

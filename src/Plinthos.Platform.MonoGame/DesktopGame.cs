@@ -132,7 +132,15 @@ public sealed class DesktopGame : Game
         m_ContentReading = Task.Run(() =>
         {
             var content = new FileContentSource(assets, log);
-            return (content, new ImagePrefetch(content.AllSprites.Where(s => !TextureAtlas.HasOwnTexture(s)).Select(s => s.TexturePath)));
+            var paths = new List<string>();
+            foreach (var sprite in content.AllSprites)
+            {
+                if (!TextureAtlas.HasOwnTexture(sprite))
+                {
+                    paths.Add(sprite.TexturePath);
+                }
+            }
+            return (content, new ImagePrefetch(paths));
         });
     }
 
@@ -227,7 +235,7 @@ public sealed class DesktopGame : Game
     private string FindFont()
     {
         var folder = Path.Combine(m_AssetsDirectory, "fonts");
-        var first = Directory.Exists(folder) ? Directory.EnumerateFiles(folder, "*.ttf").Order(StringComparer.Ordinal).FirstOrDefault() : null;
+        var first = Directory.Exists(folder) ? FileContentSource.FirstInOrder(Directory.EnumerateFiles(folder, "*.ttf")) : null;
         return first ?? Path.Combine(folder, "(no .ttf file)");
     }
 

@@ -19,8 +19,15 @@ internal sealed class ImagePrefetch
 
     public ImagePrefetch(IEnumerable<string> paths)
     {
-        var list = paths.Where(p => p.Length > 0).Distinct(StringComparer.Ordinal).ToArray();
-        var decoded = new (XnaColor[] Pixels, int W, int H)?[list.Length];
+        var list = new List<string>();
+        foreach (var path in paths)
+        {
+            if (path.Length > 0 && !list.Contains(path))
+            {
+                list.Add(path);
+            }
+        }
+        var decoded = new (XnaColor[] Pixels, int W, int H)?[list.Count];
         var next = -1;
         var workers = new Task[Math.Clamp(Environment.ProcessorCount, 1, WORKERS)];
         for (var w = 0; w < workers.Length; w++)
@@ -28,7 +35,7 @@ internal sealed class ImagePrefetch
             workers[w] = Task.Run(() =>
             {
                 int i;
-                while ((i = Interlocked.Increment(ref next)) < list.Length)
+                while ((i = Interlocked.Increment(ref next)) < list.Count)
                 {
                     decoded[i] = Decode(list[i]);
                 }
@@ -37,7 +44,7 @@ internal sealed class ImagePrefetch
         m_Work = Task.WhenAll(workers).ContinueWith(_ =>
         {
             var result = new Dictionary<string, (XnaColor[] Pixels, int W, int H)>(StringComparer.Ordinal);
-            for (var i = 0; i < list.Length; i++)
+            for (var i = 0; i < list.Count; i++)
             {
                 if (decoded[i] is { } image)
                 {

@@ -114,9 +114,10 @@ public sealed class TextureAtlas : IDisposable
     internal void Build(IEnumerable<Sprite> sprites, ImagePrefetch? prefetch)
     {
         var loaded = new List<(string Path, XnaColor[] Pixels, int W, int H)>();
-        foreach (var path in sprites.Where(s => !HasOwnTexture(s)).Select(s => s.TexturePath).Where(p => p.Length > 0).Distinct(StringComparer.Ordinal))
+        foreach (var sprite in sprites)
         {
-            if (m_Images.ContainsKey(path))
+            var path = sprite.TexturePath;
+            if (HasOwnTexture(sprite) || path.Length == 0 || m_Images.ContainsKey(path) || loaded.Exists(l => l.Path == path))
             {
                 continue;
             }
@@ -138,8 +139,16 @@ public sealed class TextureAtlas : IDisposable
             }
         }
         m_Staging = loaded.Count > 1;
-        foreach (var img in loaded.OrderByDescending(i => i.H).ThenByDescending(i => i.W))
+        // Tallest first, then widest; the order they were met breaks ties.
+        var order = new (int NegH, int NegW, int Index)[loaded.Count];
+        for (var i = 0; i < order.Length; i++)
         {
+            order[i] = (-loaded[i].H, -loaded[i].W, i);
+        }
+        Array.Sort(order);
+        foreach (var (_, _, index) in order)
+        {
+            var img = loaded[index];
             m_Images[img.Path] = Place(img.Pixels, img.W, img.H);
         }
         m_Staging = false;

@@ -24,11 +24,13 @@ public static class WindowBounds
         {
             foreach (var adapter in GraphicsAdapter.Adapters)
             {
-                foreach (var mode in adapter.SupportedDisplayModes.Append(adapter.CurrentDisplayMode))
+                foreach (var mode in adapter.SupportedDisplayModes)
                 {
                     w = Math.Max(w, mode.Width);
                     h = Math.Max(h, mode.Height);
                 }
+                w = Math.Max(w, adapter.CurrentDisplayMode.Width);
+                h = Math.Max(h, adapter.CurrentDisplayMode.Height);
             }
         }
         catch (Exception ex) when (ex is InvalidOperationException or NullReferenceException)

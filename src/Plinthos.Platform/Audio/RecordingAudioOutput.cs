@@ -54,5 +54,17 @@ public sealed class RecordingAudioOutput : IAudioOutput
     public void SetPaused(bool paused) { }
 
     /// <summary>Names of the clips started so far, in order.</summary>
-    public IEnumerable<string> Played => Events.Where(e => e.Kind != AudioEventKind.Stop).Select(e => e.Clip);
+    public IEnumerable<string> Played
+    {
+        get
+        {
+            foreach (var e in Events)
+            {
+                if (e.Kind != AudioEventKind.Stop)
+                {
+                    yield return e.Clip;
+                }
+            }
+        }
+    }
 }

@@ -113,9 +113,7 @@ public sealed class FileContentSource : IContentSource
         try
         {
             // Sorted so that two files of the same name resolve the same way on every machine.
-            return Directory.EnumerateFiles(m_Root, name + ".json", SearchOption.AllDirectories)
-                .Order(StringComparer.Ordinal)
-                .FirstOrDefault();
+            return FirstInOrder(Directory.EnumerateFiles(m_Root, name + ".json", SearchOption.AllDirectories));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -212,7 +210,7 @@ public sealed class FileContentSource : IContentSource
         }
         var pivot = ReadFloats(e, "pivot", 2) is { } p ? new Vector2(p[0], p[1]) : new Vector2(0.5f, 0.5f);
         var ppu = e.TryGetProperty("pixelsPerUnit", out var ppuEl) && ppuEl.ValueKind == JsonValueKind.Number && ppuEl.TryGetSingle(out var ppuValue) && ppuValue > 0 && float.IsFinite(ppuValue) ? ppuValue : 100f;
-        var border = ReadFloats(e, "border", 4) is { } b && b.All(v => v >= 0) ? new Vector4(b[0], b[1], b[2], b[3]) : Vector4.Zero;
+        var border = ReadFloats(e, "border", 4) is { } b && Array.TrueForAll(b, v => v >= 0) ? new Vector4(b[0], b[1], b[2], b[3]) : Vector4.Zero;
         m_Sprites[name] = new Sprite(name, file, 0, 0, width, height, pivot, ppu, border);
         return null;
     }
@@ -272,6 +270,20 @@ public sealed class FileContentSource : IContentSource
         path = full;
         problem = null;
         return true;
+    }
+
+    /// <summary>The first path in ordinal order, so that a search resolves the same way on every machine; null when there is none.</summary>
+    internal static string? FirstInOrder(IEnumerable<string> paths)
+    {
+        string? first = null;
+        foreach (var path in paths)
+        {
+            if (first == null || string.CompareOrdinal(path, first) < 0)
+            {
+                first = path;
+            }
+        }
+        return first;
     }
 
     private static int? OptionalInt(JsonElement e, string key) =>

@@ -18,8 +18,16 @@ public sealed class MemoryLog(IPlatformLog? forward = null) : IPlatformLog
     }
 
     /// <summary>The entries of one level, oldest first.</summary>
-    public IEnumerable<string> MessagesAt(LogLevel level) =>
-        m_Entries.Where(e => e.Level == level).Select(e => e.Message);
+    public IEnumerable<string> MessagesAt(LogLevel level)
+    {
+        foreach (var (entryLevel, message) in m_Entries)
+        {
+            if (entryLevel == level)
+            {
+                yield return message;
+            }
+        }
+    }
 
     public void Clear() => m_Entries.Clear();
 }

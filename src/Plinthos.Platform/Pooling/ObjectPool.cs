@@ -109,21 +109,25 @@ public sealed class ObjectPool
 
     internal void ForgetScene(Scene scene)
     {
-        foreach (var pair in m_TemplateOf.ToArray())
+        foreach (var node in new List<Node>(m_TemplateOf.Keys))
         {
-            if (pair.Key.IsDestroyed || pair.Key.Scene == scene)
+            if (node.IsDestroyed || node.Scene == scene)
             {
-                m_TemplateOf.Remove(pair.Key);
-                m_Out.Remove(pair.Key);
+                m_TemplateOf.Remove(node);
+                m_Out.Remove(node);
             }
         }
         foreach (var stack in m_Free.Values)
         {
-            var keep = stack.Where(n => !n.IsDestroyed).Reverse().ToArray();
+            // Enumerated top first: pushed back bottom first, the kept nodes keep their order.
+            var keep = new List<Node>(stack);
             stack.Clear();
-            foreach (var n in keep)
+            for (var i = keep.Count - 1; i >= 0; i--)
             {
-                stack.Push(n);
+                if (!keep[i].IsDestroyed)
+                {
+                    stack.Push(keep[i]);
+                }
             }
         }
         m_Root = null;

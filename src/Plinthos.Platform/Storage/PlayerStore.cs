@@ -379,7 +379,9 @@ public sealed class PlayerStore
 
     private void RemoveStaleTemps()
     {
-        foreach (var temp in SafeFile.StaleTemps(FilePath).Append(FilePath + ".tmp"))
+        var temps = SafeFile.StaleTemps(FilePath);
+        temps.Add(FilePath + ".tmp");
+        foreach (var temp in temps)
         {
             if (SafeFile.Probe(temp) is SafeFile.Kind.Regular or SafeFile.Kind.Link)
             {
@@ -535,7 +537,8 @@ public sealed class PlayerStore
     {
         if (m_Order == null)
         {
-            m_Order = [.. m_Values.Keys];
+            m_Order = new string[m_Values.Count];
+            m_Values.Keys.CopyTo(m_Order, 0);
             Array.Sort(m_Order, StringComparer.Ordinal);
         }
         m_Bytes.ResetWrittenCount();

@@ -147,7 +147,7 @@ public static class SafeFile
     }
 
     /// <summary>The temporary files of <paramref name="finalPath"/> left by a run that was killed mid-save.</summary>
-    public static IEnumerable<string> StaleTemps(string finalPath)
+    public static List<string> StaleTemps(string finalPath)
     {
         var dir = Path.GetDirectoryName(finalPath);
         if (dir == null || !Directory.Exists(dir))
@@ -157,7 +157,7 @@ public static class SafeFile
         var name = Path.GetFileName(finalPath);
         try
         {
-            return Directory.EnumerateFileSystemEntries(dir, name + ".*.tmp").ToList();
+            return new List<string>(Directory.GetFileSystemEntries(dir, name + ".*.tmp"));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -53,8 +53,9 @@ public sealed partial class GameBoardGuanli
         {
             keys[i] = (random.Next(), i);
         }
-        var order = keys.OrderBy(static k => k.Key).Select(static k => k.Index).ToArray();
-        return order;
+        // The index breaks ties, so the order is the same as a stable sort by key.
+        Array.Sort(keys);
+        return Array.ConvertAll(keys, static k => k.Index);
     }
 
     /// <summary>Sweeps a shrink-and-regrow over every cell, by diagonals from the bottom-left, then calls back.</summary>

@@ -27,6 +27,18 @@ public sealed partial class GameBoardGuanli
 
     private readonly SavedText m_SavedText = new();
 
+    private static bool Holds(IReadOnlyList<BoxPieceElement> cells, BoxPieceElement cell)
+    {
+        for (var i = 0; i < cells.Count; i++)
+        {
+            if (cells[i] == cell)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     private string WriteBoard(IReadOnlyList<BoxPieceElement>? filling, BoxPieceElementTypeData? fillData, IReadOnlyList<BoxPieceElement>? starred, IReadOnlyList<BoxPieceElement>? breaking)
     {
         var writer = m_SavedText.Begin();
@@ -37,16 +49,16 @@ public sealed partial class GameBoardGuanli
             for (var y = 0; y < BOXPIECE_SIZE; y++)
             {
                 var cell = GetYuansu(x, y);
-                if (cell == null || (breaking != null && breaking.Contains(cell)))
+                if (cell == null || (breaking != null && Holds(breaking, cell)))
                 {
                     continue;
                 }
                 var data = cell.LeixingData;
                 var star = cell.containXing;
-                if (filling != null && filling.Contains(cell))
+                if (filling != null && Holds(filling, cell))
                 {
                     data = fillData;
-                    star = starred!.Contains(cell);
+                    star = Holds(starred!, cell);
                 }
                 if (data == null)
                 {

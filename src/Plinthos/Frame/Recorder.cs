@@ -25,6 +25,16 @@ public static class Recorder
 
     public static void d(string title, int[] values) => d(title, (IReadOnlyList<int>)values);
 
+    private static string JoinItems(System.Collections.IEnumerable list)
+    {
+        var sb = new StringBuilder();
+        foreach (var item in list)
+        {
+            sb.Append(sb.Length > 0 ? ", " : "").Append(item);
+        }
+        return sb.ToString();
+    }
+
     private static string Join(object?[] data)
     {
         var sb = new StringBuilder();
@@ -33,7 +43,7 @@ public static class Recorder
             sb.Append(item switch
             {
                 null => "",
-                System.Collections.IEnumerable list and not string => string.Join(", ", list.Cast<object?>()),
+                System.Collections.IEnumerable list and not string => JoinItems(list),
                 _ => item.ToString(),
             }).Append(' ');
         }

@@ -128,7 +128,7 @@ public sealed class Box : BaseBehaviour
         m_ElementRenderers = [];
         m_ElementTransforms = [];
         m_RelativeGridCoordinates = [];
-        m_XingZuobiao = [.. starCoords];
+        m_XingZuobiao = new List<BoxPieceCoordinate>(starCoords);
         var turn = BoxConfigures.Difference(m_Angle, targetAngle);
         foreach (var child in VNode.Children)
         {

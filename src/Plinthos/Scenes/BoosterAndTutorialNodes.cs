@@ -90,9 +90,17 @@ public static class BoosterAndTutorialNodes
         var shade = Color.Black.WithAlpha(OVERLAY_ALPHA);
         var world = new Node("Tutorial Shade");
         var white = content.GetSprite("white");
-        tutorial.m_ZhezhaoBands = [.. Enumerable.Range(0, SHADE_BANDS).Select(i => ShadeSprite(world, $"Band {i}", white, shade))];
+        tutorial.m_ZhezhaoBands = new SpriteRenderer[SHADE_BANDS];
+        for (var i = 0; i < SHADE_BANDS; i++)
+        {
+            tutorial.m_ZhezhaoBands[i] = ShadeSprite(world, $"Band {i}", white, shade);
+        }
         var corners = HoleCorners(content.GetSprite("tutorial_hole"));
-        tutorial.m_ZhezhaoCorners = [.. Enumerable.Range(0, 4 * SHADE_HOLES).Select(i => ShadeSprite(world, $"Corner {i}", corners[i % 4], shade))];
+        tutorial.m_ZhezhaoCorners = new SpriteRenderer[4 * SHADE_HOLES];
+        for (var i = 0; i < tutorial.m_ZhezhaoCorners.Length; i++)
+        {
+            tutorial.m_ZhezhaoCorners[i] = ShadeSprite(world, $"Corner {i}", corners[i % 4], shade);
+        }
         if (content.GetSprite("tutorial_hole") is { Border.X: > 0f } hole)
         {
             tutorial.m_CornerUiSize = hole.Border.X * 100f / hole.PixelsPerUnit;

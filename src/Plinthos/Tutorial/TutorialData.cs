@@ -142,6 +142,19 @@ public sealed class TutorialData
         return true;
     }
 
+    /// <summary>Whether every element is an object with whole-number x and y.</summary>
+    private static bool AllCoordinates(JsonArray stars)
+    {
+        foreach (var s in stars)
+        {
+            if (s is not JsonObject so || !JsonRead.TryInt(so, "x", 0, out _) || !JsonRead.TryInt(so, "y", 0, out _))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
     private static bool ReadBlocks(JsonObject root, TutorialData step, out string problem)
     {
         if (!root.TryGetPropertyValue("blocks", out var blocksNode) || blocksNode is not JsonObject blocks)
@@ -162,7 +175,7 @@ public sealed class TutorialData
                 || !JsonRead.TryInt(piece, "type", 0, out _)
                 || !JsonRead.TryInt(piece, "boxAngle", 0, out _)
                 || !JsonRead.TryArray(piece, "starCoords", out var stars)
-                || (stars != null && stars.Any(s => s is not JsonObject so || !JsonRead.TryInt(so, "x", 0, out _) || !JsonRead.TryInt(so, "y", 0, out _))))
+                || (stars != null && !AllCoordinates(stars)))
             {
                 problem = $"has piece {i} with members of the wrong kind";
                 return false;

@@ -57,15 +57,30 @@ public sealed class TutorialHint : BaseBehaviour
             for (var i = 0; i < 10; i++)
             {
                 var (x, y) = cell(i);
-                if (!filled(x, y) && !targets.Any(t => t.x == x && t.y == y))
+                if (!filled(x, y) && !IsTarget(x, y))
                 {
                     return false;
                 }
             }
             return true;
         }
-        var row = targets.Any(t => Full(i => (i, t.y)));
-        var column = targets.Any(t => Full(i => (t.x, i)));
+        bool IsTarget(int x, int y)
+        {
+            foreach (var t in targets)
+            {
+                if (t.x == x && t.y == y)
+                {
+                    return true;
+                }
+            }
+            return false;
+        }
+        bool row = false, column = false;
+        foreach (var t in targets)
+        {
+            row |= Full(i => (i, t.y));
+            column |= Full(i => (t.x, i));
+        }
         return row && column ? ROW_AND_COLUMN_LINE : DRAG_LINE;
     }
 

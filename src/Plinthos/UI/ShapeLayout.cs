@@ -166,7 +166,7 @@ public sealed class ShapeLayout : BaseBehaviour
             SpawnerX = m_Spawner?.Node.LocalPosition.X ?? 0f,
             SpawnerShownY = m_Spawner?.shownY ?? 0f,
             SpawnerHiddenY = m_Spawner?.hiddenY ?? -15f,
-            SlotPositions = [.. m_Slots.Select(s => s.LocalPosition)],
+            SlotPositions = Array.ConvertAll(m_Slots, s => s.LocalPosition),
             SlotAreaSize = m_SlotAreas.Length > 0 ? m_SlotAreas[0].Size : Vector2.Zero,
             ButtonPosition = m_Button?.LocalPosition ?? Vector3.Zero,
             Bar = m_Bar == null ? default : new UiPlace(m_Bar.AnchorMin, m_Bar.AnchoredPosition, m_Bar.SizeDelta),

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Text;
 using Plinthos.Platform.Logging;
 using Plinthos.Platform.Scenes;
 using Plinthos.Platform.UI;
@@ -65,7 +66,15 @@ public sealed class LocalGameServices : LocalService, IGameServices
         {
             return null;
         }
-        var kept = new string([.. name.Where(c => !char.IsControl(c) && !char.IsSurrogate(c))]).Trim();
+        var printable = new StringBuilder(name.Length);
+        foreach (var c in name)
+        {
+            if (!char.IsControl(c) && !char.IsSurrogate(c))
+            {
+                printable.Append(c);
+            }
+        }
+        var kept = printable.ToString().Trim();
         if (kept.Length > MAX_NAME_LENGTH)
         {
             kept = kept[..MAX_NAME_LENGTH].TrimEnd();

@@ -99,8 +99,11 @@ internal sealed class ScoreBook
             writer.WriteStartObject();
             writer.WriteNumber("version", 1);
             writer.WriteStartObject("leaderboards");
-            foreach (var (id, list) in m_Boards.OrderBy(p => p.Key, StringComparer.Ordinal))
+            var ids = new List<string>(m_Boards.Keys);
+            ids.Sort(StringComparer.Ordinal);
+            foreach (var id in ids)
             {
+                var list = m_Boards[id];
                 writer.WriteStartArray(id);
                 foreach (var entry in list)
                 {
@@ -180,7 +183,7 @@ internal sealed class ScoreBook
                     }
                 }
                 // A hand-edited file may be out of order or too long; stable sort keeps earlier dates first among equals.
-                list = [.. list.OrderByDescending(e => e.Score).Take(LocalGameServices.MAX_SCORES)];
+                list = Best(list);
                 m_Boards[board.Name] = list;
             }
         }
@@ -200,6 +203,23 @@ internal sealed class ScoreBook
         {
             m_Log.Write(LogLevel.Warning, $"Leaderboard: {m_Path}: dropped {dropped} entr{(dropped == 1 ? "y" : "ies")} without a whole score and a yyyy-MM-dd date, or repeating a score");
         }
+    }
+
+    /// <summary>The best <see cref="LocalGameServices.MAX_SCORES"/> entries, best first; equal scores keep their order.</summary>
+    private static List<LeaderboardEntry> Best(List<LeaderboardEntry> entries)
+    {
+        var order = new (long Score, int Index)[entries.Count];
+        for (var i = 0; i < order.Length; i++)
+        {
+            order[i] = (entries[i].Score, i);
+        }
+        Array.Sort(order, static (a, b) => a.Score != b.Score ? b.Score.CompareTo(a.Score) : a.Index.CompareTo(b.Index));
+        var best = new List<LeaderboardEntry>(Math.Min(order.Length, LocalGameServices.MAX_SCORES));
+        for (var i = 0; i < order.Length && i < LocalGameServices.MAX_SCORES; i++)
+        {
+            best.Add(entries[order[i].Index]);
+        }
+        return best;
     }
 
     private static bool TryEntry(JsonElement item, string player, out LeaderboardEntry entry)
