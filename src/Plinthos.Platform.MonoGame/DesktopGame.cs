@@ -185,6 +185,9 @@ public sealed class DesktopGame : Game
     /// <summary>Whether the first frame ran: failures before it mean the window could not be opened.</summary>
     public bool HasStarted => m_Started;
 
+    /// <summary>Raised once, when the first scene (the loading screen) gives way to the next: the start is over.</summary>
+    public event Action? StartupEnded;
+
     /// <summary>Whether the picture asked for with <see cref="DesktopOptions.ScreenshotPath"/> could not be written.</summary>
     public bool ScreenshotFailed { get; private set; }
 
@@ -229,7 +232,14 @@ public sealed class DesktopGame : Game
         // Scenes are built once the screen has its real size: their components read it when created.
         m_Options.RegisterScenes(Engine);
         Engine.LoadFirstScene(m_Options.FirstScene);
+        Engine.Scenes.SceneLoaded += EndStartup;
         m_ScenesBuilt = true;
+    }
+
+    private void EndStartup(Plinthos.Platform.Scenes.Scene next)
+    {
+        Engine.Scenes.SceneLoaded -= EndStartup;
+        StartupEnded?.Invoke();
     }
 
     private string FindFont()

@@ -60,6 +60,7 @@ public static class DesktopHost
             try
             {
                 game = new DesktopGame(options, log, Store);
+                game.StartupEnded += profile.EndRecording;
                 var driver = SdlVideo.CurrentDriver();
                 if (driver == null)
                 {

@@ -31,6 +31,7 @@ public sealed class StartupProfile
     private readonly IPlatformLog m_Log;
     private readonly string? m_Staging;
     private bool m_Finished;
+    private bool m_Ended;
 
     private StartupProfile(string dataDirectory, IPlatformLog log, string? staging)
     {
@@ -68,6 +69,26 @@ public sealed class StartupProfile
     }
 
     /// <summary>Ends the profiling without writing anything: the run never got going.</summary>
+    /// <summary>
+    /// Ends the note once the start is over: it then holds what a start compiles, not a whole
+    /// session's methods, which the next start would compile ahead for nothing (about 1 MiB more
+    /// resident). It is written into this run's folder now, only when the disk has room to spare.
+    /// </summary>
+    public void EndRecording()
+    {
+        if (m_Finished || m_Ended || m_Staging == null)
+        {
+            return;
+        }
+        m_Ended = true;
+        if (SafeFile.FreeBytes(m_DataDirectory) is null or < SPARE_BYTES)
+        {
+            // With its folder gone the runtime has nowhere to write; the end of the run says why.
+            RemoveStaging(m_Staging);
+        }
+        ProfileOptimization.StartProfile(null);
+    }
+
     public void Discard()
     {
         if (m_Finished || m_Staging == null)
