@@ -107,7 +107,7 @@ public sealed class TextureAtlas : IDisposable
         }
     }
 
-    /// <summary>Reads and packs the images of the given sprites, tallest first for a tighter packing.</summary>
+    /// <summary>Reads and packs the images of the given sprites, largest first for a tighter packing (<see cref="PackingOrder"/>).</summary>
     public void Build(IEnumerable<Sprite> sprites) => Build(sprites, null);
 
     /// <summary>As <see cref="Build(IEnumerable{Sprite})"/>, taking the pixels already decoded by <paramref name="prefetch"/>.</summary>
@@ -139,14 +139,12 @@ public sealed class TextureAtlas : IDisposable
             }
         }
         m_Staging = loaded.Count > 1;
-        // Tallest first, then widest; the order they were met breaks ties.
-        var order = new (int NegH, int NegW, int Index)[loaded.Count];
-        for (var i = 0; i < order.Length; i++)
+        var sizes = new (int W, int H)[loaded.Count];
+        for (var i = 0; i < sizes.Length; i++)
         {
-            order[i] = (-loaded[i].H, -loaded[i].W, i);
+            sizes[i] = (loaded[i].W + 2 * PAD, loaded[i].H + 2 * PAD);
         }
-        Array.Sort(order);
-        foreach (var (_, _, index) in order)
+        foreach (var index in PackingOrder(sizes))
         {
             var img = loaded[index];
             m_Images[img.Path] = Place(img.Pixels, img.W, img.H);
@@ -190,6 +188,39 @@ public sealed class TextureAtlas : IDisposable
                 page.Texture.SetData(0, new Microsoft.Xna.Framework.Rectangle(0, top, PAGE_WIDTH, rows), pixels, 0, PAGE_WIDTH * rows);
             }
         }
+    }
+
+    /// <summary>
+    /// The order to pack padded images in: largest first, by height or by area, whichever ends
+    /// higher up a page (every row of a page is resident). The order they were met breaks ties.
+    /// </summary>
+    internal static int[] PackingOrder((int W, int H)[] sizes)
+    {
+        int[]? best = null;
+        var bestBottom = int.MaxValue;
+        foreach (var byArea in (ReadOnlySpan<bool>)[false, true])
+        {
+            var keys = new (long First, long Second, int Index)[sizes.Length];
+            for (var i = 0; i < keys.Length; i++)
+            {
+                var (w, h) = sizes[i];
+                keys[i] = byArea ? (-(long)w * h, -h, i) : (-h, -w, i);
+            }
+            Array.Sort(keys);
+            var order = Array.ConvertAll(keys, static k => k.Index);
+            var packer = new SkylinePacker(PAGE_WIDTH, PAGE_HEIGHT);
+            var bottom = 0;
+            foreach (var i in order)
+            {
+                // What does not fit goes on another page; the first page's height is what counts.
+                bottom = packer.TryPlace(sizes[i].W, sizes[i].H, out _, out var y) ? Math.Max(bottom, y + sizes[i].H) : PAGE_HEIGHT;
+            }
+            if (bottom < bestBottom)
+            {
+                (best, bestBottom) = (order, bottom);
+            }
+        }
+        return best!;
     }
 
     /// <summary>Rows of the page composed and uploaded at once (1 MiB of pixels).</summary>

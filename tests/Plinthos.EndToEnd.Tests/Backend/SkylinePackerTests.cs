@@ -91,14 +91,18 @@ public sealed class SkylinePackerTests
             .Select(s => (W: s.GetProperty("width").GetInt32(), H: s.GetProperty("height").GetInt32())).ToList();
         Assert.Contains(sprites, s => s.W * s.H >= TextureAtlas.OWN_TEXTURE_PIXELS);
         var sizes = sprites.Where(s => s.W * s.H < TextureAtlas.OWN_TEXTURE_PIXELS)
-            .Select(s => (W: s.W + 4, H: s.H + 4))
-            .OrderByDescending(s => s.H).ThenByDescending(s => s.W).ToList();
-        sizes.Insert(0, (12, 12)); // the white block goes in first
-        var placed = Pack(new SkylinePacker(TextureAtlas.PAGE_WIDTH, TextureAtlas.PAGE_HEIGHT), sizes);
-        Assert.Equal(sizes.Count, placed.Count);
+            .Select(s => (W: s.W + 4, H: s.H + 4)).ToArray();
+        // The white block goes in first, then the images in the atlas's own order.
+        var ordered = TextureAtlas.PackingOrder(sizes).Select(i => sizes[i]).Prepend((12, 12)).ToList();
+        var placed = Pack(new SkylinePacker(TextureAtlas.PAGE_WIDTH, TextureAtlas.PAGE_HEIGHT), ordered);
+        Assert.Equal(ordered.Count, placed.Count);
         AssertDisjointAndInside(placed, TextureAtlas.PAGE_WIDTH, TextureAtlas.PAGE_HEIGHT);
         // Below the sprites the page keeps the font's rows, or the text would need a texture of its own.
         var bottom = placed.Max(p => p.Y + p.H);
         Assert.True(bottom + FontLibrary.SHARED_PAGE_ROWS <= TextureAtlas.PAGE_HEIGHT, $"the sprites reach {bottom} px down the page");
+        // Every row is resident: the order chosen ends no lower than plain tallest first.
+        var tallestFirst = Pack(new SkylinePacker(TextureAtlas.PAGE_WIDTH, TextureAtlas.PAGE_HEIGHT),
+            sizes.OrderByDescending(s => s.H).ThenByDescending(s => s.W).Prepend((12, 12)));
+        Assert.True(bottom <= tallestFirst.Max(p => p.Y + p.H), $"{bottom} rows against {tallestFirst.Max(p => p.Y + p.H)} tallest first");
     }
 }
