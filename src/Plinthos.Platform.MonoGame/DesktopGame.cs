@@ -185,8 +185,11 @@ public sealed class DesktopGame : Game
     /// <summary>Whether the first frame ran: failures before it mean the window could not be opened.</summary>
     public bool HasStarted => m_Started;
 
-    /// <summary>Raised once, when the first scene (the loading screen) gives way to the next: the start is over.</summary>
+    /// <summary>Raised once, <see cref="STARTUP_STEPS"/> steps into the game: the start is over.</summary>
     public event Action? StartupEnded;
+
+    /// <summary>Ten seconds of game time: the loading screen and the first moments of play are over by then.</summary>
+    public const int STARTUP_STEPS = 600;
 
     /// <summary>Whether the picture asked for with <see cref="DesktopOptions.ScreenshotPath"/> could not be written.</summary>
     public bool ScreenshotFailed { get; private set; }
@@ -232,14 +235,7 @@ public sealed class DesktopGame : Game
         // Scenes are built once the screen has its real size: their components read it when created.
         m_Options.RegisterScenes(Engine);
         Engine.LoadFirstScene(m_Options.FirstScene);
-        Engine.Scenes.SceneLoaded += EndStartup;
         m_ScenesBuilt = true;
-    }
-
-    private void EndStartup(Plinthos.Platform.Scenes.Scene next)
-    {
-        Engine.Scenes.SceneLoaded -= EndStartup;
-        StartupEnded?.Invoke();
     }
 
     private string FindFont()
@@ -273,6 +269,10 @@ public sealed class DesktopGame : Game
         Engine.RunFrame(FRAME_SECONDS);
         ShowCursor();
         m_Updates++;
+        if (m_Updates == STARTUP_STEPS)
+        {
+            StartupEnded?.Invoke();
+        }
         m_Observer?.OnUpdated();
     }
 

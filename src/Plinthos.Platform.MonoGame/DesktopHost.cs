@@ -60,7 +60,8 @@ public static class DesktopHost
             try
             {
                 game = new DesktopGame(options, log, Store);
-                game.StartupEnded += profile.EndRecording;
+                // Off the frame loop: the first frames of play are not kept waiting.
+                game.StartupEnded += () => Task.Run(profile.EndRecording);
                 var driver = SdlVideo.CurrentDriver();
                 if (driver == null)
                 {

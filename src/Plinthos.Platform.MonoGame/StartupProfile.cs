@@ -30,6 +30,8 @@ public sealed class StartupProfile
     private readonly string m_DataDirectory;
     private readonly IPlatformLog m_Log;
     private readonly string? m_Staging;
+    // The note is ended on a worker while the game plays on, and finished at the end of the run.
+    private readonly Lock m_Lock = new();
     private bool m_Finished;
     private bool m_Ended;
 
@@ -68,36 +70,43 @@ public sealed class StartupProfile
         return new StartupProfile(dataDirectory, log, staging);
     }
 
-    /// <summary>Ends the profiling without writing anything: the run never got going.</summary>
     /// <summary>
     /// Ends the note once the start is over: it then holds what a start compiles, not a whole
     /// session's methods, which the next start would compile ahead for nothing (about 1 MiB more
     /// resident). It is written into this run's folder now, only when the disk has room to spare.
+    /// Stopping the runtime's note takes about 10 ms: call it off the frame loop.
     /// </summary>
     public void EndRecording()
     {
-        if (m_Finished || m_Ended || m_Staging == null)
+        lock (m_Lock)
         {
-            return;
+            if (m_Finished || m_Ended || m_Staging == null)
+            {
+                return;
+            }
+            m_Ended = true;
+            if (SafeFile.FreeBytes(m_DataDirectory) is null or < SPARE_BYTES)
+            {
+                // With its folder gone the runtime has nowhere to write; the end of the run says why.
+                RemoveStaging(m_Staging);
+            }
+            ProfileOptimization.StartProfile(null);
         }
-        m_Ended = true;
-        if (SafeFile.FreeBytes(m_DataDirectory) is null or < SPARE_BYTES)
-        {
-            // With its folder gone the runtime has nowhere to write; the end of the run says why.
-            RemoveStaging(m_Staging);
-        }
-        ProfileOptimization.StartProfile(null);
     }
 
+    /// <summary>Ends the profiling without writing anything: the run never got going.</summary>
     public void Discard()
     {
-        if (m_Finished || m_Staging == null)
+        lock (m_Lock)
         {
-            return;
+            if (m_Finished || m_Staging == null)
+            {
+                return;
+            }
+            m_Finished = true;
+            RemoveStaging(m_Staging);
+            ProfileOptimization.StartProfile(null);
         }
-        m_Finished = true;
-        RemoveStaging(m_Staging);
-        ProfileOptimization.StartProfile(null);
     }
 
     /// <summary>
@@ -105,6 +114,14 @@ public sealed class StartupProfile
     /// and the disk keeps <see cref="SPARE_BYTES"/> free; otherwise nothing is written. Runs once.
     /// </summary>
     public void Finish(bool progressSaved)
+    {
+        lock (m_Lock)
+        {
+            FinishLocked(progressSaved);
+        }
+    }
+
+    private void FinishLocked(bool progressSaved)
     {
         if (m_Finished || m_Staging == null)
         {

@@ -118,11 +118,22 @@ public sealed class GameWindow : IDisposable
     /// <summary>Waits until the board and the slots are on screen: the loading screen and the fade are over.</summary>
     public PngImage UntilPlaying(string name, Func<PngImage, bool> boardShows)
     {
-        var shot = CaptureUntil(name, s => boardShows(s) && Cells.IsShown(s, Layout) && Cells.PlayScreen(s, Layout), START);
-        Assert.True(Cells.PlayScreen(shot, Layout), $"the play screen never showed (see {name})");
-        Assert.True(boardShows(shot), $"the board never showed as expected (see {name})");
-        // The last of the fade passes quickly; touch is already on.
-        return CaptureUntilStill(name, START);
+        bool Playing(PngImage s) => boardShows(s) && Cells.IsShown(s, Layout) && Cells.PlayScreen(s, Layout);
+        var deadline = DateTime.UtcNow + START;
+        while (true)
+        {
+            var shot = CaptureUntil(name, Playing, deadline - DateTime.UtcNow);
+            Assert.True(Cells.PlayScreen(shot, Layout), $"the play screen never showed (see {name})");
+            Assert.True(boardShows(shot), $"the board never showed as expected (see {name})");
+            // The last of the fade passes quickly; touch is already on. A frame of play drawn before
+            // the loading screen covers it is not the play screen at rest: its still picture is the
+            // loading screen's, and the wait goes on.
+            var still = CaptureUntilStill(name, deadline - DateTime.UtcNow);
+            if (Playing(still) || DateTime.UtcNow >= deadline)
+            {
+                return still;
+            }
+        }
     }
 
     /// <summary>

@@ -6,15 +6,15 @@ using Plinthos.Platform.Storage;
 namespace Plinthos.EndToEnd.Tests.Game;
 
 /// <summary>
-/// The runtime's start-up note is ended when the loading screen gives way to play: it holds what a
-/// start compiles, not what a whole session did, and it is what the end of the run keeps.
+/// The runtime's start-up note is ended ten seconds into the game, once the loading screen is over:
+/// it holds what a start compiles, not what a whole session did, and it is what the end of the run keeps.
 /// </summary>
 public sealed class StartupProfileTests
 {
     private static readonly TimeSpan s_Start = TimeSpan.FromSeconds(60);
 
     [DisplayFact]
-    public void The_note_is_written_once_play_shows_and_the_end_of_the_run_keeps_it_as_it_was()
+    public void The_note_is_written_once_the_start_is_over_and_the_end_of_the_run_keeps_it_as_it_was()
     {
         using var game = GameProcess.Start(["--window", "450x800"], prepareData: data =>
         {
