@@ -185,11 +185,11 @@ public sealed class DesktopGame : Game
     /// <summary>Whether the first frame ran: failures before it mean the window could not be opened.</summary>
     public bool HasStarted => m_Started;
 
-    /// <summary>Raised once, <see cref="STARTUP_STEPS"/> steps into the game: the start is over.</summary>
+    /// <summary>
+    /// Raised once, when the first frame has been drawn: the start the player waits for is over (the
+    /// loading screen's length is game time, which no compiling ahead shortens).
+    /// </summary>
     public event Action? StartupEnded;
-
-    /// <summary>Ten seconds of game time: the loading screen and the first moments of play are over by then.</summary>
-    public const int STARTUP_STEPS = 600;
 
     /// <summary>Whether the picture asked for with <see cref="DesktopOptions.ScreenshotPath"/> could not be written.</summary>
     public bool ScreenshotFailed { get; private set; }
@@ -269,10 +269,6 @@ public sealed class DesktopGame : Game
         Engine.RunFrame(FRAME_SECONDS);
         ShowCursor();
         m_Updates++;
-        if (m_Updates == STARTUP_STEPS)
-        {
-            StartupEnded?.Invoke();
-        }
         m_Observer?.OnUpdated();
     }
 
@@ -345,7 +341,11 @@ public sealed class DesktopGame : Game
         device.Viewport = new Viewport(m_Viewport.DestX, m_Viewport.DestY, m_Viewport.DestWidth, m_Viewport.DestHeight);
         m_Batch!.Submit();
         RememberShown();
-        m_FirstFrameDrawn = true;
+        if (!m_FirstFrameDrawn)
+        {
+            m_FirstFrameDrawn = true;
+            StartupEnded?.Invoke();
+        }
         m_Observer?.OnDrawn(new DrawnFrame(m_Renderer!.LastDrawCalls, device.PresentationParameters.BackBufferWidth, device.PresentationParameters.BackBufferHeight));
         if (ScreenshotDue)
         {

@@ -6,8 +6,8 @@ using Plinthos.Platform.Storage;
 namespace Plinthos.EndToEnd.Tests.Game;
 
 /// <summary>
-/// The runtime's start-up note is ended ten seconds into the game, once the loading screen is over:
-/// it holds what a start compiles, not what a whole session did, and it is what the end of the run keeps.
+/// The runtime's start-up note is ended once the first frame is drawn: it holds what a start
+/// compiles, not what a whole session did, and it is what the end of the run keeps.
 /// </summary>
 public sealed class StartupProfileTests
 {
