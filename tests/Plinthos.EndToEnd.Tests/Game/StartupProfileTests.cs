@@ -30,8 +30,15 @@ public sealed class StartupProfileTests
             return staged != null || game.HasExited;
         }, s_Start), "no start-up note while the game runs");
         Assert.False(game.HasExited, game.StandardOutput);
-        var written = File.ReadAllBytes(staged!);
-        Assert.NotEmpty(written);
+        // The runtime writes the note as it appears: read it once it has stopped growing.
+        byte[] written = [];
+        Assert.True(Wait.Until(() =>
+        {
+            var now = File.ReadAllBytes(staged!);
+            var settled = now.Length > 0 && now.AsSpan().SequenceEqual(written);
+            written = now;
+            return settled;
+        }, s_Start), "the note never stopped changing");
         // Play on a while: nothing more goes into the note.
         Thread.Sleep(TimeSpan.FromSeconds(2));
         game.Terminate();
