@@ -24,9 +24,9 @@ public sealed class FontLibrary : IDisposable
 
     /// <summary>
     /// Rows of the shared texture page the glyphs need: the warmed sizes and room for those drawn
-    /// later. Texts are rasterised at their size in game pixels whatever the window's size, and the
-    /// game's screens, dialogs and scores all drawn take about 130 rows. Glyphs beyond go on a page
-    /// of their own.
+    /// later. Texts are rasterised at their size in game pixels whatever the window's size; the
+    /// loading screen, play, the tutorial's start, a lost game and the game-over dialog after a new
+    /// best took at most 130 rows together. Glyphs beyond go on a page of their own.
     /// </summary>
     public const int SHARED_PAGE_ROWS = 256;
 
