@@ -125,6 +125,9 @@ for rid in "${rids[@]}"; do
     win-x64)
       command -v zip >/dev/null || { echo "package.sh: the Windows archive needs zip (apt-get install zip)" >&2; exit 1; }
       publish "$rid" "$dest"
+      # The SDK copies the .dll's version resource into the .exe, original name and all: the .exe says
+      # its own name (same length, so the resource keeps its layout).
+      perl -0777 -pi -e 's/(O\0r\0i\0g\0i\0n\0a\0l\0F\0i\0l\0e\0n\0a\0m\0e\0\0\0(?:\0\0)?P\0l\0i\0n\0t\0h\0o\0s\0\.\0D\0e\0s\0k\0t\0o\0p\0\.\0)d\0l\0l\0/$1e\0x\0e\0/' "$dest/Plinthos.Desktop.exe"
       strip_debugging "$dest"
       add_documents "$dest" "$dest" "$rid"
       plain_modes "$dest"

@@ -47,6 +47,6 @@ public static class Generator
             }
         }
         assets.Add("assets/icons/plinthos.ico", IconContainers.Ico([.. pngs.Where(p => p.Size <= 256)]));
-        assets.Add("assets/icons/plinthos.icns", IconContainers.Icns([.. pngs.Where(p => p.Size >= 32 && p.Size != 48)]));
+        assets.Add("assets/icons/plinthos.icns", IconContainers.Icns([.. pngs.Where(p => p.Size != 24 && p.Size != 48)]));
     }
 }

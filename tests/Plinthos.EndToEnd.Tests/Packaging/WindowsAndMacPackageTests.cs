@@ -43,6 +43,16 @@ public sealed class WindowsAndMacPackageTests
         }
         var version = Encoding.Unicode.GetString(Assert.Single(resources, r => r.Key.Type == ForeignBinaries.RT_VERSION).Value);
         Assert.Contains("ProductVersion\0" + s_Version, version);
+        // What Explorer's Properties and Task Manager show: the game's names, a copyright, the file's own name.
+        foreach (var (key, value) in new[] { ("ProductName", "Plinthos"), ("FileDescription", "Plinthos"), ("OriginalFilename", "Plinthos.Desktop.exe"), ("LegalCopyright", "Copyright ©") })
+        {
+            Assert.Matches($"{key}\0+{System.Text.RegularExpressions.Regex.Escape(value)}", version);
+        }
+        // Sharp at 125-150 %: the manifest asks for per-monitor scaling.
+        var manifest = Encoding.UTF8.GetString(Assert.Single(resources, r => r.Key.Type == ForeignBinaries.RT_MANIFEST).Value);
+        Assert.Contains("PerMonitorV2", manifest);
+        Assert.DoesNotContain(top + "createdump.exe", names);
+        Assert.DoesNotContain(names, n => n.EndsWith(".pdb", StringComparison.Ordinal));
     }
 
     [PackageFact("osx-x64")]
@@ -91,8 +101,19 @@ public sealed class WindowsAndMacPackageTests
         Assert.True(new Version(asked.Major, asked.Minor, Math.Max(asked.Build, 0)) >= minimumOs,
             $"Info.plist lets macOS {asked} start it, the binary needs {minimumOs}");
 
+        // .NET 10 runs on macOS 14 and later: the bundle asks for no less.
+        Assert.Equal("14.0", plist["LSMinimumSystemVersion"]);
         var icon = files[$"{contents}/Resources/{plist["CFBundleIconFile"]}"].Data!;
         Assert.Equal(File.ReadAllBytes(Path.Combine(RepositoryFiles.Root, "assets", "icons", "plinthos.icns")), icon);
+        var sizes = ForeignBinaries.IcnsElements(icon).Select(e => (e.Type, ForeignBinaries.PngSize(e.Data).Width)).Order().ToList();
+        Assert.Equal([("ic07", 128), ("ic08", 256), ("ic09", 512), ("ic10", 1024), ("ic11", 32), ("ic12", 64), ("ic13", 256), ("ic14", 512),
+            ("icp4", 16), ("icp5", 32), ("icp6", 64)], sizes);
+        Assert.DoesNotContain(files.Keys, n => n.EndsWith(".pdb", StringComparison.Ordinal) || n.EndsWith("/createdump", StringComparison.Ordinal)
+            || n.Contains("mscordaccore", StringComparison.Ordinal) || n.Contains("mscordbi", StringComparison.Ordinal));
+        foreach (var document in new[] { "LICENSE.txt", "THIRD-PARTY-NOTICES.txt" })
+        {
+            Assert.True(files.ContainsKey($"{top}/{document}"), $"{document} is missing");
+        }
     }
 
     private static Dictionary<string, string> Plist(byte[] xml)
