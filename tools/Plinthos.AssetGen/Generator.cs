@@ -26,7 +26,8 @@ public static class Generator
             List<AudioClip> clips = AudioCatalog.Build();
             foreach (AudioClip clip in clips)
             {
-                assets.Add("assets/audio/" + clip.File, WavWriter.Write(clip.Track.Samples, clip.Track.SampleRate));
+                byte[] wav = WavWriter.Write(clip.Track.Samples, clip.Track.SampleRate);
+                assets.Add("assets/audio/" + clip.File, clip.Compressed ? OggEncoder.Encode(wav) : wav);
             }
             assets.Add("assets/audio/audio.json", AudioManifest.Write(clips));
         }
