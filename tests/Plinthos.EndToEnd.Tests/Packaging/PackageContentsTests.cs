@@ -126,6 +126,33 @@ public sealed class PackageContentsTests(UnpackedLinuxPackage package) : IClassF
         Assert.True(Cells.IsShown(PngImage.Load(shot), new GameLayout(450, 800)), "the board is not drawn");
     }
 
+    /// <summary>The music ships as Ogg Vorbis and is heard: OpenAL Soft's wave driver records what the packaged game plays.</summary>
+    [PackageFact(RID, needsDisplay: true)]
+    public void The_packaged_game_plays_its_ogg_music()
+    {
+        var audio = Path.Combine(package.Root, "game", "assets", "audio");
+        Assert.True(File.Exists(Path.Combine(audio, "music.ogg")), "no music.ogg in the package");
+        Assert.Empty(Directory.EnumerateFiles(audio, "music.wav"));
+        Directory.CreateDirectory(m_Folder);
+        var capture = Path.Combine(m_Folder, "capture.wav");
+        var conf = Path.Combine(m_Folder, "alsoft.conf");
+        File.WriteAllText(conf, $"[general]\ndrivers=wave\nsample-type=int16\nchannels=mono\nfrequency=44100\n\n[wave]\nfile={capture}\n");
+        var environment = new Dictionary<string, string>
+        {
+            ["HOME"] = m_Folder, ["DISPLAY"] = Environment.GetEnvironmentVariable("DISPLAY")!, ["ALSOFT_CONF"] = conf,
+        };
+        var (code, _, error) = CleanProcess.Run(Path.Combine(package.Root, "plinthos"), ["--window", "450x800", "--screenshot", Path.Combine(m_Folder, "shot.png"), "--frames", "300"],
+            environment, m_Folder, s_Timeout);
+        Assert.True(code == 0, $"the packaged game exited {code}\n{error}");
+        var log = File.ReadAllText(Path.Combine(m_Folder, ".local", "share", "Plinthos", "plinthos.log"));
+        Assert.DoesNotContain("No audio device", log);
+        Assert.DoesNotContain("cannot be played", log);
+        // A first start sits on the tutorial, where only the tune plays.
+        var recording = WavRecording.Load(capture);
+        Assert.True(recording.Seconds > 2, $"only {recording.Seconds:F1} s recorded");
+        Assert.True(recording.Rms(1, recording.Seconds) > 0.005, $"the music is not heard (RMS {recording.Rms(1, recording.Seconds):F4})");
+    }
+
     /// <summary>The libicu files (resolved) that Mesa's software GL driver loads on its own.</summary>
     private static HashSet<string> MesaIcu()
     {
