@@ -59,10 +59,15 @@ add_documents() { # DEST GAME-FOLDER RID
 # The notices: the components and the licences kept in tools/packaging, then the .NET runtime's own
 # licence and notices, taken from the runtime pack this build used.
 write_notices() { # FILE GAME-FOLDER RID
-  local pack version texts="$packaging/licenses" nuget=${NUGET_PACKAGES:-$HOME/.nuget/packages}
+  local pack="" version texts="$packaging/licenses" nuget candidate
   version=$(grep -o "\"runtimepack.Microsoft.NETCore.App.Runtime.$3/[^\"]*\"" "$2/Plinthos.Desktop.deps.json" | head -n 1 | sed 's|.*/||; s|"||')
-  pack="$nuget/microsoft.netcore.app.runtime.$3/$version"
-  [ -n "$version" ] && [ -f "$pack/THIRD-PARTY-NOTICES.TXT" ] || { echo "package.sh: no .NET runtime pack for $3 at $pack" >&2; exit 1; }
+  nuget=$(dotnet nuget locals global-packages --list | sed -n 's/^global-packages: //p' | sed 's|/$||')
+  # Restored into the NuGet folder, or installed with the SDK under its packs folder.
+  for candidate in "$nuget/microsoft.netcore.app.runtime.$3/$version" \
+    "$(dirname -- "$(readlink -f -- "$(command -v dotnet)")")/packs/Microsoft.NETCore.App.Runtime.$3/$version"; do
+    [ -f "$candidate/THIRD-PARTY-NOTICES.TXT" ] && { pack=$candidate; break; }
+  done
+  [ -n "$version" ] && [ -n "$pack" ] || { echo "package.sh: no .NET runtime pack $version for $3 (its notices go in the package)" >&2; exit 1; }
   {
     cat -- "$packaging/THIRD-PARTY-NOTICES.txt"
     section() { printf '\n%s\n%s\n\n' "$1" "$(printf '%s' "$1" | tr -c '\n' '-')"; tr -d '\r' <"$2" | sed '1s/^\xEF\xBB\xBF//'; }

@@ -52,6 +52,53 @@ public sealed class PackageContentsTests(UnpackedLinuxPackage package) : IClassF
         Assert.Equal([planted], Unnamed(libraries, notices));
     }
 
+    /// <summary>The Windows and macOS packages, read from their archives: every library they carry is named too.</summary>
+    [PackageFact("win-x64")]
+    public void The_windows_package_names_every_library_too() => AssertArchiveNamesEveryLibrary("win-x64");
+
+    [PackageFact("osx-x64")]
+    public void The_intel_mac_package_names_every_library_too() => AssertArchiveNamesEveryLibrary("osx-x64");
+
+    [PackageFact("osx-arm64")]
+    public void The_apple_silicon_mac_package_names_every_library_too() => AssertArchiveNamesEveryLibrary("osx-arm64");
+
+    private static void AssertArchiveNamesEveryLibrary(string rid)
+    {
+        var files = new Dictionary<string, byte[]?>(StringComparer.Ordinal);
+        if (rid.StartsWith("win", StringComparison.Ordinal))
+        {
+            using var zip = System.IO.Compression.ZipFile.OpenRead(PackageArchive.PathOf(rid));
+            foreach (var entry in zip.Entries)
+            {
+                files[entry.FullName] = entry.Name == "THIRD-PARTY-NOTICES.txt" ? ReadAll(entry.Open()) : null;
+            }
+        }
+        else
+        {
+            using var gzip = new System.IO.Compression.GZipStream(File.OpenRead(PackageArchive.PathOf(rid)), System.IO.Compression.CompressionMode.Decompress);
+            using var tar = new System.Formats.Tar.TarReader(gzip);
+            while (tar.GetNextEntry() is { } entry)
+            {
+                files[entry.Name] = entry.Name.EndsWith("/THIRD-PARTY-NOTICES.txt", StringComparison.Ordinal) && entry.DataStream != null ? ReadAll(entry.DataStream) : null;
+            }
+        }
+        var notices = Encoding.UTF8.GetString(Assert.Single(files, f => f.Value != null).Value!);
+        var libraries = files.Keys.Where(n => !n.Contains("/assets/", StringComparison.Ordinal) && !n.EndsWith('/'))
+            .Select(n => n[(n.LastIndexOf('/') + 1)..]).Where(IsLibrary).ToList();
+        Assert.True(libraries.Count > 150, $"only {libraries.Count} libraries found");
+        Assert.Equal([], Unnamed(libraries, notices));
+    }
+
+    private static byte[] ReadAll(Stream stream)
+    {
+        using (stream)
+        {
+            using var memory = new MemoryStream();
+            stream.CopyTo(memory);
+            return memory.ToArray();
+        }
+    }
+
     [PackageFact(RID)]
     [UnsupportedOSPlatform("windows")]
     public void Players_get_no_debugging_files_and_plain_file_modes()
@@ -175,9 +222,12 @@ public sealed class PackageContentsTests(UnpackedLinuxPackage package) : IClassF
     private static HashSet<string> Libraries(string root) => Directory.EnumerateFiles(root, "*", SearchOption.AllDirectories)
         .Where(f => !f.Contains("/assets/", StringComparison.Ordinal))
         .Select(f => Path.GetFileName(f))
-        .Where(n => n.EndsWith(".dll", StringComparison.Ordinal) || n.EndsWith(".so", StringComparison.Ordinal) || n.Contains(".so.", StringComparison.Ordinal)
-            || n.EndsWith(".dylib", StringComparison.Ordinal) || n.EndsWith(".exe", StringComparison.Ordinal) || n == "Plinthos.Desktop")
+        .Where(IsLibrary)
         .ToHashSet(StringComparer.Ordinal);
+
+    private static bool IsLibrary(string n) => n.EndsWith(".dll", StringComparison.Ordinal) || n.EndsWith(".so", StringComparison.Ordinal)
+        || n.Contains(".so.", StringComparison.Ordinal) || n.EndsWith(".dylib", StringComparison.Ordinal) || n.EndsWith(".exe", StringComparison.Ordinal)
+        || n == "Plinthos.Desktop";
 
     /// <summary>The libraries that no "Files:" line of the notices names (patterns with * allowed).</summary>
     private static List<string> Unnamed(IEnumerable<string> libraries, string notices)
