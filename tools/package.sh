@@ -146,6 +146,11 @@ for rid in "${rids[@]}"; do
       publish "$rid" "$app/MacOS"
       cp -- "$root/assets/icons/plinthos.icns" "$app/Resources/plinthos.icns"
       strip_debugging "$app/MacOS"
+      # The assets are resources: they live in Contents/Resources, and the game, which looks for them
+      # beside itself, reaches them through a link. The .NET launcher finds the managed files only beside
+      # it, so those stay in Contents/MacOS.
+      mv -- "$app/MacOS/assets" "$app/Resources/assets"
+      ln -s ../Resources/assets "$app/MacOS/assets"
       sed "s/@VERSION@/$version/g" "$packaging/macos/Info.plist" >"$app/Info.plist"
       add_documents "$dest" "$app/MacOS" "$rid"
       plain_modes "$dest" Plinthos.app/Contents/MacOS/Plinthos.Desktop

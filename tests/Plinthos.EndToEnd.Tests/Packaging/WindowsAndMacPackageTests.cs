@@ -64,6 +64,7 @@ public sealed class WindowsAndMacPackageTests
     private static void AssertAppBundle(string rid, uint cpuType)
     {
         var files = new Dictionary<string, (UnixFileMode Mode, byte[]? Data)>();
+        var links = new Dictionary<string, string>();
         using (var gzip = new GZipStream(File.OpenRead(PackageArchive.PathOf(rid)), CompressionMode.Decompress))
         {
             using var tar = new TarReader(gzip);
@@ -72,15 +73,23 @@ public sealed class WindowsAndMacPackageTests
             {
                 var keep = entry.DataStream != null && wanted.Any(w => entry.Name.EndsWith(w, StringComparison.Ordinal));
                 files[entry.Name.TrimEnd('/')] = (entry.Mode, keep ? ReadAll(entry.DataStream!) : null);
+                if (entry.EntryType == TarEntryType.SymbolicLink)
+                {
+                    links[entry.Name] = entry.LinkName;
+                }
             }
         }
         var top = PackageArchive.Name(rid);
         var contents = $"{top}/Plinthos.app/Contents";
         foreach (var file in new[] { $"{top}/README.txt", $"{top}/FONT-LICENSE.txt", $"{contents}/MacOS/libcoreclr.dylib",
-            $"{contents}/MacOS/libSDL2-2.0.0.dylib", $"{contents}/MacOS/assets/sprites/sprites.json", $"{contents}/MacOS/assets/fonts/Quicksand-Bold.ttf" })
+            $"{contents}/MacOS/libSDL2-2.0.0.dylib", $"{contents}/Resources/assets/sprites/sprites.json", $"{contents}/Resources/assets/fonts/Quicksand-Bold.ttf" })
         {
             Assert.True(files.ContainsKey(file), $"{file} is missing");
         }
+        // Binaries and the managed files the launcher needs beside it in MacOS, the assets in Resources,
+        // reached from beside the game through one relative link.
+        Assert.Equal("../Resources/assets", links[$"{contents}/MacOS/assets"]);
+        Assert.DoesNotContain(files.Keys, n => n.StartsWith($"{contents}/MacOS/assets/", StringComparison.Ordinal));
         AssertSelfContained(files[$"{contents}/MacOS/Plinthos.Desktop.runtimeconfig.json"].Data!);
 
         var plist = Plist(files[$"{contents}/Info.plist"].Data!);
