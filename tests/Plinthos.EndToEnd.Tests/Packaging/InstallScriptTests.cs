@@ -355,6 +355,10 @@ public sealed class InstallScriptTests(UnpackedLinuxPackage package) : IClassFix
             var image = PngImage.Load(icon);
             Assert.Equal((size, size), (image.Width, image.Height));
         }
+        // Software centres find the metainfo beside the entry it names; man finds the page under the data home.
+        var metainfo = Path.Combine(dataHome, "metainfo", ENTRY_ID + ".metainfo.xml");
+        Assert.Contains($"<launchable type=\"desktop-id\">{ENTRY_ID}.desktop</launchable>", File.ReadAllText(metainfo));
+        Assert.StartsWith(".TH PLINTHOS 6", File.ReadAllText(Path.Combine(dataHome, "man", "man6", "plinthos.6")));
         // The installed copy runs from where the entry points, with the README beside it.
         var (code, output, error) = CleanProcess.Run(program, ["--version"], environment, m_Folder, s_Timeout);
         Assert.True(code == 0, $"the installed game exited {code}\n{error}");
