@@ -375,6 +375,8 @@ public sealed class Box : BaseBehaviour
     /// <summary>Flies home and shrinks back to slot size; a piece that never left stays where it is.</summary>
     public void YidongHui()
     {
+        // Sent home, the piece leaves the pointer even while the button is still down (focus lost).
+        m_KeepsGrabPoint = false;
         m_YinggaiMoveBack = true;
         m_MubiaoPosition = m_AtfirstPosition;
         SuofangChildren(0.5f, 1f, 0.2f, null);
@@ -383,6 +385,7 @@ public sealed class Box : BaseBehaviour
     /// <summary>Moves onto the board; the callback runs once on arrival.</summary>
     public void PlaceBox(Vector3 targetPos, Action? onPlacedBlock)
     {
+        m_KeepsGrabPoint = false;
         m_MubiaoPosition = targetPos;
         m_YinggaiBePlaced = true;
         m_OnPlacedBox = onPlacedBlock;

@@ -282,6 +282,7 @@ public sealed class PointerPlayTests
         { "released outside the window without a move first", g => g.Host.Release(new Vector2(800f, -30f)) },
         { "the right button (the system cancels the touch)", g => g.Host.Cancel() },
         { "Esc", g => g.Host.Engine.PressBack() },
+        { "the window losing the focus", g => { g.Host.SetPaused(true); g.Host.Step(2); g.Host.SetPaused(false); } },
     };
 
     [Theory]
