@@ -235,6 +235,30 @@ public sealed class PointerPlayTests
     }
 
     [Fact]
+    public void A_mouse_drag_over_the_board_allocates_nothing_once_warm()
+    {
+        using var game = Start(SQUARES);
+        var from = game.Piece(0).atfirstPosition;
+        game.Host.Press(Screen(game, from), device: TouchDevice.Mouse);
+        game.Host.Step();
+        var windows = new List<long>();
+        for (var window = 0; window < 6; window++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var frame = 0; frame < 30; frame++)
+            {
+                // Back and forth over the board: previews found and lost, lines lit and unlit.
+                var t = (window * 30 + frame) / 30f;
+                game.Host.Move(Screen(game, CellCentre(game, 1, 1) + new Vector3(6f * MathF.Abs(MathF.Sin(t)), 6f * MathF.Abs(MathF.Cos(t)), 0f)));
+                game.Host.Step();
+            }
+            windows.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        // Tiered compilation may allocate once; a per-frame allocation shows in every window.
+        Assert.True(windows.Skip(2).Any(b => b == 0), $"bytes per 30 frames of drag: {string.Join(", ", windows)}");
+    }
+
+    [Fact]
     public void A_mouse_press_in_the_slot_s_touch_area_beside_the_piece_holds_it_by_its_nearest_edge()
     {
         using var game = Start(SINGLES);
