@@ -36,6 +36,7 @@ public sealed class DesktopGame : Game
     private List<SdlPointer.RawEvent> m_PointerEvents = [];
     private readonly bool m_PointerEventsWatched;
     private bool m_PointerCaptured;
+    private bool m_SampledDown;
     private readonly Task<(FileContentSource Content, ImagePrefetch Prefetch)> m_ContentReading;
     private FileContentSource? m_ContentRead;
     private readonly Func<PlayerStore> m_StoreSource;
@@ -504,8 +505,6 @@ public sealed class DesktopGame : Game
     }
 
     // Without SDL's events (a library that offers no watch) the state once a frame is all there is.
-    private bool m_SampledDown;
-
     private void FeedSampledPointer()
     {
         var mouse = Mouse.GetState();
