@@ -25,6 +25,13 @@ public sealed class TouchInput
     /// <summary>This frame's event <paramref name="index"/>, in the order the events happened.</summary>
     public Touch GetTouch(int index) => m_Touches[index];
 
+    /// <summary>
+    /// Asked for each press before the interface sees it: true when the game takes the press for
+    /// itself (a piece picked up), so no button under it reacts, however soon the release follows
+    /// in the same frame. Unset, every press goes to the interface too.
+    /// </summary>
+    public Func<Touch, bool>? PressTakenByGame { get; set; }
+
     /// <summary>A hovering pointer (a mouse with no button down), if any.</summary>
     public Vector2? PointerPosition { get; private set; }
 

@@ -28,6 +28,7 @@ public sealed class HandInput : BaseBehaviour
     private BoxAngleButton? m_HoveredButton;
     private Vector2 m_LastTouchPos;
     private Func<bool>? m_TakeBack;
+    private Func<Touch, bool>? m_TakesPress;
 
     /// <summary>Whether touches are processed.</summary>
     public bool nengTouch => m_NengTouch;
@@ -46,7 +47,11 @@ public sealed class HandInput : BaseBehaviour
 
     public void QiyongTouch(bool enable) => m_NengTouch = enable;
 
-    protected override void OnEnable() => Engine.AddBackHandler(m_TakeBack ??= TakeBackHeldBox);
+    protected override void OnEnable()
+    {
+        Engine.AddBackHandler(m_TakeBack ??= TakeBackHeldBox);
+        Engine.Input.PressTakenByGame = m_TakesPress ??= TakesPress;
+    }
 
     protected override void OnDisable()
     {
@@ -54,6 +59,23 @@ public sealed class HandInput : BaseBehaviour
         {
             Engine.RemoveBackHandler(m_TakeBack);
         }
+        if (Engine.Input.PressTakenByGame == m_TakesPress)
+        {
+            Engine.Input.PressTakenByGame = null;
+        }
+    }
+
+    // A press this component will take (it lands on a slot or the rotate button) switches the
+    // interface off before the interface reacts: told in advance, a click whose release shares the
+    // press's frame is not also a button's click.
+    private bool TakesPress(Touch touch)
+    {
+        if (!m_NengTouch || Utility.isPauseGame)
+        {
+            return false;
+        }
+        var world = ToWorld(touch.Position);
+        return Engine.Physics.OverlapPoint(new Vector2(world.X, world.Y)) != null;
     }
 
     /// <summary>
