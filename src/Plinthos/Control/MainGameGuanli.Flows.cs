@@ -35,9 +35,9 @@ public sealed partial class MainGameGuanli
         var losingScore = ScoreGuanli.dangqianScore;
         var highscore = ScoreGuanli.bestHighScore;
         // Lost for good in one flush, before anything is shown or reported: from here a restart can
-        // only begin a new game with the best kept, never put the lost board back in play.
+        // only begin a new game with the best and the collected stars kept, never put the lost board
+        // back in play.
         ScoreGuanli.ChuliScoreLose();
-        boxSpawner.xuanzhuanButton?.ChuliLose();
         Utility.SetString(GameConsts.JSON_BOARD_SAVED_DATA, "");
         boxSpawner.ChuliLose();
         LeaderboardGuanli.Instance.reportScore(losingScore);
