@@ -172,11 +172,7 @@ internal sealed class PlacementTurn : IEnumerator
         }
         m_Game.handInput.QiyongTouch(true);
         block.Chongqi();
-        var pool = m_Game.Engine.Pool;
-        if (pool.IsSpawned(block.VNode))
-        {
-            pool.Despawn(block.VNode);
-        }
+        m_Game.Engine.Pool.Despawn(block.VNode);
         if (outcome.dealt)
         {
             m_Game.boxSpawner.ShowBoxsNextFrame();
