@@ -64,7 +64,7 @@ public sealed class DesktopGame : Game
     private readonly HashSet<Keys> m_DialogKeysHeld = [];
     private bool m_ExitingOnPurpose;
     private bool m_Resizing;
-    private bool m_Started;
+    private volatile bool m_Started;
     private long m_Updates;
     private bool m_ScreenshotTaken;
     private bool m_FirstFrameDrawn;
@@ -199,6 +199,9 @@ public sealed class DesktopGame : Game
 
     /// <summary>Asks the game to quit at its next update; safe from any thread (a signal handler).</summary>
     public void RequestQuit() => m_QuitSignal = true;
+
+    /// <summary>Whether <see cref="RequestQuit"/> was called.</summary>
+    public bool QuitWasRequested => m_QuitSignal;
 
     /// <summary>The game's current layout in the window.</summary>
     public GameViewport Viewport => m_Viewport;
@@ -616,7 +619,7 @@ public sealed class DesktopGame : Game
         }
         try
         {
-            using var stream = File.OpenRead(icon);
+            using var stream = AssetFile.OpenRead(icon);
             using var texture = Texture2D.FromStream(GraphicsDevice, stream);
             var pixels = new byte[texture.Width * texture.Height * 4];
             texture.GetData(pixels);

@@ -1,4 +1,5 @@
 using FontStashSharp;
+using Plinthos.Platform.Content;
 using Plinthos.Platform.Logging;
 
 namespace Plinthos.Platform.MonoGame;
@@ -46,20 +47,46 @@ public sealed class FontLibrary : IDisposable
         }
     }
 
+    /// <summary>The largest font file read; the bundled one is a few hundred kilobytes.</summary>
+    public const long MAX_FILE_BYTES = 32L * 1024 * 1024;
+
+    // The glyph pages' size; a glyph must fit on half of one at the largest size.
+    private const int PAGE_PIXELS = 1024;
+
     /// <summary>
-    /// Loads a TTF file; null (after one warning) when it is missing or unreadable. With
+    /// Loads a TTF file; null (after one warning) when it is missing, unreadable or damaged. The file
+    /// is checked (<see cref="FontFileCheck"/>) before the rasteriser sees it, since a damaged font
+    /// would end the process inside it. With
     /// <paramref name="shared"/> the glyphs go into that texture, outside its used band, so that text
     /// and sprites can share a draw call; when it is full they go on textures of their own.
     /// </summary>
     public static FontLibrary? Load(string path, IPlatformLog log, (Microsoft.Xna.Framework.Graphics.Texture2D Texture, Microsoft.Xna.Framework.Rectangle Used)? shared = null)
     {
+        byte[] bytes;
+        try
+        {
+            bytes = AssetFile.ReadAllBytes(path, MAX_FILE_BYTES);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log.Write(LogLevel.Warning, $"Font {path} cannot be read ({ex.Message}); texts are not drawn");
+            return null;
+        }
+        if (FontFileCheck.Problem(bytes, s_Ladder[^1], PAGE_PIXELS / 2) is { } problem)
+        {
+            log.Write(LogLevel.Warning, $"Font {path} is damaged ({problem}); texts are not drawn");
+            return null;
+        }
+        // Written (and flushed, as every line is) before the rasteriser runs: should it still fail
+        // in a way that ends the process, the log says where.
+        log.Write(LogLevel.Debug, $"Font {path}: {bytes.Length} bytes checked; handing it to the rasteriser");
         try
         {
             var settings = new FontSystemSettings
             {
                 // Only for glyphs the shared page has no room left for: a page of their own.
-                TextureWidth = 1024,
-                TextureHeight = 1024,
+                TextureWidth = PAGE_PIXELS,
+                TextureHeight = PAGE_PIXELS,
                 PremultiplyAlpha = true,
             };
             if (shared is { } page)
@@ -68,7 +95,7 @@ public sealed class FontLibrary : IDisposable
                 settings.ExistingTextureUsedSpace = page.Used;
             }
             var system = new FontSystem(settings);
-            system.AddFont(File.ReadAllBytes(path));
+            system.AddFont(bytes);
             return new FontLibrary(system);
         }
         catch (Exception ex)

@@ -68,11 +68,11 @@ public sealed class ServiceSettings
             {
                 return Unreadable(path, $"{info.Length} bytes, more than {MAX_FILE_BYTES}", log);
             }
-            bytes = File.ReadAllBytes(path);
+            bytes = Content.AssetFile.ReadAllBytes(path, MAX_FILE_BYTES);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            return Unreadable(path, $"{ex.GetType().Name}: {ex.Message}", log);
+            return Unreadable(path, ex is Storage.NotRegularFileException ? ex.Message : $"{ex.GetType().Name}: {ex.Message}", log);
         }
 
         try
