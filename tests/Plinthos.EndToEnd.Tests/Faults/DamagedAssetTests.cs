@@ -44,6 +44,19 @@ public sealed class DamagedAssetTests : IDisposable
         return bytes;
     }
 
+    /// <summary>The font with its character map's offset far past the end of the file.</summary>
+    private static byte[] PastTheEnd(byte[] font)
+    {
+        var damaged = (byte[])font.Clone();
+        var record = 12;
+        while (System.Text.Encoding.ASCII.GetString(damaged, record, 4) != "cmap")
+        {
+            record += 16;
+        }
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(damaged.AsSpan(record + 8), 0x7FFF0000);
+        return damaged;
+    }
+
     private GameProcess StartCopy(params string[] arguments) => GameProcess.Start(arguments, executable: Executable);
 
     private static int Colours(PngImage shot)
@@ -62,7 +75,7 @@ public sealed class DamagedAssetTests : IDisposable
     [DisplayTheory]
     [InlineData("empty")]
     [InlineData("random")]
-    [InlineData("half")]
+    [InlineData("table past the end")]
     public void A_damaged_font_leaves_the_texts_undrawn_and_the_game_runs(string damage)
     {
         var shipped = File.ReadAllBytes(Path.Combine(m_Copy, "assets", "fonts", "Quicksand-Bold.ttf"));
@@ -71,7 +84,7 @@ public sealed class DamagedAssetTests : IDisposable
         {
             "empty" => [],
             "random" => RandomBytes(20_000, 8),
-            _ => shipped[..(shipped.Length / 2)],
+            _ => PastTheEnd(shipped),
         });
 
         using var game = StartCopy("--window", "450x800", "--screenshot", "shot.png", "--frames", "120");
