@@ -35,6 +35,7 @@ public sealed class DesktopGame : Game
     private readonly MouseTouchSource m_Touches = new();
     private readonly List<Touch> m_PanelTouches = [];
     private readonly Task<(FileContentSource Content, ImagePrefetch Prefetch)> m_ContentReading;
+    private readonly Task<FontLibrary.FontFile> m_FontReading;
     private FileContentSource? m_ContentRead;
     private readonly Func<PlayerStore> m_StoreSource;
     private DesktopShell? m_Shell;
@@ -142,6 +143,8 @@ public sealed class DesktopGame : Game
             }
             return (content, new ImagePrefetch(paths));
         });
+        // So is reading and checking the font.
+        m_FontReading = Task.Run(() => FontLibrary.Read(FindFont(assets)));
     }
 
     /// <summary>The authored content, waiting for its reading if need be.</summary>
@@ -231,7 +234,7 @@ public sealed class DesktopGame : Game
         m_Atlas = new TextureAtlas(GraphicsDevice, m_Log, FontLibrary.SHARED_PAGE_ROWS);
         m_Atlas.Build(AuthoredContent.AllSprites, m_Prefetch);
         m_Prefetch = null;
-        m_Fonts = FontLibrary.Load(FindFont(), m_Log, m_Atlas.ShareFirstPage());
+        m_Fonts = FontLibrary.Load(m_FontReading.GetAwaiter().GetResult(), m_Log, m_Atlas.ShareFirstPage());
         m_Renderer = new SceneRenderer(m_Batch, m_Atlas, m_Fonts);
         DescribeWindow();
         UpdateLayout();
@@ -241,10 +244,18 @@ public sealed class DesktopGame : Game
         m_ScenesBuilt = true;
     }
 
-    private string FindFont()
+    private static string FindFont(string assetsDirectory)
     {
-        var folder = Path.Combine(m_AssetsDirectory, "fonts");
-        var first = Directory.Exists(folder) ? FileContentSource.FirstInOrder(Directory.EnumerateFiles(folder, "*.ttf")) : null;
+        var folder = Path.Combine(assetsDirectory, "fonts");
+        string? first = null;
+        try
+        {
+            first = Directory.Exists(folder) ? FileContentSource.FirstInOrder(Directory.EnumerateFiles(folder, "*.ttf")) : null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // An unreadable folder is a missing font, which the loading reports.
+        }
         return first ?? Path.Combine(folder, "(no .ttf file)");
     }
 

@@ -60,7 +60,20 @@ public sealed class FontLibrary : IDisposable
     /// <paramref name="shared"/> the glyphs go into that texture, outside its used band, so that text
     /// and sprites can share a draw call; when it is full they go on textures of their own.
     /// </summary>
-    public static FontLibrary? Load(string path, IPlatformLog log, (Microsoft.Xna.Framework.Graphics.Texture2D Texture, Microsoft.Xna.Framework.Rectangle Used)? shared = null)
+    public static FontLibrary? Load(string path, IPlatformLog log, (Microsoft.Xna.Framework.Graphics.Texture2D Texture, Microsoft.Xna.Framework.Rectangle Used)? shared = null) =>
+        Load(Read(path), log, shared);
+
+    /// <summary>A font file read and checked, ready for <see cref="Load(FontFile, IPlatformLog, ValueTuple{Microsoft.Xna.Framework.Graphics.Texture2D, Microsoft.Xna.Framework.Rectangle}?)"/>.</summary>
+    /// <param name="Path">The file.</param>
+    /// <param name="Bytes">Its contents when it could be read and passed the check.</param>
+    /// <param name="Problem">Otherwise what is wrong with it, as the warning says it.</param>
+    public sealed record FontFile(string Path, byte[]? Bytes, string? Problem);
+
+    /// <summary>
+    /// Reads and checks a font file; needs no device and writes nothing, so it can run on a worker
+    /// while the window is made (the check takes a few milliseconds).
+    /// </summary>
+    public static FontFile Read(string path)
     {
         byte[] bytes;
         try
@@ -69,12 +82,20 @@ public sealed class FontLibrary : IDisposable
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            log.Write(LogLevel.Warning, $"Font {path} cannot be read ({ex.Message}); texts are not drawn");
-            return null;
+            return new FontFile(path, null, $"cannot be read ({ex.Message})");
         }
-        if (FontFileCheck.Problem(bytes, s_Ladder[^1], PAGE_PIXELS / 2) is { } problem)
+        return FontFileCheck.Problem(bytes, s_Ladder[^1], PAGE_PIXELS / 2) is { } problem
+            ? new FontFile(path, null, $"is damaged ({problem})")
+            : new FontFile(path, bytes, null);
+    }
+
+    /// <summary>Loads a font file read by <see cref="Read"/>; null (after one warning) when it is unusable.</summary>
+    public static FontLibrary? Load(FontFile file, IPlatformLog log, (Microsoft.Xna.Framework.Graphics.Texture2D Texture, Microsoft.Xna.Framework.Rectangle Used)? shared = null)
+    {
+        var path = file.Path;
+        if (file.Bytes is not { } bytes)
         {
-            log.Write(LogLevel.Warning, $"Font {path} is damaged ({problem}); texts are not drawn");
+            log.Write(LogLevel.Warning, $"Font {path} {file.Problem}; texts are not drawn");
             return null;
         }
         // Written (and flushed, as every line is) before the rasteriser runs: should it still fail
