@@ -50,8 +50,10 @@ public sealed class FontLibrary : IDisposable
     /// <summary>The largest font file read; the bundled one is a few hundred kilobytes.</summary>
     public const long MAX_FILE_BYTES = 32L * 1024 * 1024;
 
-    // The glyph pages' size; a glyph must fit on half of one at the largest size.
+    // The glyph pages' size. A glyph must fit on a new one at the largest size, with the margin the
+    // font library keeps around it: a larger one would throw from inside a draw.
     private const int PAGE_PIXELS = 1024;
+    private const int GLYPH_MARGIN = 8;
 
     /// <summary>
     /// Loads a TTF file; null (after one warning) when it is missing, unreadable or damaged. The file
@@ -84,7 +86,7 @@ public sealed class FontLibrary : IDisposable
         {
             return new FontFile(path, null, $"cannot be read ({ex.Message})");
         }
-        return FontFileCheck.Problem(bytes, s_Ladder[^1], PAGE_PIXELS / 2) is { } problem
+        return FontFileCheck.Problem(bytes, s_Ladder[^1], PAGE_PIXELS - GLYPH_MARGIN) is { } problem
             ? new FontFile(path, null, $"is damaged ({problem})")
             : new FontFile(path, bytes, null);
     }

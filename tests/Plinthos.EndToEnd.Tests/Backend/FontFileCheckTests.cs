@@ -14,7 +14,7 @@ namespace Plinthos.EndToEnd.Tests.Backend;
 public sealed class FontFileCheckTests : IDisposable
 {
     private const float LARGEST_SIZE = 160f;
-    private const int LARGEST_GLYPH = 512;
+    private const int LARGEST_GLYPH = 1016;
 
     private static readonly byte[] s_Shipped = File.ReadAllBytes(Path.Combine(RepositoryFiles.Root, "assets", "fonts", "Quicksand-Bold.ttf"));
 
@@ -140,6 +140,20 @@ public sealed class FontFileCheckTests : IDisposable
     {
         Assert.Null(Problem(s_Shipped));
         Assert.True(Rasterise(s_Shipped) > 90, "the shipped font maps too few characters");
+    }
+
+    /// <summary>Sound fonts of other makers (whatever TrueType fonts this machine has) pass too and are read without a fault.</summary>
+    [Fact]
+    public void The_machines_own_TrueType_fonts_pass_and_are_read()
+    {
+        var folder = "/usr/share/fonts";
+        var fonts = Directory.Exists(folder) ? Directory.GetFiles(folder, "*.ttf", SearchOption.AllDirectories) : [];
+        foreach (var path in fonts)
+        {
+            var font = File.ReadAllBytes(path);
+            Assert.True(Problem(font) == null, $"{path}: {Problem(font)}");
+            Rasterise(font);
+        }
     }
 
     [Theory]
