@@ -38,6 +38,7 @@ public sealed class DesktopGame : Game
     private bool m_PointerCaptured;
     private bool m_SampledDown;
     private readonly Task<(FileContentSource Content, ImagePrefetch Prefetch)> m_ContentReading;
+    private readonly Task<FontLibrary.FontFile> m_FontReading;
     private FileContentSource? m_ContentRead;
     private readonly Func<PlayerStore> m_StoreSource;
     private DesktopShell? m_Shell;
@@ -67,7 +68,7 @@ public sealed class DesktopGame : Game
     private readonly HashSet<Keys> m_DialogKeysHeld = [];
     private bool m_ExitingOnPurpose;
     private bool m_Resizing;
-    private bool m_Started;
+    private volatile bool m_Started;
     private long m_Updates;
     private bool m_ScreenshotTaken;
     private bool m_FirstFrameDrawn;
@@ -146,6 +147,8 @@ public sealed class DesktopGame : Game
             }
             return (content, new ImagePrefetch(paths));
         });
+        // So is reading and checking the font.
+        m_FontReading = Task.Run(() => FontLibrary.Read(FindFont(assets)));
     }
 
     /// <summary>The authored content, waiting for its reading if need be.</summary>
@@ -204,6 +207,9 @@ public sealed class DesktopGame : Game
     /// <summary>Asks the game to quit at its next update; safe from any thread (a signal handler).</summary>
     public void RequestQuit() => m_QuitSignal = true;
 
+    /// <summary>Whether <see cref="RequestQuit"/> was called.</summary>
+    public bool QuitWasRequested => m_QuitSignal;
+
     /// <summary>The game's current layout in the window.</summary>
     public GameViewport Viewport => m_Viewport;
 
@@ -232,7 +238,7 @@ public sealed class DesktopGame : Game
         m_Atlas = new TextureAtlas(GraphicsDevice, m_Log, FontLibrary.SHARED_PAGE_ROWS);
         m_Atlas.Build(AuthoredContent.AllSprites, m_Prefetch);
         m_Prefetch = null;
-        m_Fonts = FontLibrary.Load(FindFont(), m_Log, m_Atlas.ShareFirstPage());
+        m_Fonts = FontLibrary.Load(m_FontReading.GetAwaiter().GetResult(), m_Log, m_Atlas.ShareFirstPage());
         m_Renderer = new SceneRenderer(m_Batch, m_Atlas, m_Fonts);
         DescribeWindow();
         UpdateLayout();
@@ -242,10 +248,18 @@ public sealed class DesktopGame : Game
         m_ScenesBuilt = true;
     }
 
-    private string FindFont()
+    private static string FindFont(string assetsDirectory)
     {
-        var folder = Path.Combine(m_AssetsDirectory, "fonts");
-        var first = Directory.Exists(folder) ? FileContentSource.FirstInOrder(Directory.EnumerateFiles(folder, "*.ttf")) : null;
+        var folder = Path.Combine(assetsDirectory, "fonts");
+        string? first = null;
+        try
+        {
+            first = Directory.Exists(folder) ? FileContentSource.FirstInOrder(Directory.EnumerateFiles(folder, "*.ttf")) : null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // An unreadable folder is a missing font, which the loading reports.
+        }
         return first ?? Path.Combine(folder, "(no .ttf file)");
     }
 
@@ -639,7 +653,7 @@ public sealed class DesktopGame : Game
         }
         try
         {
-            using var stream = File.OpenRead(icon);
+            using var stream = AssetFile.OpenRead(icon);
             using var texture = Texture2D.FromStream(GraphicsDevice, stream);
             var pixels = new byte[texture.Width * texture.Height * 4];
             texture.GetData(pixels);

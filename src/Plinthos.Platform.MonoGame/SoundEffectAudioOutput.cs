@@ -1,5 +1,6 @@
 using Microsoft.Xna.Framework.Audio;
 using Plinthos.Platform.Audio;
+using Plinthos.Platform.Content;
 using Plinthos.Platform.Logging;
 
 namespace Plinthos.Platform.MonoGame;
@@ -137,7 +138,7 @@ public sealed class SoundEffectAudioOutput : IAudioOutput, IDisposable
         }
         try
         {
-            using var stream = File.OpenRead(clip.FilePath);
+            using var stream = AssetFile.OpenRead(clip.FilePath);
             var effect = clip.FilePath.EndsWith(".ogg", StringComparison.OrdinalIgnoreCase) ? DecodeVorbis(stream) : SoundEffect.FromStream(stream);
             m_Loaded.Add(effect);
             clip.BackendData = effect;
