@@ -172,6 +172,7 @@ public sealed class DesktopGame : Game
         // Sound and the engine start only once a window and a device exist, so a machine without a
         // display hears about that alone.
         m_Audio = SoundEffectAudioOutput.Open(m_Log);
+        (m_Audio as SoundEffectAudioOutput)?.DecodeAhead(AuthoredContent.AllClips);
         m_Store = m_StoreSource();
         m_Shell = new DesktopShell(m_Log, m_Options.Settings.PackageIdentifier);
         m_Engine = new Engine(new EngineSetup
