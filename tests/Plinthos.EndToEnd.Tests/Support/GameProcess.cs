@@ -101,6 +101,8 @@ public sealed class GameProcess : IDisposable
             start.ArgumentList.Add(a);
         }
         start.Environment.Remove("PLINTHOS_DATA_DIR");
+        // A failed start would wait for a click in its message window; a test that wants it removes this.
+        start.Environment["PLINTHOS_NO_MESSAGE_BOX"] = "1";
         if (environment != null)
         {
             foreach (var (key, value) in environment)

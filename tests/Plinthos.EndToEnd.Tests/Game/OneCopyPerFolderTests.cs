@@ -1,0 +1,180 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+using Plinthos.EndToEnd.Tests.Support;
+using Plinthos.Frame;
+
+namespace Plinthos.EndToEnd.Tests.Game;
+
+/// <summary>
+/// One running copy per data folder. Two copies on one folder would each save the game they hold
+/// over the other's; a second copy must not run a game at all, must write nothing, and must send
+/// the player to the first one. A killed copy leaves nothing that blocks the next, and copies on
+/// two folders play side by side.
+/// </summary>
+public sealed class OneCopyPerFolderTests : IDisposable
+{
+    private const string PIECES = """{"blocks":[{"id":"Single","type":1,"boxAngle":0},{"id":"Line2","type":1,"boxAngle":0},{"id":"Square2","type":1,"boxAngle":0}],"spawnedCount":3}""";
+    private const int ALREADY_RUNNING = 3;
+    private static readonly TimeSpan s_Exit = TimeSpan.FromSeconds(60);
+
+    // Where each slot's piece goes: no row or column completes, so each scores its cells.
+    private static readonly (int X, int Y)[][] s_Targets = [[(1, 1)], [(4, 4), (5, 4)], [(7, 7), (7, 8), (8, 7), (8, 8)]];
+
+    private readonly string m_Folder = Path.Combine(Path.GetTempPath(), "plinthos-onecopy-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(m_Folder))
+        {
+            Directory.Delete(m_Folder, true);
+        }
+    }
+
+    private string Data(string name)
+    {
+        var dir = Path.Combine(m_Folder, name);
+        GameWindow.WritePrefs(dir, new Dictionary<string, object> { [GameConsts.JSON_SHOW_TUTORIAL] = 1, [GameConsts.JSON_BOX_SAVED_DATA] = PIECES });
+        return dir;
+    }
+
+    private static void Place(GameWindow game, int slot)
+    {
+        var cells = s_Targets[slot];
+        var centre = cells.Select(c => game.Layout.CellCentre(c.X, c.Y)).Aggregate((a, b) => a + b) / cells.Length;
+        // The game takes the mouse only while its window is the active one, as a player's would be.
+        GameProcess.Run("xdotool", ["windowfocus", "--sync", game.Window], TimeSpan.FromSeconds(10));
+        var score = GameWindow.Int(game.ReadPrefs()!, GameConsts.JSON_THE_END_SCORE) + cells.Length;
+        game.DragPieceTo(slot, centre);
+        game.PrefsUntil(p => GameWindow.Int(p, GameConsts.JSON_THE_END_SCORE) == score, $"the score {score} after placing slot {slot}");
+    }
+
+    private static string Focused() => GameProcess.Run("xdotool", ["getwindowfocus"], TimeSpan.FromSeconds(10)).Output.Trim();
+
+    private static string Id(string window) => window.Trim();
+
+    [DisplayFact]
+    public void A_second_copy_on_one_folder_sends_the_player_to_the_first_writes_nothing_and_the_first_keeps_every_move()
+    {
+        var data = Data("data");
+        using var first = GameWindow.Open(data);
+        first.UntilPlaying("first-playing.png", _ => true);
+        Place(first, 0);
+
+        // Another folder's game beside it, in front, with the keyboard.
+        using var beside = GameWindow.Open(Data("other"), seed: 9);
+        beside.UntilPlaying("beside-playing.png", _ => true);
+        GameProcess.Run("xdotool", ["windowfocus", "--sync", beside.Window], TimeSpan.FromSeconds(10));
+        Assert.Equal(Id(beside.Window), Focused());
+
+        var before = CleanProcess.Tree(data);
+        using (var second = GameProcess.Start(["--data-dir", data], withDataDir: false))
+        {
+            Assert.Equal(ALREADY_RUNNING, second.WaitForExit(s_Exit));
+            Assert.Contains("already running", second.StandardError);
+            Assert.Contains("brought to the front", second.StandardError);
+        }
+        // Not a byte, a file or a time stamp changed by the second copy.
+        Assert.Equal(before, CleanProcess.Tree(data));
+        Assert.True(Wait.Until(() => Focused() == Id(first.Window), TimeSpan.FromSeconds(10)), $"the first copy's window {first.Window} did not come to the front (focus: {Focused()})");
+
+        // The first plays on, and everything it did is kept.
+        Place(first, 1);
+        Place(first, 2);
+        first.Close();
+        var prefs = GameWindow.ReadPrefs(first.PrefsPath)!;
+        Assert.Equal(7, GameWindow.Int(prefs, GameConsts.JSON_THE_END_SCORE));
+        var filled = JsonNode.Parse(GameWindow.Text(prefs, GameConsts.JSON_BOARD_SAVED_DATA))!["grid"]!.AsArray()
+            .Select(c => (c!["coordX"]!.GetValue<int>(), c["coordY"]!.GetValue<int>())).Order().ToList();
+        Assert.Equal(s_Targets.SelectMany(t => t).Order().ToList(), filled);
+        beside.Close();
+        Assert.DoesNotContain(" E ", first.Log);
+    }
+
+    [DisplayFact]
+    public void Told_in_a_message_window_when_the_first_one_cannot_be_brought_forward_and_nothing_is_written()
+    {
+        var data = Data("data");
+        using var first = GameWindow.Open(data);
+        first.UntilPlaying("first-playing.png", _ => true);
+        var before = CleanProcess.Tree(data);
+
+        // The same X server under another name: the first copy's window is not on "this" display.
+        var display = Environment.GetEnvironmentVariable("DISPLAY")!;
+        using var second = GameProcess.Start(["--data-dir", data], new Dictionary<string, string?> { ["DISPLAY"] = display + ".0", ["PLINTHOS_NO_MESSAGE_BOX"] = null }, withDataDir: false);
+        string? box = null;
+        Assert.True(Wait.Until(() => (box = MessageWindow(first.Window)) != null || second.HasExited, TimeSpan.FromSeconds(60)), "no message window");
+        Assert.False(second.HasExited, $"the second copy ended without its message: {second.StandardError}");
+        Thread.Sleep(500);
+        XInput.Capture(box!, Path.Combine(m_Folder, "already-running.png"));
+        // Its one button, at the bottom middle; the message waits for it.
+        var (w, h) = Size(box!);
+        GameProcess.Run("xdotool", ["mousemove", "--window", box!, (w / 2).ToString(CultureInfo.InvariantCulture), (h - 30).ToString(CultureInfo.InvariantCulture), "click", "1"], TimeSpan.FromSeconds(10));
+        Assert.Equal(ALREADY_RUNNING, second.WaitForExit(s_Exit));
+        Assert.Equal(before, CleanProcess.Tree(data));
+        first.Close();
+    }
+
+    [DisplayFact]
+    public void After_a_SIGKILL_of_the_first_copy_a_new_one_starts_and_plays_on_the_folder()
+    {
+        var data = Data("data");
+        using (var first = GameWindow.Open(data))
+        {
+            first.UntilPlaying("first-playing.png", _ => true);
+            Place(first, 0);
+            GameProcess.Run("kill", ["-KILL", first.Process.Id.ToString(CultureInfo.InvariantCulture)], TimeSpan.FromSeconds(5));
+            first.Process.WaitForExit(s_Exit);
+        }
+        using var next = GameWindow.Open(data);
+        next.UntilPlaying("next-playing.png", _ => true);
+        Place(next, 1);
+        next.Close();
+        Assert.Equal(3, GameWindow.Int(GameWindow.ReadPrefs(next.PrefsPath)!, GameConsts.JSON_THE_END_SCORE));
+    }
+
+    [DisplayFact]
+    public void Copies_on_two_folders_play_side_by_side()
+    {
+        using var a = GameWindow.Open(Data("a"), seed: 1);
+        using var b = GameWindow.Open(Data("b"), seed: 2);
+        // Side by side on the screen too, so that each is seen and driven whole.
+        GameProcess.Run("xdotool", ["windowmove", "--sync", a.Window, "0", "0"], TimeSpan.FromSeconds(10));
+        GameProcess.Run("xdotool", ["windowmove", "--sync", b.Window, (GameWindow.WIDTH + 20).ToString(CultureInfo.InvariantCulture), "0"], TimeSpan.FromSeconds(10));
+        a.UntilPlaying("a-playing.png", _ => true);
+        b.UntilPlaying("b-playing.png", _ => true);
+        Place(a, 0);
+        Place(b, 2);
+        a.Close();
+        b.Close();
+        Assert.Equal(1, GameWindow.Int(GameWindow.ReadPrefs(a.PrefsPath)!, GameConsts.JSON_THE_END_SCORE));
+        Assert.Equal(4, GameWindow.Int(GameWindow.ReadPrefs(b.PrefsPath)!, GameConsts.JSON_THE_END_SCORE));
+    }
+
+    /// <summary>A mapped window named "Plinthos" that is not the game's own: SDL's message window.</summary>
+    private static string? MessageWindow(string gameWindow)
+    {
+        var (_, tree) = GameProcess.Run("xwininfo", ["-root", "-tree"], TimeSpan.FromSeconds(10));
+        var gameId = long.Parse(gameWindow, CultureInfo.InvariantCulture);
+        foreach (var line in tree.Split('\n'))
+        {
+            var text = line.Trim();
+            if (!text.Contains("\"Plinthos\"", StringComparison.Ordinal) || !text.StartsWith("0x", StringComparison.Ordinal))
+            {
+                continue;
+            }
+            var id = Convert.ToInt64(text[2..text.IndexOf(' ', StringComparison.Ordinal)], 16);
+            if (id != gameId && !text.Contains("\"dotnet\"", StringComparison.Ordinal))
+            {
+                return id.ToString(CultureInfo.InvariantCulture);
+            }
+        }
+        return null;
+    }
+
+    private static (int Width, int Height) Size(string window)
+    {
+        var (_, output) = GameProcess.Run("xdotool", ["getwindowgeometry", window], TimeSpan.FromSeconds(10));
+        var geometry = output.Split('\n').First(l => l.Contains("Geometry:", StringComparison.Ordinal)).Split(':')[1].Trim().Split('x');
+        return (int.Parse(geometry[0], CultureInfo.InvariantCulture), int.Parse(geometry[1], CultureInfo.InvariantCulture));
+    }
+}
