@@ -114,24 +114,32 @@ public static class DesktopHost
                 CannotStart("Plinthos cannot open its window", Describe(ex), log);
                 return EXIT_NO_WINDOW;
             }
-            using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => Stop(c, game));
-            using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => Stop(c, game));
-            try
+            Exception? noDevice = null;
+            // Only while the loop runs: a signal that comes while the player reads a message ends the process.
+            using (PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => Stop(c, game)))
+            using (PosixSignalRegistration.Create(PosixSignal.SIGINT, c => Stop(c, game)))
             {
-                game.Run();
+                try
+                {
+                    game.Run();
+                }
+                catch (Exception ex) when (!game.HasStarted)
+                {
+                    noDevice = ex;
+                }
             }
-            catch (Exception ex) when (!game.HasStarted)
+            if (noDevice != null)
             {
                 // The graphics device is made inside Run: no OpenGL shows up here, before any frame.
-                error.WriteLine($"cannot open a window: {Describe(ex)}");
-                CannotStart("Plinthos cannot open its window", Describe(ex), log);
+                error.WriteLine($"cannot open a window: {Describe(noDevice)}");
+                CannotStart("Plinthos cannot open its window", Describe(noDevice), log);
                 return EXIT_NO_WINDOW;
             }
             if (game.Engine.StartFailure is { } failure)
             {
                 // The game has logged the details; the player hears what is wrong, in one sentence.
                 error.WriteLine($"cannot start: {failure}");
-                CannotStart("Plinthos cannot start", failure, log, game.Window.Handle);
+                CannotStart("Plinthos cannot start", failure, log);
                 return EXIT_BAD_ASSETS;
             }
             if (game.ScreenshotFailed || (options.ScreenshotPath != null && !game.ScreenshotTaken))
@@ -164,7 +172,7 @@ public static class DesktopHost
             return EXIT_ALREADY_RUNNING;
         }
         error.WriteLine($"Plinthos is already running on {dataDir}");
-        TellPlayer("Plinthos is already running: switch to its window to play, or close it before starting the game again.", null, error: false);
+        TellPlayer("Plinthos is already running.\n\nSwitch to its window to play, or close it before starting the game again.", null, error: false);
         return EXIT_ALREADY_RUNNING;
     }
 
@@ -200,21 +208,24 @@ public static class DesktopHost
     }
 
     /// <summary>Tells the player why the game cannot start: one sentence, with where the details are.</summary>
-    private static void CannotStart(string what, string reason, PlatformLog log, IntPtr window = default)
+    private static void CannotStart(string what, string reason, PlatformLog log)
     {
-        var where = log.FilePath != null && log.IsWritingFile ? $" (details are in {log.FilePath})" : "";
-        var sentence = $"{what}: {Clause(reason)}{where}.";
-        log.Write(LogLevel.Error, $"Start failed; the player is told: {sentence}");
-        TellPlayer(sentence, log, window: window);
+        var sentence = $"{what}: {Clause(reason)}.";
+        var logFile = log.FilePath != null && log.IsWritingFile ? log.FilePath : null;
+        // Standard error has had its line already: this one is for the file.
+        log.Write(LogLevel.Debug, $"Start failed; the player is told: {sentence}{(logFile != null ? $" Details are in {logFile}." : "")}");
+        // SDL's message window does not wrap its text: the path, often long, goes on lines of its own.
+        TellPlayer(logFile != null ? $"{sentence}\n\nDetails are in\n{logFile}" : sentence, log);
     }
 
-    private static void TellPlayer(string sentence, PlatformLog? log, bool error = true, IntPtr window = default)
+    /// <summary>SDL's message window, centred on the screen: given the game's window, SDL places it by coordinates of its own, off the screen.</summary>
+    private static void TellPlayer(string sentence, PlatformLog? log, bool error = true)
     {
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable(NO_MESSAGE_BOX_VARIABLE)))
         {
             return;
         }
-        if (!SdlVideo.ShowMessage(TITLE, sentence, error, window))
+        if (!SdlVideo.ShowMessage(TITLE, sentence, error))
         {
             // No display to show it on: standard error has said it already.
             log?.Write(LogLevel.Warning, "The message could not be shown in a window");

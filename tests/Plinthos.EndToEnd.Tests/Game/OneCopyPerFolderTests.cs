@@ -101,14 +101,12 @@ public sealed class OneCopyPerFolderTests : IDisposable
         // The same X server under another name: the first copy's window is not on "this" display.
         var display = Environment.GetEnvironmentVariable("DISPLAY")!;
         using var second = GameProcess.Start(["--data-dir", data], new Dictionary<string, string?> { ["DISPLAY"] = display + ".0", ["PLINTHOS_NO_MESSAGE_BOX"] = null }, withDataDir: false);
-        string? box = null;
-        Assert.True(Wait.Until(() => (box = MessageWindow(first.Window)) != null || second.HasExited, TimeSpan.FromSeconds(60)), "no message window");
-        Assert.False(second.HasExited, $"the second copy ended without its message: {second.StandardError}");
+        var box = MessageWindow.WaitFor(second, TimeSpan.FromSeconds(60));
         Thread.Sleep(500);
-        XInput.Capture(box!, Path.Combine(m_Folder, "already-running.png"));
-        // Its one button, at the bottom middle; the message waits for it.
-        var (w, h) = Size(box!);
-        GameProcess.Run("xdotool", ["mousemove", "--window", box!, (w / 2).ToString(CultureInfo.InvariantCulture), (h - 30).ToString(CultureInfo.InvariantCulture), "click", "1"], TimeSpan.FromSeconds(10));
+        XInput.Capture(box, Path.Combine(m_Folder, "already-running.png"));
+        // The message waits for its button.
+        Assert.False(second.HasExited);
+        MessageWindow.Close(box);
         Assert.Equal(ALREADY_RUNNING, second.WaitForExit(s_Exit));
         Assert.Equal(before, CleanProcess.Tree(data));
         first.Close();
@@ -148,33 +146,5 @@ public sealed class OneCopyPerFolderTests : IDisposable
         b.Close();
         Assert.Equal(1, GameWindow.Int(GameWindow.ReadPrefs(a.PrefsPath)!, GameConsts.JSON_THE_END_SCORE));
         Assert.Equal(4, GameWindow.Int(GameWindow.ReadPrefs(b.PrefsPath)!, GameConsts.JSON_THE_END_SCORE));
-    }
-
-    /// <summary>A mapped window named "Plinthos" that is not the game's own: SDL's message window.</summary>
-    private static string? MessageWindow(string gameWindow)
-    {
-        var (_, tree) = GameProcess.Run("xwininfo", ["-root", "-tree"], TimeSpan.FromSeconds(10));
-        var gameId = long.Parse(gameWindow, CultureInfo.InvariantCulture);
-        foreach (var line in tree.Split('\n'))
-        {
-            var text = line.Trim();
-            if (!text.Contains("\"Plinthos\"", StringComparison.Ordinal) || !text.StartsWith("0x", StringComparison.Ordinal))
-            {
-                continue;
-            }
-            var id = Convert.ToInt64(text[2..text.IndexOf(' ', StringComparison.Ordinal)], 16);
-            if (id != gameId && !text.Contains("\"dotnet\"", StringComparison.Ordinal))
-            {
-                return id.ToString(CultureInfo.InvariantCulture);
-            }
-        }
-        return null;
-    }
-
-    private static (int Width, int Height) Size(string window)
-    {
-        var (_, output) = GameProcess.Run("xdotool", ["getwindowgeometry", window], TimeSpan.FromSeconds(10));
-        var geometry = output.Split('\n').First(l => l.Contains("Geometry:", StringComparison.Ordinal)).Split(':')[1].Trim().Split('x');
-        return (int.Parse(geometry[0], CultureInfo.InvariantCulture), int.Parse(geometry[1], CultureInfo.InvariantCulture));
     }
 }
