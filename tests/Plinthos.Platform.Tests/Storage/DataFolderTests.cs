@@ -74,6 +74,38 @@ public sealed class DataFolderTests : IDisposable
     }
 
     [Fact]
+    public void A_relative_HOME_never_puts_the_saved_game_under_the_working_folder()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+        var relative = "plinthos-home-" + Guid.NewGuid().ToString("N");
+        string? resolved = null;
+        // The account's real data folder is what a relative HOME leads to: it is left as it was found.
+        var realFolder = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share", "Plinthos");
+        var existed = Directory.Exists(realFolder);
+        try
+        {
+            resolved = DataFolder.Resolve(null, Env(("HOME", relative)));
+            Assert.True(Path.IsPathFullyQualified(resolved));
+            Assert.DoesNotContain(relative, resolved);
+            Assert.False(Directory.Exists(relative), "a folder was made under the working folder");
+        }
+        finally
+        {
+            if (Directory.Exists(relative))
+            {
+                Directory.Delete(relative, true);
+            }
+            if (!existed && resolved != null && Directory.Exists(resolved) && Directory.GetFileSystemEntries(resolved).Length == 0)
+            {
+                Directory.Delete(resolved);
+            }
+        }
+    }
+
+    [Fact]
     public void The_accounts_home_comes_from_the_user_database()
     {
         if (!OperatingSystem.IsLinux())
