@@ -108,6 +108,11 @@ public sealed class DataFolderLock : IDisposable
 
     private static DataFolderLock TakeFlock(string path)
     {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS())
+        {
+            // The open flags below are those two systems'.
+            return new DataFolderLock(path, Outcome.Unavailable, null, Empty, "no lock on this system");
+        }
         var kind = SafeFile.Probe(path);
         if (kind is not (SafeFile.Kind.Missing or SafeFile.Kind.Regular))
         {
@@ -145,7 +150,7 @@ public sealed class DataFolderLock : IDisposable
         }
         if (Native.Flock(fd, Native.LOCK_EX | Native.LOCK_NB) == 0)
         {
-            return new DataFolderLock(path, Outcome.Held, stream, Empty, null);
+            return Held(path, stream);
         }
         var error = Marshal.GetLastPInvokeError();
         if (error == Native.EWOULDBLOCK)
@@ -164,7 +169,7 @@ public sealed class DataFolderLock : IDisposable
         {
             // Others may read the note, never open it to write: that open is the lock.
             var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read);
-            return new DataFolderLock(path, Outcome.Held, stream, Empty, null);
+            return Held(path, stream);
         }
         catch (IOException ex) when ((ex.HResult & 0xFFFF) is 32 or 33)
         {
@@ -181,6 +186,14 @@ public sealed class DataFolderLock : IDisposable
             }
             return new DataFolderLock(path, Outcome.InUse, null, holder, null);
         }
+    }
+
+    private static DataFolderLock Held(string path, FileStream stream)
+    {
+        var held = new DataFolderLock(path, Outcome.Held, stream, Empty, null);
+        // What a killed holder wrote is not about this copy: until this one writes its own, there is none.
+        held.WriteNote(Empty);
+        return held;
     }
 
     /// <summary>The holder's lines; anything odd in them (a hand-edited file) is skipped.</summary>
@@ -217,7 +230,7 @@ public sealed class DataFolderLock : IDisposable
         public const int EACCES = 13;
         public const int EROFS = 30;
 
-        private static readonly bool s_Mac = OperatingSystem.IsMacOS() || OperatingSystem.IsFreeBSD();
+        private static readonly bool s_Mac = OperatingSystem.IsMacOS();
         public static readonly int EWOULDBLOCK = s_Mac ? 35 : 11;
         private static readonly int s_NoFollow = s_Mac ? 0x100
             : RuntimeInformation.ProcessArchitecture is Architecture.Arm64 or Architecture.Arm ? 0x8000 : 0x20000;

@@ -54,6 +54,10 @@ public sealed class DataFolderLockTests : IDisposable
         }
         using var next = DataFolderLock.Take(m_Folder.Path);
         Assert.Equal(DataFolderLock.Outcome.Held, next.State);
+        // The killed holder's note is gone with it: a third copy would not look for its window.
+        using var third = DataFolderLock.Take(m_Folder.Path);
+        Assert.Equal(DataFolderLock.Outcome.InUse, third.State);
+        Assert.Empty(third.Holder);
     }
 
     [Theory]
