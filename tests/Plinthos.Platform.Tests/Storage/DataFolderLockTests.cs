@@ -38,11 +38,11 @@ public sealed class DataFolderLockTests : IDisposable
         {
             return;
         }
-        // The system's flock tool takes the same lock another copy of the game would; the shell
-        // becomes the sleep, so one process holds it.
+        // The system's flock tool takes the same lock another copy of the game would (waiting out
+        // this test's own looks at it); the shell becomes the sleep, so one process holds it.
         var lockFile = m_Folder.File(DataFolderLock.FILE_NAME);
         File.WriteAllText(lockFile, "pid=1\n");
-        using var holder = Process.Start(new ProcessStartInfo("bash", ["-c", "exec 9<>\"$0\" && flock -n 9 && exec sleep 60", lockFile]) { UseShellExecute = false })!;
+        using var holder = Process.Start(new ProcessStartInfo("bash", ["-c", "exec 9<>\"$0\" && flock 9 && exec sleep 60", lockFile]) { UseShellExecute = false })!;
         try
         {
             Assert.True(SpinWait.SpinUntil(() => InUse(m_Folder.Path), TimeSpan.FromSeconds(10)), "the holder never took the lock");
