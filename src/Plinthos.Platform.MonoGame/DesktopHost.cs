@@ -139,6 +139,8 @@ public static class DesktopHost
             {
                 // The game has logged the details; the player hears what is wrong, in one sentence.
                 error.WriteLine($"cannot start: {failure}");
+                // Not an empty window behind the message, as if something were still coming.
+                SdlVideo.HideWindow(game.Window.Handle);
                 CannotStart("Plinthos cannot start", failure, log);
                 return EXIT_BAD_ASSETS;
             }

@@ -154,6 +154,18 @@ public static class SdlVideo
     }
 
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate void WindowCall(IntPtr window);
+
+    /// <summary>Takes the window off the screen (it is still there to be closed).</summary>
+    public static void HideWindow(IntPtr window)
+    {
+        if (window != IntPtr.Zero && Export("SDL_HideWindow") is { } fn)
+        {
+            Marshal.GetDelegateForFunctionPointer<WindowCall>(fn)(window);
+        }
+    }
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     private delegate int ShowSimpleMessageBox(uint flags, [MarshalAs(UnmanagedType.LPUTF8Str)] string title, [MarshalAs(UnmanagedType.LPUTF8Str)] string message, IntPtr window);
 
     private const uint MESSAGEBOX_ERROR = 0x10;
