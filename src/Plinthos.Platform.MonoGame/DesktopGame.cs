@@ -183,7 +183,7 @@ public sealed class DesktopGame : Game
         if (!sprites.MoveNext())
         {
             // A board and pieces nobody can see is no game: a failed start, which the host reports.
-            m_Engine.QuitForStartFailure($"the sprite list {Path.Combine(AuthoredContent.Root, FileContentSource.SPRITE_MANIFEST)} is missing or names no usable sprite");
+            m_Engine.QuitForStartFailure($"the sprite list {AssetsLocator.FOLDER_NAME}/{FileContentSource.SPRITE_MANIFEST} is missing or names no usable sprite");
         }
         base.Initialize();
     }

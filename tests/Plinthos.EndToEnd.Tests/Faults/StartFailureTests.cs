@@ -43,7 +43,8 @@ public sealed class StartFailureTests : IDisposable
         { "assets/pieces.json", "{\"boxSpawnZhongshuPerRow\": 3}", "the piece catalogue assets/pieces.json has no entry" },
         { "assets/pieces.json", "{\"boxs\": []}", "the piece catalogue assets/pieces.json has no entry" },
         { "assets/pieces.json", "{\"boxs\": [{\"id\": \"Crooked\", \"keyongAngles\": [45], \"cells\": [[0, 0]]}]}", "the piece catalogue assets/pieces.json has no usable entry" },
-        { "assets/sprites/sprites.json", null, "the sprite list" },
+        { "assets/sprites/sprites.json", null, "the sprite list assets/sprites/sprites.json is missing or names no usable sprite" },
+        { "assets/sprites/sprites.json", "{\"sprites\": [{\"name\": \"cell\", \"file\": \"no-such.png\"}]}", "the sprite list assets/sprites/sprites.json is missing or names no usable sprite" },
     };
 
     private void Spoil(string relative, string? text)
