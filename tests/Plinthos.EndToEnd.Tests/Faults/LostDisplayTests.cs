@@ -1,5 +1,3 @@
-using System.Diagnostics;
-using System.Globalization;
 using Plinthos.EndToEnd.Tests.Game;
 using Plinthos.EndToEnd.Tests.Support;
 using Plinthos.Frame;
@@ -28,49 +26,33 @@ public sealed class LostDisplayTests : IDisposable
     [DisplayFact]
     public void A_display_that_goes_away_ends_the_game_saved_with_a_line_in_the_log()
     {
-        if (!DisplayEnvironment.OnPath("Xvfb"))
+        if (PrivateDisplay.Missing(windowManager: false) != null)
         {
             return;
         }
         var data = Path.Combine(m_Folder, "data");
         GameWindow.WritePrefs(data, new Dictionary<string, object> { [GameConsts.JSON_SHOW_TUTORIAL] = 1, [GameConsts.JSON_BOX_SAVED_DATA] = PIECES });
-        var shared = Environment.GetEnvironmentVariable("DISPLAY");
-        using var server = Process.Start(new ProcessStartInfo("Xvfb", ["-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp"]) { RedirectStandardOutput = true, UseShellExecute = false })!;
-        try
-        {
-            var number = server.StandardOutput.ReadLine();
-            Assert.True(int.TryParse(number, CultureInfo.InvariantCulture, out _), $"Xvfb named no display ({number})");
-            // The game and the X tools of this test, alone on the server that will go.
-            Environment.SetEnvironmentVariable("DISPLAY", ":" + number);
-            using var game = GameWindow.Open(data);
-            game.UntilPlaying("playing.png", _ => true);
-            game.DragPieceTo(0, game.Layout.CellCentre(1, 1));
-            game.PrefsUntil(p => GameWindow.Int(p, GameConsts.JSON_THE_END_SCORE) == 1, "the placed piece");
+        // The game and the X tools of this test, alone on the server that will go.
+        using var display = PrivateDisplay.Start();
+        using var game = GameWindow.Open(data);
+        game.UntilPlaying("playing.png", _ => true);
+        game.DragPieceTo(0, game.Layout.CellCentre(1, 1));
+        game.PrefsUntil(p => GameWindow.Int(p, GameConsts.JSON_THE_END_SCORE) == 1, "the placed piece");
 
-            // The sound switch, turned off in the pause dialog, is on disk before anything else happens.
-            XInput.Click(game.Window, game.Layout.PauseButtonCentre().X, game.Layout.PauseButtonCentre().Y);
-            game.CaptureUntilStill("paused.png", TimeSpan.FromSeconds(10));
-            var (sx, sy) = game.Layout.DialogPoint(-195f, -170f);
-            XInput.Click(game.Window, sx, sy);
-            game.PrefsUntil(p => p.ContainsKey(GameConsts.JSON_SOUND_SWITCH) && GameWindow.Int(p, GameConsts.JSON_SOUND_SWITCH) == 0, "the sound switched off");
+        // The sound switch, turned off in the pause dialog, is on disk before anything else happens.
+        XInput.Click(game.Window, game.Layout.PauseButtonCentre().X, game.Layout.PauseButtonCentre().Y);
+        game.CaptureUntilStill("paused.png", TimeSpan.FromSeconds(10));
+        var (sx, sy) = game.Layout.DialogPoint(-195f, -170f);
+        XInput.Click(game.Window, sx, sy);
+        game.PrefsUntil(p => p.ContainsKey(GameConsts.JSON_SOUND_SWITCH) && GameWindow.Int(p, GameConsts.JSON_SOUND_SWITCH) == 0, "the sound switched off");
 
-            server.Kill();
-            server.WaitForExit();
-            Assert.Equal(DISPLAY_LOST, game.Process.WaitForExit(TimeSpan.FromSeconds(30)));
-            Assert.Contains("went away", game.Log);
-            Assert.Contains("Saved after the display went away", game.Log);
-            var prefs = game.ReadPrefs()!;
-            Assert.Equal(0, GameWindow.Int(prefs, GameConsts.JSON_SOUND_SWITCH));
-            Assert.Equal(1, GameWindow.Int(prefs, GameConsts.JSON_THE_END_SCORE));
-            Assert.Empty(Directory.GetFiles(data, "prefs.json.*.tmp"));
-        }
-        finally
-        {
-            Environment.SetEnvironmentVariable("DISPLAY", shared);
-            if (!server.HasExited)
-            {
-                server.Kill();
-            }
-        }
+        display.Kill();
+        Assert.Equal(DISPLAY_LOST, game.Process.WaitForExit(TimeSpan.FromSeconds(30)));
+        Assert.Contains($"The display {display.Name} went away", game.Log);
+        Assert.Contains("Saved after the display went away", game.Log);
+        var prefs = game.ReadPrefs()!;
+        Assert.Equal(0, GameWindow.Int(prefs, GameConsts.JSON_SOUND_SWITCH));
+        Assert.Equal(1, GameWindow.Int(prefs, GameConsts.JSON_THE_END_SCORE));
+        Assert.Empty(Directory.GetFiles(data, "prefs.json.*.tmp"));
     }
 }

@@ -91,6 +91,34 @@ public sealed class OneCopyPerFolderTests : IDisposable
     }
 
     [DisplayFact]
+    public void Under_a_window_manager_a_minimised_first_copy_comes_back_to_the_front()
+    {
+        if (PrivateDisplay.Missing(windowManager: true) != null)
+        {
+            return;
+        }
+        var data = Data("data");
+        using var display = PrivateDisplay.Start(windowManager: true);
+        using var first = GameWindow.Open(data);
+        first.UntilPlaying("first-playing.png", _ => true);
+        GameProcess.Run("xdotool", ["windowminimize", "--sync", first.Window], TimeSpan.FromSeconds(10));
+        Assert.NotEqual(Id(first.Window), Active());
+
+        using (var second = GameProcess.Start(["--data-dir", data], withDataDir: false))
+        {
+            Assert.Equal(ALREADY_RUNNING, second.WaitForExit(s_Exit));
+            Assert.Contains("brought to the front", second.StandardError);
+        }
+        Assert.True(Wait.Until(() => Active() == Id(first.Window), TimeSpan.FromSeconds(10)), $"the window manager did not bring the first copy's window {first.Window} back (active: {Active()})");
+        // Shown again, whole, and playable.
+        first.UntilPlaying("first-again.png", _ => true);
+        Place(first, 0);
+        first.Close();
+    }
+
+    private static string Active() => GameProcess.Run("xdotool", ["getactivewindow"], TimeSpan.FromSeconds(10)).Output.Trim();
+
+    [DisplayFact]
     public void Told_in_a_message_window_when_the_first_one_cannot_be_brought_forward_and_nothing_is_written()
     {
         var data = Data("data");
