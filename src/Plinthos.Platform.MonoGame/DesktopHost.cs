@@ -187,6 +187,7 @@ public static class DesktopHost
         {
             return;
         }
+        DisplayLoss.ReportErrors(message => log.Write(LogLevel.Warning, message));
         DisplayLoss.Watch(() =>
         {
             log.Write(LogLevel.Error, $"The display {Environment.GetEnvironmentVariable("DISPLAY")} went away (the connection to the X server was lost); saving and ending the game");

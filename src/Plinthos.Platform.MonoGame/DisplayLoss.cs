@@ -59,6 +59,57 @@ public static class DisplayLoss
         }
     }
 
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate int ErrorHandler(IntPtr display, IntPtr error);
+
+    private static ErrorHandler? s_ErrorHandler;
+    private static Action<string>? s_OnError;
+    private static readonly HashSet<int> s_Reported = [];
+
+    /// <summary>
+    /// Reports X protocol errors through <paramref name="onError"/> (once per kind) instead of Xlib's
+    /// default, which ends the process on the spot: a request the server refuses (a graphics context
+    /// the driver cannot make) then fails as a call, which the host can tell the player about, and a
+    /// refused request during play no longer takes the game down unsaved. False where there is no Xlib.
+    /// </summary>
+    public static bool ReportErrors(Action<string> onError)
+    {
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())
+        {
+            return false;
+        }
+        s_OnError = onError;
+        s_ErrorHandler ??= static (_, error) =>
+        {
+            // XErrorEvent: type, display, resource id, serial, then the error, request and minor codes.
+            var code = Marshal.ReadByte(error, 4 * IntPtr.Size);
+            var request = Marshal.ReadByte(error, 4 * IntPtr.Size + 1);
+            var minor = Marshal.ReadByte(error, 4 * IntPtr.Size + 2);
+            bool first;
+            lock (s_Reported)
+            {
+                first = s_Reported.Add(code << 16 | request << 8 | minor);
+            }
+            if (first)
+            {
+                s_OnError?.Invoke($"The X server refused a request (error {code}, request {request}.{minor}); the call fails and the game goes on");
+            }
+            return 0;
+        };
+        try
+        {
+            XSetErrorHandler(Marshal.GetFunctionPointerForDelegate(s_ErrorHandler));
+            return true;
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+    }
+
     [DllImport("libX11.so.6")]
     private static extern IntPtr XSetIOErrorHandler(IntPtr handler);
+
+    [DllImport("libX11.so.6")]
+    private static extern IntPtr XSetErrorHandler(IntPtr handler);
 }

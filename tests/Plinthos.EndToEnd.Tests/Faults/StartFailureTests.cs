@@ -80,6 +80,24 @@ public sealed class StartFailureTests : IDisposable
     }
 
     [DisplayFact]
+    public void A_window_without_a_graphics_driver_is_told_and_fails_the_run()
+    {
+        // Mesa finds no driver there: the X server refuses the graphics context, which by Xlib's
+        // default would end the process on the spot, with no word to the player.
+        using var game = GameProcess.Start(["--screenshot", "shot.png", "--frames", "5"], new Dictionary<string, string?> { ["LIBGL_DRIVERS_PATH"] = "/nonexistent" });
+        var code = game.WaitForExit(s_Run);
+        if (code == 0)
+        {
+            // Not Mesa's OpenGL on this machine: the variable means nothing to it.
+            return;
+        }
+        Assert.Equal(1, code);
+        var told = Assert.Single(File.ReadAllLines(game.LogPath), l => l.Contains("the player is told:", StringComparison.Ordinal));
+        Assert.Contains("Plinthos cannot open its window: no usable OpenGL 2.1 device", told);
+        Assert.Contains("cannot open a window: ", game.StandardError);
+    }
+
+    [DisplayFact]
     public void The_player_is_told_in_a_message_window_that_waits_for_its_button()
     {
         var executable = CopyOfTheGame();
