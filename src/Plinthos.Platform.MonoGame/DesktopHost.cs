@@ -181,7 +181,9 @@ public static class DesktopHost
     /// <summary>What the host sets up once the window exists: the note a second copy reads, and the end of a lost display.</summary>
     private static void AfterWindowOpened(DesktopGame game, string driver, DataFolderLock folderLock, PlatformLog log, Func<PlayerStore> store, StartupProfile profile)
     {
-        // Once the first frame is drawn: the window system's window may be made again while the device is.
+        // Now, and again once the first frame is drawn: the window system's window may be made again
+        // while the device is (a second copy checks that the window it is told of is still this process's).
+        folderLock.WriteNote(RunningCopy.Describe(game.Window.Handle));
         game.StartupEnded += () => folderLock.WriteNote(RunningCopy.Describe(game.Window.Handle));
         if (driver != "x11")
         {
