@@ -10,12 +10,13 @@ namespace Plinthos.EndToEnd.Tests.Support;
 /// </summary>
 public sealed class PrivateDisplay : IDisposable
 {
-    private readonly string? m_Shared = Environment.GetEnvironmentVariable("DISPLAY");
+    private readonly string? m_Shared;
     private readonly Process m_Server;
     private readonly Process? m_Manager;
 
-    private PrivateDisplay(Process server, string display, Process? manager)
+    private PrivateDisplay(Process server, string display, Process? manager, string? shared)
     {
+        m_Shared = shared;
         m_Server = server;
         Name = display;
         m_Manager = manager;
@@ -41,6 +42,7 @@ public sealed class PrivateDisplay : IDisposable
             Assert.Fail($"Xvfb named no display ({number})");
         }
         var display = ":" + number;
+        var shared = Environment.GetEnvironmentVariable("DISPLAY");
         Environment.SetEnvironmentVariable("DISPLAY", display);
         Process? manager = null;
         if (windowManager)
@@ -49,7 +51,7 @@ public sealed class PrivateDisplay : IDisposable
             // Managing once it has put its check window on the root.
             Assert.True(Wait.Until(() => GameProcess.Run("xprop", ["-root", "_NET_SUPPORTING_WM_CHECK"], TimeSpan.FromSeconds(5)).Output.Contains("window id", StringComparison.Ordinal), TimeSpan.FromSeconds(20)), "openbox did not start");
         }
-        return new PrivateDisplay(server, display, manager);
+        return new PrivateDisplay(server, display, manager, shared);
     }
 
     /// <summary>Ends the X server at once, as a crash or a dropped connection would.</summary>
