@@ -100,6 +100,7 @@ public sealed class OneCopyPerFolderTests : IDisposable
         var data = Data("data");
         using var display = PrivateDisplay.Start(windowManager: true);
         using var first = GameWindow.Open(data);
+        WholeOnScreen(first.Window);
         first.UntilPlaying("first-playing.png", _ => true);
         GameProcess.Run("xdotool", ["windowminimize", "--sync", first.Window], TimeSpan.FromSeconds(10));
         Assert.NotEqual(Id(first.Window), Active());
@@ -111,10 +112,22 @@ public sealed class OneCopyPerFolderTests : IDisposable
         }
         Assert.True(Wait.Until(() => Active() == Id(first.Window), TimeSpan.FromSeconds(10)), $"the window manager did not bring the first copy's window {first.Window} back (active: {Active()})");
         // Shown again, whole, and playable.
+        WholeOnScreen(first.Window);
         first.UntilPlaying("first-again.png", _ => true);
         Place(first, 0);
         first.Close();
     }
+
+    /// <summary>Waits until the window manager shows the window mapped at its full size inside the screen (a capture is then whole).</summary>
+    private static void WholeOnScreen(string window) =>
+        Assert.True(Wait.Until(() =>
+        {
+            var info = GameProcess.Run("xwininfo", ["-id", window], TimeSpan.FromSeconds(10)).Output;
+            int Value(string key) => int.TryParse(info.Split('\n').FirstOrDefault(l => l.Trim().StartsWith(key, StringComparison.Ordinal))?.Split(':')[1].Trim(), CultureInfo.InvariantCulture, out var v) ? v : -1;
+            var (x, y) = (Value("Absolute upper-left X"), Value("Absolute upper-left Y"));
+            return info.Contains("IsViewable", StringComparison.Ordinal) && Value("Width") == GameWindow.WIDTH && Value("Height") == GameWindow.HEIGHT
+                && x >= 0 && y >= 0 && x + GameWindow.WIDTH <= 1280 && y + GameWindow.HEIGHT <= 1024;
+        }, TimeSpan.FromSeconds(20)), $"the window {window} is not shown whole");
 
     private static string Active() => GameProcess.Run("xdotool", ["getactivewindow"], TimeSpan.FromSeconds(10)).Output.Trim();
 
