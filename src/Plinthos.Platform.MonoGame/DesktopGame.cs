@@ -187,6 +187,12 @@ public sealed class DesktopGame : Game
             ScreenWidth = GameSizeFor(m_InitialSize.W, m_InitialSize.H).Width,
             ScreenHeight = GameSizeFor(m_InitialSize.W, m_InitialSize.H).Height,
         });
+        using var sprites = AuthoredContent.AllSprites.GetEnumerator();
+        if (!sprites.MoveNext())
+        {
+            // A board and pieces nobody can see is no game: a failed start, which the host reports.
+            m_Engine.QuitForStartFailure($"the sprite list {AssetsLocator.FOLDER_NAME}/{FileContentSource.SPRITE_MANIFEST} is missing or names no usable sprite");
+        }
         base.Initialize();
     }
 
@@ -198,6 +204,9 @@ public sealed class DesktopGame : Game
     /// loading screen's length is game time, which no compiling ahead shortens).
     /// </summary>
     public event Action? StartupEnded;
+
+    /// <summary>Whether the frame asked for with <see cref="DesktopOptions.ScreenshotPath"/> was drawn and its writing tried.</summary>
+    public bool ScreenshotTaken => m_ScreenshotTaken;
 
     /// <summary>Whether the picture asked for with <see cref="DesktopOptions.ScreenshotPath"/> could not be written.</summary>
     public bool ScreenshotFailed { get; private set; }
