@@ -34,6 +34,35 @@ public sealed class ServiceSettings
 
     public const string DEFAULT_RATE_PAGE = "https://plinthos.example/";
 
+    /// <summary>
+    /// The ad network the desktop serves: <see cref="NO_AD_NETWORK"/> (none: no ad ever loads, what a
+    /// player gets) or <see cref="TEST_AD_NETWORK"/>, the labelled test ads for tests and for seeing
+    /// the ad paths.
+    /// </summary>
+    public string AdNetwork { get; init; } = NO_AD_NETWORK;
+
+    public const string NO_AD_NETWORK = "";
+    public const string TEST_AD_NETWORK = "test";
+
+    /// <summary>Whether the labelled test ads are served.</summary>
+    public bool HasTestAds => AdNetwork == TEST_AD_NETWORK;
+
+    /// <summary>These settings with the test ad network chosen (the <c>--test-ads</c> option).</summary>
+    public ServiceSettings WithTestAds() => new()
+    {
+        PackageIdentifier = PackageIdentifier,
+        StoreDetailsUrl = StoreDetailsUrl,
+        RatePageUrl = RatePageUrl,
+        AdNetwork = TEST_AD_NETWORK,
+        AdsApplicationId = AdsApplicationId,
+        InterstitialAdUnit = InterstitialAdUnit,
+        InterstitialAdUnitIos = InterstitialAdUnitIos,
+        BannerAdUnit = BannerAdUnit,
+        BannerAdUnitIos = BannerAdUnitIos,
+        LeaderboardId = LeaderboardId,
+        LeaderboardTitle = LeaderboardTitle,
+    };
+
     /// <summary>The application's identifier with the ad network.</summary>
     public string AdsApplicationId { get; init; } = "test-app~plinthos";
     public string InterstitialAdUnit { get; init; } = "test-interstitial";
@@ -90,6 +119,7 @@ public sealed class ServiceSettings
                 PackageIdentifier = Text(root, "packageIdentifier", defaults.PackageIdentifier, bad),
                 StoreDetailsUrl = Link(root, "storeDetailsUrl", defaults.StoreDetailsUrl, bad),
                 RatePageUrl = Link(root, "ratePageUrl", defaults.RatePageUrl, bad),
+                AdNetwork = Network(root, "adNetwork", bad),
                 AdsApplicationId = Text(root, "adsApplicationId", defaults.AdsApplicationId, bad),
                 InterstitialAdUnit = Text(root, "interstitialAdUnit", defaults.InterstitialAdUnit, bad),
                 InterstitialAdUnitIos = Text(root, "interstitialAdUnitIos", defaults.InterstitialAdUnitIos, bad),
@@ -138,6 +168,26 @@ public sealed class ServiceSettings
         }
         bad.Add($"\"{name}\"");
         return fallback;
+    }
+
+    // "none" or an empty text is no network; a network the desktop does not know is none too, with a warning.
+    private static string Network(JsonElement root, string name, List<string> bad)
+    {
+        if (!root.TryGetProperty(name, out var value))
+        {
+            return NO_AD_NETWORK;
+        }
+        var text = value.ValueKind == JsonValueKind.String ? value.GetString()?.Trim() : null;
+        if (text is "" or "none")
+        {
+            return NO_AD_NETWORK;
+        }
+        if (text == TEST_AD_NETWORK)
+        {
+            return TEST_AD_NETWORK;
+        }
+        bad.Add($"\"{name}\" (\"none\" or \"test\")");
+        return NO_AD_NETWORK;
     }
 
     private static string Link(JsonElement root, string name, string fallback, List<string> bad)

@@ -50,7 +50,7 @@ public sealed class InterstitialPictureTests : IDisposable
             [GameConsts.JSON_BOARD_SAVED_DATA] = GameWindow.NearlyLostBoard(),
             [GameConsts.JSON_BOX_SAVED_DATA] = """{"blocks":[{"id":"Single","type":1,"boxAngle":0},{"id":"Line2","type":1,"boxAngle":0},{"id":"Square2","type":1,"boxAngle":0}],"spawnedCount":3}""",
         });
-        using var game = GameWindow.Open(Data);
+        using var game = GameWindow.Open(Data, testAds: true);
         var layout = game.Layout;
         var playing = game.UntilPlaying("interstitial-start.png", s => Cells.At(s, layout, 0, 1) == Look.Orange);
         Assert.False(ShowsAdPicture(playing), "the play screen passes for the ad (see interstitial-start.png)");

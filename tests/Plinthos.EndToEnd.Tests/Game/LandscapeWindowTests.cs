@@ -109,7 +109,7 @@ public sealed class LandscapeWindowTests : IDisposable
         var holes = Enumerable.Range(0, 10).SelectMany(i => new[] { (i, i), (i, (i + 5) % 10) }).ToHashSet();
         var cells = Enumerable.Range(0, 100).Select(i => (i / 10, i % 10)).Where(c => !holes.Contains(c));
         Prepare(Board(cells), Pieces("Single", "Line2", "Square2"), score: 5);
-        using var game = GameWindow.Open(Data, width: WIDE, height: LOW);
+        using var game = GameWindow.Open(Data, width: WIDE, height: LOW, testAds: true);
         var layout = game.Layout;
         game.UntilPlaying("landscape-play.png", s => Cells.At(s, layout, 1, 0) == Look.Orange);
 

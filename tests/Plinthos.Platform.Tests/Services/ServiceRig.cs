@@ -21,7 +21,8 @@ internal sealed class ServiceRig : IDisposable
         m_OwnsFolder = dataDirectory == null;
         DataDirectory = dataDirectory ?? Directory.CreateTempSubdirectory("plinthos-services-").FullName;
         Clock = clock ?? new ManualClock(new DateTime(2026, 12, 22, 12, 0, 0, DateTimeKind.Utc));
-        Settings = settings ?? new ServiceSettings();
+        // The labelled test ads unless a test says otherwise: the rig serves the ad paths' tests.
+        Settings = settings ?? new ServiceSettings { AdNetwork = ServiceSettings.TEST_AD_NETWORK };
         Host = new HeadlessHost(new HeadlessOptions
         {
             DataDirectory = DataDirectory,

@@ -66,6 +66,25 @@ public sealed class ServiceSettingsTests : IDisposable
         Assert.DoesNotContain("leaderboardId", warning);
     }
 
+    [Theory]
+    [InlineData(null, "", false)]
+    [InlineData("\"\"", "", false)]
+    [InlineData("\"none\"", "", false)]
+    [InlineData("\" test \"", "test", false)]
+    [InlineData("\"admob\"", "", true)]
+    [InlineData("true", "", true)]
+    public void OnlyTheTestNetworkServesAdsAndAnUnknownOneIsNoneWithAWarning(string? value, string network, bool warned)
+    {
+        var s = ServiceSettings.Load(Write(value == null ? "{}" : $"{{ \"adNetwork\": {value} }}"), m_Log);
+
+        Assert.Equal((network, network == ServiceSettings.TEST_AD_NETWORK), (s.AdNetwork, s.HasTestAds));
+        Assert.Equal(warned, m_Log.Entries.Any(e => e.Level == LogLevel.Warning && e.Message.Contains("adNetwork")));
+        // The option chooses the test network whatever the file says, and keeps everything else.
+        var chosen = s.WithTestAds();
+        Assert.True(chosen.HasTestAds);
+        Assert.Equal((s.PackageIdentifier, s.RatePageUrl, s.BannerAdUnit, s.LeaderboardTitle), (chosen.PackageIdentifier, chosen.RatePageUrl, chosen.BannerAdUnit, chosen.LeaderboardTitle));
+    }
+
     [Fact]
     public void TheShippedSettingsLoadCleanlyWithTestAdUnits()
     {
