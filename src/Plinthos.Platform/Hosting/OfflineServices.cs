@@ -27,6 +27,7 @@ public static class OfflineServices
     private sealed class NoRatePopup : IRatePopup
     {
         public Action? ClosedCallback { get; set; }
+        public bool CanRate() => false;
         public bool HasRated() => false;
         public void ClearClosedCallback() => ClosedCallback = null;
         public void Show() { }

@@ -28,11 +28,10 @@ public sealed class ServiceSettings
 
     /// <summary>
     /// The page "Rate" opens on the desktop, an absolute http or https URL opened as it stands: the
-    /// project's page, where a player can leave a word about the game.
+    /// project's page, where a player can leave a word about the game. Empty (the built-in value)
+    /// when there is no such page: then nothing offers to rate.
     /// </summary>
-    public string RatePageUrl { get; init; } = DEFAULT_RATE_PAGE;
-
-    public const string DEFAULT_RATE_PAGE = "https://plinthos.example/";
+    public string RatePageUrl { get; init; } = "";
 
     /// <summary>
     /// The ad network the desktop serves: <see cref="NO_AD_NETWORK"/> (none: no ad ever loads, what a
@@ -118,7 +117,7 @@ public sealed class ServiceSettings
             {
                 PackageIdentifier = Text(root, "packageIdentifier", defaults.PackageIdentifier, bad),
                 StoreDetailsUrl = Link(root, "storeDetailsUrl", defaults.StoreDetailsUrl, bad),
-                RatePageUrl = Link(root, "ratePageUrl", defaults.RatePageUrl, bad),
+                RatePageUrl = OptionalLink(root, "ratePageUrl", bad),
                 AdNetwork = Network(root, "adNetwork", bad),
                 AdsApplicationId = Text(root, "adsApplicationId", defaults.AdsApplicationId, bad),
                 InterstitialAdUnit = Text(root, "interstitialAdUnit", defaults.InterstitialAdUnit, bad),
@@ -188,6 +187,16 @@ public sealed class ServiceSettings
         }
         bad.Add($"\"{name}\" (\"none\" or \"test\")");
         return NO_AD_NETWORK;
+    }
+
+    // Absent or empty is "no page"; anything else must be a web link, or there is no page either.
+    private static string OptionalLink(JsonElement root, string name, List<string> bad)
+    {
+        if (!root.TryGetProperty(name, out var value) || value.ValueKind == JsonValueKind.String && value.GetString()!.Trim().Length == 0)
+        {
+            return "";
+        }
+        return Link(root, name, "", bad);
     }
 
     private static string Link(JsonElement root, string name, string fallback, List<string> bad)

@@ -85,6 +85,21 @@ public sealed class ServiceSettingsTests : IDisposable
         Assert.Equal((s.PackageIdentifier, s.RatePageUrl, s.BannerAdUnit, s.LeaderboardTitle), (chosen.PackageIdentifier, chosen.RatePageUrl, chosen.BannerAdUnit, chosen.LeaderboardTitle));
     }
 
+    [Theory]
+    [InlineData(null, "", false)]
+    [InlineData("\"\"", "", false)]
+    [InlineData("\"  \"", "", false)]
+    [InlineData("\"https://plinthos.example/rate\"", "https://plinthos.example/rate", false)]
+    [InlineData("\"file:///etc/passwd\"", "", true)]
+    [InlineData("7", "", true)]
+    public void ARatePageIsAWebLinkOrThereIsNone(string? value, string page, bool warned)
+    {
+        var s = ServiceSettings.Load(Write(value == null ? "{}" : $"{{ \"ratePageUrl\": {value} }}"), m_Log);
+
+        Assert.Equal(page, s.RatePageUrl);
+        Assert.Equal(warned, m_Log.Entries.Any(e => e.Level == LogLevel.Warning && e.Message.Contains("ratePageUrl")));
+    }
+
     [Fact]
     public void TheShippedSettingsLoadCleanlyWithTestAdUnits()
     {
@@ -105,7 +120,9 @@ public sealed class ServiceSettingsTests : IDisposable
         {
             Assert.DoesNotMatch("(?i)android|ios|iphone|play\\.google|apple", id);
         }
-        Assert.True(ServiceSettings.IsWebLink(s.RatePageUrl));
+        // No ad network and no page to rate on until the project has them; no phone store's link.
+        Assert.Equal(("", "", false), (s.AdNetwork, s.RatePageUrl, s.HasTestAds));
+        Assert.DoesNotContain("storeDetailsUrl", File.ReadAllText(Path.Combine(dir.FullName, "assets", ServiceSettings.FILE_NAME)));
         Assert.NotEqual(s.LeaderboardId, s.LeaderboardTitle);
         Assert.Contains(' ', s.LeaderboardTitle);
     }
