@@ -386,7 +386,7 @@ public sealed class Box : BaseBehaviour
         }
     }
 
-    private static Vector3 Above(Vector3 p) => new(p.X, p.Y + HOVER_HEIGHT, p.Z);
+    private static Vector3 Above(Vector3 p) => new(p.X, p.Y + HoverLift.For(p.Y), p.Z);
 
     private float FollowSpeed()
     {

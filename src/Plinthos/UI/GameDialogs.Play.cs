@@ -26,6 +26,10 @@ public static partial class GameDialogs
         var score = UiKit.Label(b, "Score", "0", 58f, CENTRE, new Vector2(60, 8), new Vector2(210, 84), Theme.LIGHT_TEXT);
         score.ShadowColor = Theme.TEXT_SHADOW;
 
+        // Captions for the landscape column, where the two numbers stand apart from each other.
+        UiKit.Label(b, "BestCaption", "Best", 32f, CENTRE, Vector2.Zero, new Vector2(230, 40), Theme.GOLD_TEXT).Node.SetActive(false);
+        UiKit.Label(b, "ScoreCaption", "Score", 32f, CENTRE, Vector2.Zero, new Vector2(230, 40), Theme.LIGHT_TEXT).Node.SetActive(false);
+
         var topBar = node.AddComponent<TopBarDialog>();
         UiKit.Button(b, "Pause", Theme.BUTTON_BLUE, "icon_pause", CENTRE, new Vector2(285, 8), new Vector2(100, 100), topBar.PressedMenuPause, 0.56f);
         topBar.m_Canvas = node.GetComponent<Canvas>();

@@ -23,6 +23,9 @@ public sealed class GameLayout(GameViewport viewport)
     /// <summary>Whether the picture is the landscape one.</summary>
     public bool IsLandscape => Viewport.GameWidth == ScreenShape.LANDSCAPE_WIDTH;
 
+    /// <summary>The world heights a held piece's lift keeps within: the landscape picture's, none in portrait.</summary>
+    public (float Bottom, float Top)? LiftPicture => IsLandscape ? (-Landscape.CameraSize, Landscape.CameraSize) : null;
+
     private static ShapePlaces Landscape => GamePlayScene.Landscape;
 
     public GameViewport Viewport { get; } = viewport;
@@ -103,7 +106,7 @@ public sealed class GameLayout(GameViewport viewport)
     {
         if (IsLandscape)
         {
-            // The bar hangs in the top-right corner; the button is near its top.
+            // The button heads the column of scores on the right.
             var (px, py) = BarPoint(Landscape.BarContents["Pause"]);
             return Rect(px - 33, py - 17, 16, 30);
         }
@@ -148,7 +151,7 @@ public sealed class GameLayout(GameViewport viewport)
     private (float X, float Y) BarPoint(Vector2 offset)
     {
         var bar = Landscape.Bar;
-        return (Viewport.GameWidth + bar.Position.X + offset.X, -bar.Position.Y - offset.Y);
+        return (Viewport.GameWidth * bar.Anchor.X + bar.Position.X + offset.X, Viewport.GameHeight * (1f - bar.Anchor.Y) - bar.Position.Y - offset.Y);
     }
 
     // A rectangle in game pixels (top-left origin) as window pixels.

@@ -181,9 +181,9 @@ public sealed class GameWindow : IDisposable
         Tool("mouseup", "1");
     }
 
-    /// <summary>Drags a slot's piece so that its centre lands on a world point (the piece hovers 3.5 units above the finger).</summary>
+    /// <summary>Drags a slot's piece so that its centre lands on a world point (the piece hovers above the finger).</summary>
     public void DragPieceTo(int slot, Vector2 pieceCentre, Func<bool>? abort = null, bool ready = false) =>
-        Drag(Layout.SlotAt(slot), pieceCentre - new Vector2(0f, Plinthos.Pieces.Box.HOVER_HEIGHT), abort, ready);
+        Drag(Layout.SlotAt(slot), pieceCentre with { Y = Plinthos.Pieces.HoverLift.FingerFor(pieceCentre.Y, Layout.LiftPicture) }, abort, ready);
 
     /// <summary>The store as the file has it now; null while it cannot be read.</summary>
     public Dictionary<string, JsonElement>? ReadPrefs() => ReadPrefs(PrefsPath);
