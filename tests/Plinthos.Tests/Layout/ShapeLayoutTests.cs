@@ -94,6 +94,7 @@ public sealed class ShapeLayoutTests
         { 1000, 800, false },   // 5:4, near square
         { 1023, 768, false },   // just short of 4:3
         { 1024, 768, true },    // 4:3
+        { 1680, 1050, true },   // 16:10
         { 1280, 720, true },    // 16:9
         { 1920, 1080, true },   // a full-HD monitor, full screen
         { 2560, 1080, true },   // 21:9
