@@ -111,6 +111,7 @@ public sealed partial class DesktopGame : Game
         Window.ClientSizeChanged += OnClientSizeChanged;
         Window.KeyDown += OnKeyDown;
         Window.KeyUp += OnKeyUp;
+        Window.TextInput += OnTextInput;
         m_Graphics.DeviceReset += (_, _) => m_RedrawWanted = true;
         SdlVideo.WatchWindowEvents();
         IsMouseVisible = true;
@@ -266,6 +267,7 @@ public sealed partial class DesktopGame : Game
             return;
         }
         TrackWindowPlacement();
+        DeliverTypedText();
         HandleKeys();
         FeedPointer();
         Engine.RunFrame(FRAME_SECONDS);
@@ -406,6 +408,10 @@ public sealed partial class DesktopGame : Game
     // the held flags drop the system's auto-repeat.
     private void OnKeyDown(object? sender, InputKeyEventArgs e)
     {
+        if (TypingTakes(e.Key))
+        {
+            return;
+        }
         switch (e.Key)
         {
             case Keys.Escape or Keys.Enter or Keys.Space when m_DialogKeysHeld.Add(e.Key):
