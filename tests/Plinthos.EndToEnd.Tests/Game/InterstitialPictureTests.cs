@@ -34,7 +34,7 @@ public sealed class InterstitialPictureTests : IDisposable
 
     // At 450 × 800 the picture's 720 × 1280 pixels are drawn at 0.625: a patch of stripes under the
     // "Test Ad" tag, and one of the placeholder panel beside its image mark.
-    private static bool ShowsAdPicture(PngImage shot) =>
+    internal static bool ShowsAdPicture(PngImage shot) =>
         shot.Count(40, 100, 100, 100, StripeGrey) > 100 * 100 * 9 / 10
         && shot.Count(40, 100, 100, 100, p => p.R >= 238) > 100 * 100 / 5
         && shot.Count(40, 100, 100, 100, p => p.R <= 233) > 100 * 100 / 5
