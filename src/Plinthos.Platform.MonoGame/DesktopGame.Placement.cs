@@ -10,10 +10,13 @@ namespace Plinthos.Platform.MonoGame;
 /// </summary>
 public sealed partial class DesktopGame
 {
-    // Frames after leaving full screen in which the window is put back where it was: the window
-    // manager and MonoGame's own centring may still move it in the first of them.
-    private const int PLAIN_RESTORE_FRAMES = 30;
+    // After a start or leaving full screen the window is put back where it was until it has stood
+    // there for a while: the window manager places a new window when it gets to it (later on a busy
+    // machine), and MonoGame centres one it shows. Given up after some seconds either way.
+    private const int PLAIN_RESTORE_FRAMES = 240;
+    private const int PLAIN_SETTLED_FRAMES = 30;
     private const int MAXIMISE_AFTER_FRAMES = 10;
+    private int m_PlainSettled;
 
     private WindowPlacement? m_Restored;
     private (int X, int Y, int W, int H)? m_Plain;
@@ -56,6 +59,7 @@ public sealed partial class DesktopGame
             m_Plain = (p.X, p.Y, size.W, size.H);
             // MonoGame centres a window it shows; the first frames put it back.
             m_PlainRestoreLeft = PLAIN_RESTORE_FRAMES;
+            m_PlainSettled = 0;
         }
         else
         {
@@ -102,12 +106,18 @@ public sealed partial class DesktopGame
             m_PlainRestoreLeft--;
             if (b.X != plain.X || b.Y != plain.Y)
             {
+                m_PlainSettled = 0;
                 Window.Position = new Point(plain.X, plain.Y);
                 return;
             }
+            // Counted once the window is on the screen: before that SDL reports the place it asked for.
+            if (SdlVideo.WindowEvents > 0 && ++m_PlainSettled >= PLAIN_SETTLED_FRAMES)
+            {
+                m_PlainRestoreLeft = 0;
+            }
         }
         // SDL answers with the place it asked for until the window manager has placed the window: a few frames first.
-        if (m_MaximisePending && (m_PlainRestoreLeft <= PLAIN_RESTORE_FRAMES - MAXIMISE_AFTER_FRAMES || m_Plain == null))
+        if (m_MaximisePending && (m_PlainSettled >= MAXIMISE_AFTER_FRAMES || m_PlainRestoreLeft == 0))
         {
             m_MaximisePending = false;
             m_PlainRestoreLeft = 0;
@@ -141,11 +151,24 @@ public sealed partial class DesktopGame
         }
         Window.Position = new Point(plain.X, plain.Y);
         m_PlainRestoreLeft = PLAIN_RESTORE_FRAMES;
+        m_PlainSettled = 0;
     }
 
     /// <summary>When the window closes: how it was left, for the next start.</summary>
     private void SaveWindowPlacement()
     {
+        // A move in the last moments before the close counts too.
+        SdlVideo.PumpEvents();
+        var (maximised, minimised) = SdlVideo.WindowState(Window.Handle);
+        if (!minimised && !m_Graphics.IsFullScreen)
+        {
+            m_Maximised = maximised;
+            var b = Window.ClientBounds;
+            if (!maximised && m_PlainRestoreLeft == 0 && b.Width > 0 && b.Height > 0)
+            {
+                m_Plain = (b.X, b.Y, b.Width, b.Height);
+            }
+        }
         if (m_Options.WindowPlacementFile is not { } path || m_Plain is not { } plain)
         {
             return;

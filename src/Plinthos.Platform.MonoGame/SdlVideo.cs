@@ -161,6 +161,21 @@ public static class SdlVideo
 
     private static GetFlags? s_GetFlags;
 
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate void Pump();
+
+    /// <summary>
+    /// Has SDL read what the display system has sent so far, so that the window's place and size it
+    /// reports are the latest; the events stay queued for MonoGame.
+    /// </summary>
+    public static void PumpEvents()
+    {
+        if (Export("SDL_PumpEvents") is { } fn)
+        {
+            Marshal.GetDelegateForFunctionPointer<Pump>(fn)();
+        }
+    }
+
     /// <summary>Whether the window manager has the window maximised, and whether minimised (cheap enough for every frame).</summary>
     public static (bool Maximised, bool Minimised) WindowState(IntPtr window)
     {

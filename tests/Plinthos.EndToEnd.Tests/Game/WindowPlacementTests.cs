@@ -76,6 +76,8 @@ public sealed class WindowPlacementTests : IDisposable
             GameProcess.Run("xdotool", ["windowmove", "--sync", first.Window, "140", "60"], TimeSpan.FromSeconds(10));
             Assert.True(Settles(() => first.Geometry is { W: 600, H: 900 } g && g.X > 100 && g.X < 200), $"the window did not take its new size and place: {first.Geometry}");
             left = first.Geometry;
+            // A player closes the window a moment after moving it.
+            Thread.Sleep(300);
             first.Close();
         }
         var saved = Saved();
@@ -84,7 +86,7 @@ public sealed class WindowPlacementTests : IDisposable
         Assert.DoesNotContain("width", File.ReadAllText(Path.Combine(Data, "prefs.json")));
 
         using var second = new Run(Data);
-        Assert.True(Settles(() => second.Geometry == left), $"left at {left}, came back at {second.Geometry}");
+        Assert.True(Settles(() => second.Geometry == left), $"left at {left}, came back at {second.Geometry} (the file: {File.ReadAllText(PlacementFile)})");
 
         // F11 fills the screen and gives the window back where it was.
         XInput.Focus(second.Window);
