@@ -23,9 +23,6 @@ public sealed class GameLayout(GameViewport viewport)
     /// <summary>Whether the picture is the landscape one.</summary>
     public bool IsLandscape => Viewport.GameWidth == ScreenShape.LANDSCAPE_WIDTH;
 
-    /// <summary>The world heights a held piece's lift keeps within: the landscape picture's, none in portrait.</summary>
-    public (float Bottom, float Top)? LiftPicture => IsLandscape ? (-Landscape.CameraSize, Landscape.CameraSize) : null;
-
     private static ShapePlaces Landscape => GamePlayScene.Landscape;
 
     public GameViewport Viewport { get; } = viewport;

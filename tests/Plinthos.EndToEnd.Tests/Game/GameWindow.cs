@@ -181,9 +181,12 @@ public sealed class GameWindow : IDisposable
         Tool("mouseup", "1");
     }
 
-    /// <summary>Drags a slot's piece so that its centre lands on a world point (the piece hovers above the finger).</summary>
+    /// <summary>
+    /// Drags a slot's piece so that its centre lands on a world point: pressed at its centre, which a
+    /// mouse holds under the pointer for the whole drag.
+    /// </summary>
     public void DragPieceTo(int slot, Vector2 pieceCentre, Func<bool>? abort = null, bool ready = false) =>
-        Drag(Layout.SlotAt(slot), pieceCentre with { Y = Plinthos.Pieces.HoverLift.FingerFor(pieceCentre.Y, Layout.LiftPicture) }, abort, ready);
+        Drag(Layout.SlotAt(slot), pieceCentre, abort, ready);
 
     /// <summary>The store as the file has it now; null while it cannot be read.</summary>
     public Dictionary<string, JsonElement>? ReadPrefs() => ReadPrefs(PrefsPath);
