@@ -20,7 +20,7 @@ namespace Plinthos.Platform.MonoGame;
 /// focus as pause and resume, and
 /// closing as quit. Everything the engine needs is made here; the caller owns the log and the store.
 /// </summary>
-public sealed class DesktopGame : Game
+public sealed partial class DesktopGame : Game
 {
     public const float FRAME_SECONDS = 1f / 60f;
 
@@ -107,7 +107,7 @@ public sealed class DesktopGame : Game
             // monitor for a 9:16 window's size.
             HardwareModeSwitch = false,
         };
-        var (w, h) = options.WindowSize is { } asked ? Bounded(asked, log) : DefaultWindowSize();
+        var (w, h) = options.WindowSize is { } asked ? Bounded(asked, log) : ReadWindowPlacement() ?? DefaultWindowSize();
         m_Graphics.PreferredBackBufferWidth = w;
         m_Graphics.PreferredBackBufferHeight = h;
         Window.Title = options.Title;
@@ -115,6 +115,7 @@ public sealed class DesktopGame : Game
         Window.ClientSizeChanged += OnClientSizeChanged;
         Window.KeyDown += OnKeyDown;
         Window.KeyUp += OnKeyUp;
+        Window.TextInput += OnTextInput;
         m_Graphics.DeviceReset += (_, _) => m_RedrawWanted = true;
         SdlVideo.WatchWindowEvents();
         m_PointerEventsWatched = SdlPointer.Watch();
@@ -250,6 +251,7 @@ public sealed class DesktopGame : Game
         m_Prefetch = null;
         m_Fonts = FontLibrary.Load(m_FontReading.GetAwaiter().GetResult(), m_Log, m_Atlas.ShareFirstPage());
         m_Renderer = new SceneRenderer(m_Batch, m_Atlas, m_Fonts);
+        PlaceRestoredWindow(m_InitialSize);
         DescribeWindow();
         UpdateLayout();
         // Scenes are built once the screen has its real size: their components read it when created.
@@ -292,6 +294,8 @@ public sealed class DesktopGame : Game
             ExitNow();
             return;
         }
+        TrackWindowPlacement();
+        DeliverTypedText();
         HandleKeys();
         FeedPointer();
         Engine.RunFrame(FRAME_SECONDS);
@@ -424,6 +428,7 @@ public sealed class DesktopGame : Game
             return;
         }
         m_Engine?.Quit();
+        SaveWindowPlacement();
         m_Log.Write(LogLevel.Debug, $"Window closing after {m_Updates} updates, {m_DrawnFrames} frames drawn, {SdlVideo.WindowEvents} window events");
         base.OnExiting(sender, args);
     }
@@ -432,6 +437,10 @@ public sealed class DesktopGame : Game
     // the held flags drop the system's auto-repeat.
     private void OnKeyDown(object? sender, InputKeyEventArgs e)
     {
+        if (TypingTakes(e.Key))
+        {
+            return;
+        }
         switch (e.Key)
         {
             case Keys.Escape or Keys.Enter or Keys.Space when m_DialogKeysHeld.Add(e.Key):
@@ -458,7 +467,7 @@ public sealed class DesktopGame : Game
         if (m_ToggleFullScreen)
         {
             m_ToggleFullScreen = false;
-            m_Graphics.ToggleFullScreen();
+            ToggleFullScreenKeepingPlace();
         }
         // Esc is the desktop's back key: pause during play, close the open dialog. Enter and Space
         // press the open dialog's default button. Each press meets the state the one before left.

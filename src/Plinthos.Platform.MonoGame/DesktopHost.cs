@@ -65,6 +65,7 @@ public static class DesktopHost
         // The runtime notes which methods a start compiles and, on the next start, compiles them on
         // spare cores while the window is being made. A missing or damaged note only costs that.
         var profile = StartupProfile.Start(dataDir, log);
+        options.WindowPlacementFile ??= Path.Combine(dataDir, WindowPlacement.FILE_NAME);
         if (SdlVideo.PrepareDisplay(Environment.GetEnvironmentVariable) is { } missing)
         {
             profile.Discard();
