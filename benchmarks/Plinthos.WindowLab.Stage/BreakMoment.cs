@@ -86,7 +86,7 @@ public sealed class BreakMoment(bool dragOnly = false)
                 else
                 {
                     LastLines = game.breakLines;
-                    game.UnselectBox(0, m_Finger, false);
+                    game.UnselectBox(0, false);
                     Breaks++;
                     m_Phase = 2;
                     m_Frame = 0;

@@ -4,7 +4,6 @@ using Microsoft.Xna.Framework.Input;
 using Plinthos.Platform.Audio;
 using Plinthos.Platform.Content;
 using Plinthos.Platform.Hosting;
-using Plinthos.Platform.Input;
 using Plinthos.Platform.Logging;
 using Plinthos.Platform.Services.Local;
 using Plinthos.Platform.Storage;

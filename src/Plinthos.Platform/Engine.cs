@@ -44,7 +44,7 @@ public sealed class Engine
         Input = new TouchInput(setup.Touches);
         Screen = new ScreenInfo(setup.ScreenWidth, setup.ScreenHeight);
         UIEvents = new UIEventSystem(this);
-        Physics = new Physics2D(this);
+        Physics = new Physics2D();
         Particles = new ParticleSimulator();
         Services.AttachTo(this);
         lock (s_ResetHooks)
@@ -156,14 +156,14 @@ public sealed class Engine
     {
         if (IsCovered)
         {
-            Input.Poll(Screen);
+            Input.Poll();
             UIEvents.Process();
             CoveredFrame?.Invoke(deltaSeconds);
             return;
         }
         Scenes.ProcessPending();
         Time.BeginFrame(deltaSeconds);
-        Input.Poll(Screen);
+        Input.Poll();
         UIEvents.Process();
         Lifecycle.RunStarts();
         Lifecycle.RunUpdates();

@@ -4,7 +4,6 @@ using Plinthos.Platform.Content;
 using Plinthos.Platform.Input;
 using Plinthos.Platform.Logging;
 using Plinthos.Platform.Scenes;
-using Plinthos.Platform.Services;
 using Plinthos.Platform.Storage;
 using Plinthos.Platform.Timing;
 

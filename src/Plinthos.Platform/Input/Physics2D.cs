@@ -7,7 +7,7 @@ public sealed class Physics2D
 {
     private readonly List<Collider2D> m_Colliders = [];
 
-    internal Physics2D(Engine engine)
+    internal Physics2D()
     {
     }
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Plinthos.Platform.UI;
 
 namespace Plinthos.Platform.Input;
 
@@ -42,7 +41,7 @@ public sealed class TouchInput
     /// </summary>
     public bool WantsHandCursor { get; set; }
 
-    internal void Poll(ScreenInfo screen)
+    internal void Poll()
     {
         WantsHandCursor = false;
         m_Raw.Clear();

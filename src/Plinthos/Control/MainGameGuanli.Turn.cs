@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Plinthos.Audio;
 using Plinthos.Board;
@@ -128,7 +127,7 @@ public sealed partial class MainGameGuanli
     /// and neither does a tap (a press and release that never moved past the drag threshold), however
     /// long it was held and wherever the lifted piece hovers.
     /// </summary>
-    public void UnselectBox(int index, Vector3 worldPos, bool hasCanceled)
+    public void UnselectBox(int index, bool hasCanceled)
     {
         var block = boxSpawner.GetBox(index);
         if (block == null || IsBoxLocked(index))

@@ -114,7 +114,7 @@ internal sealed class PlacementTurn : IEnumerator
                     {
                         return Wait(s_TurnEnd, Step.Ending);
                     }
-                    m_Game.ScoreGuanli.JiaScoreText(outcome.lineCount, m_TargetPos, outcome.type);
+                    m_Game.ScoreGuanli.JiaScoreText(outcome.lineCount, m_TargetPos);
                     m_Wave = 0;
                     m_Next = 0;
                     m_Step = Step.Breaking;

@@ -1,6 +1,5 @@
 using System.Collections;
 using Plinthos.Platform.Particles;
-using Plinthos.Platform.Routines;
 using Plinthos.Platform.Scenes;
 
 namespace Plinthos.Effects;

@@ -145,7 +145,7 @@ public sealed class HandInput : BaseBehaviour
         QiyongEventSystem(true);
         if (m_SelectedBianhao >= 0)
         {
-            MainGameGuanli.Instance.UnselectBox(m_SelectedBianhao, Vector3.Zero, true);
+            MainGameGuanli.Instance.UnselectBox(m_SelectedBianhao, true);
         }
     }
 
@@ -277,7 +277,7 @@ public sealed class HandInput : BaseBehaviour
             {
                 ChuliMove(touchPos);
             }
-            MainGameGuanli.Instance.UnselectBox(m_SelectedBianhao, ToWorld(touchPos), false);
+            MainGameGuanli.Instance.UnselectBox(m_SelectedBianhao, false);
             m_YouSelected = false;
         }
         QiyongEventSystem(true);

@@ -24,7 +24,6 @@ public sealed partial class BoxSpawner : BaseBehaviour
     internal Node? m_XuanzhuanTemplate;
     internal Node? m_FlyingXingEFTTemplate;
     internal BoxConfigures m_BoxPeizhi = new();
-    private Node? m_Transform;
     private List<BoxSpawnRule> m_BoxRules = [];
     private Box?[] m_Box = new Box?[SLOT_COUNT];
     private int m_SpawnedZhongshu;
@@ -52,7 +51,6 @@ public sealed partial class BoxSpawner : BaseBehaviour
 
     private IEnumerator DoPeizhi(Action? onComplete)
     {
-        m_Transform = Node;
         m_Box = new Box?[SLOT_COUNT];
         m_SpawnedZhongshu = 0;
         PeizhiRules();

@@ -6,7 +6,6 @@ using Plinthos.Platform.Drawing;
 using Plinthos.Platform.Input;
 using Plinthos.Platform.Particles;
 using Plinthos.Platform.Scenes;
-using Plinthos.Platform.Tweening;
 using Plinthos.Platform.UI;
 using Plinthos.Tutorial;
 

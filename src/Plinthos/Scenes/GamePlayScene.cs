@@ -139,12 +139,12 @@ public static class GamePlayScene
             areas[i].Size = new Vector2(SLOT_SPACING, 3.8f);
         }
         spawner.m_SpawningWeizi = slots;
-        spawner.m_BoxPeizhi = Catalogue(engine, catalogueFile, blockUp, templates);
+        spawner.m_BoxPeizhi = Catalogue(catalogueFile, blockUp, templates);
 
         ServiceNodes.Build(scene);
 
         // Controller and its parts.
-        var ui = GamePlayUi.Build(engine);
+        var ui = GamePlayUi.Build();
         var effectPlane = new Node("Effects");
         var gameNode = new Node("MainGame");
         var game = gameNode.AddComponent<MainGameGuanli>();
@@ -228,7 +228,7 @@ public static class GamePlayScene
         return node;
     }
 
-    private static BoxConfigures Catalogue(Engine engine, PieceCatalogueFile file, BoxPieceElementTypeData look, Node templates)
+    private static BoxConfigures Catalogue(PieceCatalogueFile file, BoxPieceElementTypeData look, Node templates)
     {
         var catalogue = new BoxConfigures { boxSpawnZhongshuPerRow = file.boxSpawnZhongshuPerRow };
         foreach (var shape in file.shapes)

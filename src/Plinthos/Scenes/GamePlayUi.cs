@@ -1,7 +1,4 @@
-using System.Numerics;
-using Plinthos.Platform;
 using Plinthos.Platform.Scenes;
-using Plinthos.Platform.UI;
 using Plinthos.UI;
 
 namespace Plinthos.Scenes;
@@ -15,7 +12,7 @@ public static class GamePlayUi
     private const int ORDER_EFFECTS = 5;
 
     /// <summary>Builds the canvases and returns the components the controller holds.</summary>
-    public static (LoadingDialog Loading, TopBarDialog TopBar, PauseDialog Pause, GameOverDialog GameOver, UITransition Transition, Node ScoreTextParent) Build(Engine engine)
+    public static (LoadingDialog Loading, TopBarDialog TopBar, PauseDialog Pause, GameOverDialog GameOver, UITransition Transition, Node ScoreTextParent) Build()
     {
         var effects = UiKit.Canvas("Effect Canvas", ORDER_EFFECTS);
         var topBar = GameDialogs.TopBar();

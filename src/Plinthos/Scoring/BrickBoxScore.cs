@@ -1,6 +1,5 @@
 using System.Numerics;
 using Plinthos.Frame;
-using Plinthos.Pieces;
 using Plinthos.Platform;
 using Plinthos.Platform.Drawing;
 using Plinthos.Platform.Scenes;
@@ -29,7 +28,7 @@ public sealed class BrickBoxScore : BaseBehaviour
     public string text => m_ScoreText?.Text ?? "";
 
     /// <summary>Shows the points rising from a world position.</summary>
-    public void ShowBrickScore(int score, BoxPieceElementType type, Vector3 worldPosition)
+    public void ShowBrickScore(int score, Vector3 worldPosition)
     {
         VTransform.LocalScale = Vector3.Zero;
         var label = m_ScoreText;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Plinthos.Control;
 using Plinthos.Frame;
-using Plinthos.Pieces;
 using Plinthos.Platform.Scenes;
 
 namespace Plinthos.Scoring;
@@ -49,7 +48,7 @@ public sealed class ScoreGuanli : BaseBehaviour
     }
 
     /// <summary>Adds the points for the broken lines and floats them up from the position.</summary>
-    public void JiaScoreText(int brokenRowColCount, Vector3 position, BoxPieceElementType type)
+    public void JiaScoreText(int brokenRowColCount, Vector3 position)
     {
         var points = GetScoreByBreakHangleishu(brokenRowColCount);
         Add(points);
@@ -57,7 +56,7 @@ public sealed class ScoreGuanli : BaseBehaviour
         {
             var node = Engine.Pool.Spawn(m_BreakBoxScoreTemplate, position, m_ScoreTextParent);
             node.LocalRotationZ = 0f;
-            node.GetComponent<BrickBoxScore>()?.ShowBrickScore(points, type, position);
+            node.GetComponent<BrickBoxScore>()?.ShowBrickScore(points, position);
         }
         UpdateGUI();
     }

@@ -28,7 +28,6 @@ public sealed class GameOverDialog : BaseBehaviour
     internal Node? winFX;
     internal Image? m_BGShadowImg;
     private int m_DangqianScore;
-    private int m_DangqianHighscore;
     private Color m_ShadowColor = Color.Black.WithAlpha(0.8f);
     private Routine? m_Counting;
     private Routine? m_RateCheck;
@@ -67,7 +66,6 @@ public sealed class GameOverDialog : BaseBehaviour
             m_BGShadowImg.Color = m_ShadowColor;
             m_BGShadowImg.Enabled = true;
         }
-        m_DangqianHighscore = highscore;
         m_DangqianScore = score;
         m_DangqianScoreText?.SetNumber(0);
         m_DangqianHighscoreText?.SetNumber(highscore);

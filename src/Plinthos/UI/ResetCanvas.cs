@@ -1,5 +1,4 @@
 using System.Numerics;
-using Plinthos.Platform.Drawing;
 using Plinthos.Platform.Scenes;
 using Plinthos.Platform.UI;
 
@@ -16,12 +15,9 @@ public sealed class ResetCanvas : Component
     private const float HEIGHT_MATCH_MAX_ASPECT = 1.5f;
     private const float BOTTOM_INSET_RAISE = 25f;
 
-    private Canvas? m_Canvas;
     private CanvasScaler? m_Scaler;
-    private RectTransform? m_RectTransform;
     private RectTransform? m_SafeAreaTransform;
     private float m_AspectRatio;
-    private float m_OrthographicSize;
 
     /// <summary>Screen height ÷ width as taken at creation.</summary>
     public float AspectRatio => m_AspectRatio;
@@ -30,10 +26,7 @@ public sealed class ResetCanvas : Component
     {
         var screen = Engine.Screen;
         m_AspectRatio = (float)screen.Height / screen.Width;
-        m_OrthographicSize = Camera.Main?.OrthographicSize ?? 0f;
-        m_Canvas = GetComponent<Canvas>();
         m_Scaler = GetComponent<CanvasScaler>();
-        m_RectTransform = GetComponent<RectTransform>();
         m_SafeAreaTransform = Node.Find(SAFE_AREA)?.GetComponent<RectTransform>();
 
         if (m_Scaler != null)
