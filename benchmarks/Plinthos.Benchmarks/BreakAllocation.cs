@@ -30,18 +30,18 @@ public static class BreakAllocation
             // The headless host's record of the sounds played grows by itself; emptied outside the turn.
             game.Host.Audio.ForgetPlayedOut();
             Array.Clear(bytesAt);
-            var savedBefore = game.Game.saveAllocatedBytes;
+            var savedBefore = game.Game.SaveAllocatedBytes;
             var frames = 0;
             var total = 0L;
             // The release is this frame's input: the moment releases the piece before the engine's frame.
             var releasing = true;
-            while (releasing || game.Game.placingBox || game.Game.boxSpawner.flyingXingZhongshu > 0)
+            while (releasing || game.Game.PlacingBox || game.Game.boxSpawner.FlyingXingZhongshu > 0)
             {
                 if (frames == MAX_FRAMES)
                 {
                     throw new InvalidOperationException($"the turn did not end within {MAX_FRAMES} frames");
                 }
-                var saved = game.Game.saveAllocatedBytes;
+                var saved = game.Game.SaveAllocatedBytes;
                 var before = GC.GetAllocatedBytesForCurrentThread();
                 if (releasing)
                 {
@@ -49,11 +49,11 @@ public static class BreakAllocation
                     releasing = false;
                 }
                 game.Host.Step();
-                var bytes = GC.GetAllocatedBytesForCurrentThread() - before - (game.Game.saveAllocatedBytes - saved);
+                var bytes = GC.GetAllocatedBytesForCurrentThread() - before - (game.Game.SaveAllocatedBytes - saved);
                 bytesAt[frames++] = bytes;
                 total += bytes;
             }
-            var saves = game.Game.saveAllocatedBytes - savedBefore;
+            var saves = game.Game.SaveAllocatedBytes - savedBefore;
             if (turn < 0)
             {
                 continue;

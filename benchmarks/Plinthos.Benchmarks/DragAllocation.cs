@@ -32,7 +32,7 @@ public static class DragAllocation
                 moment.Step(engine);
                 game.Host.Step();
                 // The piece fits (cells and six lines highlighted) over part of the to and fro only.
-                previews += game.Game.canPlaceBox ? 1 : 0;
+                previews += game.Game.CanPlaceBox ? 1 : 0;
             }
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             output.WriteLine($"window {w + 1}: {WINDOW_FRAMES} dragged frames ({previews} where it fits, six lines highlighted), {bytes} B allocated ({bytes / (double)WINDOW_FRAMES:F1} B per frame)");

@@ -53,7 +53,7 @@ public class PlacementBenchmarks
             m_Game.Host.Step();
             frames++;
         }
-        while (m_Game.Game.placingBox && frames < 600);
+        while (m_Game.Game.PlacingBox && frames < 600);
         return frames;
     }
 

@@ -53,7 +53,7 @@ public sealed class BreakMoment(bool dragOnly = false)
         switch (m_Phase)
         {
             case 0:
-                if (game.zhuangtai != GameZhuangtai.Playing || game.placingBox)
+                if (game.zhuangtai != GameZhuangtai.Playing || game.PlacingBox)
                 {
                     return false;
                 }
@@ -85,7 +85,7 @@ public sealed class BreakMoment(bool dragOnly = false)
                 }
                 else
                 {
-                    LastLines = game.breakLines;
+                    LastLines = game.BreakLines;
                     game.UnselectBox(0, false);
                     Breaks++;
                     m_Phase = 2;

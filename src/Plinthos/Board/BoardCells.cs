@@ -141,51 +141,51 @@ public sealed class BoardCells
         into.type = type;
         if (!Fits(shape, spot.x, spot.y))
         {
-            into.scoreAfter = score;
-            into.bestAfter = best;
+            into.ScoreAfter = score;
+            into.BestAfter = best;
             return;
         }
-        into.fits = true;
+        into.Fits = true;
         for (var i = 0; i < shape.Count; i++)
         {
-            into.filled.Add(new BoxPieceCoordinate(spot.x + shape[i].x, spot.y + shape[i].y));
+            into.Filled.Add(new BoxPieceCoordinate(spot.x + shape[i].x, spot.y + shape[i].y));
         }
         for (var i = 0; i < stars.Count; i++)
         {
             var s = new BoxPieceCoordinate(spot.x + stars[i].x, spot.y + stars[i].y);
-            if (OnBoard(s.x, s.y) && into.filled.Contains(s) && !into.starred.Contains(s))
+            if (OnBoard(s.x, s.y) && into.Filled.Contains(s) && !into.Starred.Contains(s))
             {
-                into.starred.Add(s);
+                into.Starred.Add(s);
             }
         }
         FindLines(into);
-        for (var i = 0; i < into.breaking.Count; i++)
+        for (var i = 0; i < into.Breaking.Count; i++)
         {
-            var c = into.breaking[i];
-            if (into.filled.Contains(c) ? into.starred.Contains(c) : HasStar(c.x, c.y))
+            var c = into.Breaking[i];
+            if (into.Filled.Contains(c) ? into.Starred.Contains(c) : HasStar(c.x, c.y))
             {
-                into.starsCollected++;
+                into.StarsCollected++;
             }
         }
-        into.cellPoints = shape.Count;
-        into.linePoints = ScoreRules.LinePoints(into.lines.Count);
-        into.scoreAfter = ScoreRules.Add(score, into.points);
-        into.bestAfter = Math.Max(Math.Clamp(best, 0, ScoreRules.MAX_SCORE), into.scoreAfter);
-        into.dealt = piecesLeft == 0;
+        into.CellPoints = shape.Count;
+        into.LinePoints = ScoreRules.LinePoints(into.Lines.Count);
+        into.ScoreAfter = ScoreRules.Add(score, into.points);
+        into.BestAfter = Math.Max(Math.Clamp(best, 0, ScoreRules.MAX_SCORE), into.ScoreAfter);
+        into.Dealt = piecesLeft == 0;
     }
 
     /// <summary>Makes the board what the placement leaves: the piece's cells filled, then its lines empty.</summary>
     public void Apply(PlacementOutcome outcome)
     {
-        if (!outcome.fits)
+        if (!outcome.Fits)
         {
             return;
         }
-        foreach (var c in outcome.filled)
+        foreach (var c in outcome.Filled)
         {
-            Fill(c.x, c.y, outcome.type, outcome.starred.Contains(c));
+            Fill(c.x, c.y, outcome.type, outcome.Starred.Contains(c));
         }
-        foreach (var c in outcome.breaking)
+        foreach (var c in outcome.Breaking)
         {
             Empty(c.x, c.y);
         }
@@ -199,17 +199,17 @@ public sealed class BoardCells
         Array.Fill(m_Wave, -1);
         Array.Clear(m_Role);
         m_Collected.Clear();
-        foreach (var c in into.filled)
+        foreach (var c in into.Filled)
         {
             m_Role[Key(c.x, c.y)] = CHECKING;
         }
-        foreach (var c in into.filled)
+        foreach (var c in into.Filled)
         {
             if (Scan(c.x, c.y, true))
             {
-                if (!into.lines.Contains((-1, c.y)))
+                if (!into.Lines.Contains((-1, c.y)))
                 {
-                    into.lines.Add((-1, c.y));
+                    into.Lines.Add((-1, c.y));
                     for (var x = 0; x < SIZE; x++)
                     {
                         Collect(x, c.y);
@@ -225,9 +225,9 @@ public sealed class BoardCells
             }
             if (Scan(c.x, c.y, false))
             {
-                if (!into.lines.Contains((c.x, -1)))
+                if (!into.Lines.Contains((c.x, -1)))
                 {
-                    into.lines.Add((c.x, -1));
+                    into.Lines.Add((c.x, -1));
                     for (var y = 0; y < SIZE; y++)
                     {
                         Collect(c.x, y);
@@ -253,13 +253,13 @@ public sealed class BoardCells
             m_Listed[key] = true;
             // In wave order; a cell goes after those of its own wave already listed.
             var wave = m_Wave[key];
-            var at = into.waves.Count;
-            while (at > 0 && into.waves[at - 1] > wave)
+            var at = into.Waves.Count;
+            while (at > 0 && into.Waves[at - 1] > wave)
             {
                 at--;
             }
-            into.breaking.Insert(at, c);
-            into.waves.Insert(at, wave);
+            into.Breaking.Insert(at, c);
+            into.Waves.Insert(at, wave);
         }
     }
 

@@ -67,19 +67,19 @@ public sealed class BoxPieceElement : BaseBehaviour
     public bool containXing => m_ContainXing;
 
     /// <summary>The foreground sprite shown now (null when none).</summary>
-    public Sprite? foregroundSprite => m_FGRenderer?.Sprite;
+    public Sprite? ForegroundSprite => m_FGRenderer?.Sprite;
 
     /// <summary>The foreground colour shown now.</summary>
-    public Color foregroundColor => m_FGRenderer?.Color ?? m_WhiteYanse;
+    public Color ForegroundColor => m_FGRenderer?.Color ?? m_WhiteYanse;
 
     /// <summary>The background sprite shown now.</summary>
-    public Sprite? backgroundSprite => m_BGRenderer?.Sprite;
+    public Sprite? BackgroundSprite => m_BGRenderer?.Sprite;
 
     /// <summary>The cell shows the light of a line about to break.</summary>
-    public bool isLit => m_LitRenderer?.Sprite != null;
+    public bool IsLit => m_LitRenderer?.Sprite != null;
 
     /// <summary>The foreground's scale (it shrinks while the cell breaks).</summary>
-    public float foregroundScale => m_FGTransform?.LocalScale.X ?? 1f;
+    public float ForegroundScale => m_FGTransform?.LocalScale.X ?? 1f;
 
     /// <summary>Takes the cell's coordinate and starts it empty, unordered and without a role.</summary>
     public void Peizhi(BoxPieceCoordinate coordinate)

@@ -99,7 +99,7 @@ public sealed partial class GameBoardGuanli
     }
 
     /// <summary>The full lines of the last search: a row y as (−1, y), a column x as (x, −1).</summary>
-    public IReadOnlyList<(int X, int Y)> lastBrokenLines => m_JianchaingBrokenLines;
+    public IReadOnlyList<(int X, int Y)> LastBrokenLines => m_JianchaingBrokenLines;
 
     // Visits the line outward from the checking cell by distance, lowering orders; true when full.
     private bool ScanLine(BoxPieceElement[,] grid, int cx, int cy, bool row)

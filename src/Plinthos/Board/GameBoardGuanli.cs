@@ -26,7 +26,7 @@ public sealed partial class GameBoardGuanli : BaseBehaviour
     private readonly List<(int X, int Y)> m_JianchaingBrokenLines = new(10);
 
     /// <summary>Whether all 100 cells exist.</summary>
-    public bool isBuilt { get; private set; }
+    public bool IsBuilt { get; private set; }
 
     /// <summary>Builds the grid over ten frames, one column per frame, then calls back once.</summary>
     public void Peizhi(Action? onComplete) => StartRoutine(DoPeizhi(onComplete));
@@ -35,7 +35,7 @@ public sealed partial class GameBoardGuanli : BaseBehaviour
     {
         m_Boardlimit = new Rect(-5f, -5f, 10f, 10f);
         m_BoxPiece = new BoxPieceElement[BOXPIECE_SIZE, BOXPIECE_SIZE];
-        isBuilt = false;
+        IsBuilt = false;
         var x = 0;
         while (true)
         {
@@ -52,7 +52,7 @@ public sealed partial class GameBoardGuanli : BaseBehaviour
             x++;
             if (x > BOXPIECE_SIZE - 1)
             {
-                isBuilt = true;
+                IsBuilt = true;
                 onComplete?.Invoke();
                 yield break;
             }

@@ -1,8 +1,8 @@
 namespace Plinthos.Content;
 
-/// <summary>The catalogue file read: the spawn window length and the accepted shapes in file order.</summary>
+/// <summary>The catalogue file read: the spawn window length and the accepted Shapes in file order.</summary>
 public sealed class PieceCatalogueFile
 {
     public int boxSpawnZhongshuPerRow = 3;
-    public List<PieceShape> shapes = [];
+    public List<PieceShape> Shapes = [];
 }

@@ -65,21 +65,21 @@ public static class PieceCatalogueReader
                 Recorder.e($"The piece catalogue {FILE_PATH} refuses {refusal}!!!");
                 continue;
             }
-            if (file.shapes.Exists(s => s.id == shape.id))
+            if (file.Shapes.Exists(s => s.id == shape.id))
             {
                 Recorder.e($"The piece catalogue {FILE_PATH} refuses entry '{shape.id}': its id is already used (ids are stored in saved games)!!!");
                 continue;
             }
-            file.shapes.Add(shape);
+            file.Shapes.Add(shape);
         }
-        if (file.shapes.Count == 0)
+        if (file.Shapes.Count == 0)
         {
             fatal = $"The piece catalogue {FILE_PATH} has no usable entry; the game cannot start without pieces!!!";
             return null;
         }
-        if (file.shapes[0].cells.Count != 1)
+        if (file.Shapes[0].Cells.Count != 1)
         {
-            Recorder.w($"The piece catalogue {FILE_PATH} starts with '{file.shapes[0].id}', not a single cell; the single-star deal uses it anyway.");
+            Recorder.w($"The piece catalogue {FILE_PATH} starts with '{file.Shapes[0].id}', not a single cell; the single-star deal uses it anyway.");
         }
         return file;
     }
@@ -135,12 +135,12 @@ public static class PieceCatalogueReader
                 return null;
             }
             var coordinate = new BoxPieceCoordinate(x, y);
-            if (shape.cells.Contains(coordinate))
+            if (shape.Cells.Contains(coordinate))
             {
                 refusal = $"entry '{id}': the cell {coordinate} is listed twice";
                 return null;
             }
-            shape.cells.Add(coordinate);
+            shape.Cells.Add(coordinate);
         }
         return shape;
     }

@@ -3,7 +3,7 @@ using Plinthos.Pieces;
 
 namespace Plinthos.Content;
 
-/// <summary>One shape as the catalogue file describes it: its id, spawn conditions and cells.</summary>
+/// <summary>One shape as the catalogue file describes it: its id, spawn conditions and Cells.</summary>
 public sealed class PieceShape
 {
     public string id = "";
@@ -11,6 +11,6 @@ public sealed class PieceShape
     public int limitCountOnARow = -1;
     public List<BoxAngle> keyongAngles = [];
 
-    /// <summary>The cells as whole-unit grid offsets; the first listed is the piece's first cell.</summary>
-    public List<BoxPieceCoordinate> cells = [];
+    /// <summary>The Cells as whole-unit grid offsets; the first listed is the piece's first cell.</summary>
+    public List<BoxPieceCoordinate> Cells = [];
 }

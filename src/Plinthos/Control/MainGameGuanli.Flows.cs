@@ -120,7 +120,7 @@ public sealed partial class MainGameGuanli
 
     private void FinishReplay()
     {
-        handInput.QiyongTouch(true);
+        HandInput.QiyongTouch(true);
         m_CanPlaceBox = true;
         m_PlacingBox = false;
         m_PlacedBoxCount = 0;

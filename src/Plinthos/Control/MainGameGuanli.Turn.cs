@@ -50,7 +50,7 @@ public sealed partial class MainGameGuanli
     {
         block.ChuliYidong(worldPos);
         // Nothing is tested before the finger has really dragged: a tap never places, so it previews nothing.
-        if (m_PlacingBox || !block.isShouMoving)
+        if (m_PlacingBox || !block.IsShouMoving)
         {
             return;
         }
@@ -135,7 +135,7 @@ public sealed partial class MainGameGuanli
             return;
         }
         var angle = block.blockAngle;
-        var dragged = block.isShouMoving;
+        var dragged = block.IsShouMoving;
         block.ChuliShifang();
         if (block.blockAngle != angle && !m_PlacingBox)
         {
@@ -221,7 +221,7 @@ public sealed partial class MainGameGuanli
     public List<BoxPieceElement> GetGridCellGotStarByBox(Box block)
     {
         var result = new List<BoxPieceElement>();
-        for (var i = 0; i < block.xingZhongshu; i++)
+        for (var i = 0; i < block.XingZhongshu; i++)
         {
             var cell = gameBoard.GetYuansuByWorldWeizhi(block.XingWorldWeizhi(i));
             if (cell != null)
@@ -242,7 +242,7 @@ public sealed partial class MainGameGuanli
     private PlacementTurn? m_Turn;
 
     /// <summary>The outcome of the placement under way or of the last one.</summary>
-    internal PlacementOutcome placementOutcome => m_Outcome;
+    internal PlacementOutcome PlacementOutcome => m_Outcome;
 
     // Works out the dragged piece's placement on the cells under it, once, from the board as it is.
     private bool WorkOutPlacement(Box block)
@@ -254,13 +254,13 @@ public sealed partial class MainGameGuanli
             var other = boxSpawner.GetBox(slot);
             left += other != null && other != block ? 1 : 0;
         }
-        m_Cells.Place(block.relativeGridCoordinates, block.xingZuobiao, block.typeData!.type, m_JianchaingElements![0].zhuobiao,
+        m_Cells.Place(block.relativeGridCoordinates, block.XingZuobiao, block.typeData!.type, m_JianchaingElements![0].zhuobiao,
             ScoreGuanli.dangqianScore, ScoreGuanli.bestHighScore, left, m_Outcome);
-        if (!m_Outcome.fits)
+        if (!m_Outcome.Fits)
         {
             Recorder.w($"Piece '{block.Id}' was over empty cells from {m_JianchaingElements[0].zhuobiao} but its shape does not fit there; it goes home.");
         }
-        return m_Outcome.fits;
+        return m_Outcome.Fits;
     }
 
     /// <summary>
@@ -275,8 +275,8 @@ public sealed partial class MainGameGuanli
         var firstCell = m_JianchaingElements![0].VTransform.Position;
         UnHighliangJianchaingElements();
         m_JianchaingElements.Clear();
-        handInput.QiyongTouch(false);
-        if (outcome.breaking.Count > 0)
+        HandInput.QiyongTouch(false);
+        if (outcome.Breaking.Count > 0)
         {
             SoundGuanli.Instance.PlayExplodeBoxSound();
         }
@@ -284,16 +284,16 @@ public sealed partial class MainGameGuanli
         {
             SoundGuanli.Instance.PlayPlacedBoxSound();
         }
-        ScoreGuanli.JiaScore(outcome.cellPoints);
+        ScoreGuanli.JiaScore(outcome.CellPoints);
         // The third piece's successors are dealt now, out of sight, and shown once it has landed.
-        if (outcome.dealt)
+        if (outcome.Dealt)
         {
             boxSpawner.SpawnBoxs();
         }
         m_CellsAfter.CopyFrom(m_Cells);
         m_CellsAfter.Apply(outcome);
         OfferedNow(m_Offered);
-        outcome.canGoOn = m_CellsAfter.CanGoOn(m_Offered, RotationLeft);
+        outcome.CanGoOn = m_CellsAfter.CanGoOn(m_Offered, RotationLeft);
         BaocunPlacementOutcome(outcome);
         // Steps stopped half way may still be called back by their piece: those are never reused.
         if (m_Turn is not { IsFinished: true })
@@ -315,13 +315,13 @@ public sealed partial class MainGameGuanli
     {
         // A placement ends rotate mode; the saved pieces must not bring it back.
         boxSpawner.PeizhiUsingPropsXuanzhuan();
-        boxSpawner.xuanzhuanButton?.AnnounceXings(outcome.starsCollected);
+        boxSpawner.XuanzhuanButton?.AnnounceXings(outcome.StarsCollected);
         var start = GC.GetAllocatedBytesForCurrentThread();
         Utility.SetString(GameConsts.JSON_BOARD_SAVED_DATA, gameBoard.GetBoardData(m_CellsAfter));
         Utility.SetString(GameConsts.JSON_BOX_SAVED_DATA, boxSpawner.GetBoxsData());
-        ScoreGuanli.SavedScoreData(outcome.scoreAfter, outcome.bestAfter);
+        ScoreGuanli.SavedScoreData(outcome.ScoreAfter, outcome.BestAfter);
         Utility.Save();
-        saveAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - start;
+        SaveAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - start;
     }
 
     // The turn has been shown: the pieces left are judged as they are now (a rotate mode paid for
@@ -338,8 +338,8 @@ public sealed partial class MainGameGuanli
         else
         {
             Fail();
-            handInput.QiyongEventSystem(true);
-            handInput.QiyongTouch(false);
+            HandInput.QiyongEventSystem(true);
+            HandInput.QiyongTouch(false);
         }
         ChuliTutorial();
         SaveGameData();

@@ -41,10 +41,10 @@ public sealed partial class MainGameGuanli
             {
                 break;
             }
-            Recorder.w($"Tutorial file {m_DangqianTutorialData.wenjianMing} {problem}; the step is passed over.");
+            Recorder.w($"Tutorial file {m_DangqianTutorialData.WenjianMing} {problem}; the step is passed over.");
         }
         // A line per step: where a player stopped, and for the window tests the moment the step takes a touch.
-        Recorder.d($"Tutorial step {m_DangqianTutorialData.wenjianMing} begins");
+        Recorder.d($"Tutorial step {m_DangqianTutorialData.WenjianMing} begins");
         gameBoard.ZairuBoardDataByJsonNode(m_DangqianTutorialData.boardData);
         boxSpawner.LoadBoxsByJsonNode(m_DangqianTutorialData.blockData);
         boxSpawner.ShowBoxs();
@@ -75,7 +75,7 @@ public sealed partial class MainGameGuanli
     /// </summary>
     private void RelayTutorial()
     {
-        if (m_DangqianTutorialData == null || m_TutorialGuanli == null || !m_TutorialGuanli.overlayShown)
+        if (m_DangqianTutorialData == null || m_TutorialGuanli == null || !m_TutorialGuanli.OverlayShown)
         {
             return;
         }
@@ -103,7 +103,7 @@ public sealed partial class MainGameGuanli
         }
         if (NeedsTurn(step) && !boxSpawner.usingPropsXuanzhuan && XuanzhuanUsesToCome() < 1)
         {
-            problem = $"needs its piece \"{step.demoBoxId}\" turned, and no rotation use is charged or on its way";
+            problem = $"needs its piece \"{step.DemoBoxId}\" turned, and no rotation use is charged or on its way";
             return false;
         }
         problem = "";
@@ -113,19 +113,19 @@ public sealed partial class MainGameGuanli
     // Whether the step's piece, as dealt, cannot lie on exactly the targets.
     private bool NeedsTurn(TutorialData step)
     {
-        var offsets = boxSpawner.GetSpawnRuleById(step.demoBoxId)?.GetChildrenZuobiaoAnJiaodu(step.demoBoxAngle);
+        var offsets = boxSpawner.GetSpawnRuleById(step.DemoBoxId)?.GetChildrenZuobiaoAnJiaodu(step.DemoBoxAngle);
         return offsets == null || !TutorialData.CanHold(step.targetPositions, [offsets]);
     }
 
     // Uses once the stars still flying have arrived.
     private int XuanzhuanUsesToCome()
     {
-        var button = boxSpawner.xuanzhuanButton;
+        var button = boxSpawner.XuanzhuanButton;
         if (button == null)
         {
             return 0;
         }
-        var stars = Math.Min(button.collectedXings + boxSpawner.flyingXingZhongshu, BoxAngleButton.ZUI_DA_STARS);
+        var stars = Math.Min(button.CollectedXings + boxSpawner.FlyingXingZhongshu, BoxAngleButton.ZUI_DA_STARS);
         return stars / BoxAngleButton.ZUI_DA_STARS_PER_SESSION;
     }
 

@@ -51,7 +51,7 @@ public sealed partial class MainGameGuanli : Singleton<MainGameGuanli>
 
     public GameBoardGuanli gameBoard => m_GameBoardGuanli!;
     public BoxSpawner boxSpawner => m_BoxSpawner!;
-    public HandInput handInput => m_HandInput!;
+    public HandInput HandInput => m_HandInput!;
     public GameOverDialog? gameOver => m_GameOverDialog;
     public TopBarDialog? topBar => m_MenuTopBar;
     public Node? effectPlaneTransform => m_EffectPlaneTransform;
@@ -69,25 +69,25 @@ public sealed partial class MainGameGuanli : Singleton<MainGameGuanli>
     public GameZhuangtai zhuangtai => m_Zhuangtai;
 
     /// <summary>Whether the start-up or lose routine of the phase runs.</summary>
-    public TaskZhuangtai taskZhuangtai => m_TaskZhuangtai;
+    public TaskZhuangtai TaskZhuangtai => m_TaskZhuangtai;
 
     /// <summary>The dragged piece fits where it is.</summary>
-    public bool canPlaceBox => m_CanPlaceBox;
+    public bool CanPlaceBox => m_CanPlaceBox;
 
     /// <summary>A placement routine runs (it stays set once the game is lost, until a replay).</summary>
-    public bool placingBox => m_PlacingBox;
+    public bool PlacingBox => m_PlacingBox;
 
     /// <summary>The empty cells under the dragged piece, in the piece's cell order.</summary>
-    public IReadOnlyList<BoxPieceElement> jianchaingElements => m_JianchaingElements ?? [];
+    public IReadOnlyList<BoxPieceElement> JianchaingElements => m_JianchaingElements ?? [];
 
     /// <summary>The cells that would break if the dragged piece were dropped.</summary>
-    public IReadOnlyList<BoxPieceElement> jiangyaoBreakElements => m_JiangyaoBreakElements ?? [];
+    public IReadOnlyList<BoxPieceElement> JiangyaoBreakElements => m_JiangyaoBreakElements ?? [];
 
     /// <summary>Rows plus columns that would break.</summary>
-    public int breakLines => m_breakLines;
+    public int BreakLines => m_breakLines;
 
     /// <summary>The running tutorial step, or null.</summary>
-    public TutorialData? dangqianTutorialData => m_DangqianTutorialData;
+    public TutorialData? DangqianTutorialData => m_DangqianTutorialData;
 
     protected override void Awake()
     {
@@ -173,7 +173,7 @@ public sealed partial class MainGameGuanli : Singleton<MainGameGuanli>
 
         boxSpawner.ShowBoxs();
         m_LoadingDialog?.UpdateProgress(80f, 0.5f, null);
-        handInput.Peizhi();
+        HandInput.Peizhi();
         m_JianchaingElements = [];
         m_JiangyaoBreakElements = [];
         m_breakLines = 0;
@@ -221,8 +221,8 @@ public sealed partial class MainGameGuanli : Singleton<MainGameGuanli>
             // As the end of a placement does when nothing fits: the lose routine runs next frame.
             m_PlacingBox = true;
             Fail();
-            handInput.QiyongEventSystem(true);
-            handInput.QiyongTouch(false);
+            HandInput.QiyongEventSystem(true);
+            HandInput.QiyongTouch(false);
             yield break;
         }
         SoundGuanli.Instance.PlayBGSound();
@@ -251,7 +251,7 @@ public sealed partial class MainGameGuanli : Singleton<MainGameGuanli>
         Utility.SetString(GameConsts.JSON_BOX_SAVED_DATA, boxSpawner.GetBoxsData());
         ScoreGuanli.SavedScoreData();
         Utility.Save();
-        saveAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - start;
+        SaveAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - start;
     }
 
     /// <summary>
@@ -259,7 +259,7 @@ public sealed partial class MainGameGuanli : Singleton<MainGameGuanli>
     /// store's file), on the game's thread: a turn saves at its release and at its end, and what
     /// those one-off writes cost is told apart from what its frames allocate.
     /// </summary>
-    public long saveAllocatedBytes { get; private set; }
+    public long SaveAllocatedBytes { get; private set; }
 
     public void ZhanshiPauseDialog() => m_PauseDialog?.ShowDialog();
 

@@ -92,8 +92,8 @@ internal sealed class PlacementTurn : IEnumerator
                     }
                     m_Animating = true;
                     // Without a break the cells squash and spring back; with one they only return to full size.
-                    block.SuofangChildren(1f, outcome.breaking.Count == 0 ? 0.7f : 1f, 0.1f, m_Animated);
-                    m_Step = outcome.breaking.Count == 0 ? Step.Squashing : Step.Settling;
+                    block.SuofangChildren(1f, outcome.Breaking.Count == 0 ? 0.7f : 1f, 0.1f, m_Animated);
+                    m_Step = outcome.Breaking.Count == 0 ? Step.Squashing : Step.Settling;
                     continue;
                 case Step.Squashing:
                     if (m_Animating)
@@ -110,29 +110,29 @@ internal sealed class PlacementTurn : IEnumerator
                         return true;
                     }
                     Land(block, outcome);
-                    if (outcome.breaking.Count == 0)
+                    if (outcome.Breaking.Count == 0)
                     {
                         return Wait(s_TurnEnd, Step.Ending);
                     }
-                    m_Game.ScoreGuanli.JiaScoreText(outcome.lineCount, m_TargetPos);
+                    m_Game.ScoreGuanli.JiaScoreText(outcome.LineCount, m_TargetPos);
                     m_Wave = 0;
                     m_Next = 0;
                     m_Step = Step.Breaking;
                     continue;
                 case Step.Breaking:
                     // Wave by wave: the cells of one wave at once, a short wait before each later one.
-                    while (m_Next < outcome.breaking.Count)
+                    while (m_Next < outcome.Breaking.Count)
                     {
-                        if (outcome.waves[m_Next] != m_Wave)
+                        if (outcome.Waves[m_Next] != m_Wave)
                         {
-                            m_Wave = outcome.waves[m_Next];
+                            m_Wave = outcome.Waves[m_Next];
                             return Wait(s_BreakWave, Step.WaveWaited);
                         }
-                        Break(outcome.breaking[m_Next++]);
+                        Break(outcome.Breaking[m_Next++]);
                     }
                     return Wait(s_BreakSettle, Step.Settled);
                 case Step.WaveWaited:
-                    Break(outcome.breaking[m_Next++]);
+                    Break(outcome.Breaking[m_Next++]);
                     m_Step = Step.Breaking;
                     continue;
                 case Step.Settled:
@@ -162,18 +162,18 @@ internal sealed class PlacementTurn : IEnumerator
     private void Land(Box block, PlacementOutcome outcome)
     {
         var board = m_Game.gameBoard;
-        foreach (var c in outcome.filled)
+        foreach (var c in outcome.Filled)
         {
             board.GetYuansu(c.x, c.y)?.TianmanWithData(m_TypeData!);
         }
-        foreach (var c in outcome.starred)
+        foreach (var c in outcome.Starred)
         {
             board.GetYuansu(c.x, c.y)?.TianmanXing();
         }
-        m_Game.handInput.QiyongTouch(true);
+        m_Game.HandInput.QiyongTouch(true);
         block.Chongqi();
         m_Game.Engine.Pool.Despawn(block.VNode);
-        if (outcome.dealt)
+        if (outcome.Dealt)
         {
             m_Game.boxSpawner.ShowBoxsNextFrame();
         }

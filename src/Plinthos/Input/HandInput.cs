@@ -31,9 +31,9 @@ public sealed class HandInput : BaseBehaviour
     private Func<Touch, bool>? m_TakesPress;
 
     /// <summary>Whether touches are processed.</summary>
-    public bool nengTouch => m_NengTouch;
+    public bool NengTouch => m_NengTouch;
 
-    public HandTouchZhuangtai dangqianTouchZhuangtai => m_DangqianTouchZhuangtai;
+    public HandTouchZhuangtai DangqianTouchZhuangtai => m_DangqianTouchZhuangtai;
 
     /// <summary>Single-touch on; touches are processed from now on.</summary>
     public void Peizhi()

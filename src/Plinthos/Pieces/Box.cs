@@ -68,7 +68,7 @@ public sealed class Box : BaseBehaviour
     public List<Node> elements => m_ElementTransforms;
 
     /// <summary>The cells' sprite renderers, in cell order.</summary>
-    public List<SpriteRenderer> elementRenderers => m_ElementRenderers;
+    public List<SpriteRenderer> ElementRenderers => m_ElementRenderers;
 
     public string Id
     {
@@ -82,26 +82,26 @@ public sealed class Box : BaseBehaviour
     public List<BoxPieceCoordinate> relativeGridCoordinates => m_RelativeGridCoordinates;
 
     /// <summary>Coordinates of the cells that carry a star.</summary>
-    public List<BoxPieceCoordinate> xingZuobiao => m_XingZuobiao;
+    public List<BoxPieceCoordinate> XingZuobiao => m_XingZuobiao;
 
     public BoxPieceElementTypeData? typeData => m_TypeData;
 
     /// <summary>The world position of the piece in its slot.</summary>
-    public Vector3 atfirstPosition => m_AtfirstPosition;
+    public Vector3 AtfirstPosition => m_AtfirstPosition;
 
     /// <summary>Where the follow is heading.</summary>
-    public Vector3 mubiaoPosition => m_MubiaoPosition;
+    public Vector3 MubiaoPosition => m_MubiaoPosition;
 
     /// <summary>The per-frame follow is on.</summary>
-    public bool isFollowing => m_YinggaiMove;
+    public bool IsFollowing => m_YinggaiMove;
 
     /// <summary>The finger has dragged the piece at least the move threshold since pick-up.</summary>
-    public bool isShouMoving => m_ShouMoving;
+    public bool IsShouMoving => m_ShouMoving;
 
-    public bool isXuanzhuanMode => m_IsXuanzhuanMode;
+    public bool IsXuanzhuanMode => m_IsXuanzhuanMode;
 
     /// <summary>How many star positions <see cref="xingWorldWeizhi"/> lists.</summary>
-    public int xingZhongshu => m_ElementTransforms.Count == 0 ? 0 : m_XingZuobiao.Count;
+    public int XingZhongshu => m_ElementTransforms.Count == 0 ? 0 : m_XingZuobiao.Count;
 
     /// <summary>The world position of star <paramref name="i"/> (in star order), as <see cref="xingWorldWeizhi"/> lists it.</summary>
     public Vector3 XingWorldWeizhi(int i)
@@ -278,7 +278,7 @@ public sealed class Box : BaseBehaviour
     }
 
     /// <summary>Whether the piece is held by a mouse at its grab point (no lift), until it is let go.</summary>
-    public bool isHeldAtGrabPoint => m_KeepsGrabPoint && !m_ShouReleased;
+    public bool IsHeldAtGrabPoint => m_KeepsGrabPoint && !m_ShouReleased;
 
     /// <summary>
     /// Pick-up: for a finger the target becomes 3.5 units above it; for a mouse the point of the piece
@@ -348,7 +348,7 @@ public sealed class Box : BaseBehaviour
     // and release that reach the game together are judged where the pointer let go.
     private void HoldAtPointer()
     {
-        if (m_YinggaiMove && isHeldAtGrabPoint)
+        if (m_YinggaiMove && IsHeldAtGrabPoint)
         {
             VTransform.Position = m_MubiaoPosition = m_Pointer - GrabOffset();
         }
@@ -494,7 +494,7 @@ public sealed class Box : BaseBehaviour
         {
             return position;
         }
-        if (isHeldAtGrabPoint)
+        if (IsHeldAtGrabPoint)
         {
             // A pointer covers nothing: the piece is exactly where the mouse holds it, with no lag.
             return m_Pointer - GrabOffset();
@@ -520,7 +520,7 @@ public sealed class Box : BaseBehaviour
         }
         var d2 = Vector3.DistanceSquared(VTransform.Position, m_MubiaoPosition);
         VTransform.Position = NextPosition();
-        if (isHeldAtGrabPoint)
+        if (IsHeldAtGrabPoint)
         {
             m_MubiaoPosition = VTransform.Position;
         }

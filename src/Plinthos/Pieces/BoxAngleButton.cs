@@ -12,14 +12,14 @@ namespace Plinthos.Pieces;
 
 /// <summary>
 /// The rotate booster's button. Stars that reach it are counted, six to a use; a progress mask rises
-/// a sixth per star, a badge shows the uses left, and a use costs six stars. The count is written to
+/// a sixth per star, a Badge shows the uses left, and a use costs six stars. The count is written to
 /// the store every time it changes, stars still on their way included, so a restart, even after the
 /// process was killed, keeps exactly what the player has.
 /// </summary>
 /// <remarks>
 /// The platform draws no sprite masks: the charge disc is drawn with the part of its sprite that lies
 /// below the mask's upper edge, recomputed after every frame's updates from the mask's local y. The
-/// badge with its number is user interface, kept over a world point of the button.
+/// Badge with its number is user interface, kept over a world point of the button.
 /// </remarks>
 public sealed class BoxAngleButton : Component
 {
@@ -49,7 +49,7 @@ public sealed class BoxAngleButton : Component
     private Vector3? m_RestScale;
     private float m_ShownLift = 1f;
 
-    // Drawing the charge without masks: the disc, the mask's half height, and the badge's world point.
+    // Drawing the charge without masks: the disc, the mask's half height, and the Badge's world point.
     internal SpriteRenderer? m_FillRenderer;
     internal float m_MaskHalfHeight = 0.625f;
     internal Node? m_BadgeAnchor;
@@ -66,22 +66,22 @@ public sealed class BoxAngleButton : Component
     public int ShengyuShiyongZhongshu { get; private set; }
 
     /// <summary>Stars collected and not yet spent.</summary>
-    public int collectedXings => m_CollectedXings;
+    public int CollectedXings => m_CollectedXings;
 
     /// <summary>
     /// What the store holds: the collected stars and those on their way (announced ones included), up
     /// to 54. A lost game keeps them; only a new game's reset and an unfinished tutorial clear them.
     /// </summary>
-    public int storedXings => Math.Min(ZUI_DA_STARS, m_CollectedXings + m_OnTheirWay);
+    public int StoredXings => Math.Min(ZUI_DA_STARS, m_CollectedXings + m_OnTheirWay);
 
     /// <summary>How many times the button was reset; a star that left before a reset belongs to the game that ended.</summary>
-    public int chongzhiZhongshu => m_ChongzhiZhongshu;
+    public int ChongzhiZhongshu => m_ChongzhiZhongshu;
 
-    public Node? maskTransform => m_MaskTransform;
-    public Node? badge => m_ShengyuCishuBoardObject;
-    public TextLabel? badgeText => m_ShengyuCishuText;
-    public Node? fullEffect => m_FullXuanzhuanEffect;
-    public Node? useEffect => m_UseXuanzhuanEffect;
+    public Node? MaskTransform => m_MaskTransform;
+    public Node? Badge => m_ShengyuCishuBoardObject;
+    public TextLabel? BadgeText => m_ShengyuCishuText;
+    public Node? FullEffect => m_FullXuanzhuanEffect;
+    public Node? UseEffect => m_UseXuanzhuanEffect;
 
     /// <summary>The mask's local y for a count of stars: full on every sixth, else its share of the next use.</summary>
     public float MaskYFor(int stars)
@@ -235,7 +235,7 @@ public sealed class BoxAngleButton : Component
         ShengyuShiyongZhongshu = Uses;
     }
 
-    private void StoreCount() => Utility.SetInt(JSON_COLLECTED_STARS, storedXings);
+    private void StoreCount() => Utility.SetInt(JSON_COLLECTED_STARS, StoredXings);
 
     private int Uses => m_CollectedXings / ZUI_DA_STARS_PER_SESSION;
 

@@ -15,13 +15,13 @@ public sealed partial class BoxSpawner
     public int RemainingXuanzhuanUsageZhongshu => m_XuanzhuanButton?.ShengyuShiyongZhongshu ?? 0;
 
     /// <summary>The rotate button, when the scene has one.</summary>
-    public BoxAngleButton? xuanzhuanButton => m_XuanzhuanButton;
+    public BoxAngleButton? XuanzhuanButton => m_XuanzhuanButton;
 
     /// <summary>Stars on their way to the button, not yet counted.</summary>
-    public int flyingXingZhongshu => m_FlyingXingZhongshu;
+    public int FlyingXingZhongshu => m_FlyingXingZhongshu;
 
     /// <summary>The rotate markers on show.</summary>
-    public IReadOnlyList<Platform.Scenes.Node> xuanzhuanAnimations => m_XuanzhuanAnimations;
+    public IReadOnlyList<Platform.Scenes.Node> XuanzhuanAnimations => m_XuanzhuanAnimations;
 
     /// <summary>Rotate mode paid with six stars; nothing while it is on or no use is charged.</summary>
     public void SelectPropsXuanzhuan()
@@ -84,19 +84,19 @@ public sealed partial class BoxSpawner
         {
             flight = new XingFlight(this);
         }
-        flight.from = cellPosition;
+        flight.From = cellPosition;
         LaunchRoutine(flight);
     }
 
     // Every star of a break flies at once: finished flights are kept for the next stars.
     private Stack<XingFlight>? m_FreeFlights;
 
-    /// <summary>One star's way from its cell to the rotate button, counted when it lands.</summary>
+    /// <summary>One star's way From its cell to the rotate button, counted when it lands.</summary>
     private sealed class XingFlight : IEnumerator
     {
         private readonly BoxSpawner m_Spawner;
         private readonly Action m_Landed;
-        public Vector3 from;
+        public Vector3 From;
         private Node? m_Node;
         private int m_Game;
         private bool m_Flying;
@@ -166,8 +166,8 @@ public sealed partial class BoxSpawner
             m_XuanzhuanButton.CollectOneXing();
             return false;
         }
-        var game = m_XuanzhuanButton.chongzhiZhongshu;
-        var node = Engine.Pool.Spawn(m_FlyingXingEFTTemplate, flight.from);
+        var game = m_XuanzhuanButton.ChongzhiZhongshu;
+        var node = Engine.Pool.Spawn(m_FlyingXingEFTTemplate, flight.From);
         var star = node.GetComponent<StarFlyToHome>();
         m_FlyingXingZhongshu++;
         m_XuanzhuanButton.XingOnItsWay();
@@ -180,7 +180,7 @@ public sealed partial class BoxSpawner
     {
         m_FlyingXingZhongshu--;
         // A new game started while it flew: the star was the old game's. After a quit it was counted then.
-        if (m_XuanzhuanButton!.chongzhiZhongshu == game && !Engine.QuitRequested)
+        if (m_XuanzhuanButton!.ChongzhiZhongshu == game && !Engine.QuitRequested)
         {
             m_XuanzhuanButton.CollectOneXing();
         }

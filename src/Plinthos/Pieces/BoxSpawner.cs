@@ -36,13 +36,13 @@ public sealed partial class BoxSpawner : BaseBehaviour
     public Node[] spawningWeizis => m_SpawningWeizi;
 
     /// <summary>Pieces made by the spawner in this game.</summary>
-    public int spawnedZhongshu => m_SpawnedZhongshu;
+    public int SpawnedZhongshu => m_SpawnedZhongshu;
 
     /// <summary>The spawn rules, one per catalogue entry, in catalogue order.</summary>
-    public IReadOnlyList<BoxSpawnRule> boxRules => m_BoxRules;
+    public IReadOnlyList<BoxSpawnRule> BoxRules => m_BoxRules;
 
     /// <summary>The catalogue the rules come from.</summary>
-    public BoxConfigures boxPeizhi => m_BoxPeizhi;
+    public BoxConfigures BoxPeizhi => m_BoxPeizhi;
 
     public bool usingPropsXuanzhuan => m_UsingPropsXuanzhuan;
 
@@ -107,10 +107,10 @@ public sealed partial class BoxSpawner : BaseBehaviour
     public void Yinchang(float duration) => Node.LocalMoveYTo(m_HiddenY, duration).SetEase(Ease.OutCubic);
 
     /// <summary>The spawner's height while its pieces are shown.</summary>
-    public float shownY => m_ShownY;
+    public float ShownY => m_ShownY;
 
     /// <summary>The spawner's height while its pieces are put away.</summary>
-    public float hiddenY => m_HiddenY;
+    public float HiddenY => m_HiddenY;
 
     /// <summary>
     /// Moves the spawner across to <paramref name="x"/> and takes new shown and hidden heights; a
@@ -151,7 +151,7 @@ public sealed partial class BoxSpawner : BaseBehaviour
     {
         foreach (var box in m_Box)
         {
-            if (box is { isFollowing: true })
+            if (box is { IsFollowing: true })
             {
                 return true;
             }

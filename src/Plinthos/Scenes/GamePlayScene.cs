@@ -231,11 +231,11 @@ public static class GamePlayScene
     private static BoxConfigures Catalogue(PieceCatalogueFile file, BoxPieceElementTypeData look, Node templates)
     {
         var catalogue = new BoxConfigures { boxSpawnZhongshuPerRow = file.boxSpawnZhongshuPerRow };
-        foreach (var shape in file.shapes)
+        foreach (var shape in file.Shapes)
         {
             var node = new Node(shape.id, templates);
             var box = node.AddComponent<Box>();
-            foreach (var c in shape.cells)
+            foreach (var c in shape.Cells)
             {
                 var element = new Node("Element", node) { LocalPosition = new Vector3(c.x, c.y, 0f) };
                 element.AddComponent<SpriteRenderer>().Sprite = look.icon;

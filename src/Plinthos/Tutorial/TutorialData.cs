@@ -18,19 +18,19 @@ public sealed class TutorialData
     public List<BoxPieceCoordinate> targetPositions = [];
 
     /// <summary>The file the step came from, for the log.</summary>
-    public string wenjianMing = "";
+    public string WenjianMing = "";
 
     /// <summary>The catalogue id of the demonstrated piece.</summary>
-    public string demoBoxId = "";
+    public string DemoBoxId = "";
 
     /// <summary>The angle the demonstrated piece starts at.</summary>
-    public BoxAngle demoBoxAngle;
+    public BoxAngle DemoBoxAngle;
 
     /// <summary>The cells the step's own board fills.</summary>
-    public List<BoxPieceCoordinate> boardCells = [];
+    public List<BoxPieceCoordinate> BoardCells = [];
 
     /// <summary>The targets as a JSON array, as the file wrote them.</summary>
-    public string targetsText = "";
+    public string TargetsText = "";
 
     /// <summary>
     /// Reads a tutorial file. A step is refused, with the reason, when the text is not a JSON object,
@@ -60,19 +60,19 @@ public sealed class TutorialData
             problem = "has \"targetPositions\" that is not an array";
             return null;
         }
-        var step = new TutorialData { wenjianMing = name, targetsText = targetArray.ToJsonString() };
+        var step = new TutorialData { WenjianMing = name, TargetsText = targetArray.ToJsonString() };
         if (!ReadTargets(targetArray, step.targetPositions, out problem)
             || !ReadBoard(root, step, out problem)
             || !ReadBlocks(root, step, out problem))
         {
             return null;
         }
-        if (!CanHold(step.targetPositions, ShapeOf(catalogue, step.demoBoxId)))
+        if (!CanHold(step.targetPositions, ShapeOf(catalogue, step.DemoBoxId)))
         {
-            problem = $"has targets {step.targetsText} that the slot-1 piece \"{step.demoBoxId}\" cannot cover at any angle";
+            problem = $"has targets {step.TargetsText} that the slot-1 piece \"{step.DemoBoxId}\" cannot cover at any angle";
             return null;
         }
-        foreach (var cell in step.boardCells)
+        foreach (var cell in step.BoardCells)
         {
             if (step.targetPositions.Contains(cell))
             {
@@ -134,7 +134,7 @@ public sealed class TutorialData
             }
             if (OnBoard(x, y))
             {
-                step.boardCells.Add(new BoxPieceCoordinate(x, y));
+                step.BoardCells.Add(new BoxPieceCoordinate(x, y));
             }
         }
         step.boardData = board;
@@ -187,8 +187,8 @@ public sealed class TutorialData
             return false;
         }
         JsonRead.TryInt(demo, "boxAngle", 0, out var angle);
-        step.demoBoxId = id;
-        step.demoBoxAngle = angle is 0 or 90 or 180 or 270 ? (BoxAngle)angle : BoxAngle.ANGLE_0;
+        step.DemoBoxId = id;
+        step.DemoBoxAngle = angle is 0 or 90 or 180 or 270 ? (BoxAngle)angle : BoxAngle.ANGLE_0;
         step.blockData = blocks;
         problem = "";
         return true;

@@ -52,24 +52,24 @@ public sealed class TutorialGuanli : BaseBehaviour
     private Rect? m_ButtonHole;
 
     /// <summary>Steps not yet started, in order.</summary>
-    public IEnumerable<TutorialData> queuedSteps => m_TutorialDuilie;
+    public IEnumerable<TutorialData> QueuedSteps => m_TutorialDuilie;
 
-    public bool overlayShown => m_TutorialBuju is { ActiveInHierarchy: true };
-    public bool handShown => m_ShouRect is { Node.ActiveInHierarchy: true };
+    public bool OverlayShown => m_TutorialBuju is { ActiveInHierarchy: true };
+    public bool HandShown => m_ShouRect is { Node.ActiveInHierarchy: true };
 
     /// <summary>Where the fingertip points, in world units.</summary>
-    public Vector3 handWorldPosition => m_ShouWeizhi?.Position ?? Vector3.Zero;
+    public Vector3 HandWorldPosition => m_ShouWeizhi?.Position ?? Vector3.Zero;
 
-    public float handScale => m_ShouWeizhi?.LocalScale.X ?? 0f;
+    public float HandScale => m_ShouWeizhi?.LocalScale.X ?? 0f;
 
     /// <summary>The window's centre in world units, as last shown.</summary>
-    public Vector3 highlightWorldPosition => m_HighliangWorld;
+    public Vector3 HighlightWorldPosition => m_HighliangWorld;
 
     /// <summary>The window's size in user-interface units.</summary>
-    public Vector2 highlightSize => m_HighliangRect?.SizeDelta ?? Vector2.Zero;
+    public Vector2 HighlightSize => m_HighliangRect?.SizeDelta ?? Vector2.Zero;
 
-    public RectTransform? highlightRect => m_HighliangRect;
-    public RectTransform? handRect => m_ShouRect;
+    public RectTransform? HighlightRect => m_HighliangRect;
+    public RectTransform? HandRect => m_ShouRect;
 
     /// <summary>
     /// Hides overlay and hand and queues a step for every tutorial file that exists and can be
@@ -85,7 +85,7 @@ public sealed class TutorialGuanli : BaseBehaviour
         {
             return;
         }
-        var catalogue = MainGameGuanli.Instance.boxSpawner.boxPeizhi;
+        var catalogue = MainGameGuanli.Instance.boxSpawner.BoxPeizhi;
         foreach (var name in TUTORIAL_WENJIAN_LIEBIAO)
         {
             var text = Engine.Content.LoadText(name);
@@ -99,7 +99,7 @@ public sealed class TutorialGuanli : BaseBehaviour
                 Recorder.w($"Tutorial file {name} {problem}; the step is passed over.");
                 continue;
             }
-            Recorder.d(["Target: ", step.targetsText]);
+            Recorder.d(["Target: ", step.TargetsText]);
             m_TutorialDuilie.Enqueue(step);
         }
     }
@@ -153,7 +153,7 @@ public sealed class TutorialGuanli : BaseBehaviour
     public void ZhanshiWellDone() => m_Tishi?.ZhanshiWellDone();
 
     /// <summary>The line on screen (a step's or the well-done beat's), or null.</summary>
-    public string? shownTishi => m_Tishi?.shownLine;
+    public string? ShownTishi => m_Tishi?.ShownLine;
 
     public void YnchangShou()
     {

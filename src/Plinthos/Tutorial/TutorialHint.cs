@@ -38,9 +38,9 @@ public sealed class TutorialHint : BaseBehaviour
     private float m_WellDoneLeft = -1f;
 
     /// <summary>The line on screen, or null while none shows.</summary>
-    public string? shownLine => m_Rect is { Node.ActiveInHierarchy: true } ? m_Label?.Text : null;
+    public string? ShownLine => m_Rect is { Node.ActiveInHierarchy: true } ? m_Label?.Text : null;
 
-    public bool wellDoneShown => m_WellDoneLeft >= 0f && shownLine != null;
+    public bool WellDoneShown => m_WellDoneLeft >= 0f && ShownLine != null;
 
     /// <summary>
     /// What a step asks of the player: a turn first when its piece does not fit the targets as

@@ -138,15 +138,15 @@ public sealed class ShapeLayout : BaseBehaviour
             return false;
         }
         var game = MainGameGuanli.Instance;
-        if (game.taskZhuangtai == TaskZhuangtai.Running || (game.placingBox && game.zhuangtai == GameZhuangtai.Playing))
+        if (game.TaskZhuangtai == TaskZhuangtai.Running || (game.PlacingBox && game.zhuangtai == GameZhuangtai.Playing))
         {
             return false;
         }
-        if (game.m_HandInput is { dangqianTouchZhuangtai: not HandTouchZhuangtai.RELEASED })
+        if (game.m_HandInput is { DangqianTouchZhuangtai: not HandTouchZhuangtai.RELEASED })
         {
             return false;
         }
-        return m_Spawner is not { flyingXingZhongshu: > 0 } && !m_Spawner!.AnyBoxMoving();
+        return m_Spawner is not { FlyingXingZhongshu: > 0 } && !m_Spawner!.AnyBoxMoving();
     }
 
     private static void Place(RectTransform rect, UiPlace place)
@@ -175,8 +175,8 @@ public sealed class ShapeLayout : BaseBehaviour
             CameraSize = m_Camera?.OrthographicSize ?? 0f,
             BoardPosition = m_Board?.LocalPosition ?? Vector3.Zero,
             SpawnerX = m_Spawner?.Node.LocalPosition.X ?? 0f,
-            SpawnerShownY = m_Spawner?.shownY ?? 0f,
-            SpawnerHiddenY = m_Spawner?.hiddenY ?? -15f,
+            SpawnerShownY = m_Spawner?.ShownY ?? 0f,
+            SpawnerHiddenY = m_Spawner?.HiddenY ?? -15f,
             SlotPositions = Array.ConvertAll(m_Slots, s => s.LocalPosition),
             SlotAreaSize = m_SlotAreas.Length > 0 ? m_SlotAreas[0].Size : Vector2.Zero,
             ButtonPosition = m_Button?.LocalPosition ?? Vector3.Zero,

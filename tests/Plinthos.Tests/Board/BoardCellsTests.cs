@@ -45,35 +45,35 @@ public sealed class BoardCellsTests
         var outcome = new PlacementOutcome();
         cells.Place(c.Shape, c.PieceStars, BoxPieceElementType.BlockUp, new BoxPieceCoordinate(c.Spot.X, c.Spot.Y), c.Score, c.Best, 2, outcome);
 
-        Assert.Equal(c.Fits, outcome.fits);
-        Assert.Equal(c.Lines, outcome.lineCount);
-        Assert.Equal(c.Breaking, outcome.breaking.Count);
-        Assert.Equal(c.Breaking, outcome.breaking.Distinct().Count());
+        Assert.Equal(c.Fits, outcome.Fits);
+        Assert.Equal(c.Lines, outcome.LineCount);
+        Assert.Equal(c.Breaking, outcome.Breaking.Count);
+        Assert.Equal(c.Breaking, outcome.Breaking.Distinct().Count());
         Assert.Equal(c.Points, outcome.points);
-        Assert.Equal(c.ScoreAfter, outcome.scoreAfter);
-        Assert.Equal(c.BestAfter, outcome.bestAfter);
-        Assert.Equal(c.StarsCollected, outcome.starsCollected);
-        Assert.False(outcome.dealt);
+        Assert.Equal(c.ScoreAfter, outcome.ScoreAfter);
+        Assert.Equal(c.BestAfter, outcome.BestAfter);
+        Assert.Equal(c.StarsCollected, outcome.StarsCollected);
+        Assert.False(outcome.Dealt);
         foreach (var (x, y, wave) in c.Waves)
         {
-            var at = outcome.breaking.IndexOf(new BoxPieceCoordinate(x, y));
+            var at = outcome.Breaking.IndexOf(new BoxPieceCoordinate(x, y));
             Assert.True(at >= 0, $"({x}, {y}) does not break");
-            Assert.Equal(wave, outcome.waves[at]);
+            Assert.Equal(wave, outcome.Waves[at]);
         }
         // Wave order: the list never steps back.
-        Assert.True(outcome.waves.Zip(outcome.waves.Skip(1)).All(p => p.First <= p.Second));
+        Assert.True(outcome.Waves.Zip(outcome.Waves.Skip(1)).All(p => p.First <= p.Second));
         // The board is as it was until the outcome is applied.
         Assert.Equal(Text(Board(c.Filled, c.Stars)), Text(cells));
 
         cells.Apply(outcome);
-        foreach (var b in outcome.breaking)
+        foreach (var b in outcome.Breaking)
         {
             Assert.False(cells.IsFilled(b.x, b.y));
         }
-        foreach (var f in outcome.filled.Except(outcome.breaking))
+        foreach (var f in outcome.Filled.Except(outcome.Breaking))
         {
             Assert.Equal(BoxPieceElementType.BlockUp, cells.Type(f.x, f.y));
-            Assert.Equal(outcome.starred.Contains(f), cells.HasStar(f.x, f.y));
+            Assert.Equal(outcome.Starred.Contains(f), cells.HasStar(f.x, f.y));
         }
     }
 
@@ -84,7 +84,7 @@ public sealed class BoardCellsTests
         var cells = Board((x, y) => !(x == 9 && y < 5) && !(x == 0 && y == 9), []);
         var outcome = new PlacementOutcome();
         cells.Place(s_Single, [], BoxPieceElementType.BlockUp, new BoxPieceCoordinate(0, 9), 0, 0, 0, outcome);
-        Assert.True(outcome.dealt);
+        Assert.True(outcome.Dealt);
         cells.Apply(outcome);
         Assert.False(cells.IsFilled(0, 0));
 
@@ -109,11 +109,11 @@ public sealed class BoardCellsTests
         BoxPieceCoordinate[] shape = [.. c.Piece.Select(p => new BoxPieceCoordinate(p.X - anchor.X, p.Y - anchor.Y))];
         var outcome = new PlacementOutcome();
         cells.Place(shape, [], BoxPieceElementType.BlockDown, new BoxPieceCoordinate(anchor.X, anchor.Y), 0, 0, 1, outcome);
-        Assert.Equal(c.Lines, outcome.lineCount);
-        Assert.Equal(c.Result.Select(r => new BoxPieceCoordinate(r.X, r.Y)).OrderBy(p => p.x * 10 + p.y), outcome.breaking.OrderBy(p => p.x * 10 + p.y));
+        Assert.Equal(c.Lines, outcome.LineCount);
+        Assert.Equal(c.Result.Select(r => new BoxPieceCoordinate(r.X, r.Y)).OrderBy(p => p.x * 10 + p.y), outcome.Breaking.OrderBy(p => p.x * 10 + p.y));
         foreach (var (x, y, order) in c.Orders.Where(o => o.Order >= 0 && c.Lines > 0))
         {
-            Assert.Equal(order, outcome.waves[outcome.breaking.IndexOf(new BoxPieceCoordinate(x, y))]);
+            Assert.Equal(order, outcome.Waves[outcome.Breaking.IndexOf(new BoxPieceCoordinate(x, y))]);
         }
     }
 

@@ -16,10 +16,10 @@ public sealed class BoardGridTests
             game.Host.Step();
             Assert.NotNull(game.Board.GetYuansu(frame - 1, 9));
             Assert.Null(frame < 10 ? game.Board.GetYuansu(frame, 0) : null);
-            Assert.False(game.Board.isBuilt);
+            Assert.False(game.Board.IsBuilt);
         }
         game.Host.Step();
-        Assert.True(game.Board.isBuilt);
+        Assert.True(game.Board.IsBuilt);
         for (var x = 0; x < 10; x++)
         {
             for (var y = 0; y < 10; y++)

@@ -51,7 +51,7 @@ public sealed class LineClearingTests
         }
         // Filled cells of the full lines preview the dragged piece's look; no cell keeps a role.
         Assert.All(result.Where(r => r.LeixingData != null), r => Assert.Equal(BoxPieceElementState.FILLED_HIGHLIGHT, r.zhuangtai));
-        Assert.All(result.Where(r => r.LeixingData != null), r => Assert.Same(look.icon, r.foregroundSprite));
+        Assert.All(result.Where(r => r.LeixingData != null), r => Assert.Same(look.icon, r.ForegroundSprite));
         Assert.All(Enumerable.Range(0, 100), i => Assert.Equal(BreakElementZhuangtai.NONE, game.Cell(i / 10, i % 10).brokenZhuangtai));
     }
 }

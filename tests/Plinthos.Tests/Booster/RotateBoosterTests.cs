@@ -11,7 +11,7 @@ namespace Plinthos.Tests.Booster;
 
 public sealed class RotateBoosterTests
 {
-    private static BoxAngleButton Button(GameHost game) => game.Spawner.xuanzhuanButton ?? throw new InvalidOperationException("no rotate button");
+    private static BoxAngleButton Button(GameHost game) => game.Spawner.XuanzhuanButton ?? throw new InvalidOperationException("no rotate button");
 
     private static int StoredStars(GameHost game) => game.Host.Store.GetInt(BoxAngleButton.JSON_COLLECTED_STARS, -1);
 
@@ -38,7 +38,7 @@ public sealed class RotateBoosterTests
     {
         using var game = new GameHost(prepareStore: SavedGames.Store(0)).UntilPlaying();
         var button = Button(game);
-        var mask = button.maskTransform!;
+        var mask = button.MaskTransform!;
         var fill = button.Node.Find("Fill")!.GetComponent<SpriteRenderer>()!;
         var empty = button.MaskYFor(0);
         var full = button.MaskYFor(BoxAngleButton.ZUI_DA_STARS_PER_SESSION);
@@ -55,8 +55,8 @@ public sealed class RotateBoosterTests
             game.Host.Audio.Events.Clear();
             game.Spawner.CollectXing(from);
             game.Host.RunSeconds(1.2f);
-            Assert.Equal(k - 1, button.collectedXings);
-            Assert.True(game.Host.RunUntil(() => button.collectedXings == k, 30), $"star {k} never arrived");
+            Assert.Equal(k - 1, button.CollectedXings);
+            Assert.True(game.Host.RunUntil(() => button.CollectedXings == k, 30), $"star {k} never arrived");
             Assert.Equal(k, StoredStars(game));
             Assert.Equal([k == 6 ? SoundClipNames.FULL_STARS : SoundClipNames.GET_STAR], game.Host.Audio.Played);
             if (k == 7)
@@ -68,9 +68,9 @@ public sealed class RotateBoosterTests
             game.Host.RunSeconds(BoxAngleButton.PROGRESS_SECONDS + 0.05f);
             Assert.Equal(empty + shown[k - 1] * (full - empty), mask.LocalPosition.Y, 3);
             var charged = k >= BoxAngleButton.ZUI_DA_STARS_PER_SESSION;
-            Assert.Equal(charged, button.badge!.ActiveSelf);
-            Assert.Equal(charged ? "1" : "", button.badgeText!.Text);
-            Assert.Equal(charged, button.fullEffect!.ActiveSelf);
+            Assert.Equal(charged, button.Badge!.ActiveSelf);
+            Assert.Equal(charged ? "1" : "", button.BadgeText!.Text);
+            Assert.Equal(charged, button.FullEffect!.ActiveSelf);
             Assert.Equal(charged ? 1 : 0, game.Spawner.RemainingXuanzhuanUsageZhongshu);
 
             // The disc shows what the mask uncovers: more of it with every star of a use, all of it when full.
@@ -94,10 +94,10 @@ public sealed class RotateBoosterTests
 
         // The row broke; its two stars are on their way and not counted yet.
         Assert.Null(game.Cell(3, 0).LeixingData);
-        Assert.Equal(2, game.Spawner.flyingXingZhongshu);
-        Assert.Equal(0, button.collectedXings);
-        Assert.True(game.Host.RunUntil(() => button.collectedXings == 2, 120));
-        Assert.Equal(0, game.Spawner.flyingXingZhongshu);
+        Assert.Equal(2, game.Spawner.FlyingXingZhongshu);
+        Assert.Equal(0, button.CollectedXings);
+        Assert.True(game.Host.RunUntil(() => button.CollectedXings == 2, 120));
+        Assert.Equal(0, game.Spawner.FlyingXingZhongshu);
         Assert.Equal(2, StoredStars(game));
         Assert.False(game.Cell(3, 0).containXing);
     }
@@ -115,8 +115,8 @@ public sealed class RotateBoosterTests
                 dataDirectory: folder).UntilPlaying())
             {
                 game.Place(0, 0, 0);
-                Assert.Equal(2, game.Spawner.flyingXingZhongshu);
-                Assert.Equal(5, Button(game).collectedXings);
+                Assert.Equal(2, game.Spawner.FlyingXingZhongshu);
+                Assert.Equal(5, Button(game).CollectedXings);
                 if (quits)
                 {
                     game.Host.Quit();
@@ -127,7 +127,7 @@ public sealed class RotateBoosterTests
                 // Otherwise the process dies here: only what the placement's save wrote reaches the next start.
             }
             using var again = new GameHost(dataDirectory: folder).UntilPlaying();
-            Assert.Equal(7, Button(again).collectedXings);
+            Assert.Equal(7, Button(again).CollectedXings);
             Assert.Equal(1, again.Spawner.RemainingXuanzhuanUsageZhongshu);
         }
         finally
@@ -142,32 +142,32 @@ public sealed class RotateBoosterTests
         using var game = new GameHost(prepareStore: SavedGames.Store(6, SavedGames.Pieces("Line3", "Single", "Square2"))).UntilPlaying();
         game.Host.RunSeconds(0.5f);
         var button = Button(game);
-        Assert.True(button.badge!.ActiveSelf);
+        Assert.True(button.Badge!.ActiveSelf);
 
         game.Host.Audio.Events.Clear();
         // Low on the button, where its round area overlaps the corner of the last slot's: the button takes it.
         PressButton(game, 0.45f);
         Assert.True(game.Spawner.usingPropsXuanzhuan);
-        Assert.False(game.Piece(2).isFollowing);
+        Assert.False(game.Piece(2).IsFollowing);
         Assert.Equal([SoundClipNames.USE_ROTATE], game.Host.Audio.Played);
-        Assert.Equal(0, button.collectedXings);
+        Assert.Equal(0, button.CollectedXings);
         Assert.Equal(0, StoredStars(game));
         Assert.Equal(0, game.Spawner.RemainingXuanzhuanUsageZhongshu);
-        Assert.False(button.badge.ActiveSelf);
-        Assert.False(button.fullEffect!.ActiveSelf);
-        Assert.Equal(button.MaskYFor(0), button.maskTransform!.LocalPosition.Y, 4);
-        var markers = game.Spawner.xuanzhuanAnimations;
+        Assert.False(button.Badge.ActiveSelf);
+        Assert.False(button.FullEffect!.ActiveSelf);
+        Assert.Equal(button.MaskYFor(0), button.MaskTransform!.LocalPosition.Y, 4);
+        var markers = game.Spawner.XuanzhuanAnimations;
         Assert.Equal(3, markers.Count);
         for (var slot = 0; slot < 3; slot++)
         {
-            Assert.True(game.Piece(slot).isXuanzhuanMode);
+            Assert.True(game.Piece(slot).IsXuanzhuanMode);
             Assert.Equal(game.Piece(slot).VTransform.Position, markers[slot].Position);
         }
-        Assert.True(button.useEffect!.ActiveSelf);
+        Assert.True(button.UseEffect!.ActiveSelf);
         game.Host.RunSeconds(0.9f);
-        Assert.True(button.useEffect.ActiveSelf);
+        Assert.True(button.UseEffect.ActiveSelf);
         game.Host.RunSeconds(0.15f);
-        Assert.False(button.useEffect.ActiveSelf);
+        Assert.False(button.UseEffect.ActiveSelf);
     }
 
     [Theory]
@@ -200,8 +200,8 @@ public sealed class RotateBoosterTests
                 game.Host.Quit();
             }
             using var again = new GameHost(dataDirectory: folder).UntilPlaying();
-            Assert.Equal(2, Button(again).collectedXings);
-            Assert.False(Button(again).badge!.ActiveSelf);
+            Assert.Equal(2, Button(again).CollectedXings);
+            Assert.False(Button(again).Badge!.ActiveSelf);
         }
         finally
         {
@@ -221,21 +221,21 @@ public sealed class RotateBoosterTests
             PressButton(game);
             stars -= BoxAngleButton.ZUI_DA_STARS_PER_SESSION;
         }
-        var markers = game.Spawner.xuanzhuanAnimations.Count;
+        var markers = game.Spawner.XuanzhuanAnimations.Count;
         game.Host.Audio.Events.Clear();
         PressButton(game);
         Assert.Empty(game.Host.Audio.Played);
         Assert.Equal(modeOn, game.Spawner.usingPropsXuanzhuan);
-        Assert.Equal(stars, Button(game).collectedXings);
+        Assert.Equal(stars, Button(game).CollectedXings);
         Assert.Equal(stars, StoredStars(game));
-        Assert.Equal(markers, game.Spawner.xuanzhuanAnimations.Count);
-        Assert.All(new[] { 0, 1, 2 }, s => Assert.Equal(modeOn, game.Piece(s).isXuanzhuanMode));
+        Assert.Equal(markers, game.Spawner.XuanzhuanAnimations.Count);
+        Assert.All(new[] { 0, 1, 2 }, s => Assert.Equal(modeOn, game.Piece(s).IsXuanzhuanMode));
     }
 
     // The ring's scale over the next seconds, a frame at a time.
     private static List<float> RingScales(GameHost game, float seconds)
     {
-        var ring = Button(game).fullEffect!;
+        var ring = Button(game).FullEffect!;
         var scales = new List<float>();
         for (var i = 0; i < (int)(seconds * 60); i++)
         {
@@ -258,7 +258,7 @@ public sealed class RotateBoosterTests
         // A star that only adds to the next use leaves it at rest; the star that completes one wakes it.
         var from = game.Cell(2, 5).VTransform.Position;
         game.Spawner.CollectXing(from);
-        Assert.True(game.Host.RunUntil(() => Button(game).collectedXings == 2 * BoxAngleButton.ZUI_DA_STARS_PER_SESSION - 1 + 1, 120));
+        Assert.True(game.Host.RunUntil(() => Button(game).CollectedXings == 2 * BoxAngleButton.ZUI_DA_STARS_PER_SESSION - 1 + 1, 120));
         var swells = RingScales(game, BREATHING + 2f);
         Assert.True(swells.Max() > 1.07f, "a new use did not wake the ring");
         Assert.All(swells.Skip((int)(BREATHING * 60) + 2), s => Assert.Equal(1f, s));
@@ -267,7 +267,7 @@ public sealed class RotateBoosterTests
         Assert.All(swells.Zip(swells.Skip(1), (a, b) => MathF.Abs(a - b)), d => Assert.True(d < 0.01f, $"the ring jumped by {d}"));
 
         game.Spawner.CollectXing(from);
-        Assert.True(game.Host.RunUntil(() => Button(game).collectedXings == 2 * BoxAngleButton.ZUI_DA_STARS_PER_SESSION + 1, 120));
+        Assert.True(game.Host.RunUntil(() => Button(game).CollectedXings == 2 * BoxAngleButton.ZUI_DA_STARS_PER_SESSION + 1, 120));
         Assert.All(RingScales(game, 2f), s => Assert.Equal(1f, s));
     }
 
@@ -276,18 +276,18 @@ public sealed class RotateBoosterTests
     {
         using var game = new GameHost(prepareStore: SavedGames.Store(BoxAngleButton.ZUI_DA_STARS)).UntilPlaying();
         var button = Button(game);
-        Assert.Equal("9", button.badgeText!.Text);
+        Assert.Equal("9", button.BadgeText!.Text);
         game.Host.Audio.Events.Clear();
         game.Spawner.CollectXing(game.Cell(0, 0).VTransform.Position);
-        Assert.True(game.Host.RunUntil(() => game.Spawner.flyingXingZhongshu == 0, 120));
+        Assert.True(game.Host.RunUntil(() => game.Spawner.FlyingXingZhongshu == 0, 120));
         game.Host.RunSeconds(1f);
-        Assert.Equal(BoxAngleButton.ZUI_DA_STARS, button.collectedXings);
+        Assert.Equal(BoxAngleButton.ZUI_DA_STARS, button.CollectedXings);
         Assert.Equal(BoxAngleButton.ZUI_DA_STARS, StoredStars(game));
-        Assert.Equal("9", button.badgeText.Text);
+        Assert.Equal("9", button.BadgeText.Text);
         Assert.Equal([SoundClipNames.FULL_STARS], game.Host.Audio.Played);
         Assert.Equal(9, game.Spawner.RemainingXuanzhuanUsageZhongshu);
-        Assert.True(button.fullEffect!.ActiveSelf);
-        Assert.Equal(button.MaskYFor(6), button.maskTransform!.LocalPosition.Y, 3);
+        Assert.True(button.FullEffect!.ActiveSelf);
+        Assert.Equal(button.MaskYFor(6), button.MaskTransform!.LocalPosition.Y, 3);
     }
 
     [Theory]
@@ -297,7 +297,7 @@ public sealed class RotateBoosterTests
     public void A_stored_count_outside_0_to_54_is_brought_into_range_with_one_warning(int stored, int used, bool warned)
     {
         using var game = new GameHost(prepareStore: SavedGames.Store(stored)).UntilPlaying();
-        Assert.Equal(used, Button(game).collectedXings);
+        Assert.Equal(used, Button(game).CollectedXings);
         Assert.Equal(used, StoredStars(game));
         Assert.Equal(used / 6, game.Spawner.RemainingXuanzhuanUsageZhongshu);
         Assert.Equal(warned ? 1 : 0, game.Host.Log.MessagesAt(LogLevel.Warning).Count(m => m.Contains("star count", StringComparison.Ordinal)));
@@ -309,7 +309,7 @@ public sealed class RotateBoosterTests
         using var game = new GameHost(prepareStore: SavedGames.Store(6, SavedGames.Pieces("Line3", "Single", "Square2"))).UntilPlaying();
         game.Host.RunSeconds(0.5f);
         PressButton(game);
-        var markers = game.Spawner.xuanzhuanAnimations.ToList();
+        var markers = game.Spawner.XuanzhuanAnimations.ToList();
         var line = game.Piece(0);
         Tap(game, 0);
         Assert.Equal(BoxAngle.ANGLE_90, line.blockAngle);
@@ -318,12 +318,12 @@ public sealed class RotateBoosterTests
         game.Place(1, 5, 5);
         Assert.NotNull(game.Cell(5, 5).LeixingData);
         Assert.False(game.Spawner.usingPropsXuanzhuan);
-        Assert.Empty(game.Spawner.xuanzhuanAnimations);
+        Assert.Empty(game.Spawner.XuanzhuanAnimations);
         Assert.All(markers, m => Assert.False(game.Host.Engine.Pool.IsSpawned(m)));
         Assert.Equal(BoxAngle.ANGLE_90, line.blockAngle);
         Assert.Equal(BoxAngle.ANGLE_0, game.Piece(2).blockAngle);
-        Assert.False(line.isXuanzhuanMode);
-        Assert.False(game.Piece(2).isXuanzhuanMode);
+        Assert.False(line.IsXuanzhuanMode);
+        Assert.False(game.Piece(2).IsXuanzhuanMode);
 
         // Out of rotate mode a tap no longer turns the piece.
         game.Host.RunSeconds(0.3f);
@@ -338,17 +338,17 @@ public sealed class RotateBoosterTests
         using var game = new GameHost(prepareStore: SavedGames.Store(8, SavedGames.Pieces("Line3", "Single", "Square2"))).UntilPlaying();
         game.Host.RunSeconds(0.5f);
         PressButton(game);
-        var markers = game.Spawner.xuanzhuanAnimations.ToList();
-        Assert.Equal(2, Button(game).collectedXings);
+        var markers = game.Spawner.XuanzhuanAnimations.ToList();
+        Assert.Equal(2, Button(game).CollectedXings);
 
         game.Game.RefreshPlay();
         Assert.True(game.Host.RunUntil(() => game.Game.zhuangtai == Plinthos.Control.GameZhuangtai.Playing, 600));
-        Assert.Equal(0, Button(game).collectedXings);
+        Assert.Equal(0, Button(game).CollectedXings);
         Assert.Equal(0, StoredStars(game));
         Assert.False(game.Spawner.usingPropsXuanzhuan);
         Assert.All(markers, m => Assert.False(game.Host.Engine.Pool.IsSpawned(m)));
-        Assert.Equal(Button(game).MaskYFor(0), Button(game).maskTransform!.LocalPosition.Y, 4);
-        Assert.False(Button(game).useEffect!.ActiveSelf);
+        Assert.Equal(Button(game).MaskYFor(0), Button(game).MaskTransform!.LocalPosition.Y, 4);
+        Assert.False(Button(game).UseEffect!.ActiveSelf);
     }
 
     [Fact]
@@ -358,11 +358,11 @@ public sealed class RotateBoosterTests
         using var game = new GameHost(prepareStore: SavedGames.Store(0, SavedGames.Pieces("Single", "Square2", "Square2"), SavedGames.Board(row, (8, 0), (9, 0))))
             .UntilPlaying();
         game.Place(0, 0, 0);
-        Assert.Equal(2, game.Spawner.flyingXingZhongshu);
+        Assert.Equal(2, game.Spawner.FlyingXingZhongshu);
         game.Game.RefreshPlay();
-        Assert.True(game.Host.RunUntil(() => game.Spawner.flyingXingZhongshu == 0, 200));
+        Assert.True(game.Host.RunUntil(() => game.Spawner.FlyingXingZhongshu == 0, 200));
         game.Host.RunSeconds(1f);
-        Assert.Equal(0, Button(game).collectedXings);
+        Assert.Equal(0, Button(game).CollectedXings);
         Assert.Equal(0, StoredStars(game));
     }
 
@@ -381,19 +381,19 @@ public sealed class RotateBoosterTests
         game.Host.RunSeconds(0.5f);
         Assert.Equal(BoxAngle.ANGLE_0, game.Piece(1).blockAngle);
         game.DragSlotTo(0, game.FingerFor(game.Piece(0), 0, 9));
-        Assert.True(game.Game.placingBox);
-        Assert.Empty(game.Game.placementOutcome.breaking);
-        Assert.Equal(goesOn, game.Game.placementOutcome.canGoOn);
+        Assert.True(game.Game.PlacingBox);
+        Assert.Empty(game.Game.PlacementOutcome.Breaking);
+        Assert.Equal(goesOn, game.Game.PlacementOutcome.CanGoOn);
         if (pressDuringTurn)
         {
             // Touch comes back when the piece has settled on its cells; the turn still runs its last rest.
-            Assert.True(game.Host.RunUntil(() => game.Game.handInput.nengTouch, 120), "touch never came back");
-            Assert.True(game.Game.placingBox);
+            Assert.True(game.Host.RunUntil(() => game.Game.HandInput.NengTouch, 120), "touch never came back");
+            Assert.True(game.Game.PlacingBox);
             PressButton(game);
             Assert.True(game.Spawner.usingPropsXuanzhuan);
             Assert.Equal(0, game.Spawner.RemainingXuanzhuanUsageZhongshu);
         }
-        Assert.True(game.Host.RunUntil(() => !game.Game.placingBox || game.Game.zhuangtai == GameZhuangtai.Lose, 120), "the turn never ended");
+        Assert.True(game.Host.RunUntil(() => !game.Game.PlacingBox || game.Game.zhuangtai == GameZhuangtai.Lose, 120), "the turn never ended");
         Assert.Equal(goesOn ? GameZhuangtai.Playing : GameZhuangtai.Lose, game.Game.zhuangtai);
         if (pressDuringTurn)
         {

@@ -45,7 +45,7 @@ public sealed class BreakTurnAllocationTests
             Stage(game);
             game.Host.Step();
             game.DragSlotTo(0, game.FingerFor(game.Piece(0), 0, 0));
-            Assert.Equal(6, game.Game.breakLines);
+            Assert.Equal(6, game.Game.BreakLines);
             // The release, the landing and the first wave start the turn's one-off work: the save, the
             // turn's routine, the score text. What follows is the break running on.
             Assert.True(game.Host.RunUntil(() => game.Cell(SIZE, 0).LeixingData == null || game.Cell(0, SIZE).LeixingData == null, 120), "no wave began");
@@ -57,14 +57,14 @@ public sealed class BreakTurnAllocationTests
                 var before = GC.GetAllocatedBytesForCurrentThread();
                 game.Host.Step();
                 var spent = GC.GetAllocatedBytesForCurrentThread() - before;
-                if (!game.Game.placingBox)
+                if (!game.Game.PlacingBox)
                 {
                     break;
                 }
                 bytes += spent;
             }
             // And on until the turn's stars have landed on the rotate button, each with its chime and charge.
-            for (var frame = 0; game.Spawner.flyingXingZhongshu > 0; frame++)
+            for (var frame = 0; game.Spawner.FlyingXingZhongshu > 0; frame++)
             {
                 Assert.True(frame < 240, "a star never landed");
                 var before = GC.GetAllocatedBytesForCurrentThread();
@@ -98,21 +98,21 @@ public sealed class BreakTurnAllocationTests
             Stage(game);
             game.Host.Step();
             game.DragSlotTo(0, game.FingerFor(game.Piece(0), 0, 0), release: false);
-            Assert.Equal(6, game.Game.breakLines);
+            Assert.Equal(6, game.Game.BreakLines);
             game.Host.Audio.ForgetPlayedOut();
             game.Host.Release();
-            var savedBefore = game.Game.saveAllocatedBytes;
+            var savedBefore = game.Game.SaveAllocatedBytes;
             var frames = 0;
             do
             {
                 Assert.True(frames < frameBytes.Length, "the turn never ended");
-                var saved = game.Game.saveAllocatedBytes;
+                var saved = game.Game.SaveAllocatedBytes;
                 var before = GC.GetAllocatedBytesForCurrentThread();
                 game.Host.Step();
-                frameBytes[frames++] = GC.GetAllocatedBytesForCurrentThread() - before - (game.Game.saveAllocatedBytes - saved);
+                frameBytes[frames++] = GC.GetAllocatedBytesForCurrentThread() - before - (game.Game.SaveAllocatedBytes - saved);
             }
-            while (game.Game.placingBox || game.Spawner.flyingXingZhongshu > 0);
-            var saves = game.Game.saveAllocatedBytes - savedBefore;
+            while (game.Game.PlacingBox || game.Spawner.FlyingXingZhongshu > 0);
+            var saves = game.Game.SaveAllocatedBytes - savedBefore;
             Assert.Null(game.Cell(5, 0).LeixingData);
             Assert.True(frames > 60, $"the turn took {frames} frames");
             if (turn < WARM_TURNS)

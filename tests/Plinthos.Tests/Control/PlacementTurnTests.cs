@@ -51,7 +51,7 @@ public sealed class PlacementTurnTests
         Assert.Equal(cells, Filled(game));
         Assert.All(shape, c => Assert.NotNull(game.Cell(x + c.x, y + c.y).LeixingData));
         Assert.Null(game.Spawner.GetBox(0));
-        Assert.False(game.Game.placingBox);
+        Assert.False(game.Game.PlacingBox);
         // Saved at the end of the turn.
         Assert.Contains("\"coordX\":" + x, game.Host.Store.GetString(GameConsts.JSON_BOARD_SAVED_DATA, ""));
         Assert.Equal(cells, game.Host.Store.GetInt(GameConsts.JSON_THE_END_SCORE, -1));
@@ -72,7 +72,7 @@ public sealed class PlacementTurnTests
         var piece = game.Piece(0);
         game.DragSlotTo(0, finger(game));
         game.Host.RunSeconds(0.5f);
-        Assert.True(piece.atfirstPosition == piece.VTransform.Position, where);
+        Assert.True(piece.AtfirstPosition == piece.VTransform.Position, where);
         Assert.Same(piece, game.Spawner.GetBox(0));
         Assert.Equal(1, Filled(game));
         Assert.Equal(0, game.Game.ScoreGuanli.dangqianScore);
@@ -93,7 +93,7 @@ public sealed class PlacementTurnTests
         for (var slot = 0; slot < 3; slot++)
         {
             var piece = game.Piece(slot);
-            var home = piece.atfirstPosition;
+            var home = piece.AtfirstPosition;
             game.Host.Audio.Events.Clear();
             game.Host.Press(game.Host.ScreenOf(home));
             game.Host.Step();
@@ -110,7 +110,7 @@ public sealed class PlacementTurnTests
             }
             game.Host.Release();
             game.Host.Step();
-            Assert.False(game.Game.placingBox, $"slot {slot}: the tap started a placement");
+            Assert.False(game.Game.PlacingBox, $"slot {slot}: the tap started a placement");
             Assert.Equal([Plinthos.Audio.SoundClipNames.PUT_FAILED], game.Host.Audio.Played);
             game.Host.RunSeconds(0.5f);
             Assert.Equal(home, piece.VTransform.Position);
@@ -126,11 +126,11 @@ public sealed class PlacementTurnTests
         using var game = Start(SINGLES);
         var piece = game.Piece(0);
         game.DragSlotTo(0, game.FingerFor(piece, 3, 3), release: false);
-        Assert.True(game.Game.canPlaceBox);
+        Assert.True(game.Game.CanPlaceBox);
         Assert.Equal(BoxPieceElementState.EMPTY_HIGHLIGHT, game.Cell(3, 3).zhuangtai);
         game.Host.Cancel();
         game.Host.RunSeconds(0.5f);
-        Assert.Equal(piece.atfirstPosition, piece.VTransform.Position);
+        Assert.Equal(piece.AtfirstPosition, piece.VTransform.Position);
         Assert.Equal(0, Filled(game));
         Assert.Equal(BoxPieceElementState.NORMAL, game.Cell(3, 3).zhuangtai);
     }
@@ -141,9 +141,9 @@ public sealed class PlacementTurnTests
         using var game = Start(SINGLES, Boards.Where((x, y) => y == 0 && x < 9));
         game.DragSlotTo(0, game.FingerFor(game.Piece(0), 9, 0), release: false);
         // Preview: the whole row shows the piece's look; orders count the distance from (9, 0).
-        Assert.Equal(1, game.Game.breakLines);
-        Assert.Equal(Enumerable.Range(0, 10).Select(x => new BoxPieceCoordinate(x, 0)), game.Game.jiangyaoBreakElements.Select(c => c.zhuobiao));
-        Assert.Equal(Enumerable.Range(0, 10).Select(x => 9 - x), game.Game.jiangyaoBreakElements.Select(c => c.breakingOrder));
+        Assert.Equal(1, game.Game.BreakLines);
+        Assert.Equal(Enumerable.Range(0, 10).Select(x => new BoxPieceCoordinate(x, 0)), game.Game.JiangyaoBreakElements.Select(c => c.zhuobiao));
+        Assert.Equal(Enumerable.Range(0, 10).Select(x => 9 - x), game.Game.JiangyaoBreakElements.Select(c => c.breakingOrder));
         game.Host.Release();
         // Cell x breaks with order 9 − x: the cell under the piece first, then one more cell every 0.07 s.
         var brokeAt = new long?[10];
@@ -168,7 +168,7 @@ public sealed class PlacementTurnTests
             var gap = (brokeAt[x]!.Value - brokeAt[x + 1]!.Value) / 60f;
             Assert.InRange(gap, 0.06f, 0.09f);
         }
-        Assert.True(game.Host.RunUntil(() => !game.Game.placingBox, 120));
+        Assert.True(game.Host.RunUntil(() => !game.Game.PlacingBox, 120));
         Assert.Equal(11, game.Game.ScoreGuanli.dangqianScore);
         Assert.Equal(0, Filled(game));
         Assert.All(Enumerable.Range(0, 100), i => Assert.Equal(-1, game.Cell(i / 10, i % 10).breakingOrder));
@@ -179,14 +179,14 @@ public sealed class PlacementTurnTests
     {
         // Row 0 and column 9 each wait for (9, 0); (4, 6) stands alone.
         using var game = Start(SINGLES, Boards.Where((x, y) => (y == 0 && x < 9) || (x == 9 && y > 0) || (x == 4 && y == 6)));
-        List<BoxPieceCoordinate> Lit() => [.. Enumerable.Range(0, 100).Select(i => game.Cell(i / 10, i % 10)).Where(c => c.isLit).Select(c => c.zhuobiao)];
+        List<BoxPieceCoordinate> Lit() => [.. Enumerable.Range(0, 100).Select(i => game.Cell(i / 10, i % 10)).Where(c => c.IsLit).Select(c => c.zhuobiao)];
         var piece = game.Piece(0);
         game.DragSlotTo(0, game.FingerFor(piece, 9, 0), release: false);
         var lines = Enumerable.Range(0, 9).Select(x => new BoxPieceCoordinate(x, 0)).Concat(Enumerable.Range(1, 9).Select(y => new BoxPieceCoordinate(9, y)));
         Assert.Equal(lines.OrderBy(c => (c.x, c.y)), Lit().OrderBy(c => (c.x, c.y)));
         // The piece's own cell is the half-transparent preview, not lit.
         Assert.Equal(BoxPieceElementState.EMPTY_HIGHLIGHT, game.Cell(9, 0).zhuangtai);
-        Assert.False(game.Cell(9, 0).isLit);
+        Assert.False(game.Cell(9, 0).IsLit);
 
         // Over a spot that completes nothing, nothing is lit, not even the filled cell beside it.
         game.Host.Move(game.Host.ScreenOf(game.FingerFor(piece, 5, 6)));
@@ -204,10 +204,10 @@ public sealed class PlacementTurnTests
         Assert.Equal(18, Lit().Count);
         game.Host.Release();
         game.Host.Step();
-        Assert.True(game.Cell(0, 0).isLit);
-        Assert.True(game.Host.RunUntil(() => !game.Game.placingBox, 200));
+        Assert.True(game.Cell(0, 0).IsLit);
+        Assert.True(game.Host.RunUntil(() => !game.Game.PlacingBox, 200));
         Assert.Empty(Lit());
-        Assert.True(game.Cell(4, 6).LeixingData != null && !game.Cell(4, 6).isLit);
+        Assert.True(game.Cell(4, 6).LeixingData != null && !game.Cell(4, 6).IsLit);
     }
 
     [Fact]
@@ -257,7 +257,7 @@ public sealed class PlacementTurnTests
             game.Host.Step();
         }
         Assert.True(dealtBeforeBreak);
-        Assert.True(game.Host.RunUntil(() => !game.Game.placingBox, 120));
+        Assert.True(game.Host.RunUntil(() => !game.Game.PlacingBox, 120));
         Assert.Equal(GameZhuangtai.Playing, game.Game.zhuangtai);
     }
 
@@ -267,17 +267,17 @@ public sealed class PlacementTurnTests
         using var game = Start(SINGLES, Boards.Where((x, y) => y == 0 && x < 9));
         game.DragSlotTo(0, game.FingerFor(game.Piece(0), 9, 0));
         // Touch comes back once the piece has landed, while the row still breaks.
-        Assert.True(game.Host.RunUntil(() => game.Game.handInput.nengTouch, 120));
-        Assert.True(game.Game.placingBox);
+        Assert.True(game.Host.RunUntil(() => game.Game.HandInput.NengTouch, 120));
+        Assert.True(game.Game.PlacingBox);
         var second = game.Piece(1);
         game.DragSlotTo(1, game.FingerFor(second, 4, 6), moveFrames: 4, settleFrames: 4, release: false);
-        Assert.True(game.Game.placingBox);
+        Assert.True(game.Game.PlacingBox);
         Assert.DoesNotContain(Enumerable.Range(0, 100), i => game.Cell(i / 10, i % 10).zhuangtai == BoxPieceElementState.EMPTY_HIGHLIGHT);
-        Assert.NotEqual(second.atfirstPosition, second.VTransform.Position);
+        Assert.NotEqual(second.AtfirstPosition, second.VTransform.Position);
         game.Host.Release();
-        Assert.True(game.Host.RunUntil(() => !game.Game.placingBox, 120));
+        Assert.True(game.Host.RunUntil(() => !game.Game.PlacingBox, 120));
         game.Host.RunSeconds(0.5f);
-        Assert.Equal(second.atfirstPosition, second.VTransform.Position);
+        Assert.Equal(second.AtfirstPosition, second.VTransform.Position);
         Assert.Null(game.Cell(4, 6).LeixingData);
         Assert.Equal(11, game.Game.ScoreGuanli.dangqianScore);
     }
@@ -291,12 +291,12 @@ public sealed class PlacementTurnTests
         Assert.All(Enumerable.Range(0, 3).Select(game.Piece), p => Assert.Equal("Square2", p.Id));
         game.Place(0, 2, 6);
         Assert.Equal(GameZhuangtai.Lose, game.Game.zhuangtai);
-        Assert.False(game.Game.handInput.nengTouch);
-        Assert.True(game.Game.placingBox);
+        Assert.False(game.Game.HandInput.NengTouch);
+        Assert.True(game.Game.PlacingBox);
         // Touches are ignored from now on.
         var piece = game.Piece(1);
         game.DragSlotTo(1, game.FingerFor(piece, 0, 0));
-        Assert.Equal(piece.atfirstPosition, piece.VTransform.Position);
+        Assert.Equal(piece.AtfirstPosition, piece.VTransform.Position);
     }
 
     [Fact]
@@ -309,9 +309,9 @@ public sealed class PlacementTurnTests
             s.SetInt(GameConsts.JSON_HIGH_SCORE, 90);
         }).UntilStartedUp();
         Assert.Equal(GameZhuangtai.Lose, game.Game.zhuangtai);
-        Assert.False(game.Game.handInput.nengTouch);
+        Assert.False(game.Game.HandInput.NengTouch);
         game.Host.RunSeconds(0.6f);
-        Assert.All(Enumerable.Range(0, 3).Select(game.Piece), p => Assert.All(p.elementRenderers, r => Assert.Equal(0.7f, r.Color.R, 2)));
+        Assert.All(Enumerable.Range(0, 3).Select(game.Piece), p => Assert.All(p.ElementRenderers, r => Assert.Equal(0.7f, r.Color.R, 2)));
         // The lose flow runs as after a placement: wiped at once, the best kept, the dialog at the end.
         Assert.Equal("", game.Host.Store.GetString(GameConsts.JSON_BOARD_SAVED_DATA, "?"));
         Assert.Equal((0, 90), (game.Host.Store.GetInt(GameConsts.JSON_THE_END_SCORE, -1), game.Host.Store.GetInt(GameConsts.JSON_HIGH_SCORE, -1)));
@@ -347,7 +347,7 @@ public sealed class PlacementTurnTests
             }
         }).UntilPlaying();
         game.DragSlotTo(0, game.FingerFor(game.Piece(0), 9, 0));
-        Assert.True(game.Game.placementOutcome.dealt);
+        Assert.True(game.Game.PlacementOutcome.Dealt);
         // Dealt at the release, out of sight.
         var dealt = Enumerable.Range(0, 3).Select(game.Piece).ToList();
         Assert.All(dealt, p => Assert.Equal(0f, p.VTransform.LocalScale.X));

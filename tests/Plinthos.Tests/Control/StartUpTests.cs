@@ -17,7 +17,7 @@ public sealed class StartUpTests
         for (var frame = 1; frame <= 400 && playing == null; frame++)
         {
             h.Step();
-            if (built == null && game.Board.isBuilt)
+            if (built == null && game.Board.IsBuilt)
             {
                 built = h.Engine.Time.FrameCount;
             }
@@ -28,15 +28,15 @@ public sealed class StartUpTests
             else
             {
                 Assert.Equal(GameZhuangtai.StartUp, game.Game.zhuangtai);
-                Assert.Equal(TaskZhuangtai.Running, game.Game.taskZhuangtai);
+                Assert.Equal(TaskZhuangtai.Running, game.Game.TaskZhuangtai);
             }
         }
         Assert.Equal(11, built);
         // After the build: a frame, the 1 s fill to 100 per cent, 0.5 s, the 0.5 s fade.
         var seconds = (playing!.Value - built!.Value) * HeadlessHost.FRAME_SECONDS;
         Assert.InRange(seconds, 2.0f, 2.1f);
-        Assert.Equal(TaskZhuangtai.Idle, game.Game.taskZhuangtai);
-        Assert.True(game.Game.handInput.nengTouch);
+        Assert.Equal(TaskZhuangtai.Idle, game.Game.TaskZhuangtai);
+        Assert.True(game.Game.HandInput.NengTouch);
         Assert.Equal(0, game.Game.placedBoxCount);
     }
 
@@ -47,7 +47,7 @@ public sealed class StartUpTests
         Assert.Equal(0, game.Game.ScoreGuanli.dangqianScore);
         Assert.Equal(0, game.Game.ScoreGuanli.bestHighScore);
         Assert.Equal(1, game.Host.Store.GetInt(GameConsts.JSON_SHOW_TUTORIAL, 0));
-        Assert.Null(game.Game.dangqianTutorialData);
+        Assert.Null(game.Game.DangqianTutorialData);
     }
 
     [Fact]
@@ -57,14 +57,14 @@ public sealed class StartUpTests
         game.Host.RunSeconds(0.3f);
         var piece = game.Piece(0);
         game.DragSlotTo(0, game.FingerFor(piece, 4, 4), release: false);
-        Assert.NotEqual(piece.atfirstPosition, piece.VTransform.Position);
+        Assert.NotEqual(piece.AtfirstPosition, piece.VTransform.Position);
         string[] keys = [GameConsts.JSON_BOARD_SAVED_DATA, GameConsts.JSON_BOX_SAVED_DATA, GameConsts.JSON_THE_END_SCORE];
         var before = keys.Select(k => game.Host.Store.GetString(k, "?") + game.Host.Store.GetInt(k, -7)).ToList();
         game.Host.SetPaused(true);
         game.Host.Step(3);
         game.Host.SetPaused(false);
         game.Host.RunSeconds(0.5f);
-        Assert.Equal(piece.atfirstPosition, piece.VTransform.Position);
+        Assert.Equal(piece.AtfirstPosition, piece.VTransform.Position);
         Assert.Same(piece, game.Spawner.GetBox(0));
         Assert.Equal(before, keys.Select(k => game.Host.Store.GetString(k, "?") + game.Host.Store.GetInt(k, -7)));
         for (var x = 0; x < 10; x++)

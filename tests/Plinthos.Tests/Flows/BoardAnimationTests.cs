@@ -21,7 +21,7 @@ public sealed class BoardAnimationTests
         {
             for (var y = 0; y < 10; y++)
             {
-                coloured[(x, y)] = game.Cell(x, y).LeixingData != null ? game.Cell(x, y).foregroundSprite : null;
+                coloured[(x, y)] = game.Cell(x, y).LeixingData != null ? game.Cell(x, y).ForegroundSprite : null;
             }
         }
         var grey = game.Look(BoxPieceElementType.Gray);
@@ -33,7 +33,7 @@ public sealed class BoardAnimationTests
             {
                 for (var y = 0; y < 10; y++)
                 {
-                    var s = game.Cell(x, y).foregroundSprite;
+                    var s = game.Cell(x, y).ForegroundSprite;
                     if ((s == grey.icon || s == grey.iconWithStar) && !order.Contains((x, y)))
                     {
                         order.Add((x, y));
@@ -63,9 +63,9 @@ public sealed class BoardAnimationTests
         foreach (var (x, y) in order)
         {
             var cell = game.Cell(x, y);
-            Assert.Same(coloured[(x, y)], cell.backgroundSprite);
-            Assert.Same(cell.containXing ? grey.iconWithStar : grey.icon, cell.foregroundSprite);
-            Assert.InRange(cell.foregroundColor.A, 0.6f, 0.8f);
+            Assert.Same(coloured[(x, y)], cell.BackgroundSprite);
+            Assert.Same(cell.containXing ? grey.iconWithStar : grey.icon, cell.ForegroundSprite);
+            Assert.InRange(cell.ForegroundColor.A, 0.6f, 0.8f);
             Assert.NotNull(cell.LeixingData);
         }
         Assert.True(game.Cell(5, 0).containXing);

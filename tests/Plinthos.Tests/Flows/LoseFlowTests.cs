@@ -23,11 +23,11 @@ public sealed class LoseFlowTests
                 s.SetInt(BoxAngleButton.JSON_COLLECTED_STARS, 4);
             }).UntilPlaying())
             {
-                Assert.Equal(4, game.Spawner.xuanzhuanButton!.collectedXings);
+                Assert.Equal(4, game.Spawner.XuanzhuanButton!.CollectedXings);
                 game.Place(0, 2, 6);
                 Assert.Equal(GameZhuangtai.Lose, game.Game.zhuangtai);
                 Assert.True(game.Host.RunUntil(() => game.Game.gameOver!.IsShowing, 600), "the game-over dialog never showed");
-                Assert.Equal(4, game.Spawner.xuanzhuanButton.collectedXings);
+                Assert.Equal(4, game.Spawner.XuanzhuanButton.CollectedXings);
                 Assert.Equal(4, game.Host.Store.GetInt(BoxAngleButton.JSON_COLLECTED_STARS, -1));
                 Assert.True(game.Host.Store.Save());
             }
@@ -35,7 +35,7 @@ public sealed class LoseFlowTests
             {
                 // A new game, with the stars of the lost one.
                 Assert.Equal("", again.Host.Store.GetString(GameConsts.JSON_BOARD_SAVED_DATA, "?"));
-                Assert.Equal(4, again.Spawner.xuanzhuanButton!.collectedXings);
+                Assert.Equal(4, again.Spawner.XuanzhuanButton!.CollectedXings);
             }
 
             using var replayed = new GameHost(catalogue: ProbedGame.SQUARES, dataDirectory: folder, prepareStore: s =>
@@ -102,7 +102,7 @@ public sealed class LoseFlowTests
 
         var first = frames[0];
         Assert.Equal([54L], rig.Leaderboard.Reports.Select(r => r.Score));
-        Assert.Equal(TaskZhuangtai.Running, game.Game.taskZhuangtai);
+        Assert.Equal(TaskZhuangtai.Running, game.Game.TaskZhuangtai);
         Assert.True(rig.MusicEverStarted, "the music never started, so its stop proves nothing");
         Assert.False(first.Music, "the music still plays after the loss");
         // In that first frame the score, the pieces and the board are wiped and flushed, and the grey-out has just begun.
@@ -126,7 +126,7 @@ public sealed class LoseFlowTests
         // The lost cells stay on the board, grey, until a replay.
         Assert.Equal(filledBefore + 4, rig.FilledCount());
         Assert.Equal(GameZhuangtai.Lose, game.Game.zhuangtai);
-        Assert.False(game.Game.handInput.nengTouch);
+        Assert.False(game.Game.HandInput.NengTouch);
         // And the emptied board reaches the file.
         Assert.Equal("", rig.OnDisk(GameConsts.JSON_BOARD_SAVED_DATA));
         Assert.Equal("60", rig.OnDisk(GameConsts.JSON_HIGH_SCORE));

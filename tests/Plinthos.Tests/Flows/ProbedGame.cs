@@ -78,7 +78,7 @@ internal sealed class ProbedGame : IDisposable
         {
             for (var y = 0; y < 10; y++)
             {
-                var s = Game.Cell(x, y).foregroundSprite;
+                var s = Game.Cell(x, y).ForegroundSprite;
                 n += s != null && (s == grey.icon || s == grey.iconWithStar) ? 1 : 0;
             }
         }

@@ -14,16 +14,16 @@ public sealed class ReplayTests
     {
         var game = rig.Game;
         Assert.Equal(GameZhuangtai.Playing, game.Game.zhuangtai);
-        Assert.Equal(TaskZhuangtai.Idle, game.Game.taskZhuangtai);
+        Assert.Equal(TaskZhuangtai.Idle, game.Game.TaskZhuangtai);
         Assert.False(game.Game.gameOver!.IsShowing);
         Assert.Equal(0, rig.FilledCount());
         var live = rig.LivePieces();
         Assert.Equal(3, live.Count);
         Assert.Equal(live.OrderBy(b => b.GetHashCode()), Enumerable.Range(0, 3).Select(game.Piece).OrderBy(b => b.GetHashCode()));
-        Assert.All(live, p => Assert.Empty(p.xingZuobiao));
-        Assert.Equal(3, game.Spawner.spawnedZhongshu);
+        Assert.All(live, p => Assert.Empty(p.XingZuobiao));
+        Assert.Equal(3, game.Spawner.SpawnedZhongshu);
         Assert.Equal((0, best), (game.Game.ScoreGuanli.dangqianScore, game.Game.ScoreGuanli.bestHighScore));
-        Assert.True(game.Game.handInput.nengTouch);
+        Assert.True(game.Game.HandInput.NengTouch);
         Assert.False(Utility.isPauseGame);
         Assert.True(rig.MusicPlaying, "the music did not start again");
 
@@ -104,7 +104,7 @@ public sealed class ReplayTests
         {
             game.DragSlotTo(0, game.FingerFor(game.Piece(0), 9, 0));
             game.Host.Step(20);
-            Assert.True(game.Game.placingBox, "the placement should still run");
+            Assert.True(game.Game.PlacingBox, "the placement should still run");
         }
         else if (startUp)
         {

@@ -89,7 +89,7 @@ public sealed class WaitTotalsTests(ITestOutputHelper output)
             Assert.True(frame < 10 * fps, "the game-over dialog never showed");
             game.Host.Step();
             frame++;
-            first ??= Enumerable.Range(0, 100).Any(i => game.Cell(i / 10, i % 10).foregroundSprite is { } f && (f == grey.icon || f == grey.iconWithStar)) ? frame : null;
+            first ??= Enumerable.Range(0, 100).Any(i => game.Cell(i / 10, i % 10).ForegroundSprite is { } f && (f == grey.icon || f == grey.iconWithStar)) ? frame : null;
         }
         // One wait of 0.02 s per filled cell, the rest of 0.5 s, and a frame before the callback.
         Within($"grey-out of {filled} cells", fps, frame - first!.Value, filled * 0.02f + 0.5f + 1f / fps);

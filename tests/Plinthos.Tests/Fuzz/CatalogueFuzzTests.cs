@@ -45,14 +45,14 @@ public sealed class CatalogueFuzzTests
             }
             Assert.Equal("", fatal);
             Assert.True(file.boxSpawnZhongshuPerRow >= 1);
-            Assert.NotEmpty(file.shapes);
-            Assert.Equal(file.shapes.Count, file.shapes.Select(s => s.id).Distinct(StringComparer.Ordinal).Count());
-            foreach (var shape in file.shapes)
+            Assert.NotEmpty(file.Shapes);
+            Assert.Equal(file.Shapes.Count, file.Shapes.Select(s => s.id).Distinct(StringComparer.Ordinal).Count());
+            foreach (var shape in file.Shapes)
             {
                 Assert.False(string.IsNullOrEmpty(shape.id));
-                Assert.InRange(shape.cells.Count, 1, PieceCatalogueReader.MAX_CELLS);
-                Assert.Equal(shape.cells.Count, shape.cells.Distinct().Count());
-                Assert.All(shape.cells, p => Assert.True(Math.Abs(p.x) <= 9 && Math.Abs(p.y) <= 9, p.ToString()));
+                Assert.InRange(shape.Cells.Count, 1, PieceCatalogueReader.MAX_CELLS);
+                Assert.Equal(shape.Cells.Count, shape.Cells.Distinct().Count());
+                Assert.All(shape.Cells, p => Assert.True(Math.Abs(p.x) <= 9 && Math.Abs(p.y) <= 9, p.ToString()));
                 Assert.NotEmpty(shape.keyongAngles);
                 Assert.All(shape.keyongAngles, a => Assert.True((int)a is 0 or 90 or 180 or 270, a.ToString()));
             }
@@ -61,7 +61,7 @@ public sealed class CatalogueFuzzTests
                 && entries.ValueKind == JsonValueKind.Array)
             {
                 // Each entry is played or refused by name: none vanishes without a word.
-                Assert.Equal(entries.GetArrayLength(), file.shapes.Count + refusals.Count);
+                Assert.Equal(entries.GetArrayLength(), file.Shapes.Count + refusals.Count);
             }
         });
     }
@@ -87,7 +87,7 @@ public sealed class CatalogueFuzzTests
             Assert.False(game.Host.Engine.QuitRequested, "a catalogue with usable entries stopped the game");
             for (var slot = 0; slot < 3; slot++)
             {
-                Assert.Contains(game.Piece(slot).Id, kept.shapes.Select(s => s.id));
+                Assert.Contains(game.Piece(slot).Id, kept.Shapes.Select(s => s.id));
             }
         });
     }

@@ -66,10 +66,10 @@ public sealed class TouchFuzzTests(ITestOutputHelper output)
                 var run = rng.Next(10) == 0 ? rng.Next(1, 40) : 1;
                 for (var f = 0; f < run; f++)
                 {
-                    var placing = game.Game.placingBox;
+                    var placing = game.Game.PlacingBox;
                     host.Step();
                     frames++;
-                    if (placing && !game.Game.placingBox)
+                    if (placing && !game.Game.PlacingBox)
                     {
                         placements++;
                     }
@@ -93,12 +93,12 @@ public sealed class TouchFuzzTests(ITestOutputHelper output)
             }
             host.SetPaused(false);
             host.RunSeconds(3f);
-            Assert.True(host.RunUntil(() => !game.Game.placingBox, 600));
+            Assert.True(host.RunUntil(() => !game.Game.PlacingBox, 600));
             for (var slot = 0; slot < BoxSpawner.SLOT_COUNT; slot++)
             {
                 if (game.Spawner.GetBox(slot) is { } piece)
                 {
-                    Assert.False(piece.isFollowing, $"slot {slot}'s piece still follows a finger that is gone");
+                    Assert.False(piece.IsFollowing, $"slot {slot}'s piece still follows a finger that is gone");
                 }
             }
             if (game.Game.zhuangtai == GameZhuangtai.Playing)
@@ -157,7 +157,7 @@ public sealed class TouchFuzzTests(ITestOutputHelper output)
                 Assert.True(pool.IsSpawned(piece.VNode), $"step {step}: slot {slot}'s piece was given back to the pool");
             }
         }
-        if (game.Game.placingBox || game.Game.zhuangtai != GameZhuangtai.Playing)
+        if (game.Game.PlacingBox || game.Game.zhuangtai != GameZhuangtai.Playing)
         {
             return;
         }

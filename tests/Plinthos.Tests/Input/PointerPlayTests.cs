@@ -59,7 +59,7 @@ public sealed class PointerPlayTests
             filled,
             game.Game.ScoreGuanli.dangqianScore,
             Pause(game).IsShowing,
-            piece != null && piece.VTransform.Position == piece.atfirstPosition,
+            piece != null && piece.VTransform.Position == piece.AtfirstPosition,
             piece?.blockAngle ?? BoxAngle.ANGLE_0,
             game.Host.Audio.Played.Count(c => c == SoundClipNames.PUT_FAILED),
             game.Host.Store.GetString(GameConsts.JSON_BOARD_SAVED_DATA, ""));
@@ -83,7 +83,7 @@ public sealed class PointerPlayTests
             "a mouse click on an offered piece sends it home and places nothing",
             new Script(SQUARES, 0, (g, gap) =>
             {
-                g.Host.Press(Screen(g, g.Piece(0).atfirstPosition), device: TouchDevice.Mouse);
+                g.Host.Press(Screen(g, g.Piece(0).AtfirstPosition), device: TouchDevice.Mouse);
                 gap();
                 g.Host.Release();
             })
@@ -92,7 +92,7 @@ public sealed class PointerPlayTests
             "a finger's tap on an offered piece sends it home and places nothing",
             new Script(SQUARES, 0, (g, gap) =>
             {
-                g.Host.Press(Screen(g, g.Piece(0).atfirstPosition));
+                g.Host.Press(Screen(g, g.Piece(0).AtfirstPosition));
                 gap();
                 g.Host.Release();
             })
@@ -105,7 +105,7 @@ public sealed class PointerPlayTests
                 gap();
                 g.Host.Release();
                 gap();
-                g.Host.Press(Screen(g, g.Piece(0).atfirstPosition), device: TouchDevice.Mouse);
+                g.Host.Press(Screen(g, g.Piece(0).AtfirstPosition), device: TouchDevice.Mouse);
                 gap();
                 g.Host.Release();
             })
@@ -127,7 +127,7 @@ public sealed class PointerPlayTests
             "a mouse press, moves over the board and back to the tray, and a release send it home",
             new Script(SQUARES, 0, (g, gap) =>
             {
-                var home = g.Piece(0).atfirstPosition;
+                var home = g.Piece(0).AtfirstPosition;
                 g.Host.Press(Screen(g, home), device: TouchDevice.Mouse);
                 gap();
                 g.Host.Move(Screen(g, CellCentre(g, 4, 5)));
@@ -227,18 +227,18 @@ public sealed class PointerPlayTests
         Assert.Equal(pointer.X + dx, held.X, 3);
         Assert.Equal(pointer.Y + dy, held.Y, 3);
         // Held, the piece is drawn over the top bar; home again, under it.
-        Assert.All(piece.elementRenderers, r => Assert.True(r.OverCanvasOrder >= UiTheme.ORDER_TOP_BAR + 1));
+        Assert.All(piece.ElementRenderers, r => Assert.True(r.OverCanvasOrder >= UiTheme.ORDER_TOP_BAR + 1));
         game.Host.Release();
         game.Host.RunSeconds(1f);
-        Assert.Equal(piece.atfirstPosition, piece.VTransform.Position);
-        Assert.All(piece.elementRenderers, r => Assert.Null(r.OverCanvasOrder));
+        Assert.Equal(piece.AtfirstPosition, piece.VTransform.Position);
+        Assert.All(piece.ElementRenderers, r => Assert.Null(r.OverCanvasOrder));
     }
 
     [Fact]
     public void A_mouse_drag_over_the_board_allocates_nothing_once_warm()
     {
         using var game = Start(SQUARES);
-        var from = game.Piece(0).atfirstPosition;
+        var from = game.Piece(0).AtfirstPosition;
         game.Host.Press(Screen(game, from), device: TouchDevice.Mouse);
         game.Host.Step();
         var windows = new List<long>();
@@ -263,10 +263,10 @@ public sealed class PointerPlayTests
     {
         using var game = Start(SINGLES);
         var piece = game.Piece(0);
-        var pointer = piece.atfirstPosition + new Vector3(1.5f, 0f, 0f);
+        var pointer = piece.AtfirstPosition + new Vector3(1.5f, 0f, 0f);
         game.Host.Press(Screen(game, pointer), device: TouchDevice.Mouse);
         game.Host.Step(30);
-        Assert.True(piece.isFollowing);
+        Assert.True(piece.IsFollowing);
         // A Single's cell is one unit wide at full size: its right edge stays under the pointer.
         Assert.Equal(pointer.X - 0.5f, piece.VTransform.Position.X, 3);
         Assert.Equal(pointer.Y, piece.VTransform.Position.Y, 3);
@@ -280,7 +280,7 @@ public sealed class PointerPlayTests
     {
         using var game = Start(SINGLES);
         var piece = game.Piece(1);
-        var from = piece.atfirstPosition;
+        var from = piece.AtfirstPosition;
         var to = CellCentre(game, x, y);
         game.Host.Press(Screen(game, from), device: TouchDevice.Mouse);
         game.Host.Step();
@@ -291,8 +291,8 @@ public sealed class PointerPlayTests
         }
         game.Host.Release();
         game.Host.Step();
-        Assert.True(game.Game.placingBox);
-        Assert.True(game.Host.RunUntil(() => !game.Game.placingBox, 600));
+        Assert.True(game.Game.PlacingBox);
+        Assert.True(game.Host.RunUntil(() => !game.Game.PlacingBox, 600));
         Assert.NotNull(game.Cell(x, y).LeixingData);
         Assert.Equal(1, game.Game.ScoreGuanli.dangqianScore);
     }
@@ -300,7 +300,7 @@ public sealed class PointerPlayTests
     // Ways to let go of a piece held by the mouse over a cell where it would fit.
     public static TheoryData<string, Action<GameHost>> TakeBacks => new()
     {
-        { "released over its own slot", g => { g.Host.Move(Screen(g, g.Piece(0).atfirstPosition)); g.Host.Step(); g.Host.Release(); } },
+        { "released over its own slot", g => { g.Host.Move(Screen(g, g.Piece(0).AtfirstPosition)); g.Host.Step(); g.Host.Release(); } },
         { "released beside the board", g => { g.Host.Move(Screen(g, CellCentre(g, 9, 5) + new Vector3(1.6f, 0f, 0f))); g.Host.Step(); g.Host.Release(); } },
         { "released outside the window", g => { g.Host.Move(new Vector2(-60f, 700f)); g.Host.Step(); g.Host.Release(new Vector2(-60f, 700f)); } },
         { "released outside the window without a move first", g => g.Host.Release(new Vector2(800f, -30f)) },
@@ -320,7 +320,7 @@ public sealed class PointerPlayTests
         game.Host.Step();
         game.Host.Move(Screen(game, CellCentre(game, 4, 5)));
         game.Host.Step(3);
-        Assert.True(game.Game.canPlaceBox, "the piece fits where it is held");
+        Assert.True(game.Game.CanPlaceBox, "the piece fits where it is held");
         letGo(game);
         game.Host.Step();
         var seen = Settle(game);

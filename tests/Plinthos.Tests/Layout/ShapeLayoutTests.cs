@@ -193,7 +193,7 @@ public sealed class ShapeLayoutTests
         Assert.Equal(new Vector3(0f, GamePlayScene.SPAWNER_Y, 0f), game.Spawner.Node.LocalPosition);
         Assert.Equal([-GamePlayScene.SLOT_SPACING, 0f, GamePlayScene.SLOT_SPACING], game.Spawner.spawningWeizis.Select(s => s.LocalPosition.X));
         Assert.All(game.Spawner.spawningWeizis, s => Assert.Equal(0f, s.LocalPosition.Y));
-        Assert.Equal(BoosterAndTutorialNodes.BUTTON_LOCAL_POSITION, game.Spawner.xuanzhuanButton!.Node.LocalPosition);
+        Assert.Equal(BoosterAndTutorialNodes.BUTTON_LOCAL_POSITION, game.Spawner.XuanzhuanButton!.Node.LocalPosition);
         var bar = game.Find("TopBarDialog/SafeArea/Bar").GetComponent<RectTransform>()!;
         Assert.Equal((new Vector2(0.5f, 1f), new Vector2(0f, -85f), new Vector2(720f, 170f)), (bar.AnchorMin, bar.AnchoredPosition, bar.SizeDelta));
         Assert.Equal(new Vector2(285f, 8f), game.Find("TopBarDialog/SafeArea/Bar/Pause").GetComponent<RectTransform>()!.AnchoredPosition);
@@ -216,7 +216,7 @@ public sealed class ShapeLayoutTests
         game.Host.Store.Keys.Order(StringComparer.Ordinal).ToDictionary(k => k, k => game.Host.Store.GetString(k, "") + "|" + game.Host.Store.GetInt(k, int.MinValue) + "|" + game.Host.Store.GetFloat(k, float.NaN));
 
     private static (string Id, BoxAngle Angle, bool RotateMode)[] Pieces(GameHost game) =>
-        [.. Enumerable.Range(0, BoxSpawner.SLOT_COUNT).Select(i => game.Spawner.GetBox(i) is { } b ? (b.Id, b.blockAngle, b.isXuanzhuanMode) : ("", BoxAngle.ANGLE_0, false))];
+        [.. Enumerable.Range(0, BoxSpawner.SLOT_COUNT).Select(i => game.Spawner.GetBox(i) is { } b ? (b.Id, b.blockAngle, b.IsXuanzhuanMode) : ("", BoxAngle.ANGLE_0, false))];
 
     private static void Relay(GameHost game, int width, int height)
     {
@@ -241,23 +241,23 @@ public sealed class ShapeLayoutTests
         TapSlot(game, 0);
         h.Step(40);
         var score = game.Game.ScoreGuanli;
-        var before = (Cells: Filled(game), Pieces: Pieces(game), Rotate: game.Spawner.usingPropsXuanzhuan, Stars: game.Spawner.xuanzhuanButton!.collectedXings, Saved: Saved(game));
+        var before = (Cells: Filled(game), Pieces: Pieces(game), Rotate: game.Spawner.usingPropsXuanzhuan, Stars: game.Spawner.XuanzhuanButton!.CollectedXings, Saved: Saved(game));
         var homes = game.Spawner.spawningWeizis.Select(s => s.Position).ToArray();
 
         Relay(game, ScreenShape.LANDSCAPE_WIDTH, ScreenShape.LANDSCAPE_HEIGHT);
         Assert.True(Shape(game).IsLandscape);
-        Assert.Equal(before, (Filled(game), Pieces(game), game.Spawner.usingPropsXuanzhuan, game.Spawner.xuanzhuanButton!.collectedXings, Saved(game)), new SameState());
+        Assert.Equal(before, (Filled(game), Pieces(game), game.Spawner.usingPropsXuanzhuan, game.Spawner.XuanzhuanButton!.CollectedXings, Saved(game)), new SameState());
         for (var i = 0; i < BoxSpawner.SLOT_COUNT; i++)
         {
             // Each piece sits in its slot's new place, and so does its rotate marker.
             var piece = game.Spawner.GetBox(i);
             if (piece != null)
             {
-                Assert.Equal(game.Spawner.spawningWeizis[i].Position, piece.atfirstPosition);
-                Assert.Equal(piece.atfirstPosition, piece.VTransform.Position);
+                Assert.Equal(game.Spawner.spawningWeizis[i].Position, piece.AtfirstPosition);
+                Assert.Equal(piece.AtfirstPosition, piece.VTransform.Position);
             }
         }
-        Assert.All(game.Spawner.xuanzhuanAnimations, m => Assert.Contains(game.Spawner.spawningWeizis, s => Vector3.Distance(s.Position, m.Position) < 0.01f));
+        Assert.All(game.Spawner.XuanzhuanAnimations, m => Assert.Contains(game.Spawner.spawningWeizis, s => Vector3.Distance(s.Position, m.Position) < 0.01f));
 
         // Taps land where the slots are now: a tap turns the piece of slot 0 once more.
         var angle = game.Spawner.GetBox(0)!.blockAngle;
@@ -271,7 +271,7 @@ public sealed class ShapeLayoutTests
 
         Relay(game, 720, 1280);
         Assert.False(Shape(game).IsLandscape);
-        Assert.Equal(before, (Filled(game), Pieces(game), game.Spawner.usingPropsXuanzhuan, game.Spawner.xuanzhuanButton!.collectedXings, Saved(game)), new SameState());
+        Assert.Equal(before, (Filled(game), Pieces(game), game.Spawner.usingPropsXuanzhuan, game.Spawner.XuanzhuanButton!.CollectedXings, Saved(game)), new SameState());
         Assert.Equal(homes, game.Spawner.spawningWeizis.Select(s => s.Position));
         Assert.Equal(9.84f, Camera.Main!.OrthographicSize);
         Assert.Equal(score.dangqianScore, game.Game.ScoreGuanli.dangqianScore);
@@ -321,7 +321,7 @@ public sealed class ShapeLayoutTests
         game.Host.Step(30);
         Assert.False(Shape(game).IsLandscape);
         game.Host.Release();
-        Assert.True(game.Host.RunUntil(() => Shape(game).IsLandscape, 300), $"the landscape layout never came: tweens {game.Host.Engine.Tweens.AnyFiniteActive} hand {game.Game.handInput.dangqianTouchZhuangtai} moving {game.Spawner.AnyBoxMoving()} placing {game.Game.placingBox} task {game.Game.taskZhuangtai}");
+        Assert.True(game.Host.RunUntil(() => Shape(game).IsLandscape, 300), $"the landscape layout never came: tweens {game.Host.Engine.Tweens.AnyFiniteActive} hand {game.Game.HandInput.DangqianTouchZhuangtai} moving {game.Spawner.AnyBoxMoving()} placing {game.Game.PlacingBox} task {game.Game.TaskZhuangtai}");
         var piece = game.Spawner.GetBox(0);
         Assert.True(piece != null, $"slot 0 is empty; the board holds {string.Join(" ", Filled(game))}, pieces {string.Join(",", Pieces(game))}");
         Assert.Equal(game.Spawner.spawningWeizis[0].Position, piece.VTransform.Position);
@@ -349,21 +349,21 @@ public sealed class ShapeLayoutTests
     public void A_tutorial_step_in_progress_moves_its_window_onto_the_targets_where_the_board_is_now_and_plays_on()
     {
         using var game = Tutorial.TutorialFiles.FirstRunWithShippedFiles();
-        Assert.True(game.Host.RunUntil(() => MainGameGuanli.s_InstanceExists && game.Game.m_TutorialGuanli!.handShown && Shape(game).IsQuiet(), 1500), "the first step never showed");
-        var step = game.Game.dangqianTutorialData;
+        Assert.True(game.Host.RunUntil(() => MainGameGuanli.s_InstanceExists && game.Game.m_TutorialGuanli!.HandShown && Shape(game).IsQuiet(), 1500), "the first step never showed");
+        var step = game.Game.DangqianTutorialData;
         Relay(game, ScreenShape.LANDSCAPE_WIDTH, ScreenShape.LANDSCAPE_HEIGHT);
         Assert.True(Shape(game).IsLandscape);
-        Assert.Same(step, game.Game.dangqianTutorialData);
+        Assert.Same(step, game.Game.DangqianTutorialData);
         var tutorial = game.Game.m_TutorialGuanli!;
         var camera = Camera.Main!;
         // Targets (2, 3) to (4, 3): the window sits on cell (3, 3) as the board lies now, three cells by one.
         var centre = game.Cell(3, 3).VTransform.Position with { Z = 0f };
-        Assert.True(Vector3.Distance(centre, tutorial.highlightWorldPosition) < 0.01f, $"the window is at {tutorial.highlightWorldPosition}, the targets at {centre}");
-        Assert.True(Vector3.Distance(centre, tutorial.highlightRect!.GetWorldPosition(camera) with { Z = 0f }) < 0.01f);
-        var perUnit = camera.PixelsPerWorldUnit / tutorial.highlightRect.Canvas!.ScaleFactor;
-        Assert.Equal(3f * perUnit, tutorial.highlightSize.X, 2);
-        Assert.Equal(1f * perUnit, tutorial.highlightSize.Y, 2);
-        Assert.True(tutorial.handShown);
+        Assert.True(Vector3.Distance(centre, tutorial.HighlightWorldPosition) < 0.01f, $"the window is at {tutorial.HighlightWorldPosition}, the targets at {centre}");
+        Assert.True(Vector3.Distance(centre, tutorial.HighlightRect!.GetWorldPosition(camera) with { Z = 0f }) < 0.01f);
+        var perUnit = camera.PixelsPerWorldUnit / tutorial.HighlightRect.Canvas!.ScaleFactor;
+        Assert.Equal(3f * perUnit, tutorial.HighlightSize.X, 2);
+        Assert.Equal(1f * perUnit, tutorial.HighlightSize.Y, 2);
+        Assert.True(tutorial.HandShown);
         // The step's line has no room above the board at the top of the screen: it shows under the board, on screen.
         var line = UiRect(tutorial.m_Tishi!.m_Rect!);
         Assert.True(Inside(line, ScreenShape.LANDSCAPE_WIDTH, ScreenShape.LANDSCAPE_HEIGHT), $"the step's line {line} leaves the screen");
@@ -372,6 +372,6 @@ public sealed class ShapeLayoutTests
         // The step goes on where the pieces are now: the straight three dropped in the gap breaks the row.
         game.Place(1, 2, 3);
         Assert.All(Enumerable.Range(0, 10).Where(x => x != 6), x => Assert.Null(game.Cell(x, 3).LeixingData));
-        Assert.NotSame(step, game.Game.dangqianTutorialData);
+        Assert.NotSame(step, game.Game.DangqianTutorialData);
     }
 }

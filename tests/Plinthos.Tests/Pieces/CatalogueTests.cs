@@ -29,7 +29,7 @@ public sealed class CatalogueTests
     public void Every_entry_has_its_id_and_four_lists_that_match_what_its_piece_computes_turned()
     {
         using var game = new GameHost().UntilPlaying();
-        var catalogue = game.Spawner.boxPeizhi;
+        var catalogue = game.Spawner.BoxPeizhi;
         Assert.Equal("Single", catalogue.boxs[0].id);
         Assert.Equal([new BoxPieceCoordinate(0, 0)], catalogue.boxs[0].childrenCoordinateByAngleList[0].childrenCoordinate);
         foreach (var entry in catalogue.boxs)
@@ -53,7 +53,7 @@ public sealed class CatalogueTests
     public void Lookups_fall_back_to_the_first_entry_and_the_second_cell_type()
     {
         using var game = new GameHost().UntilPlaying();
-        Assert.Same(game.Spawner.boxPeizhi.boxs[0], game.Spawner.boxPeizhi.GetBoxById("no such piece"));
+        Assert.Same(game.Spawner.BoxPeizhi.boxs[0], game.Spawner.BoxPeizhi.GetBoxById("no such piece"));
         Assert.Null(game.Spawner.GetSpawnRuleById("no such piece"));
         var rule = game.Spawner.GetSpawnRuleById("Single")!;
         Assert.Same(rule.childrenZuobiaoAnAngleList[0].childrenCoordinate, rule.GetChildrenZuobiaoAnJiaodu((BoxAngle)45));
@@ -70,12 +70,12 @@ public sealed class CatalogueTests
         var file = PieceCatalogueReader.Read(File.ReadAllText(Path.Combine(GameHost.AssetsFolder, "pieces.json")), out var fatal);
         Assert.NotNull(file);
         Assert.Equal("", fatal);
-        Assert.Single(file!.shapes[0].cells);
+        Assert.Single(file!.Shapes[0].Cells);
         string[] expected = ["Line2", "Line3", "Line4", "Line5", "Square2", "Square3", "CornerSmall", "CornerLarge", "T", "S", "Z", "L", "J"];
-        Assert.All(expected, id => Assert.Contains(file.shapes, s => s.id == id));
+        Assert.All(expected, id => Assert.Contains(file.Shapes, s => s.id == id));
         // The first set can only hold pieces of three cells or fewer, plus the small square.
-        Assert.All(file.shapes.Where(s => s.keyongFromSpawnCount == 0), s => Assert.True(s.cells.Count <= 4));
-        Assert.All(file.shapes.Where(s => s.cells.Count >= 5), s => Assert.True(s.keyongFromSpawnCount >= 6));
+        Assert.All(file.Shapes.Where(s => s.keyongFromSpawnCount == 0), s => Assert.True(s.Cells.Count <= 4));
+        Assert.All(file.Shapes.Where(s => s.Cells.Count >= 5), s => Assert.True(s.keyongFromSpawnCount >= 6));
     }
 
     public static TheoryData<string?, string> Unplayable => new()
@@ -120,7 +120,7 @@ public sealed class CatalogueTests
         Assert.Contains(errors, m => m.Contains("'Crooked'") && m.Contains("no angles"));
         Assert.Contains(errors, m => m.Contains("'Skewed'") && m.Contains("45"));
         Assert.Contains(errors, m => m.Contains("'Single'") && m.Contains("already used"));
-        Assert.Equal(["Single"], game.Spawner.boxRules.Select(r => r.id));
+        Assert.Equal(["Single"], game.Spawner.BoxRules.Select(r => r.id));
         Assert.Equal("Single", game.Piece(0).Id);
     }
 

@@ -12,7 +12,7 @@ public sealed class DragTests
         using var game = new GameHost().UntilPlaying();
         game.Host.RunSeconds(0.5f);
         var piece = game.Piece(1);
-        var home = piece.atfirstPosition;
+        var home = piece.AtfirstPosition;
         Assert.Equal(home, piece.VTransform.Position);
         var h = game.Host;
 
@@ -24,19 +24,19 @@ public sealed class DragTests
             h.Step();
             Assert.Equal(expected, piece.VTransform.Position.Y - home.Y, 3);
         }
-        Assert.All(piece.elementRenderers, r => Assert.Equal(Box.SORTING_HELD, r.SortingOrder));
+        Assert.All(piece.ElementRenderers, r => Assert.Equal(Box.SORTING_HELD, r.SortingOrder));
 
         // A move of less than 0.2 is no drag yet.
         h.Move(h.ScreenOf(home + new Vector3(0.1f, 0f, 0f)));
         h.Step(15);
-        Assert.False(piece.isShouMoving);
+        Assert.False(piece.IsShouMoving);
         Assert.Equal(1f, piece.VTransform.LocalScale.X, 3);
         Assert.All(piece.elements, e => Assert.Equal(0.9f, e.LocalScale.X, 2));
 
         // Past it, the piece chases the finger at 150 units a second and its cells shrink to 0.85.
         h.Move(h.ScreenOf(home + new Vector3(-4f, -3f, 0f)));
         h.Step();
-        Assert.True(piece.isShouMoving);
+        Assert.True(piece.IsShouMoving);
         var step = Vector3.Normalize(new Vector3(-4.1f, -3f, 0f)) * 2.5f;
         Assert.Equal(0.1f + step.X, piece.VTransform.Position.X - home.X, 2);
         h.Step(10);
@@ -57,8 +57,8 @@ public sealed class DragTests
             Assert.Equal(start - (i + 1), distances[i], 3);
         }
         Assert.Equal(home, piece.VTransform.Position);
-        Assert.False(piece.isFollowing);
-        Assert.All(piece.elementRenderers, r => Assert.Equal(Box.SORTING_RELEASED, r.SortingOrder));
+        Assert.False(piece.IsFollowing);
+        Assert.All(piece.ElementRenderers, r => Assert.Equal(Box.SORTING_RELEASED, r.SortingOrder));
         h.RunSeconds(0.3f);
         Assert.Equal(0.5f, piece.VTransform.LocalScale.X, 3);
         Assert.Same(piece, game.Spawner.GetBox(1));
@@ -75,7 +75,7 @@ public sealed class DragTests
         box.Xuanzhuan(BoxAngle.ANGLE_90, false);
         Assert.Equal([new(0, 0), new(0, -1), new(1, 0)], box.relativeGridCoordinates);
         // The star rides its cell; the coordinate that matched no cell is dropped.
-        Assert.Equal([new Plinthos.Board.BoxPieceCoordinate(0, -1)], box.xingZuobiao);
+        Assert.Equal([new Plinthos.Board.BoxPieceCoordinate(0, -1)], box.XingZuobiao);
         box.Xuanzhuan90Degree();
         Assert.Equal(BoxAngle.ANGLE_180, box.blockAngle);
         Assert.Equal(90f, box.VTransform.LocalRotationZ, 3);

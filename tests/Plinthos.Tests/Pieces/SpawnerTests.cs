@@ -25,7 +25,7 @@ public sealed class SpawnerTests
     }
 
     private static Dealt[] Current(GameHost game) => [.. Enumerable.Range(0, 3).Select(game.Piece).Select(b =>
-        new Dealt(b.Id, [b.xingZuobiao.Count], b.xingZuobiao.All(b.relativeGridCoordinates.Contains)))];
+        new Dealt(b.Id, [b.XingZuobiao.Count], b.XingZuobiao.All(b.relativeGridCoordinates.Contains)))];
 
     private static string Ids(Dealt[] set) => string.Join(",", set.Select(b => b.Id).Order());
 
@@ -100,14 +100,14 @@ public sealed class SpawnerTests
     {
         using var game = new GameHost().UntilPlaying();
         Assert.All(Current(game), b => Assert.Equal(0, b.Stars[0]));
-        Assert.Equal(3, game.Spawner.spawnedZhongshu);
+        Assert.Equal(3, game.Spawner.SpawnedZhongshu);
         Sets(game, 4);
         game.Spawner.Congzhi();
         Assert.True(game.Spawner.CheckIfYinggaiBeSpawnMore());
         Assert.Equal("", game.Host.Store.GetString(GameConsts.JSON_BOX_SAVED_DATA, "x"));
         game.Spawner.LoadSavedBoxs();
         Assert.All(Current(game), b => Assert.Equal(0, b.Stars[0]));
-        Assert.Equal(3, game.Spawner.spawnedZhongshu);
+        Assert.Equal(3, game.Spawner.SpawnedZhongshu);
         Assert.All(Current(game), b => Assert.Contains(b.Id, new[] { "Single", "Line2", "Line3", "Square2", "CornerSmall" }));
     }
 

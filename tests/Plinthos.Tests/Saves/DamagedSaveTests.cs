@@ -72,7 +72,7 @@ public sealed class DamagedSaveTests
         Assert.Contains(text, warning);
         for (var i = 0; i < 3; i++)
         {
-            Assert.Empty(game.Piece(i).xingZuobiao);
+            Assert.Empty(game.Piece(i).XingZuobiao);
         }
         Assert.Equal([(2, 3, 1, true)], FilledCells(game));
         Assert.Equal((40, 90), (game.Game.ScoreGuanli.dangqianScore, game.Game.ScoreGuanli.bestHighScore));
@@ -131,8 +131,8 @@ public sealed class DamagedSaveTests
         var stars = string.Join(",", Enumerable.Range(0, 100_000).Select(i => $"{{\"x\":{i},\"y\":0}}"));
         using var game = Start(pieces: $$"""{"blocks":[{"id":"Line5","type":1,"boxAngle":0,"starCoords":[{{stars}}]},{"id":"Single","type":1,"boxAngle":0},{"id":"Single","type":1,"boxAngle":0}],"spawnedCount":3}""");
         var piece = game.Piece(0);
-        Assert.Equal(Plinthos.Pieces.BoxSpawner.MAX_SAVED_STARS, piece.xingZuobiao.Count);
-        Assert.Equal(5, piece.elementRenderers.Count(r => r.Sprite == piece.typeData!.iconWithStar));
+        Assert.Equal(Plinthos.Pieces.BoxSpawner.MAX_SAVED_STARS, piece.XingZuobiao.Count);
+        Assert.Equal(5, piece.ElementRenderers.Count(r => r.Sprite == piece.typeData!.iconWithStar));
         Assert.Single(Warnings(game));
     }
 

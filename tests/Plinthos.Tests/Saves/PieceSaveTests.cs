@@ -70,20 +70,20 @@ public sealed class PieceSaveTests
             Assert.True(piece != null, $"{what}: slot {i} is empty");
             if (e == Slot.Random)
             {
-                Assert.Empty(piece.xingZuobiao);
+                Assert.Empty(piece.XingZuobiao);
                 Assert.Equal(BoxPieceElementType.BlockUp, piece.typeData!.type);
                 continue;
             }
             Assert.Equal(e.Id, piece.Id);
             Assert.Equal((BoxAngle)e.Angle, piece.blockAngle);
             Assert.Equal((BoxPieceElementType)e.Type, piece.typeData!.type);
-            Assert.Equal(e.Stars!.Select(s => new BoxPieceCoordinate(s.X, s.Y)), piece.xingZuobiao);
+            Assert.Equal(e.Stars!.Select(s => new BoxPieceCoordinate(s.X, s.Y)), piece.XingZuobiao);
             Assert.Equal(e.Cells, piece.elements.Count);
-            Assert.Equal(e.StarSprites, piece.elementRenderers.Count(r => r.Sprite == piece.typeData.iconWithStar));
+            Assert.Equal(e.StarSprites, piece.ElementRenderers.Count(r => r.Sprite == piece.typeData.iconWithStar));
             // Home in its own slot, shown at slot size.
-            Assert.Equal(game.Spawner.spawningWeizis[i].Position, piece.atfirstPosition);
+            Assert.Equal(game.Spawner.spawningWeizis[i].Position, piece.AtfirstPosition);
         }
-        Assert.Equal(spawned, game.Spawner.spawnedZhongshu);
+        Assert.Equal(spawned, game.Spawner.SpawnedZhongshu);
         Assert.Empty(Warnings(game));
     }
 
@@ -94,7 +94,7 @@ public sealed class PieceSaveTests
         var l = game.Piece(0);
         Assert.Equal(game.Spawner.GetSpawnRuleById("L")!.GetChildrenZuobiaoAnJiaodu(BoxAngle.ANGLE_90), l.relativeGridCoordinates);
         // The star sits on the cell at (2, 0) of the turned shape.
-        var starred = Enumerable.Range(0, l.elements.Count).Single(i => l.elementRenderers[i].Sprite == l.typeData!.iconWithStar);
+        var starred = Enumerable.Range(0, l.elements.Count).Single(i => l.ElementRenderers[i].Sprite == l.typeData!.iconWithStar);
         Assert.Equal(new BoxPieceCoordinate(2, 0), l.relativeGridCoordinates[starred]);
     }
 

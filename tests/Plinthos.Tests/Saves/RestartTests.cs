@@ -17,11 +17,11 @@ public sealed class RestartTests : IDisposable
     private static Snapshot Take(GameHost game) => new(
         FilledCells(game),
         Enumerable.Range(0, 3).Select(i => game.Spawner.GetBox(i) is { } p
-            ? $"{p.Id}@{(int)p.blockAngle}/{(int)p.typeData!.type}*{string.Join(";", p.xingZuobiao.Select(s => $"{s.x},{s.y}"))}"
+            ? $"{p.Id}@{(int)p.blockAngle}/{(int)p.typeData!.type}*{string.Join(";", p.XingZuobiao.Select(s => $"{s.x},{s.y}"))}"
             : "-").ToList(),
         game.Game.ScoreGuanli.dangqianScore,
         game.Game.ScoreGuanli.bestHighScore,
-        game.Spawner.spawnedZhongshu);
+        game.Spawner.SpawnedZhongshu);
 
     private static void AssertSame(Snapshot expected, Snapshot actual)
     {
@@ -86,7 +86,7 @@ public sealed class RestartTests : IDisposable
             whole.Place(0, 0, 0);
             whole.Host.RunSeconds(2f);
             done = Take(whole);
-            Assert.Equal(6, whole.Spawner.xuanzhuanButton!.collectedXings);
+            Assert.Equal(6, whole.Spawner.XuanzhuanButton!.CollectedXings);
         }
         Assert.Equal(40 + 1 + 10, done.Score);
         Assert.DoesNotContain(done.Cells, c => c.Y == 0);
@@ -95,15 +95,15 @@ public sealed class RestartTests : IDisposable
         try
         {
             game.DragSlotTo(0, game.FingerFor(game.Piece(0), 0, 0));
-            Assert.True(game.Game.placingBox);
+            Assert.True(game.Game.PlacingBox);
             if (frames >= 0)
             {
                 game.Host.Step(frames);
-                Assert.True(game.Game.placingBox, $"the placement ended before frame {frames}");
+                Assert.True(game.Game.PlacingBox, $"the placement ended before frame {frames}");
             }
             else
             {
-                Assert.True(game.Host.RunUntil(() => !game.Game.placingBox, 600));
+                Assert.True(game.Host.RunUntil(() => !game.Game.PlacingBox, 600));
                 game.Host.Step(frames == -2 ? 30 : 0);
             }
             if (cleanQuit)
@@ -118,7 +118,7 @@ public sealed class RestartTests : IDisposable
 
         using var again = Start(dataDirectory: m_Folder);
         AssertSame(done, Take(again));
-        Assert.Equal(6, again.Spawner.xuanzhuanButton!.collectedXings);
+        Assert.Equal(6, again.Spawner.XuanzhuanButton!.CollectedXings);
         Assert.Equal(1, again.Spawner.RemainingXuanzhuanUsageZhongshu);
     }
 
@@ -140,7 +140,7 @@ public sealed class RestartTests : IDisposable
         }
         using var again = Start(dataDirectory: m_Folder);
         AssertSame(before, Take(again));
-        Assert.Equal(again.Spawner.spawningWeizis[1].Position, again.Piece(1).atfirstPosition);
+        Assert.Equal(again.Spawner.spawningWeizis[1].Position, again.Piece(1).AtfirstPosition);
     }
 
     public static TheoryData<string, int[], bool, string[]> BoosterMoments => new()
@@ -182,10 +182,10 @@ public sealed class RestartTests : IDisposable
 
         using var again = Start(dataDirectory: m_Folder);
         AssertSame(left, Take(again));
-        Assert.True(2 == again.Spawner.xuanzhuanButton!.collectedXings, moment);
+        Assert.True(2 == again.Spawner.XuanzhuanButton!.CollectedXings, moment);
         Assert.True(again.Spawner.usingPropsXuanzhuan, $"{moment}: rotate mode is off again");
-        Assert.Equal(3, again.Spawner.xuanzhuanAnimations.Count);
-        Assert.All(Enumerable.Range(0, 3), i => Assert.Equal(again.Piece(i).VTransform.Position, again.Spawner.xuanzhuanAnimations[i].Position));
+        Assert.Equal(3, again.Spawner.XuanzhuanAnimations.Count);
+        Assert.All(Enumerable.Range(0, 3), i => Assert.Equal(again.Piece(i).VTransform.Position, again.Spawner.XuanzhuanAnimations[i].Position));
         again.Host.RunSeconds(0.5f);
         again.TapAt(again.Spawner.spawningWeizis[0].Position);
         again.Host.RunSeconds(0.25f);

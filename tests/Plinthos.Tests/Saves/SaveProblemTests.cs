@@ -118,9 +118,9 @@ public sealed class SaveProblemTests : IDisposable
         var row = string.Join(",", Enumerable.Range(1, 9).Select(x => $$"""{"coordX":{{x}},"coordY":0,"type":1,"containStar":false}"""));
         using var game = Start(board: $$"""{"grid":[{{row}}]}""", pieces: PIECES, score: score, best: best);
         game.DragSlotTo(0, game.FingerFor(game.Piece(0), 0, 0));
-        Assert.True(game.Game.placingBox);
+        Assert.True(game.Game.PlacingBox);
         var atRelease = (game.Host.Store.GetInt(GameConsts.JSON_THE_END_SCORE, -1), game.Host.Store.GetInt(GameConsts.JSON_HIGH_SCORE, -1));
-        Assert.True(game.Host.RunUntil(() => !game.Game.placingBox, 600));
+        Assert.True(game.Host.RunUntil(() => !game.Game.PlacingBox, 600));
         var expected = Math.Min(ScoreGuanli.MAX_SHOWN_SCORE, score + 11);
         Assert.Equal((expected, Math.Max(best, expected)), atRelease);
         Assert.Equal(atRelease, (game.Game.ScoreGuanli.dangqianScore, game.Game.ScoreGuanli.bestHighScore));

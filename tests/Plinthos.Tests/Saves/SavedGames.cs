@@ -65,6 +65,6 @@ internal static class SavedGames
     public static void AssertLooksFilled(GameHost game, BoxPieceElement cell)
     {
         var look = cell.LeixingData!;
-        Assert.Same(cell.containXing ? look.iconWithStar : look.icon, cell.foregroundSprite);
+        Assert.Same(cell.containXing ? look.iconWithStar : look.icon, cell.ForegroundSprite);
     }
 }

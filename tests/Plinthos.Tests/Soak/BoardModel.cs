@@ -204,8 +204,8 @@ public sealed class BoardModel
         {
             return $"cell {cell.zhuobiao} holds a star but nothing to carry it";
         }
-        return cell.foregroundSprite == expected ? null
-            : $"cell {cell.zhuobiao} shows {cell.foregroundSprite?.Name ?? "nothing"} but holds {(data == null ? "nothing" : expected?.Name)}";
+        return cell.ForegroundSprite == expected ? null
+            : $"cell {cell.zhuobiao} shows {cell.ForegroundSprite?.Name ?? "nothing"} but holds {(data == null ? "nothing" : expected?.Name)}";
     }
 
     /// <summary>The first cell that differs from the game's board, or null.</summary>

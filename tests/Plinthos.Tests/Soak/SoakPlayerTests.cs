@@ -144,17 +144,17 @@ public sealed class SoakPlayerTests(ITestOutputHelper output)
             var before = Slots();
             var score = m_Game.Game.ScoreGuanli.dangqianScore;
             var best = m_Game.Game.ScoreGuanli.bestHighScore;
-            var countedBefore = m_Game.Spawner.xuanzhuanButton!.collectedXings;
+            var countedBefore = m_Game.Spawner.XuanzhuanButton!.CollectedXings;
             var modelOutcome = WorkOut(piece, x, y, score, best);
-            var points = m_Model.Place([.. piece.relativeGridCoordinates], [.. piece.xingZuobiao], x, y, out var lines, out var stars);
+            var points = m_Model.Place([.. piece.relativeGridCoordinates], [.. piece.XingZuobiao], x, y, out var lines, out var stars);
             CheckModel(modelOutcome, points, lines, stars, $"game {g}, placement {inThisGame + 1}");
 
             // A quicker hand than the fixture's, which still lets the piece catch up with the finger.
             m_Game.DragSlotTo(slot, m_Game.FingerFor(piece, x, y), moveFrames: 8, settleFrames: 8);
-            Assert.True(m_Game.Game.placingBox, $"game {g}, placement {inThisGame + 1}: the release placed nothing");
+            Assert.True(m_Game.Game.PlacingBox, $"game {g}, placement {inThisGame + 1}: the release placed nothing");
             var atRelease = SavedNow();
-            CheckOutcome(modelOutcome, m_Game.Game.placementOutcome, $"game {g}, placement {inThisGame + 1}");
-            Assert.True(m_Game.Host.RunUntil(() => !m_Game.Game.placingBox || m_Game.Game.zhuangtai == GameZhuangtai.Lose, 600), "the placement never ended");
+            CheckOutcome(modelOutcome, m_Game.Game.PlacementOutcome, $"game {g}, placement {inThisGame + 1}");
+            Assert.True(m_Game.Host.RunUntil(() => !m_Game.Game.PlacingBox || m_Game.Game.zhuangtai == GameZhuangtai.Lose, 600), "the placement never ended");
             Assert.Equal(atRelease, SavedNow());
             m_SavesCompared++;
             m_Placements++;
@@ -205,7 +205,7 @@ public sealed class SoakPlayerTests(ITestOutputHelper output)
         }
         var left = Slots().Count(p => p.Piece != piece);
         var outcome = new PlacementOutcome();
-        cells.Place(piece.relativeGridCoordinates, piece.xingZuobiao, piece.typeData!.type, new BoxPieceCoordinate(x, y), score, best, left, outcome);
+        cells.Place(piece.relativeGridCoordinates, piece.XingZuobiao, piece.typeData!.type, new BoxPieceCoordinate(x, y), score, best, left, outcome);
         cells.Apply(outcome);
         m_ModelAfter = cells;
         return outcome;
@@ -216,9 +216,9 @@ public sealed class SoakPlayerTests(ITestOutputHelper output)
     // The independent oracle and the game's model agree on the move: points, lines, stars and the board left.
     private void CheckModel(PlacementOutcome outcome, int points, int lines, int stars, string where)
     {
-        Assert.True(outcome.fits, $"{where}: the model says the move does not fit");
-        Assert.True(outcome.points == points && outcome.lineCount == lines && outcome.starsCollected == stars,
-            $"{where}: the model gives {outcome.points} points, {outcome.lineCount} lines, {outcome.starsCollected} stars; the oracle {points}, {lines}, {stars}");
+        Assert.True(outcome.Fits, $"{where}: the model says the move does not fit");
+        Assert.True(outcome.points == points && outcome.LineCount == lines && outcome.StarsCollected == stars,
+            $"{where}: the model gives {outcome.points} points, {outcome.LineCount} lines, {outcome.StarsCollected} stars; the oracle {points}, {lines}, {stars}");
         for (var cx = 0; cx < BoardModel.SIZE; cx++)
         {
             for (var cy = 0; cy < BoardModel.SIZE; cy++)
@@ -232,9 +232,9 @@ public sealed class SoakPlayerTests(ITestOutputHelper output)
     // The outcome the release worked out is the one the soak's model gives from the same board.
     private static void CheckOutcome(PlacementOutcome expected, PlacementOutcome game, string where)
     {
-        Assert.True(expected.filled.SequenceEqual(game.filled) && expected.starred.SequenceEqual(game.starred)
-            && expected.lines.SequenceEqual(game.lines) && expected.breaking.SequenceEqual(game.breaking) && expected.waves.SequenceEqual(game.waves)
-            && expected.scoreAfter == game.scoreAfter && expected.bestAfter == game.bestAfter && expected.starsCollected == game.starsCollected && expected.dealt == game.dealt,
+        Assert.True(expected.Filled.SequenceEqual(game.Filled) && expected.Starred.SequenceEqual(game.Starred)
+            && expected.Lines.SequenceEqual(game.Lines) && expected.Breaking.SequenceEqual(game.Breaking) && expected.Waves.SequenceEqual(game.Waves)
+            && expected.ScoreAfter == game.ScoreAfter && expected.BestAfter == game.BestAfter && expected.StarsCollected == game.StarsCollected && expected.Dealt == game.Dealt,
             $"{where}: the release worked out another outcome than the model does from the same board");
     }
 
@@ -268,7 +268,7 @@ public sealed class SoakPlayerTests(ITestOutputHelper output)
         {
             var piece = m_Game.Piece(move.Slot);
             var trial = m_Model.Copy();
-            trial.Place(piece.relativeGridCoordinates, piece.xingZuobiao, move.X, move.Y, out var lines, out var stars);
+            trial.Place(piece.relativeGridCoordinates, piece.XingZuobiao, move.X, move.Y, out var lines, out var stars);
             var v = value(trial, lines, stars);
             if (v > most)
             {
@@ -309,21 +309,21 @@ public sealed class SoakPlayerTests(ITestOutputHelper output)
     private void UseBooster(string at)
     {
         var spawner = m_Game.Spawner;
-        var button = spawner.xuanzhuanButton!;
+        var button = spawner.XuanzhuanButton!;
         Assert.False(spawner.usingPropsXuanzhuan, $"{at}: rotate mode is on before the button was pressed");
-        var counted = button.collectedXings;
+        var counted = button.CollectedXings;
         m_Game.TapAt(spawner.GetXuanzhuanBtnWeizhi());
         m_Uses++;
         m_Stars -= STARS_PER_USE;
         var where = $"{at}, booster use {m_Uses}";
         Assert.True(spawner.usingPropsXuanzhuan, $"{where}: the button did not turn rotate mode on");
-        Assert.Equal(counted - STARS_PER_USE, button.collectedXings);
-        Assert.Equal(Math.Min(BoxAngleButton.ZUI_DA_STARS, button.collectedXings + spawner.flyingXingZhongshu), m_Game.Host.Store.GetInt(BoxAngleButton.JSON_COLLECTED_STARS, 0));
-        Assert.Equal(button.collectedXings / STARS_PER_USE, spawner.RemainingXuanzhuanUsageZhongshu);
+        Assert.Equal(counted - STARS_PER_USE, button.CollectedXings);
+        Assert.Equal(Math.Min(BoxAngleButton.ZUI_DA_STARS, button.CollectedXings + spawner.FlyingXingZhongshu), m_Game.Host.Store.GetInt(BoxAngleButton.JSON_COLLECTED_STARS, 0));
+        Assert.Equal(button.CollectedXings / STARS_PER_USE, spawner.RemainingXuanzhuanUsageZhongshu);
         CheckStars(where);
         var offered = Slots();
-        Assert.All(offered, p => Assert.True(p.Piece.isXuanzhuanMode, $"{where}: slot {p.Slot} is not in rotate mode"));
-        Assert.Equal(offered.Count, spawner.xuanzhuanAnimations.Count);
+        Assert.All(offered, p => Assert.True(p.Piece.IsXuanzhuanMode, $"{where}: slot {p.Slot} is not in rotate mode"));
+        Assert.Equal(offered.Count, spawner.XuanzhuanAnimations.Count);
         CheckSavedTexts(where);
 
         var angles = offered.ToDictionary(p => p.Slot, p => p.Piece.blockAngle);
@@ -366,21 +366,21 @@ public sealed class SoakPlayerTests(ITestOutputHelper output)
                 $"{where}: '{piece.Id}' at {(int)piece.blockAngle}° has cells {string.Join(" ", piece.relativeGridCoordinates)}, the catalogue {string.Join(" ", cells)}");
             Assert.Equal(starCells[slot], StarredCells(piece));
             Assert.True(Math.Abs(piece.VTransform.LocalRotationZ) < 1e-3f, $"{where}: slot {slot} is still drawn turned by {piece.VTransform.LocalRotationZ}°");
-            Assert.True(piece.isXuanzhuanMode);
+            Assert.True(piece.IsXuanzhuanMode);
         }
         CheckStars(where);
         CheckSavedTexts(where);
     }
 
     private static List<int> StarredCells(Box piece) =>
-        [.. Enumerable.Range(0, piece.relativeGridCoordinates.Count).Where(i => piece.xingZuobiao.Contains(piece.relativeGridCoordinates[i]))];
+        [.. Enumerable.Range(0, piece.relativeGridCoordinates.Count).Where(i => piece.XingZuobiao.Contains(piece.relativeGridCoordinates[i]))];
 
     private void CheckRotateModeOff(string where)
     {
         var spawner = m_Game.Spawner;
         Assert.False(spawner.usingPropsXuanzhuan, $"{where}: rotate mode outlived the placement");
-        Assert.Empty(spawner.xuanzhuanAnimations);
-        Assert.All(Slots(), p => Assert.False(p.Piece.isXuanzhuanMode, $"{where}: slot {p.Slot} is still in rotate mode"));
+        Assert.Empty(spawner.XuanzhuanAnimations);
+        Assert.All(Slots(), p => Assert.False(p.Piece.IsXuanzhuanMode, $"{where}: slot {p.Slot} is still in rotate mode"));
     }
 
     /// <summary>
@@ -396,7 +396,7 @@ public sealed class SoakPlayerTests(ITestOutputHelper output)
         m_MaxLive = Math.Max(m_MaxLive, pool.LiveCount);
         if (drain)
         {
-            Assert.True(host.RunUntil(() => pool.LiveCount <= Slots().Count + LIVE_BESIDE_PIECES && m_Game.Spawner.flyingXingZhongshu == 0, 600),
+            Assert.True(host.RunUntil(() => pool.LiveCount <= Slots().Count + LIVE_BESIDE_PIECES && m_Game.Spawner.FlyingXingZhongshu == 0, 600),
                 $"{where}: {pool.LiveCount} pooled nodes still out 10 s after the turn, for {Slots().Count} offered pieces");
         }
     }
@@ -405,9 +405,9 @@ public sealed class SoakPlayerTests(ITestOutputHelper output)
     private void CheckStars(string where)
     {
         var spawner = m_Game.Spawner;
-        var button = spawner.xuanzhuanButton!;
-        var counted = button.collectedXings;
-        var flying = spawner.flyingXingZhongshu;
+        var button = spawner.XuanzhuanButton!;
+        var counted = button.CollectedXings;
+        var flying = spawner.FlyingXingZhongshu;
         // Stars that arrive at a full button are not counted.
         Assert.True(m_Stars == Math.Min(BoxAngleButton.ZUI_DA_STARS, counted + flying),
             $"{where}: the button counts {counted} stars and {flying} are flying, the player broke {m_Stars} not spent");
@@ -561,13 +561,13 @@ public sealed class SoakPlayerTests(ITestOutputHelper output)
         }
         Assert.Equal(m_Game.Game.ScoreGuanli.dangqianScore, store.GetInt(GameConsts.JSON_THE_END_SCORE, -1));
         Assert.Equal(m_Game.Game.ScoreGuanli.bestHighScore, store.GetInt(GameConsts.JSON_HIGH_SCORE, -1));
-        Assert.Equal(m_Game.Spawner.xuanzhuanButton!.storedXings, store.GetInt(BoxAngleButton.JSON_COLLECTED_STARS, 0));
+        Assert.Equal(m_Game.Spawner.XuanzhuanButton!.StoredXings, store.GetInt(BoxAngleButton.JSON_COLLECTED_STARS, 0));
     }
 
     /// <summary>Quits as the window closing would and starts again on the same data folder; everything comes back.</summary>
     private void Restart(string where)
     {
-        var pieces = Slots().Select(p => (p.Slot, p.Piece.Id, p.Piece.blockAngle, Stars: string.Join(";", p.Piece.xingZuobiao))).ToList();
+        var pieces = Slots().Select(p => (p.Slot, p.Piece.Id, p.Piece.blockAngle, Stars: string.Join(";", p.Piece.XingZuobiao))).ToList();
         var score = (m_Game.Game.ScoreGuanli.dangqianScore, m_Game.Game.ScoreGuanli.bestHighScore);
         var inRotateMode = m_Game.Spawner.usingPropsXuanzhuan;
         m_Game.Host.Quit();
@@ -575,15 +575,15 @@ public sealed class SoakPlayerTests(ITestOutputHelper output)
         m_Game = new GameHost(seed: m_Rng.Next(), dataDirectory: m_Folder).UntilPlaying();
         m_Restarts++;
         Assert.True(m_Model.Difference(m_Game.Board) == null, $"after {where}, restarted: {m_Model.Difference(m_Game.Board)}");
-        Assert.Equal(pieces, Slots().Select(p => (p.Slot, p.Piece.Id, p.Piece.blockAngle, Stars: string.Join(";", p.Piece.xingZuobiao))).ToList());
+        Assert.Equal(pieces, Slots().Select(p => (p.Slot, p.Piece.Id, p.Piece.blockAngle, Stars: string.Join(";", p.Piece.XingZuobiao))).ToList());
         Assert.Equal(score, (m_Game.Game.ScoreGuanli.dangqianScore, m_Game.Game.ScoreGuanli.bestHighScore));
         CheckStars($"after {where}, restarted");
         if (inRotateMode)
         {
             // The use was paid for; its mode comes back with the pieces.
             Assert.True(m_Game.Spawner.usingPropsXuanzhuan, $"after {where}, restarted: rotate mode is off");
-            Assert.All(Slots(), p => Assert.True(p.Piece.isXuanzhuanMode, $"after {where}, restarted: slot {p.Slot} is not in rotate mode"));
-            Assert.Equal(Slots().Count, m_Game.Spawner.xuanzhuanAnimations.Count);
+            Assert.All(Slots(), p => Assert.True(p.Piece.IsXuanzhuanMode, $"after {where}, restarted: slot {p.Slot} is not in rotate mode"));
+            Assert.Equal(Slots().Count, m_Game.Spawner.XuanzhuanAnimations.Count);
         }
         else
         {

@@ -150,7 +150,7 @@ public sealed class GameHost : IDisposable
     {
         var piece = Piece(slot);
         DragSlotTo(slot, FingerFor(piece, x, y));
-        Assert.True(Host.RunUntil(() => !Game.placingBox || Game.zhuangtai == GameZhuangtai.Lose, 600), "the placement never ended");
+        Assert.True(Host.RunUntil(() => !Game.PlacingBox || Game.zhuangtai == GameZhuangtai.Lose, 600), "the placement never ended");
     }
 
     public void Dispose() => Host.Dispose();

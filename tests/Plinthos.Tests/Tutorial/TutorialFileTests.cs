@@ -13,7 +13,7 @@ public sealed class TutorialFileTests
     private static IEnumerable<string> TutorialWarnings(GameHost game) =>
         game.Host.Log.MessagesAt(LogLevel.Warning).Where(m => m.Contains("Tutorial file", StringComparison.Ordinal));
 
-    private static string? Running(GameHost game) => game.Game.dangqianTutorialData?.wenjianMing;
+    private static string? Running(GameHost game) => game.Game.DangqianTutorialData?.WenjianMing;
 
     private static string Edited(string json, Action<JsonObject> edit)
     {
@@ -65,9 +65,9 @@ public sealed class TutorialFileTests
         game.Place(1, 0, 0);
         Assert.Equal(TutorialFiles.Name(3), Running(game));
         game.Place(1, 9, 9);
-        Assert.Null(game.Game.dangqianTutorialData);
+        Assert.Null(game.Game.DangqianTutorialData);
         Assert.Equal(1, game.Host.Store.GetInt(GameConsts.JSON_SHOW_TUTORIAL));
-        Assert.False(TutorialPlayTests.Tutorial(game).overlayShown);
+        Assert.False(TutorialPlayTests.Tutorial(game).OverlayShown);
     }
 
     /// <summary>Steps that read well but cannot be completed when their turn comes.</summary>
@@ -91,9 +91,9 @@ public sealed class TutorialFileTests
         var warnings = TutorialWarnings(game).ToList();
         Assert.True(warnings.Count == 1, $"{why}: {string.Join(" | ", warnings)}");
         Assert.Contains(TutorialFiles.Name(stuck), warnings[0]);
-        Assert.Null(game.Game.dangqianTutorialData);
+        Assert.Null(game.Game.DangqianTutorialData);
         Assert.Equal(1, game.Host.Store.GetInt(GameConsts.JSON_SHOW_TUTORIAL));
-        Assert.False(TutorialPlayTests.Tutorial(game).overlayShown);
+        Assert.False(TutorialPlayTests.Tutorial(game).OverlayShown);
         Assert.True(game.Game.JianchaAvailableSpaceForBoxs());
     }
 
@@ -101,7 +101,7 @@ public sealed class TutorialFileTests
     public void Without_any_file_the_first_start_marks_the_tutorial_completed_and_deals_a_game()
     {
         using var game = TutorialFiles.FirstRun(new Dictionary<int, string>()).UntilPlaying();
-        Assert.Null(game.Game.dangqianTutorialData);
+        Assert.Null(game.Game.DangqianTutorialData);
         Assert.Equal(1, game.Host.Store.GetInt(GameConsts.JSON_SHOW_TUTORIAL));
         Assert.Empty(TutorialWarnings(game));
         Assert.All(new[] { 0, 1, 2 }, slot => Assert.NotNull(game.Spawner.GetBox(slot)));
@@ -120,11 +120,11 @@ public sealed class TutorialFileTests
         }
         game.UntilPlaying();
         Assert.Empty(TutorialWarnings(game));
-        Assert.Null(game.Game.dangqianTutorialData);
-        Assert.Empty(TutorialPlayTests.Tutorial(game).queuedSteps);
+        Assert.Null(game.Game.DangqianTutorialData);
+        Assert.Empty(TutorialPlayTests.Tutorial(game).QueuedSteps);
         Assert.NotNull(game.Cell(4, 4).LeixingData);
         Assert.Equal("Single", game.Piece(1).Id);
-        Assert.Equal(13, game.Spawner.xuanzhuanButton!.collectedXings);
+        Assert.Equal(13, game.Spawner.XuanzhuanButton!.CollectedXings);
     }
 
     [Fact]
@@ -136,19 +136,19 @@ public sealed class TutorialFileTests
             using (var game = TutorialFiles.FirstRunWithShippedFiles(store => store.SetInt(BoxAngleButton.JSON_COLLECTED_STARS, 20), dataDirectory: folder))
             {
                 game.UntilPlaying();
-                Assert.Equal(0, game.Spawner.xuanzhuanButton!.collectedXings);
+                Assert.Equal(0, game.Spawner.XuanzhuanButton!.CollectedXings);
                 Assert.Equal(TutorialFiles.Name(1), Running(game));
-                Assert.Equal([TutorialFiles.Name(2), TutorialFiles.Name(3)], TutorialPlayTests.Tutorial(game).queuedSteps.Select(s => s.wenjianMing));
+                Assert.Equal([TutorialFiles.Name(2), TutorialFiles.Name(3)], TutorialPlayTests.Tutorial(game).QueuedSteps.Select(s => s.WenjianMing));
                 Assert.Empty(TutorialWarnings(game));
                 game.Place(1, 2, 3);
-                Assert.True(game.Host.RunUntil(() => game.Spawner.xuanzhuanButton.collectedXings == 3, 200));
+                Assert.True(game.Host.RunUntil(() => game.Spawner.XuanzhuanButton.CollectedXings == 3, 200));
                 Assert.Equal(TutorialFiles.Name(2), Running(game));
                 game.Host.Quit();
             }
             // Closed during step 2: the next start runs the tutorial from step 1, and step 1's stars are gone.
             using var again = TutorialFiles.FirstRunWithShippedFiles(dataDirectory: folder).UntilPlaying();
             Assert.Equal(TutorialFiles.Name(1), Running(again));
-            Assert.Equal(0, again.Spawner.xuanzhuanButton!.collectedXings);
+            Assert.Equal(0, again.Spawner.XuanzhuanButton!.CollectedXings);
             Assert.Equal(0, again.Host.Store.GetInt(BoxAngleButton.JSON_COLLECTED_STARS, -1));
             Assert.Equal(7, Enumerable.Range(0, 10).Count(x => again.Cell(x, 3).LeixingData != null));
         }

@@ -48,7 +48,7 @@ public sealed class TutorialHintTests
         for (var i = 0; i < 60; i++)
         {
             game.Host.Step();
-            Assert.Null(tutorial.shownTishi);
+            Assert.Null(tutorial.ShownTishi);
         }
     }
 

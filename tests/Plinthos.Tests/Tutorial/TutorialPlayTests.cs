@@ -16,7 +16,7 @@ public sealed class TutorialPlayTests
 
     internal static TutorialGuanli Tutorial(GameHost game) => game.Game.m_TutorialGuanli!;
 
-    private static string? Running(GameHost game) => game.Game.dangqianTutorialData?.wenjianMing;
+    private static string? Running(GameHost game) => game.Game.DangqianTutorialData?.WenjianMing;
 
     private static Vector3 Flat(Vector3 p) => p with { Z = 0f };
 
@@ -26,7 +26,7 @@ public sealed class TutorialPlayTests
     private static Vector3 HandTargetAfterOneSecond(GameHost game)
     {
         game.Host.RunSeconds(1.05f);
-        return Tutorial(game).handWorldPosition;
+        return Tutorial(game).HandWorldPosition;
     }
 
     private static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 0.01f) =>
@@ -48,26 +48,26 @@ public sealed class TutorialPlayTests
         // Stars left over from an earlier run do not count before the tutorial is completed.
         using var game = TutorialFiles.FirstRunWithShippedFiles(store => store.SetInt(BoxAngleButton.JSON_COLLECTED_STARS, 30), width, height).UntilPlaying();
         var tutorial = Tutorial(game);
-        var button = game.Spawner.xuanzhuanButton!;
+        var button = game.Spawner.XuanzhuanButton!;
         var slot1 = Flat(game.Spawner.GetTutorialBoxWorldWeizhi());
-        Assert.Equal(0, button.collectedXings);
+        Assert.Equal(0, button.CollectedXings);
 
         // Step 1: drag the straight three into the gap of row 3; the row breaks and three stars fly.
         Assert.Equal(TutorialFiles.Name(1), Running(game));
-        Assert.True(tutorial.overlayShown);
-        AssertNear(Flat(game.Cell(3, 3).VTransform.Position), tutorial.highlightWorldPosition);
+        Assert.True(tutorial.OverlayShown);
+        AssertNear(Flat(game.Cell(3, 3).VTransform.Position), tutorial.HighlightWorldPosition);
         Assert.Equal("Line3", game.Piece(1).Id);
-        Assert.Equal(TutorialHint.DRAG_LINE, tutorial.shownTishi);
+        Assert.Equal(TutorialHint.DRAG_LINE, tutorial.ShownTishi);
         game.Place(1, 2, 3);
         // Row 3 broke; step 2's board already holds its column 6 again.
         Assert.All(Enumerable.Range(0, 10).Where(x => x != 6), x => Assert.Null(game.Cell(x, 3).LeixingData));
-        Assert.Equal(3, button.collectedXings + game.Spawner.flyingXingZhongshu);
+        Assert.Equal(3, button.CollectedXings + game.Spawner.FlyingXingZhongshu);
 
         // Step 2: the corner closes row 5 and column 6 at once.
         Assert.Equal(TutorialFiles.Name(2), Running(game));
-        Assert.True(tutorial.overlayShown);
+        Assert.True(tutorial.OverlayShown);
         Assert.Equal("CornerSmall", game.Piece(1).Id);
-        Assert.Equal(TutorialHint.ROW_AND_COLUMN_LINE, tutorial.shownTishi);
+        Assert.Equal(TutorialHint.ROW_AND_COLUMN_LINE, tutorial.ShownTishi);
         game.Place(1, 6, 5);
         Assert.All(Enumerable.Range(0, 10), i =>
         {
@@ -80,9 +80,9 @@ public sealed class TutorialPlayTests
         Assert.Equal(TutorialFiles.Name(3), Running(game));
         var four = game.Piece(1);
         Assert.Equal("Line4", four.Id);
-        Assert.Equal(TutorialHint.ROTATE_LINE, tutorial.shownTishi);
+        Assert.Equal(TutorialHint.ROTATE_LINE, tutorial.ShownTishi);
         AssertNear(Flat(game.Spawner.GetXuanzhuanBtnWeizhi()), HandTargetAfterOneSecond(game));
-        Assert.All(four.elementRenderers, r => Assert.Equal(s_Dimmed, r.Color));
+        Assert.All(four.ElementRenderers, r => Assert.Equal(s_Dimmed, r.Color));
 
         // Dropped flat across the gap, it is refused and the hand goes on showing the button.
         game.DragSlotTo(1, game.FingerFor(four, 4, 4));
@@ -91,7 +91,7 @@ public sealed class TutorialPlayTests
         Assert.Equal(TutorialFiles.Name(3), Running(game));
         AssertNear(Flat(game.Spawner.GetXuanzhuanBtnWeizhi()), HandTargetAfterOneSecond(game));
 
-        Assert.True(game.Host.RunUntil(() => button.collectedXings == 6, 300), $"only {button.collectedXings} stars reached the button");
+        Assert.True(game.Host.RunUntil(() => button.CollectedXings == 6, 300), $"only {button.CollectedXings} stars reached the button");
         Assert.Equal(1, game.Spawner.RemainingXuanzhuanUsageZhongshu);
         Tap(game, game.Spawner.GetXuanzhuanBtnWeizhi());
         Assert.True(game.Spawner.usingPropsXuanzhuan);
@@ -101,17 +101,17 @@ public sealed class TutorialPlayTests
         Tap(game, slot1);
         Assert.Equal(BoxAngle.ANGLE_90, four.blockAngle);
         game.Host.RunSeconds(0.6f);
-        Assert.All(four.elementRenderers, r => Assert.Equal(Color.White, r.Color));
-        Assert.True(tutorial.handShown);
+        Assert.All(four.ElementRenderers, r => Assert.Equal(Color.White, r.Color));
+        Assert.True(tutorial.HandShown);
         game.Place(1, 4, 6);
         Assert.All(Enumerable.Range(0, 10), y => Assert.Null(game.Cell(4, y).LeixingData));
 
         // Done: stored and flushed, the overlay gone, and the game goes on as any game does.
-        Assert.Null(game.Game.dangqianTutorialData);
-        Assert.False(tutorial.overlayShown);
-        Assert.False(tutorial.handShown);
+        Assert.Null(game.Game.DangqianTutorialData);
+        Assert.False(tutorial.OverlayShown);
+        Assert.False(tutorial.HandShown);
         // A short beat says so, and goes away by itself while play goes on.
-        Assert.Equal(TutorialHint.WELL_DONE_LINE, tutorial.shownTishi);
+        Assert.Equal(TutorialHint.WELL_DONE_LINE, tutorial.ShownTishi);
         Assert.Equal(1, game.Host.Store.GetInt(GameConsts.JSON_SHOW_TUTORIAL));
         Assert.Contains("\"json_show_tutorial\": 1", File.ReadAllText(game.Host.Store.FilePath).Replace("\":1", "\": 1"));
         Assert.False(game.Spawner.usingPropsXuanzhuan);
@@ -122,7 +122,7 @@ public sealed class TutorialPlayTests
         Assert.NotNull(game.Cell(0, 0).LeixingData);
         Assert.NotNull(game.Cell(1, 0).LeixingData);
         game.Host.RunSeconds(TutorialHint.WELL_DONE_SECONDS);
-        Assert.Null(tutorial.shownTishi);
+        Assert.Null(tutorial.ShownTishi);
     }
 
     [Fact]
@@ -136,19 +136,19 @@ public sealed class TutorialPlayTests
 
         // Lifting the piece hides the hand; the overlay stays.
         game.DragSlotTo(1, game.FingerFor(line, 2, 6), release: false);
-        Assert.False(tutorial.handShown);
-        Assert.True(tutorial.overlayShown);
-        Assert.Contains(game.Cell(2, 6), game.Game.jianchaingElements);
-        Assert.False(game.Game.canPlaceBox);
+        Assert.False(tutorial.HandShown);
+        Assert.True(tutorial.OverlayShown);
+        Assert.Contains(game.Cell(2, 6), game.Game.JianchaingElements);
+        Assert.False(game.Game.CanPlaceBox);
 
         // Let go where it fits but off the targets: refused, home again, the hand from the start.
         game.Host.Release();
         game.Host.Step();
-        Assert.True(tutorial.handShown);
-        AssertNear(rest, tutorial.handWorldPosition, 0.1f);
-        Assert.Equal(TutorialGuanli.HAND_REST_SCALE, tutorial.handScale, 3);
+        Assert.True(tutorial.HandShown);
+        AssertNear(rest, tutorial.HandWorldPosition, 0.1f);
+        Assert.Equal(TutorialGuanli.HAND_REST_SCALE, tutorial.HandScale, 3);
         AssertNear(slot1, HandTargetAfterOneSecond(game));
-        Assert.Equal(line.atfirstPosition, line.VTransform.Position);
+        Assert.Equal(line.AtfirstPosition, line.VTransform.Position);
         Assert.Null(game.Cell(2, 6).LeixingData);
         Assert.Equal(TutorialFiles.Name(1), Running(game));
 
@@ -159,7 +159,7 @@ public sealed class TutorialPlayTests
         game.DragSlotTo(0, game.FingerFor(single, 2, 3));
         Assert.Null(game.Cell(2, 3).LeixingData);
         Assert.Equal(home, single.VTransform.Position);
-        Assert.True(tutorial.handShown);
+        Assert.True(tutorial.HandShown);
         Assert.Equal(TutorialFiles.Name(1), Running(game));
     }
 
@@ -170,18 +170,18 @@ public sealed class TutorialPlayTests
     public void The_window_frames_the_targets_and_the_hand_loops_the_drag_from_beside_the_piece(int width, int height)
     {
         using var game = TutorialFiles.FirstRunWithShippedFiles(screenWidth: width, screenHeight: height);
-        Assert.True(game.Host.RunUntil(() => MainGameGuanli.s_InstanceExists && game.Game.m_TutorialGuanli is { handShown: true }, 600));
+        Assert.True(game.Host.RunUntil(() => MainGameGuanli.s_InstanceExists && game.Game.m_TutorialGuanli is { HandShown: true }, 600));
         var tutorial = Tutorial(game);
         var camera = game.Host.Engine.MainCamera!;
         Assert.Equal(width, game.Host.Engine.Screen.Width);
 
         // Targets (2, 3) to (4, 3): centred on cell (3, 3), three cells wide and one high.
         var centre = Flat(game.Cell(3, 3).VTransform.Position);
-        var perUnit = camera.PixelsPerWorldUnit / tutorial.highlightRect!.Canvas!.ScaleFactor;
-        AssertNear(centre, tutorial.highlightWorldPosition);
-        Assert.Equal(3f * perUnit, tutorial.highlightSize.X, 2);
-        Assert.Equal(1f * perUnit, tutorial.highlightSize.Y, 2);
-        AssertNear(centre, Flat(tutorial.highlightRect!.GetWorldPosition(camera)));
+        var perUnit = camera.PixelsPerWorldUnit / tutorial.HighlightRect!.Canvas!.ScaleFactor;
+        AssertNear(centre, tutorial.HighlightWorldPosition);
+        Assert.Equal(3f * perUnit, tutorial.HighlightSize.X, 2);
+        Assert.Equal(1f * perUnit, tutorial.HighlightSize.Y, 2);
+        AssertNear(centre, Flat(tutorial.HighlightRect!.GetWorldPosition(camera)));
 
         var b = Flat(game.Spawner.GetTutorialBoxWorldWeizhi());
         var rest = b + new Vector3(1f, -1f, 0f);
@@ -205,14 +205,14 @@ public sealed class TutorialPlayTests
             elapsed = t;
             if (at is { } p)
             {
-                AssertNear(p, tutorial.handWorldPosition, 0.05f);
+                AssertNear(p, tutorial.HandWorldPosition, 0.05f);
             }
             if (scale is { } s)
             {
-                Assert.Equal(s, tutorial.handScale, 2);
+                Assert.Equal(s, tutorial.HandScale, 2);
             }
             // The image on the overlay's canvas follows the animated fingertip.
-            AssertNear(tutorial.handWorldPosition, Flat(tutorial.handRect!.GetWorldPosition(camera)), 0.02f);
+            AssertNear(tutorial.HandWorldPosition, Flat(tutorial.HandRect!.GetWorldPosition(camera)), 0.02f);
         }
     }
 
@@ -222,7 +222,7 @@ public sealed class TutorialPlayTests
         using var game = TutorialFiles.FirstRunWithShippedFiles().UntilPlaying();
         game.Place(1, 2, 3);
         // Step 2 runs: the hand loops, the button shows three stars' charge and its badge follows it.
-        Assert.True(game.Host.RunUntil(() => game.Spawner.flyingXingZhongshu == 0, 200));
+        Assert.True(game.Host.RunUntil(() => game.Spawner.FlyingXingZhongshu == 0, 200));
         game.Host.RunSeconds(6f);
         var windows = 0;
         for (var w = 0; w < 5; w++)

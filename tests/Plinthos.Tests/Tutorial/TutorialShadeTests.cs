@@ -65,12 +65,12 @@ public sealed class TutorialShadeTests
             {
                 continue;
             }
-            foreach (var r in piece.elementRenderers)
+            foreach (var r in piece.ElementRenderers)
             {
                 AssertLit(game, $"piece of slot {slot}", r.Node.Position, r.SortingOrder, lit: slot == 1);
             }
         }
-        var button = game.Spawner.xuanzhuanButton!;
+        var button = game.Spawner.XuanzhuanButton!;
         AssertLit(game, "rotate button", button.VTransform.Position, Scenes.BoosterAndTutorialNodes.SORTING_BUTTON, buttonLit);
         foreach (var (x, y) in targets)
         {
@@ -95,7 +95,7 @@ public sealed class TutorialShadeTests
         // The straight four lies flat across an upright gap: the hint is the rotate button.
         AssertStep(game, [(4, 3), (4, 4), (4, 5), (4, 6)], offWindow: (8, 8), buttonLit: true);
         var four = game.Piece(1);
-        Assert.True(game.Host.RunUntil(() => game.Spawner.xuanzhuanButton!.collectedXings == 6, 300));
+        Assert.True(game.Host.RunUntil(() => game.Spawner.XuanzhuanButton!.CollectedXings == 6, 300));
         game.Host.Press(game.Host.ScreenOf(game.Spawner.GetXuanzhuanBtnWeizhi()));
         game.Host.Step();
         game.Host.Release();
@@ -109,9 +109,9 @@ public sealed class TutorialShadeTests
         AssertStep(game, [(4, 3), (4, 4), (4, 5), (4, 6)], offWindow: (8, 8), buttonLit: false);
 
         game.Place(1, 4, 6);
-        Assert.Null(game.Game.dangqianTutorialData);
+        Assert.Null(game.Game.DangqianTutorialData);
         AssertLit(game, "cell (8, 8)", game.Cell(8, 8).VTransform.Position, Scenes.GamePlayScene.SORTING_CELL_FOREGROUND, lit: true);
-        AssertLit(game, "rotate button", game.Spawner.xuanzhuanButton!.VTransform.Position, Scenes.BoosterAndTutorialNodes.SORTING_BUTTON, lit: true);
+        AssertLit(game, "rotate button", game.Spawner.XuanzhuanButton!.VTransform.Position, Scenes.BoosterAndTutorialNodes.SORTING_BUTTON, lit: true);
     }
 
     /// <summary>
@@ -153,9 +153,9 @@ public sealed class TutorialShadeTests
 
         Assert.Equal(home, piece.VTransform.Position);
         AssertStep(game, [(2, 3), (3, 3), (4, 3)], offWindow: (7, 7), buttonLit: false);
-        Assert.Equal(TutorialFiles.Name(1), game.Game.dangqianTutorialData?.wenjianMing);
+        Assert.Equal(TutorialFiles.Name(1), game.Game.DangqianTutorialData?.WenjianMing);
         // The taught piece is not locked: the step is still completed with it.
         game.Place(1, 2, 3);
-        Assert.Equal(TutorialFiles.Name(2), game.Game.dangqianTutorialData?.wenjianMing);
+        Assert.Equal(TutorialFiles.Name(2), game.Game.DangqianTutorialData?.WenjianMing);
     }
 }

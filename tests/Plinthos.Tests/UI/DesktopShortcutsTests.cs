@@ -43,7 +43,7 @@ public sealed class DesktopShortcutsTests
         // The finger is ended with the drag: the piece is on its way home.
         Assert.False(g.Host.Touches.IsDown(0));
         g.Host.Step(30);
-        Assert.Equal(g.Game.boxSpawner.GetBox(0)!.atfirstPosition, g.Game.boxSpawner.GetBox(0)!.VTransform.Position);
+        Assert.Equal(g.Game.boxSpawner.GetBox(0)!.AtfirstPosition, g.Game.boxSpawner.GetBox(0)!.VTransform.Position);
         g.Host.Engine.PressBack();
         Assert.True(g.Pause.IsShowing);
     }

@@ -44,7 +44,7 @@ public sealed class HandCursorTests
     {
         using var g = new UiGame().UntilPlaying();
         var spawner = g.Game.boxSpawner;
-        var button = spawner.xuanzhuanButton!.Node;
+        var button = spawner.XuanzhuanButton!.Node;
         var rest = button.LocalScale;
         var over = g.Host.ScreenOf(spawner.GetXuanzhuanBtnWeizhi());
         Vector3 ScaleWith(Vector2? pointer)
