@@ -17,6 +17,7 @@ public static class BreakAllocation
     {
         using var game = new GameOnHost();
         var moment = new BreakMoment();
+        var saveMeter = new SaveMeter();
         var engine = game.Host.Engine;
         var bytesAt = new long[MAX_FRAMES];
         // The warm-up turns are played as the measured ones: each to its stars' landing.
@@ -30,7 +31,8 @@ public static class BreakAllocation
             // The headless host's record of the sounds played grows by itself; emptied outside the turn.
             game.Host.Audio.ForgetPlayedOut();
             Array.Clear(bytesAt);
-            var savedBefore = game.Game.SaveAllocatedBytes;
+            saveMeter.Watch(game.Game);
+            var savedBefore = saveMeter.Bytes;
             var frames = 0;
             var total = 0L;
             // The release is this frame's input: the moment releases the piece before the engine's frame.
@@ -41,7 +43,7 @@ public static class BreakAllocation
                 {
                     throw new InvalidOperationException($"the turn did not end within {MAX_FRAMES} frames");
                 }
-                var saved = game.Game.SaveAllocatedBytes;
+                var saved = saveMeter.Bytes;
                 var before = GC.GetAllocatedBytesForCurrentThread();
                 if (releasing)
                 {
@@ -49,11 +51,11 @@ public static class BreakAllocation
                     releasing = false;
                 }
                 game.Host.Step();
-                var bytes = GC.GetAllocatedBytesForCurrentThread() - before - (game.Game.SaveAllocatedBytes - saved);
+                var bytes = GC.GetAllocatedBytesForCurrentThread() - before - (saveMeter.Bytes - saved);
                 bytesAt[frames++] = bytes;
                 total += bytes;
             }
-            var saves = game.Game.SaveAllocatedBytes - savedBefore;
+            var saves = saveMeter.Bytes - savedBefore;
             if (turn < 0)
             {
                 continue;

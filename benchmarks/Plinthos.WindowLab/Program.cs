@@ -36,7 +36,15 @@ if (timer != null && breaks != null && line.BenchBreak)
     // figured apart too, with what the turns' saves allocate told apart.
     timer.Warm = () => breaks.Breaks > BreakMoment.WARM_BREAKS;
     timer.WarmWhat = $"after the first {BreakMoment.WARM_BREAKS} breaks";
-    timer.SavedBytes = () => MainGameGuanli.s_InstanceExists ? MainGameGuanli.Instance.SaveAllocatedBytes : 0;
+    var saves = new SaveMeter();
+    timer.SavedBytes = () =>
+    {
+        if (MainGameGuanli.s_InstanceExists)
+        {
+            saves.Watch(MainGameGuanli.Instance);
+        }
+        return saves.Bytes;
+    };
 }
 Func<bool> playing = demo ? () => true : () => MainGameGuanli.s_InstanceExists && MainGameGuanli.Instance.zhuangtai == GameZhuangtai.Playing;
 var observer = new LabObserver(timer, breaks == null ? null : breaks.Step, line.Startup ? playing : null, exitWhenReady: line.Startup && timer == null);

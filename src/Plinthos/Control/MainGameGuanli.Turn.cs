@@ -316,12 +316,12 @@ public sealed partial class MainGameGuanli
         // A placement ends rotate mode; the saved pieces must not bring it back.
         boxSpawner.PeizhiUsingPropsXuanzhuan();
         boxSpawner.XuanzhuanButton?.AnnounceXings(outcome.StarsCollected);
-        var start = GC.GetAllocatedBytesForCurrentThread();
+        SaveBegun?.Invoke();
         Utility.SetString(GameConsts.JSON_BOARD_SAVED_DATA, gameBoard.GetBoardData(m_CellsAfter));
         Utility.SetString(GameConsts.JSON_BOX_SAVED_DATA, boxSpawner.GetBoxsData());
         ScoreGuanli.SavedScoreData(outcome.ScoreAfter, outcome.BestAfter);
         Utility.Save();
-        SaveAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - start;
+        SaveEnded?.Invoke();
     }
 
     // The turn has been shown: the pieces left are judged as they are now (a rotate mode paid for

@@ -244,22 +244,25 @@ public sealed partial class MainGameGuanli : Singleton<MainGameGuanli>
     /// <summary>Writes the board, the pieces and the scores, in that order, then flushes the store once.</summary>
     public void SaveGameData()
     {
-        var start = GC.GetAllocatedBytesForCurrentThread();
+        SaveBegun?.Invoke();
         // One flush for all three: each flush replaces the file atomically, so a kill can no longer
         // leave a placed piece both on the saved board and in its saved slot, or the score a turn behind.
         Utility.SetString(GameConsts.JSON_BOARD_SAVED_DATA, gameBoard.GetBoardData());
         Utility.SetString(GameConsts.JSON_BOX_SAVED_DATA, boxSpawner.GetBoxsData());
         ScoreGuanli.SavedScoreData();
         Utility.Save();
-        SaveAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - start;
+        SaveEnded?.Invoke();
     }
 
     /// <summary>
-    /// Bytes allocated so far by the game's saves of its board, pieces and scores (their texts and the
-    /// store's file), on the game's thread: a turn saves at its release and at its end, and what
-    /// those one-off writes cost is told apart from what its frames allocate.
+    /// Raised as a save of the board, pieces and scores begins, and once the store has flushed it: a
+    /// turn saves at its release and at its end, and what those one-off writes cost can be told apart
+    /// from what its frames do.
     /// </summary>
-    public long SaveAllocatedBytes { get; private set; }
+    public event Action? SaveBegun;
+
+    /// <summary>Raised once a save begun with <see cref="SaveBegun"/> has been flushed.</summary>
+    public event Action? SaveEnded;
 
     public void ZhanshiPauseDialog() => m_PauseDialog?.ShowDialog();
 

@@ -85,6 +85,7 @@ public sealed class BreakTurnAllocationTests
     public void Every_frame_of_the_turn_from_the_release_to_its_stars_landing_allocates_nothing_once_warm_its_saves_apart()
     {
         using var game = new GameHost().UntilPlaying();
+        var saveMeter = new SaveMeter(game.Game);
         const int WARM_TURNS = 3;
         const int TURNS = 4;
         // Two saves a turn (at the release and at the end), the texts unchanged from the turn before:
@@ -101,18 +102,18 @@ public sealed class BreakTurnAllocationTests
             Assert.Equal(6, game.Game.BreakLines);
             game.Host.Audio.ForgetPlayedOut();
             game.Host.Release();
-            var savedBefore = game.Game.SaveAllocatedBytes;
+            var savedBefore = saveMeter.Bytes;
             var frames = 0;
             do
             {
                 Assert.True(frames < frameBytes.Length, "the turn never ended");
-                var saved = game.Game.SaveAllocatedBytes;
+                var saved = saveMeter.Bytes;
                 var before = GC.GetAllocatedBytesForCurrentThread();
                 game.Host.Step();
-                frameBytes[frames++] = GC.GetAllocatedBytesForCurrentThread() - before - (game.Game.SaveAllocatedBytes - saved);
+                frameBytes[frames++] = GC.GetAllocatedBytesForCurrentThread() - before - (saveMeter.Bytes - saved);
             }
             while (game.Game.PlacingBox || game.Spawner.FlyingXingZhongshu > 0);
-            var saves = game.Game.SaveAllocatedBytes - savedBefore;
+            var saves = saveMeter.Bytes - savedBefore;
             Assert.Null(game.Cell(5, 0).LeixingData);
             Assert.True(frames > 60, $"the turn took {frames} frames");
             if (turn < WARM_TURNS)
