@@ -294,7 +294,7 @@ public sealed partial class MainGameGuanli
         m_CellsAfter.Apply(outcome);
         OfferedNow(m_Offered);
         outcome.CanGoOn = m_CellsAfter.CanGoOn(m_Offered, RotationLeft);
-        BaocunPlacementOutcome(outcome);
+        SavePlacementOutcome(outcome);
         // Steps stopped half way may still be called back by their piece: those are never reused.
         if (m_Turn is not { IsFinished: true })
         {
@@ -311,7 +311,7 @@ public sealed partial class MainGameGuanli
     /// animations then restarts with the placement done exactly once; the save at the end of the
     /// turn writes the same again.
     /// </summary>
-    private void BaocunPlacementOutcome(PlacementOutcome outcome)
+    private void SavePlacementOutcome(PlacementOutcome outcome)
     {
         // A placement ends rotate mode; the saved pieces must not bring it back.
         boxSpawner.PeizhiUsingPropsXuanzhuan();

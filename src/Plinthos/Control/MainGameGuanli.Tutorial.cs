@@ -37,7 +37,7 @@ public sealed partial class MainGameGuanli
                 }
                 return;
             }
-            if (KeyiKaishiTutorial(m_DangqianTutorialData, out var problem))
+            if (CanStartTutorial(m_DangqianTutorialData, out var problem))
             {
                 break;
             }
@@ -55,7 +55,7 @@ public sealed partial class MainGameGuanli
             var window = GetTutorialMubiaoDanyuanRect();
             m_TutorialGuanli?.ZhanshiTutorial(new Vector2(window.X, window.Y), UnitToPixel(window.Width), UnitToPixel(window.Height));
         }
-        m_TutorialGuanli?.ZhanshiTishi(TutorialHint.LineFor(m_DangqianTutorialData.targetPositions, NeedsTurn(m_DangqianTutorialData),
+        m_TutorialGuanli?.ShowHint(TutorialHint.LineFor(m_DangqianTutorialData.targetPositions, NeedsTurn(m_DangqianTutorialData),
             (x, y) => gameBoard.GetYuansu(x, y)?.LeixingData != null));
         if (boxSpawner.GetBox(1) is { } piece)
         {
@@ -91,7 +91,7 @@ public sealed partial class MainGameGuanli
     }
 
     // Whether the step can be completed on the board as the earlier steps left it.
-    private bool KeyiKaishiTutorial(TutorialData step, out string problem)
+    private bool CanStartTutorial(TutorialData step, out string problem)
     {
         foreach (var target in step.targetPositions)
         {

@@ -89,22 +89,22 @@ public static class BoosterAndTutorialNodes
         var shade = Color.Black.WithAlpha(OVERLAY_ALPHA);
         var world = new Node("Tutorial Shade");
         var white = content.GetSprite("white");
-        tutorial.m_ZhezhaoBands = new SpriteRenderer[SHADE_BANDS];
+        tutorial.m_DimmerBands = new SpriteRenderer[SHADE_BANDS];
         for (var i = 0; i < SHADE_BANDS; i++)
         {
-            tutorial.m_ZhezhaoBands[i] = ShadeSprite(world, $"Band {i}", white, shade);
+            tutorial.m_DimmerBands[i] = ShadeSprite(world, $"Band {i}", white, shade);
         }
         var corners = HoleCorners(content.GetSprite("tutorial_hole"));
-        tutorial.m_ZhezhaoCorners = new SpriteRenderer[4 * SHADE_HOLES];
-        for (var i = 0; i < tutorial.m_ZhezhaoCorners.Length; i++)
+        tutorial.m_DimmerCorners = new SpriteRenderer[4 * SHADE_HOLES];
+        for (var i = 0; i < tutorial.m_DimmerCorners.Length; i++)
         {
-            tutorial.m_ZhezhaoCorners[i] = ShadeSprite(world, $"Corner {i}", corners[i % 4], shade);
+            tutorial.m_DimmerCorners[i] = ShadeSprite(world, $"Corner {i}", corners[i % 4], shade);
         }
         if (content.GetSprite("tutorial_hole") is { Border.X: > 0f } hole)
         {
             tutorial.m_CornerUiSize = hole.Border.X * 100f / hole.PixelsPerUnit;
         }
-        tutorial.m_Zhezhao = world;
+        tutorial.m_Dimmer = world;
         world.SetActive(false);
 
         var canvas = NewCanvas("Tutorial Canvas", ORDER_TUTORIAL_CANVAS);
@@ -138,7 +138,7 @@ public static class BoosterAndTutorialNodes
         tutorial.m_HighliangRect = window;
         tutorial.m_ShouRect = handRect;
         tutorial.m_ShouWeizhi = handPoint;
-        tutorial.m_Tishi = TutorialHint.Build(canvas, content);
+        tutorial.m_Hint = TutorialHint.Build(canvas, content);
         overlay.SetActive(false);
     }
 
@@ -223,7 +223,7 @@ public static class BoosterAndTutorialNodes
         shade.Color = Color.Black.WithAlpha(OVERLAY_ALPHA);
         shade.RaycastTarget = false;
         node.SetActive(false);
-        tutorial.m_UiZhezhao = [.. tutorial.m_UiZhezhao, node];
+        tutorial.m_UiDimmer = [.. tutorial.m_UiDimmer, node];
     }
 
     private static SpriteRenderer ShadeSprite(Node parent, string name, Sprite? sprite, Color shade)

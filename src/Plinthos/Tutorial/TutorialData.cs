@@ -38,7 +38,7 @@ public sealed class TutorialData
     /// a target off the board, or when its targets are not the cells of the slot-1 piece at one of its
     /// four angles, or its own board fills a target: a player could never complete such a step.
     /// </summary>
-    public static TutorialData? Jiexi(string name, string text, BoxConfigures catalogue, out string problem)
+    public static TutorialData? Parse(string name, string text, BoxConfigures catalogue, out string problem)
     {
         if (!JsonRead.TryParse(text, out var node, out var parseProblem))
         {

@@ -34,15 +34,15 @@ public sealed class TutorialGuanli : BaseBehaviour
     internal RectTransform? m_ShouRect;
     private Queue<TutorialData> m_TutorialDuilie = new();
     internal Node? m_ShouWeizhi;
-    internal TutorialHint? m_Tishi;
+    internal TutorialHint? m_Hint;
     internal Vector2 m_ShouWorldSize = new(1.19f, 1.5f);
     private Vector3 m_HighliangWorld;
 
-    internal Node? m_Zhezhao;
-    internal SpriteRenderer[] m_ZhezhaoBands = [];
+    internal Node? m_Dimmer;
+    internal SpriteRenderer[] m_DimmerBands = [];
     // Four per hole, in the order lower-left, lower-right, upper-left, upper-right.
-    internal SpriteRenderer[] m_ZhezhaoCorners = [];
-    internal Node[] m_UiZhezhao = [];
+    internal SpriteRenderer[] m_DimmerCorners = [];
+    internal Node[] m_UiDimmer = [];
     internal float m_CornerUiSize = 24f;
     internal Vector2 m_SlotHoleSize = new(3.2f, 2.8f);
     internal Vector2 m_ButtonHoleSize = new(1.6f, 1.6f);
@@ -93,7 +93,7 @@ public sealed class TutorialGuanli : BaseBehaviour
             {
                 continue;
             }
-            var step = TutorialData.Jiexi(name, text, catalogue, out var problem);
+            var step = TutorialData.Parse(name, text, catalogue, out var problem);
             if (step == null)
             {
                 Recorder.w($"Tutorial file {name} {problem}; the step is passed over.");
@@ -143,17 +143,17 @@ public sealed class TutorialGuanli : BaseBehaviour
     {
         YnchangShou();
         SetOverlayActive(false);
-        m_Tishi?.Yinchang();
+        m_Hint?.Yinchang();
     }
 
     /// <summary>Shows the running step's line of what it asks.</summary>
-    public void ZhanshiTishi(string line) => m_Tishi?.Zhanshi(line);
+    public void ShowHint(string line) => m_Hint?.Zhanshi(line);
 
     /// <summary>The short beat after the last step's placement; it goes away by itself.</summary>
-    public void ZhanshiWellDone() => m_Tishi?.ZhanshiWellDone();
+    public void ZhanshiWellDone() => m_Hint?.ZhanshiWellDone();
 
     /// <summary>The line on screen (a step's or the well-done beat's), or null.</summary>
-    public string? ShownTishi => m_Tishi?.ShownLine;
+    public string? ShownHint => m_Hint?.ShownLine;
 
     public void YnchangShou()
     {
@@ -220,8 +220,8 @@ public sealed class TutorialGuanli : BaseBehaviour
     private void SetOverlayActive(bool active)
     {
         m_TutorialBuju?.SetActive(active);
-        m_Zhezhao?.SetActive(active);
-        foreach (var shade in m_UiZhezhao)
+        m_Dimmer?.SetActive(active);
+        foreach (var shade in m_UiDimmer)
         {
             shade.SetActive(active);
         }
@@ -291,7 +291,7 @@ public sealed class TutorialGuanli : BaseBehaviour
                 var x1 = i < cutCount ? cut[i].X : maxX;
                 if (x1 > x)
                 {
-                    band = Cover(m_ZhezhaoBands, band, x, y0, x1, y1);
+                    band = Cover(m_DimmerBands, band, x, y0, x1, y1);
                 }
                 if (i < cutCount)
                 {
@@ -299,9 +299,9 @@ public sealed class TutorialGuanli : BaseBehaviour
                 }
             }
         }
-        for (var i = band; i < m_ZhezhaoBands.Length; i++)
+        for (var i = band; i < m_DimmerBands.Length; i++)
         {
-            m_ZhezhaoBands[i].Node.SetActive(false);
+            m_DimmerBands[i].Node.SetActive(false);
         }
         var corner = 0;
         var perWorld = UiPerWorld();
@@ -309,14 +309,14 @@ public sealed class TutorialGuanli : BaseBehaviour
         {
             var c = MathF.Min(m_CornerUiSize / perWorld, MathF.Min(hole.Width, hole.Height) * 0.5f);
             float l = hole.X, r = hole.X + hole.Width, b = hole.Y, t = hole.Y + hole.Height;
-            corner = Cover(m_ZhezhaoCorners, corner, l, b, l + c, b + c);
-            corner = Cover(m_ZhezhaoCorners, corner, r - c, b, r, b + c);
-            corner = Cover(m_ZhezhaoCorners, corner, l, t - c, l + c, t);
-            corner = Cover(m_ZhezhaoCorners, corner, r - c, t - c, r, t);
+            corner = Cover(m_DimmerCorners, corner, l, b, l + c, b + c);
+            corner = Cover(m_DimmerCorners, corner, r - c, b, r, b + c);
+            corner = Cover(m_DimmerCorners, corner, l, t - c, l + c, t);
+            corner = Cover(m_DimmerCorners, corner, r - c, t - c, r, t);
         }
-        for (var i = corner; i < m_ZhezhaoCorners.Length; i++)
+        for (var i = corner; i < m_DimmerCorners.Length; i++)
         {
-            m_ZhezhaoCorners[i].Node.SetActive(false);
+            m_DimmerCorners[i].Node.SetActive(false);
         }
     }
 

@@ -365,7 +365,7 @@ public sealed class ShapeLayoutTests
         Assert.Equal(1f * perUnit, tutorial.HighlightSize.Y, 2);
         Assert.True(tutorial.HandShown);
         // The step's line has no room above the board at the top of the screen: it shows under the board, on screen.
-        var line = UiRect(tutorial.m_Tishi!.m_Rect!);
+        var line = UiRect(tutorial.m_Hint!.m_Rect!);
         Assert.True(Inside(line, ScreenShape.LANDSCAPE_WIDTH, ScreenShape.LANDSCAPE_HEIGHT), $"the step's line {line} leaves the screen");
         Assert.False(Overlap(line, BoardRect(game)), "the step's line covers the board");
 

@@ -48,7 +48,7 @@ public sealed class TutorialHintTests
         for (var i = 0; i < 60; i++)
         {
             game.Host.Step();
-            Assert.Null(tutorial.ShownTishi);
+            Assert.Null(tutorial.ShownHint);
         }
     }
 
@@ -56,7 +56,7 @@ public sealed class TutorialHintTests
     public void The_line_sits_just_above_the_board_and_follows_it()
     {
         using var game = TutorialFiles.FirstRunWithShippedFiles().UntilPlaying();
-        var rect = TutorialPlayTests.Tutorial(game).m_Tishi!.m_Rect!;
+        var rect = TutorialPlayTests.Tutorial(game).m_Hint!.m_Rect!;
         var camera = game.Host.Engine.MainCamera!;
         // From the top edge of the board's top row up to the line's lower edge, in world units.
         float Gap()

@@ -57,7 +57,7 @@ public sealed class TutorialPlayTests
         Assert.True(tutorial.OverlayShown);
         AssertNear(Flat(game.Cell(3, 3).VTransform.Position), tutorial.HighlightWorldPosition);
         Assert.Equal("Line3", game.Piece(1).Id);
-        Assert.Equal(TutorialHint.DRAG_LINE, tutorial.ShownTishi);
+        Assert.Equal(TutorialHint.DRAG_LINE, tutorial.ShownHint);
         game.Place(1, 2, 3);
         // Row 3 broke; step 2's board already holds its column 6 again.
         Assert.All(Enumerable.Range(0, 10).Where(x => x != 6), x => Assert.Null(game.Cell(x, 3).LeixingData));
@@ -67,7 +67,7 @@ public sealed class TutorialPlayTests
         Assert.Equal(TutorialFiles.Name(2), Running(game));
         Assert.True(tutorial.OverlayShown);
         Assert.Equal("CornerSmall", game.Piece(1).Id);
-        Assert.Equal(TutorialHint.ROW_AND_COLUMN_LINE, tutorial.ShownTishi);
+        Assert.Equal(TutorialHint.ROW_AND_COLUMN_LINE, tutorial.ShownHint);
         game.Place(1, 6, 5);
         Assert.All(Enumerable.Range(0, 10), i =>
         {
@@ -80,7 +80,7 @@ public sealed class TutorialPlayTests
         Assert.Equal(TutorialFiles.Name(3), Running(game));
         var four = game.Piece(1);
         Assert.Equal("Line4", four.Id);
-        Assert.Equal(TutorialHint.ROTATE_LINE, tutorial.ShownTishi);
+        Assert.Equal(TutorialHint.ROTATE_LINE, tutorial.ShownHint);
         AssertNear(Flat(game.Spawner.GetXuanzhuanBtnWeizhi()), HandTargetAfterOneSecond(game));
         Assert.All(four.ElementRenderers, r => Assert.Equal(s_Dimmed, r.Color));
 
@@ -111,7 +111,7 @@ public sealed class TutorialPlayTests
         Assert.False(tutorial.OverlayShown);
         Assert.False(tutorial.HandShown);
         // A short beat says so, and goes away by itself while play goes on.
-        Assert.Equal(TutorialHint.WELL_DONE_LINE, tutorial.ShownTishi);
+        Assert.Equal(TutorialHint.WELL_DONE_LINE, tutorial.ShownHint);
         Assert.Equal(1, game.Host.Store.GetInt(GameConsts.JSON_SHOW_TUTORIAL));
         Assert.Contains("\"json_show_tutorial\": 1", File.ReadAllText(game.Host.Store.FilePath).Replace("\":1", "\": 1"));
         Assert.False(game.Spawner.usingPropsXuanzhuan);
@@ -122,7 +122,7 @@ public sealed class TutorialPlayTests
         Assert.NotNull(game.Cell(0, 0).LeixingData);
         Assert.NotNull(game.Cell(1, 0).LeixingData);
         game.Host.RunSeconds(TutorialHint.WELL_DONE_SECONDS);
-        Assert.Null(tutorial.ShownTishi);
+        Assert.Null(tutorial.ShownHint);
     }
 
     [Fact]
