@@ -59,7 +59,7 @@ public sealed class StartupProfile
                 return new StartupProfile(dataDirectory, log, null);
             }
         }
-        catch (Exception ex) when (IsFileFailure(ex))
+        catch (Exception ex) when (SafeFile.IsFileFailure(ex))
         {
             // No room even for a folder: this run goes without the note.
             return new StartupProfile(dataDirectory, log, null);
@@ -153,7 +153,7 @@ public sealed class StartupProfile
                 File.Move(written, FilePath, overwrite: true);
             }
         }
-        catch (Exception ex) when (IsFileFailure(ex))
+        catch (Exception ex) when (SafeFile.IsFileFailure(ex))
         {
             m_Log.Write(LogLevel.Warning, $"Start-up profile {FilePath} could not be kept ({ex.Message}); the next start compiles as usual");
         }
@@ -184,13 +184,13 @@ public sealed class StartupProfile
             {
                 aside = $"set aside as {SafeFile.SetAside(kept, "aside", DateTime.UtcNow)}";
             }
-            catch (Exception moveEx) when (IsFileFailure(moveEx))
+            catch (Exception moveEx) when (SafeFile.IsFileFailure(moveEx))
             {
                 aside = $"it could not be set aside ({moveEx.Message})";
             }
             log.Write(LogLevel.Warning, $"Start-up profile {kept} is {ex.What}; not read; {aside}");
         }
-        catch (Exception ex) when (IsFileFailure(ex))
+        catch (Exception ex) when (SafeFile.IsFileFailure(ex))
         {
             log.Write(LogLevel.Warning, $"Start-up profile {kept} cannot be read ({ex.Message}); starting without it");
         }
@@ -206,7 +206,7 @@ public sealed class StartupProfile
                 RemoveStaging(path);
             }
         }
-        catch (Exception ex) when (IsFileFailure(ex))
+        catch (Exception ex) when (SafeFile.IsFileFailure(ex))
         {
             // Left for a later start.
         }
@@ -229,12 +229,9 @@ public sealed class StartupProfile
                     break;
             }
         }
-        catch (Exception ex) when (IsFileFailure(ex))
+        catch (Exception ex) when (SafeFile.IsFileFailure(ex))
         {
             // Left for a later start.
         }
     }
-
-    private static bool IsFileFailure(Exception ex) =>
-        ex is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException;
 }

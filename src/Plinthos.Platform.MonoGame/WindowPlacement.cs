@@ -25,7 +25,7 @@ public readonly record struct WindowPlacement(int X, int Y, int Width, int Heigh
     {
         foreach (var stale in SafeFile.StaleTemps(path))
         {
-            TryDelete(stale);
+            SafeFile.TryDelete(stale);
         }
         byte[] bytes;
         try
@@ -42,7 +42,7 @@ public readonly record struct WindowPlacement(int X, int Y, int Width, int Heigh
         {
             return null;
         }
-        catch (Exception ex) when (IsFileFailure(ex))
+        catch (Exception ex) when (SafeFile.IsFileFailure(ex))
         {
             return Damaged(path, $"{ex.GetType().Name}: {ex.Message}", log, utcNow);
         }
@@ -92,9 +92,9 @@ public readonly record struct WindowPlacement(int X, int Y, int Width, int Heigh
             File.Move(temp, path, overwrite: true);
             return true;
         }
-        catch (Exception ex) when (IsFileFailure(ex))
+        catch (Exception ex) when (SafeFile.IsFileFailure(ex))
         {
-            TryDelete(temp);
+            SafeFile.TryDelete(temp);
             log.Write(LogLevel.Warning, $"Window: could not save {path} ({ex.GetType().Name}: {ex.Message}); the next start opens the window as this one did");
             return false;
         }
@@ -162,26 +162,11 @@ public readonly record struct WindowPlacement(int X, int Y, int Width, int Heigh
         {
             aside = $"set aside as {SafeFile.SetAside(path, "corrupt", utcNow)}";
         }
-        catch (Exception ex) when (IsFileFailure(ex))
+        catch (Exception ex) when (SafeFile.IsFileFailure(ex))
         {
             aside = $"it could not be set aside ({ex.Message})";
         }
         log.Write(LogLevel.Warning, $"Window: {path} is unreadable ({reason}); {aside}; the window opens at its usual size and place");
         return null;
     }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception ex) when (IsFileFailure(ex))
-        {
-            // Left behind; the next start removes it.
-        }
-    }
-
-    private static bool IsFileFailure(Exception ex) =>
-        ex is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException;
 }

@@ -246,7 +246,7 @@ public sealed class PlatformLog : IPlatformLog, IDisposable
         }
     }
 
+    // A closed or refused console stream counts as well as the file system's refusals.
     private static bool IsFileFailure(Exception ex) =>
-        ex is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException
-            or System.Security.SecurityException or ArgumentException;
+        SafeFile.IsFileFailure(ex) || ex is ObjectDisposedException or ArgumentException;
 }

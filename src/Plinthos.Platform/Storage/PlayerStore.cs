@@ -247,9 +247,9 @@ public sealed class PlayerStore
             }
             return true;
         }
-        catch (Exception ex) when (IsFileFailure(ex))
+        catch (Exception ex) when (SafeFile.IsFileFailure(ex))
         {
-            TryDelete(temp);
+            SafeFile.TryDelete(temp);
             SaveProblem = SafeFile.ShortReason(ex);
             var kept = m_FileIsGood && SafeFile.Probe(FilePath) == SafeFile.Kind.Regular
                 ? "the last saved file is kept"
@@ -370,7 +370,7 @@ public sealed class PlayerStore
             }
             kept = $"the file as it was is kept as {copy}";
         }
-        catch (Exception ex) when (IsFileFailure(ex))
+        catch (Exception ex) when (SafeFile.IsFileFailure(ex))
         {
             kept = $"the file could not be copied aside ({ex.Message})";
         }
@@ -385,7 +385,7 @@ public sealed class PlayerStore
         {
             if (SafeFile.Probe(temp) is SafeFile.Kind.Regular or SafeFile.Kind.Link)
             {
-                TryDelete(temp);
+                SafeFile.TryDelete(temp);
             }
         }
     }
@@ -420,7 +420,7 @@ public sealed class PlayerStore
             reason = "permission denied";
             return Outcome.Locked;
         }
-        catch (Exception ex) when (IsFileFailure(ex))
+        catch (Exception ex) when (SafeFile.IsFileFailure(ex))
         {
             reason = $"{ex.GetType().Name}: {ex.Message}";
             return Outcome.Corrupt;
@@ -527,7 +527,7 @@ public sealed class PlayerStore
         {
             return $"set aside as {SafeFile.SetAside(FilePath, "corrupt", m_Clock.UtcNow)}";
         }
-        catch (Exception ex) when (IsFileFailure(ex))
+        catch (Exception ex) when (SafeFile.IsFileFailure(ex))
         {
             return $"it could not be set aside ({ex.Message})";
         }
@@ -598,26 +598,11 @@ public sealed class PlayerStore
             var info = new FileInfo(FilePath);
             return info.Exists ? (info.Length, info.LastWriteTimeUtc) : (-1, default);
         }
-        catch (Exception ex) when (IsFileFailure(ex))
+        catch (Exception ex) when (SafeFile.IsFileFailure(ex))
         {
             return (-1, default);
         }
     }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception ex) when (IsFileFailure(ex))
-        {
-            // Left for the next save to overwrite.
-        }
-    }
-
-    private static bool IsFileFailure(Exception ex) =>
-        ex is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException;
 
     private readonly record struct Entry(Kind Kind, int Int, float Float, string? Text);
 }

@@ -215,6 +215,23 @@ public static class SafeFile
     }
 
     /// <summary>A short reason for the player, from a failed file operation.</summary>
+    /// <summary>Whether an exception is the file system refusing (a fault to log and survive), not a bug.</summary>
+    public static bool IsFileFailure(Exception ex) =>
+        ex is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException;
+
+    /// <summary>Removes a file if it can; one that cannot be removed is left for a later write or start.</summary>
+    public static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception ex) when (IsFileFailure(ex))
+        {
+            // Left behind: the next save overwrites it, or the next start removes it.
+        }
+    }
+
     public static string ShortReason(Exception ex) => ex switch
     {
         NotRegularFileException special => $"{Path.GetFileName(special.FileName)} is {special.What}",

@@ -177,13 +177,7 @@ public sealed class HandInput : BaseBehaviour
         }
         var world = ToWorld(pointer);
         var hit = Engine.Physics.OverlapPoint(new Vector2(world.X, world.Y));
-        var slot = hit?.Tag switch
-        {
-            SELECTION_AREA_1 => 0,
-            SELECTION_AREA_2 => 1,
-            SELECTION_AREA_3 => 2,
-            _ => -1,
-        };
+        var slot = SlotOf(hit?.Tag);
         if ((slot >= 0 && MainGameGuanli.Instance.boxSpawner.GetBox(slot) != null && !MainGameGuanli.Instance.IsBoxLocked(slot)) || hit?.Tag == ROTATE_BUTTON)
         {
             input.WantsHandCursor = true;
@@ -209,6 +203,15 @@ public sealed class HandInput : BaseBehaviour
         }
     }
 
+    // The slot a collider's tag names, or -1 for any other collider.
+    private static int SlotOf(string? tag) => tag switch
+    {
+        SELECTION_AREA_1 => 0,
+        SELECTION_AREA_2 => 1,
+        SELECTION_AREA_3 => 2,
+        _ => -1,
+    };
+
     private Vector3 ToWorld(Vector2 touchPos)
     {
         var camera = m_Camera ?? Camera.Main;
@@ -229,13 +232,7 @@ public sealed class HandInput : BaseBehaviour
         {
             return;
         }
-        var slot = hit.Tag switch
-        {
-            SELECTION_AREA_1 => 0,
-            SELECTION_AREA_2 => 1,
-            SELECTION_AREA_3 => 2,
-            _ => -1,
-        };
+        var slot = SlotOf(hit.Tag);
         if (slot >= 0 && MainGameGuanli.Instance.IsBoxLocked(slot))
         {
             // A locked piece takes no press at all: nothing is held, nothing lights up.

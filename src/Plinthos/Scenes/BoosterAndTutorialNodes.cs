@@ -4,7 +4,6 @@ using Plinthos.Pieces;
 using Plinthos.Platform;
 using Plinthos.Platform.Drawing;
 using Plinthos.Platform.Input;
-using Plinthos.Platform.Particles;
 using Plinthos.Platform.Scenes;
 using Plinthos.Platform.UI;
 using Plinthos.Tutorial;
@@ -159,23 +158,9 @@ public static class BoosterAndTutorialNodes
         glow.Color = new Color(0.75f, 0.6f, 1f, 0.85f);
         glow.SortingOrder = SORTING_BUTTON + 3;
         node.LocalScale = new Vector3(2.2f, 2.2f, 1f);
-        var sparkle = new Node("Sparkle", node).AddComponent<ParticleEmitter>();
-        sparkle.Sprite = content.GetSprite("particle_sparkle");
-        sparkle.SortingOrder = SORTING_BUTTON + 4;
-        sparkle.PlayOnAwake = true;
-        sparkle.BurstCount = 10;
-        sparkle.Duration = 0.05f;
-        sparkle.LifetimeMin = 0.4f;
-        sparkle.LifetimeMax = 0.8f;
-        sparkle.SpeedMin = 1.5f;
-        sparkle.SpeedMax = 3f;
-        sparkle.StartRadius = 0.4f;
-        sparkle.StartSize = 0.45f;
-        sparkle.EndSize = 0.05f;
-        sparkle.StartColor = Color.White;
-        sparkle.EndColor = new Color(0.7f, 0.55f, 1f, 0f);
-        sparkle.Gravity = Vector2.Zero;
-        sparkle.MaxParticles = 12;
+        Bursts.Add(new Node("Sparkle", node), content.GetSprite("particle_sparkle"), SORTING_BUTTON + 4, count: 10, maxParticles: 12,
+            lifetime: (0.4f, 0.8f), speed: (1.5f, 3f), startRadius: 0.4f, size: (0.45f, 0.05f),
+            Color.White, new Color(0.7f, 0.55f, 1f, 0f), Vector2.Zero);
         node.SetActive(false);
         return node;
     }

@@ -10,7 +10,6 @@ using Plinthos.Pieces;
 using Plinthos.Platform;
 using Plinthos.Platform.Drawing;
 using Plinthos.Platform.Input;
-using Plinthos.Platform.Particles;
 using Plinthos.Platform.Scenes;
 using Plinthos.Platform.UI;
 using Plinthos.Scoring;
@@ -257,41 +256,13 @@ public static class GamePlayScene
     private static Node BreakEffectTemplate(Engine engine, Node templates, string name, Color colour)
     {
         var node = new Node(name, templates);
-        var chips = node.AddComponent<ParticleEmitter>();
-        chips.Sprite = engine.Content.GetSprite("particle_square");
-        chips.SortingOrder = SORTING_EFFECTS;
-        chips.PlayOnAwake = true;
-        chips.BurstCount = 9;
-        chips.Duration = 0.05f;
-        chips.LifetimeMin = 0.35f;
-        chips.LifetimeMax = 0.7f;
-        chips.SpeedMin = 1.5f;
-        chips.SpeedMax = 4.5f;
-        chips.StartRadius = 0.3f;
-        chips.StartSize = 0.32f;
-        chips.EndSize = 0.06f;
-        chips.StartColor = colour;
-        chips.EndColor = colour.WithAlpha(0f);
-        chips.Gravity = new Vector2(0f, -7f);
+        var chips = Bursts.Add(node, engine.Content.GetSprite("particle_square"), SORTING_EFFECTS, count: 9, maxParticles: 16,
+            lifetime: (0.35f, 0.7f), speed: (1.5f, 4.5f), startRadius: 0.3f, size: (0.32f, 0.06f),
+            colour, colour.WithAlpha(0f), new Vector2(0f, -7f));
         chips.AngularSpeedMax = 360f;
-        chips.MaxParticles = 16;
-        var sparkleNode = new Node("Sparkle", node);
-        var sparkle = sparkleNode.AddComponent<ParticleEmitter>();
-        sparkle.Sprite = engine.Content.GetSprite("particle_sparkle");
-        sparkle.SortingOrder = SORTING_EFFECTS + 1;
-        sparkle.PlayOnAwake = true;
-        sparkle.BurstCount = 3;
-        sparkle.Duration = 0.05f;
-        sparkle.LifetimeMin = 0.25f;
-        sparkle.LifetimeMax = 0.45f;
-        sparkle.SpeedMin = 0.3f;
-        sparkle.SpeedMax = 1f;
-        sparkle.StartSize = 0.5f;
-        sparkle.EndSize = 0.1f;
-        sparkle.StartColor = Color.White;
-        sparkle.EndColor = colour.WithAlpha(0f);
-        sparkle.Gravity = Vector2.Zero;
-        sparkle.MaxParticles = 4;
+        Bursts.Add(new Node("Sparkle", node), engine.Content.GetSprite("particle_sparkle"), SORTING_EFFECTS + 1, count: 3, maxParticles: 4,
+            lifetime: (0.25f, 0.45f), speed: (0.3f, 1f), startRadius: 0f, size: (0.5f, 0.1f),
+            Color.White, colour.WithAlpha(0f), Vector2.Zero);
         node.AddComponent<AutoDestructParticle>();
         return node;
     }

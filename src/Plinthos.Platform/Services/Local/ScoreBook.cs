@@ -97,9 +97,9 @@ internal sealed class ScoreBook
             File.Move(temp, m_Path, overwrite: true);
             return true;
         }
-        catch (Exception ex) when (IsFileFailure(ex))
+        catch (Exception ex) when (SafeFile.IsFileFailure(ex))
         {
-            TryDelete(temp);
+            SafeFile.TryDelete(temp);
             m_Log.Write(LogLevel.Error, $"Leaderboard: could not save {m_Path} ({ex.GetType().Name}: {ex.Message}); the score is kept for this run only");
             return false;
         }
@@ -142,7 +142,7 @@ internal sealed class ScoreBook
         byte[] bytes;
         foreach (var stale in SafeFile.StaleTemps(m_Path))
         {
-            TryDelete(stale);
+            SafeFile.TryDelete(stale);
         }
         try
         {
@@ -160,7 +160,7 @@ internal sealed class ScoreBook
         {
             return;
         }
-        catch (Exception ex) when (IsFileFailure(ex))
+        catch (Exception ex) when (SafeFile.IsFileFailure(ex))
         {
             Corrupt($"{ex.GetType().Name}: {ex.Message}");
             return;
@@ -265,25 +265,10 @@ internal sealed class ScoreBook
         {
             aside = $"set aside as {SafeFile.SetAside(m_Path, "corrupt", m_Clock.UtcNow)}";
         }
-        catch (Exception ex) when (IsFileFailure(ex))
+        catch (Exception ex) when (SafeFile.IsFileFailure(ex))
         {
             aside = $"it could not be set aside ({ex.Message})";
         }
         m_Log.Write(LogLevel.Warning, $"Leaderboard: {m_Path} is unreadable ({reason}); {aside}; starting a new one");
     }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception ex) when (IsFileFailure(ex))
-        {
-            // Left behind; the next start removes it.
-        }
-    }
-
-    private static bool IsFileFailure(Exception ex) =>
-        ex is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException;
 }
