@@ -4,6 +4,7 @@ using Plinthos.Board;
 using Plinthos.Control;
 using Plinthos.Frame;
 using Plinthos.Pieces;
+using Plinthos.Platform;
 using Plinthos.Platform.Input;
 using Plinthos.UI;
 
@@ -22,6 +23,15 @@ public sealed class KeyboardPlay : BaseBehaviour
 {
     // The board's middle, between its fifth and sixth rows and columns.
     private const float CENTRE = 4.5f;
+
+    /// <summary>
+    /// The shadow's look where a drop would be refused: darkened and reddened, so it reads apart from
+    /// the bright filled cells it may lie over and from the empty board.
+    /// </summary>
+    public static readonly Color NO_FIT = new(0.8f, 0.28f, 0.32f, 0.88f);
+
+    /// <summary>Where it fits: a little see-through, so the drag's preview under it shows it is not placed yet.</summary>
+    public static readonly Color FITS = new(1f, 1f, 1f, 0.78f);
 
     internal DesktopShortcuts? m_Shortcuts;
     internal PauseDialog? m_PauseDialog;
@@ -360,6 +370,24 @@ public sealed class KeyboardPlay : BaseBehaviour
         game.UnselectBox(slot, FingerFor(game, block), false);
     }
 
+    /// <summary>Whether the shadow is drawn as refused (see <see cref="NO_FIT"/>).</summary>
+    public bool showsNoFit { get; private set; }
+
+    // After the tweens: a piece's own colour fade must not paint over the refused look.
+    protected override void LateUpdate()
+    {
+        var block = m_Box;
+        showsNoFit = block != null && !m_Test && Settled(block) && !MainGameGuanli.Instance.canPlaceBox;
+        if (block == null)
+        {
+            return;
+        }
+        foreach (var r in block.elementRenderers)
+        {
+            r.Color = showsNoFit ? NO_FIT : FITS;
+        }
+    }
+
     // Arrived: on its spot, upright and at full size, so its cells are over the cells it names.
     private bool Settled(Box block)
     {
@@ -402,6 +430,19 @@ public sealed class KeyboardPlay : BaseBehaviour
 
     private void Forget()
     {
+        if (m_Box != null && MainGameGuanli.s_InstanceExists)
+        {
+            // Back to the colour the controller's fit check gives an offered piece.
+            if (MainGameGuanli.Instance.gameBoard.JianchaIfKeyongForBox(m_Box.relativeGridCoordinates))
+            {
+                m_Box.Qiyong();
+            }
+            else
+            {
+                m_Box.DeQiyong();
+            }
+        }
+        showsNoFit = false;
         m_Box = null;
         m_Slot = -1;
         m_DropWanted = false;
