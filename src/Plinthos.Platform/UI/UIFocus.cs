@@ -195,15 +195,17 @@ public sealed class UIFocus
     }
 
     /// <summary>
-    /// Focuses the nearest button in a direction: among those whose centre lies that way (within 60
-    /// degrees either side), the one with the least distance, sideways distance counted double.
-    /// None that way: along the order, as Tab would.
+    /// Focuses the nearest button in a direction, sideways distance counted double. Up and down take
+    /// any button higher or lower (the nearest row first) and stop at the top and the bottom; left and
+    /// right take one within 45 degrees of the row, else go along the order as Tab does, so a column
+    /// of buttons answers them too.
     /// </summary>
     private static void Move(FocusScope scope, Vector2 direction)
     {
+        var vertical = direction.Y != 0f;
         if (scope.Focused?.GetComponent<RectTransform>() is not { } from)
         {
-            Step(scope, direction.X + direction.Y < 0 ? -1 : 1);
+            Step(scope, direction.X - direction.Y > 0 ? 1 : -1);
             return;
         }
         var origin = from.CanvasPosition;
@@ -218,7 +220,7 @@ public sealed class UIFocus
             var d = rect.CanvasPosition - origin;
             var along = Vector2.Dot(d, direction);
             var side = MathF.Abs(direction.X * d.Y - direction.Y * d.X);
-            if (along <= 1f || side > along * 1.74f)
+            if (along <= 1f || (!vertical && side > along))
             {
                 continue;
             }
@@ -232,10 +234,11 @@ public sealed class UIFocus
         if (best != null)
         {
             scope.Focused = best;
-            return;
         }
-        // Down and right read as forward in the order, up and left as back.
-        Step(scope, direction.X - direction.Y > 0 ? 1 : -1);
+        else if (!vertical)
+        {
+            Step(scope, direction.X > 0 ? 1 : -1);
+        }
     }
 
     private void ShowRing(FocusScope scope)
