@@ -223,9 +223,10 @@ public sealed class KeyboardPlayTests
         }
     }
 
+    // Either on: M mutes both; both off: M brings both back.
     [Theory]
     [InlineData(1, 1, 0, 0)]
-    [InlineData(0, 1, 1, 1)]
+    [InlineData(0, 1, 0, 0)]
     [InlineData(0, 0, 1, 1)]
     public void M_switches_sound_and_music_off_and_on_together_in_the_store(int sound, int music, int soundAfter, int musicAfter)
     {
