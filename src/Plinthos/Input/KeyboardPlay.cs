@@ -241,6 +241,18 @@ public sealed class KeyboardPlay : BaseBehaviour
         return bestDistance < float.MaxValue ? best : fallback;
     }
 
+    private static (int X, int Y)? FitsTargetsAt(MainGameGuanli game, List<BoxPieceCoordinate> offsets, List<BoxPieceCoordinate> targets)
+    {
+        foreach (var t in targets)
+        {
+            if (game.gameBoard.JianchaIfBoxFitAt(offsets, t.x, t.y) && OnTargets(offsets, t.x, t.y, targets))
+            {
+                return (t.x, t.y);
+            }
+        }
+        return null;
+    }
+
     private static bool OnTargets(List<BoxPieceCoordinate> offsets, int x, int y, List<BoxPieceCoordinate>? targets)
     {
         if (targets == null)
@@ -331,6 +343,11 @@ public sealed class KeyboardPlay : BaseBehaviour
         }
         m_X = Math.Clamp(x, -minX, GameBoardGuanli.BOXPIECE_SIZE - 1 - maxX);
         m_Y = Math.Clamp(y, -minY, GameBoardGuanli.BOXPIECE_SIZE - 1 - maxY);
+        if (game.dangqianTutorialData is { } step && FitsTargetsAt(game, offsets, step.targetPositions) is { } lit)
+        {
+            // A tutorial step leads the player: once the turn makes the piece fit the lit cells, it goes there.
+            (m_X, m_Y) = lit;
+        }
         m_Test = true;
     }
 

@@ -259,13 +259,9 @@ public sealed class KeyboardPlayTests
             Assert.Matches("Press 2|R to turn", hint.shownLine ?? "");
             if (!game.Game.canPlaceBox)
             {
-                // The step that needs a turn: R pays for it and turns; the shadow is then walked onto the targets.
-                for (var turn = 0; turn < 4 && !game.Game.canPlaceBox; turn++)
-                {
-                    host.Key(GameKey.Rotate);
-                    host.Step(30);
-                    Walk(game);
-                }
+                // The step that needs a turn: R pays for it and turns, and the shadow goes to the lit cells.
+                host.Key(GameKey.Rotate);
+                host.Step(30);
             }
             Assert.True(game.Game.canPlaceBox, $"step {step}: the shadow is not on the targets");
             host.Key(GameKey.Confirm);
@@ -274,26 +270,5 @@ public sealed class KeyboardPlayTests
         }
         Assert.Null(game.Game.dangqianTutorialData);
         Assert.Equal(1, host.Store.GetInt(GameConsts.JSON_SHOW_TUTORIAL, 0));
-    }
-
-    // Walks the shadow onto the running step's targets by arrows, as a player would.
-    private static void Walk(GameHost game)
-    {
-        var targets = game.Game.dangqianTutorialData!.targetPositions;
-        var piece = game.Piece(Keys(game).takenSlot);
-        var offsets = piece.relativeGridCoordinates;
-        foreach (var anchor in targets)
-        {
-            if (offsets.All(o => targets.Contains(new BoxPieceCoordinate(anchor.x + o.x, anchor.y + o.y))))
-            {
-                var (x, y) = Keys(game).shadowCell;
-                for (; x < anchor.x; x++) { game.Host.Key(GameKey.Right); game.Host.Step(); }
-                for (; x > anchor.x; x--) { game.Host.Key(GameKey.Left); game.Host.Step(); }
-                for (; y < anchor.y; y++) { game.Host.Key(GameKey.Up); game.Host.Step(); }
-                for (; y > anchor.y; y--) { game.Host.Key(GameKey.Down); game.Host.Step(); }
-                game.Host.Step(20);
-                return;
-            }
-        }
     }
 }
