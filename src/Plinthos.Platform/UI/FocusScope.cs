@@ -47,6 +47,9 @@ public sealed class FocusScope : Component
 
     internal Node? Ring { get; set; }
 
+    // Open as of the last frame: a dialog that opens again starts from its default button.
+    internal bool WasOpen { get; set; }
+
     /// <summary>Adds buttons in focus order; returns this scope.</summary>
     public FocusScope Add(params Button[] buttons)
     {
@@ -61,5 +64,6 @@ public sealed class FocusScope : Component
         Engine.Focus.Remove(this);
         Ring?.SetActive(false);
         Focused = null;
+        WasOpen = false;
     }
 }

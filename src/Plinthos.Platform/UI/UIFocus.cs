@@ -9,7 +9,8 @@ namespace Plinthos.Platform.UI;
 /// <see cref="FocusScope"/> drawn on top takes this frame's keys: the arrows move the focus to the
 /// nearest button that way (along the focus order when none lies that way), Tab and Shift+Tab go
 /// through the order, Confirm presses the focused button and Back is raised as the back key at
-/// once. A dialog that opens focuses its default button. The focused button wears a ring, shown
+/// once. A dialog that opens focuses its default button; one that comes back on top when the dialog
+/// over it closes keeps the focus it had. The focused button wears a ring, shown
 /// while the keys are in use (a pointer that moves hides it, a key brings it back).
 /// </summary>
 public sealed class UIFocus
@@ -49,13 +50,20 @@ public sealed class UIFocus
         }
     }
 
+    // Notes the dialogs that have just opened (they focus their default button) and returns the one on top.
     private FocusScope? FindTop()
     {
         FocusScope? top = null;
         foreach (var scope in m_Scopes)
         {
+            var open = scope.IsOpen;
+            if (open && !scope.WasOpen)
+            {
+                scope.Focused = scope.Default is { } d && scope.Buttons.Contains(d) ? d : FirstUsable(scope);
+            }
+            scope.WasOpen = open;
             // Equal layers: the one opened (enabled) last is on top.
-            if (scope.IsOpen && (top == null || scope.Layer >= top.Layer))
+            if (open && (top == null || scope.Layer >= top.Layer))
             {
                 top = scope;
             }
@@ -68,16 +76,9 @@ public sealed class UIFocus
         var top = FindTop();
         if (top != m_Top)
         {
-            if (m_Top != null)
-            {
-                m_Top.Ring?.SetActive(false);
-                m_Top.Focused = null;
-            }
+            // A dialog that goes back under another keeps its focus for when it is on top again.
+            m_Top?.Ring?.SetActive(false);
             m_Top = top;
-            if (top != null)
-            {
-                top.Focused = top.Default is { } d && top.Buttons.Contains(d) ? d : FirstUsable(top);
-            }
         }
         if (top == null)
         {

@@ -83,16 +83,19 @@ public sealed class DialogFocusTests
         Press(GameKey.Confirm);
         Assert.Equal("Close", Focus());
         Press(GameKey.Back);
-        Assert.Equal("Resume", Focus());
-        Press(GameKey.Left);
-        Assert.Equal("Quit", Focus());
-        Press(GameKey.Left);
+        // Back on top, the pause dialog keeps the focus it had.
         Assert.Equal("Rank", Focus());
+        Press(GameKey.Left, GameKey.Left);
+        Assert.Equal("Sound", Focus());
+        Press(GameKey.Confirm);
+        Assert.Equal(0, host.Store.GetInt(GameConsts.JSON_SOUND_SWITCH, 1));
         Assert.Equal(GameZhuangtai.Playing, game.Game.zhuangtai);
-        Press(GameKey.Confirm);
-        Assert.Equal("Close", Focus());
         Assert.Equal(0, game.Game.placedBoxCount);
-        Press(GameKey.Confirm);
+        // Closed and opened again, it starts from Resume.
+        Press(GameKey.Back);
+        host.RunSeconds(0.5f);
+        Press(GameKey.Pause);
+        host.RunSeconds(0.3f);
         Assert.Equal("Resume", Focus());
         Press(GameKey.Confirm);
         host.RunSeconds(0.5f);
