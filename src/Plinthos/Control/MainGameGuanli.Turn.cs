@@ -455,10 +455,7 @@ public sealed partial class MainGameGuanli
             }
             game.handInput.QiyongTouch(true);
             block.Chongqi();
-            if (game.Engine.Pool.IsSpawned(block.VNode))
-            {
-                game.Engine.Pool.Despawn(block.VNode);
-            }
+            game.Engine.Pool.Despawn(block.VNode);
             if (m_Dealt)
             {
                 game.boxSpawner.ShowBoxs();

@@ -289,10 +289,7 @@ public sealed partial class BoxSpawner : BaseBehaviour
     private void ReturnToPool(Box box)
     {
         box.Chongqi();
-        if (Engine.Pool.IsSpawned(box.VNode))
-        {
-            Engine.Pool.Despawn(box.VNode);
-        }
+        Engine.Pool.Despawn(box.VNode);
     }
 
     /// <summary>Replaces every slot with a single starred cell of the first catalogue entry.</summary>
@@ -358,10 +355,7 @@ public sealed partial class BoxSpawner : BaseBehaviour
     {
         foreach (var marker in m_XuanzhuanAnimations)
         {
-            if (Engine.Pool.IsSpawned(marker))
-            {
-                Engine.Pool.Despawn(marker);
-            }
+            Engine.Pool.Despawn(marker);
         }
         m_XuanzhuanAnimations.Clear();
     }
