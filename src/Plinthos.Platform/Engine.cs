@@ -18,7 +18,8 @@ namespace Plinthos.Platform;
 /// <summary>
 /// The host engine: one per running game. It owns the scenes, the frame loop and every service the
 /// game reaches. A frame runs, in order: pending scene load, input poll (touches, then keys), UI
-/// events, the dialogs' key focus, Start and Update, the back and confirm keys nobody used, stepped routines, tweens, particles, LateUpdate. Drawing is the host's separate pass over the models.
+/// events, the dialogs' key focus, Start and Update, the back and confirm keys nobody used, stepped
+/// routines, tweens, particles, LateUpdate. Drawing is the host's separate pass over the models.
 /// </summary>
 public sealed class Engine
 {
