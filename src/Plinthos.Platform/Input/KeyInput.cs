@@ -11,6 +11,7 @@ namespace Plinthos.Platform.Input;
 public sealed class KeyInput
 {
     private readonly Queue<KeyPress> m_Pending = new();
+    private readonly List<KeyPress> m_Deferred = [];
     private readonly List<KeyPress> m_Frame = [];
     private readonly List<bool> m_Used = [];
     private Vector2? m_LastPointer;
@@ -28,6 +29,16 @@ public sealed class KeyInput
 
     /// <summary>Marks a press as acted on: nothing after this sees it.</summary>
     public void Use(int index) => m_Used[index] = true;
+
+    /// <summary>
+    /// Hands a press on to the next frame, ahead of the presses that came since: for a press that
+    /// must wait until what the one before it started is over. Nothing after this sees it this frame.
+    /// </summary>
+    public void Defer(int index)
+    {
+        m_Used[index] = true;
+        m_Deferred.Add(m_Frame[index]);
+    }
 
     /// <summary>
     /// Whether the player's last input was a key or a pad button rather than the pointer: a key sets
@@ -54,6 +65,12 @@ public sealed class KeyInput
         {
             m_LastPointer = pointer;
         }
+        foreach (var press in m_Deferred)
+        {
+            m_Frame.Add(press);
+            m_Used.Add(false);
+        }
+        m_Deferred.Clear();
         while (m_Pending.TryDequeue(out var press))
         {
             m_Frame.Add(press);

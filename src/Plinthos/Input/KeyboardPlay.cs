@@ -85,6 +85,14 @@ public sealed class KeyboardPlay : BaseBehaviour
                 continue;
             }
             var press = keys.Get(i);
+            // Keys typed after a drop wait for it: for the piece to arrive and drop, and for the
+            // placement it starts to let the pieces be taken again.
+            if ((m_DropWanted || (game.zhuangtai == GameZhuangtai.Playing && game.placingBox && !game.handInput.nengTouch))
+                && press.Key is not (GameKey.Mute or GameKey.Lost))
+            {
+                keys.Defer(i);
+                continue;
+            }
             if (press.Key == GameKey.Mute && !press.Repeat)
             {
                 keys.Use(i);
@@ -354,7 +362,8 @@ public sealed class KeyboardPlay : BaseBehaviour
     /// <summary>
     /// Keeps the piece heading for its spot and the preview current: the drag's fit test runs while
     /// the piece flies, turns or grows there, after every move, and when a placement under way ends
-    /// (the board it judged has changed). A drop asked for meanwhile waits until it has arrived.
+    /// (the board it judged has changed). A drop asked for meanwhile waits until the piece has arrived
+    /// and a placement under way is over.
     /// </summary>
     private void Follow(MainGameGuanli game)
     {
@@ -373,6 +382,11 @@ public sealed class KeyboardPlay : BaseBehaviour
         m_Test = false;
         if (!m_DropWanted)
         {
+            return;
+        }
+        if (placing && game.zhuangtai == GameZhuangtai.Playing)
+        {
+            // A placement under way still holds the board: the drop is judged once it is over.
             return;
         }
         m_DropWanted = false;

@@ -271,4 +271,23 @@ public sealed class KeyboardPlayTests
         Assert.Null(game.Game.dangqianTutorialData);
         Assert.Equal(1, host.Store.GetInt(GameConsts.JSON_SHOW_TUTORIAL, 0));
     }
+
+    [Fact]
+    public void Keys_typed_in_one_burst_wait_for_the_drop_before_them_and_for_its_placement()
+    {
+        using var game = Start(SavedGames.Pieces("Single", "Single", "Single"), RowWithGap(4));
+        var host = game.Host;
+        // All in one frame, faster than the piece can fly there: take, four down, drop, take the next, drop it.
+        foreach (var key in new[] { GameKey.Slot1, GameKey.Down, GameKey.Down, GameKey.Down, GameKey.Down, GameKey.Confirm, GameKey.Slot2, GameKey.Confirm })
+        {
+            host.Key(key);
+        }
+        host.Step();
+        Assert.True(host.RunUntil(() => game.Spawner.GetBox(0) == null && game.Spawner.GetBox(1) == null && !game.Game.placingBox, 900),
+            "the burst did not place both pieces");
+        // The row broke under the first; the second landed where the shadow first showed it, the middle.
+        Assert.Equal(1, Filled(game));
+        Assert.NotNull(game.Cell(4, 4).LeixingData);
+        Assert.Equal(1 + 10 + 1, game.Game.ScoreGuanli.dangqianScore);
+    }
 }
