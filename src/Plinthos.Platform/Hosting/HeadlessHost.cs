@@ -23,6 +23,7 @@ public sealed class HeadlessHost : IDisposable
     public HeadlessHost(HeadlessOptions? options = null)
     {
         options ??= new HeadlessOptions();
+        FrameSeconds = options.FrameSeconds > 0f ? options.FrameSeconds : FRAME_SECONDS;
         m_OwnsFolder = options.DataDirectory == null;
         DataDirectory = options.DataDirectory ?? Path.Combine(Path.GetTempPath(), "plinthos-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDirectory);
@@ -50,6 +51,9 @@ public sealed class HeadlessHost : IDisposable
     }
 
     public Engine Engine { get; }
+
+    /// <summary>The game time each frame advances.</summary>
+    public float FrameSeconds { get; }
     public string DataDirectory { get; }
     public MemoryLog Log { get; }
     public IClock Clock { get; }
@@ -72,17 +76,17 @@ public sealed class HeadlessHost : IDisposable
         return this;
     }
 
-    /// <summary>Runs frames of 1/60 s.</summary>
+    /// <summary>Runs frames of <see cref="FrameSeconds"/> (1/60 s unless set otherwise).</summary>
     public void Step(int frames = 1)
     {
         for (var i = 0; i < frames; i++)
         {
-            Engine.RunFrame(FRAME_SECONDS);
+            Engine.RunFrame(FrameSeconds);
         }
     }
 
     /// <summary>Runs whole frames until at least the given game time has passed.</summary>
-    public void RunSeconds(float seconds) => Step((int)MathF.Ceiling(seconds / FRAME_SECONDS - 1e-3f));
+    public void RunSeconds(float seconds) => Step((int)MathF.Ceiling(seconds / FrameSeconds - 1e-3f));
 
     /// <summary>Runs frames until the condition holds; false when it did not within the limit.</summary>
     public bool RunUntil(Func<bool> condition, int maxFrames = 6000)

@@ -3,6 +3,7 @@ using System.Numerics;
 using Plinthos.Board;
 using Plinthos.Control;
 using Plinthos.Frame;
+using Plinthos.Platform.Routines;
 using Plinthos.Platform.Scenes;
 using Plinthos.Platform.Timing;
 using Plinthos.Platform.Tweening;
@@ -208,6 +209,44 @@ public sealed partial class BoxSpawner : BaseBehaviour
         SpawnBoxs();
         yield return null;
         ShowBoxs();
+    }
+
+    /// <summary>Shows the pieces in the slots from the next frame on, as a set dealt and shown by its own routine is.</summary>
+    public void ShowBoxsNextFrame()
+    {
+        if (m_ShowNextFrameRoutine is { IsRunning: true })
+        {
+            return;
+        }
+        m_ShowNextFrameSteps ??= new ShowNextFrameSteps(this);
+        m_ShowNextFrameSteps.Arm();
+        m_ShowNextFrameRoutine = StartRoutine(m_ShowNextFrameSteps, m_ShowNextFrameRoutine);
+    }
+
+    private ShowNextFrameSteps? m_ShowNextFrameSteps;
+    private Routine? m_ShowNextFrameRoutine;
+
+    // One frame's wait, then the show: one object kept from deal to deal.
+    private sealed class ShowNextFrameSteps(BoxSpawner spawner) : IEnumerator
+    {
+        private bool m_Waited;
+
+        public object? Current => null;
+
+        public void Arm() => m_Waited = false;
+
+        public bool MoveNext()
+        {
+            if (!m_Waited)
+            {
+                m_Waited = true;
+                return true;
+            }
+            spawner.ShowBoxs();
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 
     /// <summary>Deals a new set of three into the slots, not yet shown (they stay at scale 0 until <see cref="ShowBoxs"/>).</summary>
