@@ -85,6 +85,31 @@ public sealed class KeyboardWindowTests : IDisposable
     }
 
     [DisplayFact]
+    public void A_held_arrow_repeats_at_the_systems_rate_and_the_shadow_stops_at_the_edge()
+    {
+        GameWindow.WritePrefs(Data, new Dictionary<string, object>
+        {
+            [GameConsts.JSON_SHOW_TUTORIAL] = 1,
+            [GameConsts.JSON_BOARD_SAVED_DATA] = RowWithGap(),
+            [GameConsts.JSON_BOX_SAVED_DATA] = Pieces("Single", "Single", "Single"),
+        });
+        using var game = GameWindow.Open(Data);
+        var layout = game.Layout;
+        game.UntilPlaying("repeat-before.png", s => Cells.At(s, layout, 0, 0) == Cells.Look.Orange);
+        // Taken at (4, 4); Down held for a second and a half is many cells, and the edge stops it on row 0.
+        Type(game, "1");
+        XInput.Focus(game.Window);
+        GameProcess.Run("xdotool", ["keydown", "Down"], TimeSpan.FromSeconds(5));
+        Thread.Sleep(1500);
+        GameProcess.Run("xdotool", ["keyup", "Down"], TimeSpan.FromSeconds(5));
+        Thread.Sleep(300);
+        Type(game, "Return");
+        var prefs = game.PrefsUntil(p => GameWindow.Int(p, GameConsts.JSON_THE_END_SCORE) == 1 + 10, "the score after the row");
+        Assert.Equal("{}", GameWindow.Text(prefs, GameConsts.JSON_BOARD_SAVED_DATA));
+        game.Close();
+    }
+
+    [DisplayFact]
     public void Every_dialogs_buttons_are_reached_by_arrows_and_pressed_by_Enter()
     {
         GameWindow.WritePrefs(Data, new Dictionary<string, object>
