@@ -1,7 +1,6 @@
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
-using Microsoft.Xna.Framework.Input.Touch;
 using Plinthos.Platform.Audio;
 using Plinthos.Platform.Content;
 using Plinthos.Platform.Hosting;
@@ -17,7 +16,8 @@ namespace Plinthos.Platform.MonoGame;
 /// <summary>
 /// The window that runs the engine: a fixed 60 Hz step of <see cref="Engine.RunFrame"/>, the game's
 /// picture laid out 720 pixels wide and drawn scaled into the window (with side bars when the window
-/// is wider than 9:16), the mouse as finger 0, focus as pause and resume, and
+/// is wider than 9:16), the mouse's events as finger 0 and a touch screen's as fingers of their own,
+/// focus as pause and resume, and
 /// closing as quit. Everything the engine needs is made here; the caller owns the log and the store.
 /// </summary>
 public sealed partial class DesktopGame : Game
@@ -33,7 +33,10 @@ public sealed partial class DesktopGame : Game
     private readonly IPlatformLog m_Log;
     private readonly GraphicsDeviceManager m_Graphics;
     private readonly MouseTouchSource m_Touches = new();
-    private readonly List<Touch> m_PanelTouches = [];
+    private List<SdlPointer.RawEvent> m_PointerEvents = [];
+    private readonly bool m_PointerEventsWatched;
+    private bool m_PointerCaptured;
+    private bool m_SampledDown;
     private readonly Task<(FileContentSource Content, ImagePrefetch Prefetch)> m_ContentReading;
     private FileContentSource? m_ContentRead;
     private readonly Func<PlayerStore> m_StoreSource;
@@ -108,6 +111,7 @@ public sealed partial class DesktopGame : Game
         Window.KeyUp += OnKeyUp;
         m_Graphics.DeviceReset += (_, _) => m_RedrawWanted = true;
         SdlVideo.WatchWindowEvents();
+        m_PointerEventsWatched = SdlPointer.Watch();
         IsMouseVisible = true;
         // The 60 Hz step is kept by our own pacer: MonoGame's fixed step spins through the last
         // milliseconds before each update, which costs a tenth of a core on a still screen.
@@ -262,6 +266,7 @@ public sealed partial class DesktopGame : Game
         HandleKeys();
         FeedPointer();
         Engine.RunFrame(FRAME_SECONDS);
+        CapturePointer();
         ShowCursor();
         m_Updates++;
         m_Observer?.OnUpdated();
@@ -425,50 +430,68 @@ public sealed partial class DesktopGame : Game
         }
     }
 
+    // The pointer's events since the last step, in order, in game pixels wherever they happened.
     private void FeedPointer()
     {
-        if (ReadPanelTouches())
+        m_Touches.SetActive(IsActive);
+        if (!m_PointerEventsWatched)
         {
-            m_Touches.FeedTouches(m_PanelTouches);
+            FeedSampledPointer();
             return;
         }
-        if (!IsActive)
-        {
-            m_Touches.Feed(new PointerSample(null, false, false));
-            return;
-        }
-        var mouse = Mouse.GetState();
+        m_PointerEvents = SdlPointer.Drain(m_PointerEvents);
         var (sx, sy) = WindowToBackBuffer();
-        m_Touches.Feed(new PointerSample(m_Viewport.ToGame(mouse.X * sx, mouse.Y * sy), mouse.LeftButton == ButtonState.Pressed, true));
+        var client = Window.ClientBounds;
+        foreach (var e in m_PointerEvents)
+        {
+            if (e.Action is PointerAction.FingerDown or PointerAction.FingerMove or PointerAction.FingerUp)
+            {
+                // A touchpad's fingers move the mouse, which brings its own events.
+                if (!SdlPointer.IsTouchScreen(e.TouchDevice))
+                {
+                    continue;
+                }
+                Add(e.Action, e.X * client.Width * sx, e.Y * client.Height * sy, (int)e.Finger);
+                continue;
+            }
+            Add(e.Action, e.X * sx, e.Y * sy, 0);
+        }
     }
 
-    private bool ReadPanelTouches()
+    private void Add(PointerAction action, float x, float y, int finger)
     {
-        m_PanelTouches.Clear();
-        if (!IsActive || !TouchPanel.GetCapabilities().IsConnected)
-        {
-            return false;
-        }
-        var state = TouchPanel.GetState();
-        if (state.Count == 0)
-        {
-            return false;
-        }
+        var p = m_Viewport.ToGameUnbounded(x, y);
+        m_Touches.Add(new PointerEvent(action, p, m_Viewport.InPicture(p), finger));
+    }
+
+    // Without SDL's events (a library that offers no watch) the state once a frame is all there is.
+    private void FeedSampledPointer()
+    {
+        var mouse = Mouse.GetState();
         var (sx, sy) = WindowToBackBuffer();
-        foreach (var t in state)
+        var down = mouse.LeftButton == ButtonState.Pressed;
+        Add(PointerAction.Move, mouse.X * sx, mouse.Y * sy, 0);
+        if (down != m_SampledDown)
         {
-            var phase = t.State switch
-            {
-                TouchLocationState.Pressed => TouchPhase.Began,
-                TouchLocationState.Moved => TouchPhase.Moved,
-                TouchLocationState.Released => TouchPhase.Ended,
-                _ => TouchPhase.Canceled,
-            };
-            var p = m_Viewport.ToGame(t.Position.X * sx, t.Position.Y * sy);
-            // Finger ids after the mouse's own, so a mirrored mouse finger never collides.
-            m_PanelTouches.Add(new Touch(MouseTouchSource.MOUSE_FINGER + 1 + t.Id % 1000, p ?? System.Numerics.Vector2.Zero, p == null && phase != TouchPhase.Ended ? TouchPhase.Canceled : phase));
+            m_SampledDown = down;
+            Add(down ? PointerAction.Press : PointerAction.Release, mouse.X * sx, mouse.Y * sy, 0);
         }
-        return true;
+    }
+
+    // A held mouse is captured: dragged out of the window it is still followed, and let go there it
+    // is a release, not a lost touch.
+    private void CapturePointer()
+    {
+        var wanted = m_Touches.IsDown;
+        if (wanted == m_PointerCaptured)
+        {
+            return;
+        }
+        m_PointerCaptured = wanted;
+        if (!SdlPointer.Capture(wanted) && wanted)
+        {
+            m_Log.Write(LogLevel.Debug, "The pointer could not be captured for a drag; a release outside the window may be missed.");
+        }
     }
 
     private (float, float) WindowToBackBuffer()

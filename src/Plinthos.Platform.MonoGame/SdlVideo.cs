@@ -163,7 +163,7 @@ public static class SdlVideo
         return result == IntPtr.Zero ? null : Marshal.PtrToStringUTF8(result);
     }
 
-    private static IntPtr? Export(string name)
+    internal static IntPtr? Export(string name)
     {
         // The same file MonoGame loads: the native asset next to it, found through the same probing.
         foreach (var lib in s_Names)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Plinthos.Platform.Audio;
 using Plinthos.Platform.Content;
+using Plinthos.Platform.Input;
 using Plinthos.Platform.Logging;
 using Plinthos.Platform.Scenes;
 using Plinthos.Platform.Services;
@@ -102,8 +103,9 @@ public sealed class HeadlessHost : IDisposable
         return condition();
     }
 
-    // Screen-space touch helpers: positions in game pixels, lower-left origin.
-    public void Press(Vector2 screen, int finger = 0) => Touches.Press(finger, screen);
+    // Screen-space touch helpers: positions in game pixels, lower-left origin. Each is one event;
+    // all made before a frame are seen in that frame, in order.
+    public void Press(Vector2 screen, int finger = 0, TouchDevice device = TouchDevice.Touchscreen) => Touches.Press(finger, screen, device);
     public void Move(Vector2 screen, int finger = 0) => Touches.Move(finger, screen);
     public void Release(Vector2? screen = null, int finger = 0) => Touches.Release(finger, screen);
     public void Cancel(int finger = 0) => Touches.Cancel(finger);
@@ -117,9 +119,9 @@ public sealed class HeadlessHost : IDisposable
     }
 
     /// <summary>Presses at a world point, drags there in steps over some frames, and releases.</summary>
-    public void Drag(Vector3 fromWorld, Vector3 toWorld, int moveFrames = 10, int finger = 0)
+    public void Drag(Vector3 fromWorld, Vector3 toWorld, int moveFrames = 10, int finger = 0, TouchDevice device = TouchDevice.Touchscreen)
     {
-        Press(ScreenOf(fromWorld), finger);
+        Press(ScreenOf(fromWorld), finger, device);
         Step();
         for (var i = 1; i <= moveFrames; i++)
         {

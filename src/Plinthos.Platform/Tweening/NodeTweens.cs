@@ -34,6 +34,10 @@ public static class NodeTweens
     public static void LaunchScaleTo(this Node n, float end, float duration, Action? onComplete = null) =>
         Tweens(n).Launch(n, static n => n.LocalScale, static (n, v) => n.LocalScale = v, new Vector3(end, end, end), duration, Ease.OutQuad, n, onComplete);
 
+    /// <summary>As <see cref="LaunchScaleTo(Node, float, float, Action?)"/>; <see cref="TweenManager.KillByTag"/> with the tag stops it.</summary>
+    public static void LaunchScaleTo(this Node n, float end, float duration, string tag, Action? onComplete) =>
+        Tweens(n).Launch(n, static n => n.LocalScale, static (n, v) => n.LocalScale = v, new Vector3(end, end, end), duration, Ease.OutQuad, n, onComplete, tag);
+
     /// <summary>Waits <paramref name="delay"/> seconds, then scales as <see cref="ScaleTo(Node, Vector3, float)"/> with the ease given.</summary>
     public static void LaunchScaleTo(this Node n, Vector3 end, float duration, Ease ease, float delay, Action? onComplete = null) =>
         Tweens(n).Launch(n, static n => n.LocalScale, static (n, v) => n.LocalScale = v, end, duration, ease, n, onComplete, delay);

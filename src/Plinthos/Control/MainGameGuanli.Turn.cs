@@ -4,6 +4,7 @@ using Plinthos.Audio;
 using Plinthos.Board;
 using Plinthos.Frame;
 using Plinthos.Pieces;
+using Plinthos.Platform.Input;
 using Plinthos.Platform.Routines;
 
 namespace Plinthos.Control;
@@ -13,15 +14,18 @@ public sealed partial class MainGameGuanli
     private static readonly BoxAngle[] s_Angles = [BoxAngle.ANGLE_0, BoxAngle.ANGLE_90, BoxAngle.ANGLE_180, BoxAngle.ANGLE_270];
     private Routine? m_PlaceRoutine;
 
-    /// <summary>A press on slot <paramref name="index"/>: the piece there is lifted under the finger.</summary>
-    public void SelectBox(int index, Vector3 worldPos)
+    /// <summary>
+    /// A press on slot <paramref name="index"/>: the piece there is lifted above a finger, or held
+    /// where a mouse grabbed it (<paramref name="device"/>).
+    /// </summary>
+    public void SelectBox(int index, Vector3 worldPos, TouchDevice device = TouchDevice.Touchscreen)
     {
         var block = boxSpawner.GetBox(index);
         if (block == null)
         {
             return;
         }
-        block.ChuliXuanzhe(worldPos);
+        block.ChuliXuanzhe(worldPos, device);
         if (m_DangqianTutorialData != null)
         {
             m_TutorialGuanli?.YnchangShou();
