@@ -24,6 +24,12 @@ public sealed class KeyboardPlay : BaseBehaviour
     // The board's middle, between its fifth and sixth rows and columns.
     private const float CENTRE = 4.5f;
 
+    // An offered piece's size in its slot.
+    private const float SLOT_SCALE = 0.5f;
+
+    // Frames a shadow may sit on its spot at the wrong size before its size is asked for again.
+    private const int SIZE_PATIENCE = 30;
+
     /// <summary>
     /// The shadow's look where a drop would be refused: darkened and reddened, so it reads apart from
     /// the bright filled cells it may lie over and from the empty board.
@@ -44,6 +50,7 @@ public sealed class KeyboardPlay : BaseBehaviour
     private bool m_DropWanted;
     private bool m_WasPlacing;
     private KeySource m_TakenBy;
+    private int m_WrongSize;
 
     /// <summary>The slot of the piece taken by a key, or −1.</summary>
     public int takenSlot => m_Slot;
@@ -70,12 +77,14 @@ public sealed class KeyboardPlay : BaseBehaviour
         // A pointer that moves or presses takes over from the keys.
         if (m_Box != null && !keys.KeysInUse)
         {
+            Recorder.d("Keys: the pointer took over; the taken piece goes home");
             PutBack(quietly: true);
         }
         var playable = game.zhuangtai == GameZhuangtai.Playing && !Utility.isPauseGame && Engine.Focus.ActiveScope == null
             && Engine.Input.TouchCount == 0 && game.handInput.nengTouch;
         if (m_Box != null && !playable)
         {
+            Recorder.d("Keys: play stopped (a dialog, a touch, the end); the taken piece goes home");
             PutBack(quietly: true);
         }
         for (var i = 0; i < keys.Count; i++)
@@ -119,6 +128,19 @@ public sealed class KeyboardPlay : BaseBehaviour
             {
                 continue;
             }
+            if (TakesAnAppearingPiece(game, press))
+            {
+                // A piece just dealt is still growing into its slot: taken now, its growth would end
+                // the pick-up's. This key and the ones after it wait the few frames until it is in.
+                for (var j = i; j < keys.Count; j++)
+                {
+                    if (!keys.IsUsed(j))
+                    {
+                        keys.Defer(j);
+                    }
+                }
+                break;
+            }
             if (Handle(game, press))
             {
                 keys.Use(i);
@@ -128,6 +150,30 @@ public sealed class KeyboardPlay : BaseBehaviour
         {
             Follow(game);
         }
+    }
+
+    private bool TakesAnAppearingPiece(MainGameGuanli game, KeyPress press)
+    {
+        var spawner = game.boxSpawner;
+        var slot = press.Key switch
+        {
+            GameKey.Slot1 or GameKey.Slot2 or GameKey.Slot3 => press.Key - GameKey.Slot1,
+            GameKey.Next or GameKey.Previous => -1,
+            GameKey.Up or GameKey.Down or GameKey.Left or GameKey.Right when m_Box == null => -1,
+            _ => -2,
+        };
+        if (slot == -2)
+        {
+            return false;
+        }
+        for (var i = 0; i < BoxSpawner.SLOT_COUNT; i++)
+        {
+            if ((slot < 0 || slot == i) && spawner.GetBox(i) is { } b && b != m_Box && b.VTransform.LocalScale.X < SLOT_SCALE - 0.001f)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     // One press during play; false leaves it to whoever comes next (Esc and Enter with nothing taken).
@@ -373,6 +419,19 @@ public sealed class KeyboardPlay : BaseBehaviour
         if (m_Test || !settled || placing != m_WasPlacing)
         {
             game.MoveBox(m_Slot, FingerFor(game, block));
+        }
+        if (!settled && Vector3.DistanceSquared(block.VTransform.Position, PieceAt(block)) < 1e-4f && MathF.Abs(block.VTransform.LocalRotationZ) < 0.5f)
+        {
+            // On its spot but not at full size: another animation of its scale had the last word.
+            if (++m_WrongSize == SIZE_PATIENCE)
+            {
+                m_WrongSize = 0;
+                block.SuofangChildren(1f, 0.85f, 0.1f, null);
+            }
+        }
+        else
+        {
+            m_WrongSize = 0;
         }
         m_WasPlacing = placing;
         if (!settled)

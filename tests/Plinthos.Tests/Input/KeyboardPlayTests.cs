@@ -290,4 +290,42 @@ public sealed class KeyboardPlayTests
         Assert.NotNull(game.Cell(4, 4).LeixingData);
         Assert.Equal(1 + 10 + 1, game.Game.ScoreGuanli.dangqianScore);
     }
+
+    // Frames between one piece's drop and the next key: every moment of a turn, its last landing
+    // and the new deal's growth included, meets a key somewhere in the game.
+    [Theory]
+    [InlineData(25)]
+    [InlineData(0)]
+    public void A_whole_game_is_played_to_its_end_by_taking_each_piece_and_dropping_it_where_it_shows(int gap)
+    {
+        using var game = new GameHost(seed: 11).UntilPlaying();
+        var host = game.Host;
+        host.RunSeconds(0.5f);
+        var rounds = 0;
+        while (game.Game.zhuangtai == GameZhuangtai.Playing && rounds++ < 600)
+        {
+            foreach (var slot in new[] { GameKey.Slot1, GameKey.Slot2, GameKey.Slot3 })
+            {
+                host.Key(slot);
+                host.Key(GameKey.Confirm);
+                var frames = gap > 0 ? gap : 1 + (rounds * 7 + (int)slot) % 31;
+                for (var f = 0; f < frames; f++)
+                {
+                    host.Step();
+                    // No piece is ever left in the air: each offered one is home, taken, or on its way.
+                    for (var i = 0; i < 3; i++)
+                    {
+                        if (game.Spawner.GetBox(i) is { } b && Keys(game).takenSlot != i && !b.isFollowing)
+                        {
+                            Assert.True(System.Numerics.Vector3.Distance(b.VTransform.Position, b.atfirstPosition) < 0.01f,
+                                $"round {rounds}: the piece of slot {i} stopped at {b.VTransform.Position}, home {b.atfirstPosition}");
+                        }
+                    }
+                }
+            }
+        }
+        Assert.True(game.Game.zhuangtai != GameZhuangtai.Playing && game.Game.ScoreGuanli.bestHighScore > 0,
+            $"after {rounds} rounds: {game.Game.zhuangtai}, best {game.Game.ScoreGuanli.bestHighScore}, taken {Keys(game).takenSlot}, placing {game.Game.placingBox}");
+        Assert.True(host.RunUntil(() => game.Game.gameOver!.IsShowing, 1200), "no game-over dialog");
+    }
 }
