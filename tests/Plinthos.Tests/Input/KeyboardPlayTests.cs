@@ -328,4 +328,35 @@ public sealed class KeyboardPlayTests
             $"after {rounds} rounds: {game.Game.zhuangtai}, best {game.Game.ScoreGuanli.bestHighScore}, taken {Keys(game).takenSlot}, placing {game.Game.placingBox}");
         Assert.True(host.RunUntil(() => game.Game.gameOver!.IsShowing, 1200), "no game-over dialog");
     }
+
+    [Fact]
+    public void A_shadow_walked_over_the_board_allocates_nothing_per_frame_once_warm()
+    {
+        using var game = Start(SavedGames.Pieces("Square2", "Single", "Single"), RowWithGap());
+        var host = game.Host;
+        GameKey[] walk = [GameKey.Left, GameKey.Left, GameKey.Down, GameKey.Down, GameKey.Down, GameKey.Down, GameKey.Right, GameKey.Right, GameKey.Up, GameKey.Up, GameKey.Up, GameKey.Up];
+        void Walk()
+        {
+            foreach (var key in walk)
+            {
+                host.Key(key);
+                host.Step(2);
+            }
+        }
+        host.Key(GameKey.Slot1);
+        host.Step(30);
+        Walk();
+        var allocating = 0;
+        for (var window = 0; window < 4; window++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Walk();
+            if (GC.GetAllocatedBytesForCurrentThread() - before > 0)
+            {
+                allocating++;
+            }
+        }
+        Assert.Equal(0, Keys(game).takenSlot);
+        Assert.True(allocating < 4, "every window of shadow moves allocated");
+    }
 }
