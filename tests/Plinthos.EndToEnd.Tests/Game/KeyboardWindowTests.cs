@@ -230,6 +230,23 @@ public sealed class KeyboardWindowTests : IDisposable
     }
 
     [DisplayFact]
+    public void The_pause_dialog_is_walked_by_the_pads_d_pad_pressed_by_A_and_left_by_B()
+    {
+        GameWindow.WritePrefs(Data, new Dictionary<string, object>
+        {
+            [GameConsts.JSON_SHOW_TUTORIAL] = 1,
+            [GameConsts.JSON_BOX_SAVED_DATA] = Pieces("Single", "Single", "Single"),
+        });
+        // Start pauses; down, down is the music switch; A presses it; B backs out of the dialog.
+        using var lab = GameProcess.StartLab(["--data-dir", Data, "--window", "450x800", "--pad-script", "wait:30 start wait:20 down down a b wait:30"], withDataDir: false);
+        Assert.Equal(0, lab.WaitForExit(TimeSpan.FromSeconds(120)));
+        Assert.Contains("pad: done; paused False", lab.StandardOutput);
+        var prefs = GameWindow.ReadPrefs(Path.Combine(Data, "prefs.json"))!;
+        Assert.Equal(0, GameWindow.Int(prefs, GameConsts.JSOM_MUSIC_SWITCH));
+        Assert.False(prefs.ContainsKey(GameConsts.JSON_SOUND_SWITCH) && GameWindow.Int(prefs, GameConsts.JSON_SOUND_SWITCH) == 0);
+    }
+
+    [DisplayFact]
     public void Pulling_the_pad_out_mid_move_puts_the_piece_back_and_plugging_it_in_again_plays_on()
     {
         GameWindow.WritePrefs(Data, new Dictionary<string, object>
