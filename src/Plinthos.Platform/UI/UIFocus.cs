@@ -118,7 +118,12 @@ public sealed class UIFocus
                     break;
                 case GameKey.Confirm when !press.Repeat:
                     keys.Use(i);
-                    if (top.Focused is { IsInteractable: true } focused)
+                    if (m_Engine.TextEntry != null)
+                    {
+                        // Enter while a name is typed keeps it, whichever button has the focus.
+                        m_Engine.PressConfirm();
+                    }
+                    else if (top.Focused is { IsInteractable: true } focused)
                     {
                         focused.Click();
                     }

@@ -14,7 +14,7 @@ public static partial class GameDialogs
     /// </summary>
     public static void AddFocusOrders(PauseDialog pause, QuitDialog quit, GameOverDialog gameOver, RewardedVideoDialog? video)
     {
-        Scope(pause.Node, "Contents/Panel", ["Resume", "Replay", "Sound", "Music", "Rank", "Quit"], () => pause.IsShowing);
+        Scope(pause.Node, "Contents/Panel", ["Resume", "Replay", "Sound", "Music", "Rank", "Quit", "MusicLevel/Down", "MusicLevel/Up", "SoundLevel/Down", "SoundLevel/Up"], () => pause.IsShowing);
         Scope(quit.Node, "Contents", ["Resume", "Quit"], () => quit.IsOnScreen && !quit.IsExiting);
         Scope(gameOver.Node, "Contents/Panel", ["Replay"], () => gameOver.IsShowing && !gameOver.isHiding);
         if (video != null)

@@ -22,6 +22,9 @@ public sealed class DialogFocusTests
 
     private static string? Focused(UiGame g) => g.Host.Engine.Focus.Focused?.Node.Name;
 
+    // The level rows' buttons share their names ("Down", "Up"): told apart by their row.
+    private static string? FocusedPath(UiGame g) => g.Host.Engine.Focus.Focused is { } f ? $"{f.Node.Parent?.Name}/{f.Node.Name}" : null;
+
     [Fact]
     public void The_pause_dialog_opens_on_Resume_and_the_arrows_reach_every_button()
     {
@@ -37,11 +40,32 @@ public sealed class DialogFocusTests
             seen.Add(Focused(g));
         }
         Assert.Equal(["Resume", "Replay", "Music", "Sound", "Music", "Rank", "Quit", "Replay", "Resume"], seen);
-        // Tab goes through the order and comes round.
+        // Tab goes through the order and comes round: the effects level's "+" is the last.
         Keys(g, GameKey.Previous);
-        Assert.Equal("Quit", Focused(g));
+        Assert.Equal("SoundLevel/Up", FocusedPath(g));
         Keys(g, GameKey.Next);
         Assert.Equal("Resume", Focused(g));
+    }
+
+    [Fact]
+    public void The_level_rows_are_reached_by_the_arrows_and_Enter_turns_the_music_down()
+    {
+        using var g = new UiGame().UntilPlaying();
+        Keys(g, GameKey.Back);
+        g.Host.RunSeconds(0.3f);
+        Keys(g, GameKey.Down, GameKey.Down, GameKey.Down);
+        Assert.Equal("MusicLevel", g.Host.Engine.Focus.Focused?.Node.Parent?.Name);
+        for (var i = 0; i < 3 && FocusedPath(g) != "MusicLevel/Down"; i++)
+        {
+            Keys(g, GameKey.Left);
+        }
+        Assert.Equal("MusicLevel/Down", FocusedPath(g));
+        Keys(g, GameKey.Confirm);
+        g.Host.Step(3);
+        Assert.True(g.Host.Store.GetInt(GameConsts.JSON_MUSIC_VOLUME, 100) < 100, "the music's level did not go down");
+        Keys(g, GameKey.Down);
+        Assert.Equal("SoundLevel", g.Host.Engine.Focus.Focused?.Node.Parent?.Name);
+        Assert.True(g.Pause.IsShowing);
     }
 
     [Fact]
@@ -102,5 +126,51 @@ public sealed class DialogFocusTests
         Assert.Null(Focus());
         Assert.False(Utility.isPauseGame);
         Directory.Delete(folder, true);
+    }
+
+    [Fact]
+    public void The_leaderboards_name_is_reached_by_Up_typed_and_kept_by_Enter()
+    {
+        var folder = Directory.CreateTempSubdirectory("plinthos-focus-").FullName;
+        try
+        {
+            using var game = new GameHost(services: shell => LocalServices.Create(folder, new ServiceSettings(), shell, "ana")).UntilPlaying();
+            var host = game.Host;
+            var games = (LocalGameServices)host.Engine.Services.GameServices;
+            host.RunSeconds(0.5f);
+            void Press(params GameKey[] keys)
+            {
+                foreach (var k in keys)
+                {
+                    host.Key(k);
+                    host.Step();
+                }
+                host.Step(3);
+            }
+            Press(GameKey.Back);
+            host.RunSeconds(0.3f);
+            Press(GameKey.Down, GameKey.Down, GameKey.Right, GameKey.Confirm);
+            Assert.Equal("Close", host.Engine.Focus.Focused?.Node.Name);
+            Press(GameKey.Up);
+            Assert.Equal("Name", host.Engine.Focus.Focused?.Node.Name);
+            Press(GameKey.Confirm);
+            Assert.True(games.IsTypingName);
+            host.Engine.TypeText('\b');
+            host.Engine.TypeText('\b');
+            host.Engine.TypeText('\b');
+            foreach (var c in "Bo")
+            {
+                host.Engine.TypeText(c);
+            }
+            // Enter keeps the name, though the focus is on the name and not on Close; the board stays open.
+            Press(GameKey.Confirm);
+            Assert.False(games.IsTypingName);
+            Assert.Equal("Bo", games.PlayerName);
+            Assert.Equal("Name", host.Engine.Focus.Focused?.Node.Name);
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
     }
 }

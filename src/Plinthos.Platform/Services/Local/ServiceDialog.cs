@@ -58,6 +58,9 @@ internal sealed class ServiceDialog
         return button;
     }
 
+    /// <summary>Puts a control of the panel's own (not made by <see cref="Button"/>) in the focus order, after the buttons so far.</summary>
+    public void AddToFocus(Button control) => m_Focus.Add(control);
+
     public void Open() => Root.SetActive(true);
 
     public void Close() => Root.SetActive(false);
