@@ -20,6 +20,7 @@ public sealed class LabCommandLine : WindowOptions
           --bare                run only a bare clear-only window (the baseline for --startup, --bench-frames)
           --bare-paced          run a bare clear-only window on MonoGame's default 60 Hz loop until closed (the idle baseline)
           --demo                run the backend demonstration scenes instead of the game
+          --pad-script SCRIPT   play the game through a virtual gamepad made in SDL (see PadScript), then exit
           --help                show this help
         """;
 
@@ -30,6 +31,7 @@ public sealed class LabCommandLine : WindowOptions
     public bool Bare { get; private set; }
     public bool BarePaced { get; private set; }
     public bool Demo { get; private set; }
+    public string? PadScript { get; private set; }
 
     /// <summary>Parses the arguments; on failure <paramref name="error"/> is one line saying what is wrong.</summary>
     public static LabCommandLine? Parse(IReadOnlyList<string> args, out string? error) => Parse(new LabCommandLine(), args, out error);
@@ -45,6 +47,7 @@ public sealed class LabCommandLine : WindowOptions
             case "--bare": Bare = true; return true;
             case "--bare-paced": BarePaced = true; return true;
             case "--demo": Demo = true; return true;
+            case "--pad-script": PadScript = reader.Value(); return true;
             default: return false;
         }
     }
