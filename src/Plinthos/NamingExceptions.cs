@@ -91,3 +91,4 @@ using System.Diagnostics.CodeAnalysis;
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~P:Plinthos.UI.UIMovementItem.rectTrans")]
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~P:Plinthos.UI.UIMovementItem.originalAnchorPosition")]
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~P:Plinthos.UI.UIMovementItem.targetAnchorPosition")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~F:Plinthos.Frame.Utility.isPauseGame")]
