@@ -20,7 +20,7 @@ namespace Plinthos.Platform.MonoGame;
 /// focus as pause and resume, and
 /// closing as quit. Everything the engine needs is made here; the caller owns the log and the store.
 /// </summary>
-public sealed class DesktopGame : Game
+public sealed partial class DesktopGame : Game
 {
     public const float FRAME_SECONDS = 1f / 60f;
 
@@ -38,6 +38,7 @@ public sealed class DesktopGame : Game
     private bool m_PointerCaptured;
     private bool m_SampledDown;
     private readonly Task<(FileContentSource Content, ImagePrefetch Prefetch)> m_ContentReading;
+    private readonly Task<FontLibrary.FontFile> m_FontReading;
     private FileContentSource? m_ContentRead;
     private readonly Func<PlayerStore> m_StoreSource;
     private DesktopShell? m_Shell;
@@ -67,7 +68,7 @@ public sealed class DesktopGame : Game
     private readonly HashSet<Keys> m_DialogKeysHeld = [];
     private bool m_ExitingOnPurpose;
     private bool m_Resizing;
-    private bool m_Started;
+    private volatile bool m_Started;
     private long m_Updates;
     private bool m_ScreenshotTaken;
     private bool m_FirstFrameDrawn;
@@ -106,7 +107,7 @@ public sealed class DesktopGame : Game
             // monitor for a 9:16 window's size.
             HardwareModeSwitch = false,
         };
-        var (w, h) = options.WindowSize is { } asked ? Bounded(asked, log) : DefaultWindowSize();
+        var (w, h) = options.WindowSize is { } asked ? Bounded(asked, log) : ReadWindowPlacement() ?? DefaultWindowSize();
         m_Graphics.PreferredBackBufferWidth = w;
         m_Graphics.PreferredBackBufferHeight = h;
         Window.Title = options.Title;
@@ -114,6 +115,7 @@ public sealed class DesktopGame : Game
         Window.ClientSizeChanged += OnClientSizeChanged;
         Window.KeyDown += OnKeyDown;
         Window.KeyUp += OnKeyUp;
+        Window.TextInput += OnTextInput;
         m_Graphics.DeviceReset += (_, _) => m_RedrawWanted = true;
         SdlVideo.WatchWindowEvents();
         m_PointerEventsWatched = SdlPointer.Watch();
@@ -146,6 +148,8 @@ public sealed class DesktopGame : Game
             }
             return (content, new ImagePrefetch(paths));
         });
+        // So is reading and checking the font.
+        m_FontReading = Task.Run(() => FontLibrary.Read(FindFont(assets)));
     }
 
     /// <summary>The authored content, waiting for its reading if need be.</summary>
@@ -169,6 +173,7 @@ public sealed class DesktopGame : Game
         // Sound and the engine start only once a window and a device exist, so a machine without a
         // display hears about that alone.
         m_Audio = SoundEffectAudioOutput.Open(m_Log);
+        (m_Audio as SoundEffectAudioOutput)?.DecodeAhead(AuthoredContent.AllClips);
         m_Store = m_StoreSource();
         m_Shell = new DesktopShell(m_Log, m_Options.Settings.PackageIdentifier);
         m_Engine = new Engine(new EngineSetup
@@ -213,6 +218,9 @@ public sealed class DesktopGame : Game
     /// <summary>Asks the game to quit at its next update; safe from any thread (a signal handler).</summary>
     public void RequestQuit() => m_QuitSignal = true;
 
+    /// <summary>Whether <see cref="RequestQuit"/> was called.</summary>
+    public bool QuitWasRequested => m_QuitSignal;
+
     /// <summary>The game's current layout in the window.</summary>
     public GameViewport Viewport => m_Viewport;
 
@@ -241,8 +249,9 @@ public sealed class DesktopGame : Game
         m_Atlas = new TextureAtlas(GraphicsDevice, m_Log, FontLibrary.SHARED_PAGE_ROWS);
         m_Atlas.Build(AuthoredContent.AllSprites, m_Prefetch);
         m_Prefetch = null;
-        m_Fonts = FontLibrary.Load(FindFont(), m_Log, m_Atlas.ShareFirstPage());
+        m_Fonts = FontLibrary.Load(m_FontReading.GetAwaiter().GetResult(), m_Log, m_Atlas.ShareFirstPage());
         m_Renderer = new SceneRenderer(m_Batch, m_Atlas, m_Fonts);
+        PlaceRestoredWindow(m_InitialSize);
         DescribeWindow();
         UpdateLayout();
         // Scenes are built once the screen has its real size: their components read it when created.
@@ -251,10 +260,18 @@ public sealed class DesktopGame : Game
         m_ScenesBuilt = true;
     }
 
-    private string FindFont()
+    private static string FindFont(string assetsDirectory)
     {
-        var folder = Path.Combine(m_AssetsDirectory, "fonts");
-        var first = Directory.Exists(folder) ? FileContentSource.FirstInOrder(Directory.EnumerateFiles(folder, "*.ttf")) : null;
+        var folder = Path.Combine(assetsDirectory, "fonts");
+        string? first = null;
+        try
+        {
+            first = Directory.Exists(folder) ? FileContentSource.FirstInOrder(Directory.EnumerateFiles(folder, "*.ttf")) : null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // An unreadable folder is a missing font, which the loading reports.
+        }
         return first ?? Path.Combine(folder, "(no .ttf file)");
     }
 
@@ -277,6 +294,8 @@ public sealed class DesktopGame : Game
             ExitNow();
             return;
         }
+        TrackWindowPlacement();
+        DeliverTypedText();
         HandleKeys();
         FeedPointer();
         Engine.RunFrame(FRAME_SECONDS);
@@ -409,6 +428,7 @@ public sealed class DesktopGame : Game
             return;
         }
         m_Engine?.Quit();
+        SaveWindowPlacement();
         m_Log.Write(LogLevel.Debug, $"Window closing after {m_Updates} updates, {m_DrawnFrames} frames drawn, {SdlVideo.WindowEvents} window events");
         base.OnExiting(sender, args);
     }
@@ -417,6 +437,10 @@ public sealed class DesktopGame : Game
     // the held flags drop the system's auto-repeat.
     private void OnKeyDown(object? sender, InputKeyEventArgs e)
     {
+        if (TypingTakes(e.Key))
+        {
+            return;
+        }
         switch (e.Key)
         {
             case Keys.Escape or Keys.Enter or Keys.Space when m_DialogKeysHeld.Add(e.Key):
@@ -443,7 +467,7 @@ public sealed class DesktopGame : Game
         if (m_ToggleFullScreen)
         {
             m_ToggleFullScreen = false;
-            m_Graphics.ToggleFullScreen();
+            ToggleFullScreenKeepingPlace();
         }
         // Esc is the desktop's back key: pause during play, close the open dialog. Enter and Space
         // press the open dialog's default button. Each press meets the state the one before left.
@@ -648,7 +672,7 @@ public sealed class DesktopGame : Game
         }
         try
         {
-            using var stream = File.OpenRead(icon);
+            using var stream = AssetFile.OpenRead(icon);
             using var texture = Texture2D.FromStream(GraphicsDevice, stream);
             var pixels = new byte[texture.Width * texture.Height * 4];
             texture.GetData(pixels);

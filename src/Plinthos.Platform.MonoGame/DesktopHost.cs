@@ -65,6 +65,7 @@ public static class DesktopHost
         // The runtime notes which methods a start compiles and, on the next start, compiles them on
         // spare cores while the window is being made. A missing or damaged note only costs that.
         var profile = StartupProfile.Start(dataDir, log);
+        options.WindowPlacementFile ??= Path.Combine(dataDir, WindowPlacement.FILE_NAME);
         if (SdlVideo.PrepareDisplay(Environment.GetEnvironmentVariable) is { } missing)
         {
             profile.Discard();
@@ -246,7 +247,14 @@ public static class DesktopHost
 
     private static void Stop(PosixSignalContext context, DesktopGame game)
     {
-        // .NET would end the process before the window's own exit runs; let the next frame end it.
+        // Before the first frame nothing of the player's is unsaved, and the frame that would end the
+        // game may never come (start-up waits on files and the device): .NET ends the process. So it
+        // does for a second signal while the first is still pending, whatever holds the loop up.
+        if (!game.HasStarted || game.QuitWasRequested)
+        {
+            return;
+        }
+        // Otherwise .NET would end the process before the window's own exit runs; let the next frame end it.
         context.Cancel = true;
         game.RequestQuit();
     }

@@ -245,6 +245,16 @@ public sealed class Engine
     private readonly List<Func<bool>> m_BackHandlers = [];
 
     /// <summary>
+    /// What takes typed text now (a name being edited), or null. The host hands it each character
+    /// typed and <c>'\b'</c> for the backspace key; while one is set, Space is a character, not the
+    /// confirm key.
+    /// </summary>
+    public Action<char>? TextEntry { get; set; }
+
+    /// <summary>The host reports a typed character, or <c>'\b'</c> for backspace.</summary>
+    public void TypeText(char c) => TextEntry?.Invoke(c);
+
+    /// <summary>
     /// Adds a handler that may take the back key before <see cref="BackPressed"/> is raised: a modal
     /// overlay above the game (a platform popup) backs out of itself, and the game under it sees
     /// nothing. The handler returns true when it took the press; the newest is asked first.

@@ -90,7 +90,7 @@ public sealed class FileContentSource : IContentSource
         }
         try
         {
-            return File.ReadAllText(path);
+            return AssetFile.ReadAllText(path);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -136,7 +136,7 @@ public sealed class FileContentSource : IContentSource
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(File.ReadAllBytes(path), new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+            doc = JsonDocument.Parse(AssetFile.ReadAllBytes(path, AssetFile.MAX_TEXT_BYTES), new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException)
         {
@@ -316,7 +316,7 @@ public sealed class FileContentSource : IContentSource
         try
         {
             Span<byte> head = stackalloc byte[24];
-            using var s = File.OpenRead(path);
+            using var s = AssetFile.OpenRead(path);
             if (s.ReadAtLeast(head, 24, throwOnEndOfStream: false) < 24 || head[1] != (byte)'P' || head[2] != (byte)'N' || head[3] != (byte)'G')
             {
                 return null;
@@ -338,7 +338,7 @@ public sealed class FileContentSource : IContentSource
     {
         try
         {
-            using var s = File.OpenRead(path);
+            using var s = AssetFile.OpenRead(path);
             Span<byte> head = stackalloc byte[27 + 255];
             if (s.Length < 58 || s.ReadAtLeast(head[..27], 27, throwOnEndOfStream: false) < 27 || !head[..4].SequenceEqual("OggS"u8))
             {
@@ -385,7 +385,7 @@ public sealed class FileContentSource : IContentSource
     {
         try
         {
-            using var s = File.OpenRead(path);
+            using var s = AssetFile.OpenRead(path);
             using var r = new BinaryReader(s);
             if (s.Length < 12 || r.ReadUInt32() != 0x46464952 /* RIFF */)
             {
