@@ -38,6 +38,7 @@ public sealed partial class DesktopGame : Game
     private bool m_PointerCaptured;
     private bool m_SampledDown;
     private readonly Task<(FileContentSource Content, ImagePrefetch Prefetch)> m_ContentReading;
+    private readonly Task<FontLibrary.FontFile> m_FontReading;
     private FileContentSource? m_ContentRead;
     private readonly Func<PlayerStore> m_StoreSource;
     private DesktopShell? m_Shell;
@@ -67,7 +68,7 @@ public sealed partial class DesktopGame : Game
     private readonly HashSet<Keys> m_DialogKeysHeld = [];
     private bool m_ExitingOnPurpose;
     private bool m_Resizing;
-    private bool m_Started;
+    private volatile bool m_Started;
     private long m_Updates;
     private bool m_ScreenshotTaken;
     private bool m_FirstFrameDrawn;
@@ -147,6 +148,8 @@ public sealed partial class DesktopGame : Game
             }
             return (content, new ImagePrefetch(paths));
         });
+        // So is reading and checking the font.
+        m_FontReading = Task.Run(() => FontLibrary.Read(FindFont(assets)));
     }
 
     /// <summary>The authored content, waiting for its reading if need be.</summary>
@@ -170,6 +173,7 @@ public sealed partial class DesktopGame : Game
         // Sound and the engine start only once a window and a device exist, so a machine without a
         // display hears about that alone.
         m_Audio = SoundEffectAudioOutput.Open(m_Log);
+        (m_Audio as SoundEffectAudioOutput)?.DecodeAhead(AuthoredContent.AllClips);
         m_Store = m_StoreSource();
         m_Shell = new DesktopShell(m_Log, m_Options.Settings.PackageIdentifier);
         m_Engine = new Engine(new EngineSetup
@@ -184,6 +188,12 @@ public sealed partial class DesktopGame : Game
             ScreenWidth = GameSizeFor(m_InitialSize.W, m_InitialSize.H).Width,
             ScreenHeight = GameSizeFor(m_InitialSize.W, m_InitialSize.H).Height,
         });
+        using var sprites = AuthoredContent.AllSprites.GetEnumerator();
+        if (!sprites.MoveNext())
+        {
+            // A board and pieces nobody can see is no game: a failed start, which the host reports.
+            m_Engine.QuitForStartFailure($"the sprite list {AssetsLocator.FOLDER_NAME}/{FileContentSource.SPRITE_MANIFEST} is missing or names no usable sprite");
+        }
         base.Initialize();
     }
 
@@ -196,6 +206,9 @@ public sealed partial class DesktopGame : Game
     /// </summary>
     public event Action? StartupEnded;
 
+    /// <summary>Whether the frame asked for with <see cref="DesktopOptions.ScreenshotPath"/> was drawn and its writing tried.</summary>
+    public bool ScreenshotTaken => m_ScreenshotTaken;
+
     /// <summary>Whether the picture asked for with <see cref="DesktopOptions.ScreenshotPath"/> could not be written.</summary>
     public bool ScreenshotFailed { get; private set; }
 
@@ -204,6 +217,9 @@ public sealed partial class DesktopGame : Game
 
     /// <summary>Asks the game to quit at its next update; safe from any thread (a signal handler).</summary>
     public void RequestQuit() => m_QuitSignal = true;
+
+    /// <summary>Whether <see cref="RequestQuit"/> was called.</summary>
+    public bool QuitWasRequested => m_QuitSignal;
 
     /// <summary>The game's current layout in the window.</summary>
     public GameViewport Viewport => m_Viewport;
@@ -233,7 +249,7 @@ public sealed partial class DesktopGame : Game
         m_Atlas = new TextureAtlas(GraphicsDevice, m_Log, FontLibrary.SHARED_PAGE_ROWS);
         m_Atlas.Build(AuthoredContent.AllSprites, m_Prefetch);
         m_Prefetch = null;
-        m_Fonts = FontLibrary.Load(FindFont(), m_Log, m_Atlas.ShareFirstPage());
+        m_Fonts = FontLibrary.Load(m_FontReading.GetAwaiter().GetResult(), m_Log, m_Atlas.ShareFirstPage());
         m_Renderer = new SceneRenderer(m_Batch, m_Atlas, m_Fonts);
         PlaceRestoredWindow(m_InitialSize);
         DescribeWindow();
@@ -244,10 +260,18 @@ public sealed partial class DesktopGame : Game
         m_ScenesBuilt = true;
     }
 
-    private string FindFont()
+    private static string FindFont(string assetsDirectory)
     {
-        var folder = Path.Combine(m_AssetsDirectory, "fonts");
-        var first = Directory.Exists(folder) ? FileContentSource.FirstInOrder(Directory.EnumerateFiles(folder, "*.ttf")) : null;
+        var folder = Path.Combine(assetsDirectory, "fonts");
+        string? first = null;
+        try
+        {
+            first = Directory.Exists(folder) ? FileContentSource.FirstInOrder(Directory.EnumerateFiles(folder, "*.ttf")) : null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // An unreadable folder is a missing font, which the loading reports.
+        }
         return first ?? Path.Combine(folder, "(no .ttf file)");
     }
 
@@ -648,7 +672,7 @@ public sealed partial class DesktopGame : Game
         }
         try
         {
-            using var stream = File.OpenRead(icon);
+            using var stream = AssetFile.OpenRead(icon);
             using var texture = Texture2D.FromStream(GraphicsDevice, stream);
             var pixels = new byte[texture.Width * texture.Height * 4];
             texture.GetData(pixels);

@@ -127,6 +127,41 @@ public static class SdlVideo
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     private delegate uint GetFlags(IntPtr window);
 
+    public const string X11_WINDOW = "x11";
+    public const string WIN32_WINDOW = "win32";
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate int GetWindowWMInfo(IntPtr window, byte[] info);
+
+    /// <summary>
+    /// The window system's own name of the window: <c>x11:&lt;hex id&gt;</c> or <c>win32:&lt;hex handle&gt;</c>;
+    /// null on other systems or when SDL cannot tell.
+    /// </summary>
+    public static string? NativeWindow(IntPtr window)
+    {
+        if (window == IntPtr.Zero || Export("SDL_GetWindowWMInfo") is not { } fn)
+        {
+            return null;
+        }
+        // SDL_SysWMinfo: the version asked for, the subsystem, then a union of pointers (64 bytes at most).
+        var info = new byte[8 + 64];
+        info[0] = 2;
+        info[1] = 0;
+        info[2] = 18;
+        if (Marshal.GetDelegateForFunctionPointer<GetWindowWMInfo>(fn)(window, info) != 1)
+        {
+            return null;
+        }
+        var subsystem = BitConverter.ToInt32(info, 4);
+        return subsystem switch
+        {
+            // X11: the Display pointer, then the Window id.
+            2 => $"{X11_WINDOW}:{BitConverter.ToUInt64(info, 8 + IntPtr.Size):x}",
+            1 => $"{WIN32_WINDOW}:{BitConverter.ToUInt64(info, 8):x}",
+            _ => null,
+        };
+    }
+
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     private delegate void WindowCall(IntPtr window);
 
@@ -202,6 +237,34 @@ public static class SdlVideo
         return true;
     }
 
+    /// <summary>Takes the window off the screen (it is still there to be closed).</summary>
+    public static void HideWindow(IntPtr window)
+    {
+        if (window != IntPtr.Zero && Export("SDL_HideWindow") is { } fn)
+        {
+            Marshal.GetDelegateForFunctionPointer<WindowCall>(fn)(window);
+        }
+    }
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate int ShowSimpleMessageBox(uint flags, [MarshalAs(UnmanagedType.LPUTF8Str)] string title, [MarshalAs(UnmanagedType.LPUTF8Str)] string message, IntPtr window);
+
+    private const uint MESSAGEBOX_ERROR = 0x10;
+    private const uint MESSAGEBOX_INFORMATION = 0x40;
+
+    /// <summary>
+    /// Shows SDL's small message window and waits until the player closes it. SDL may do so before
+    /// any window exists. False when it could not be shown (no display, no SDL).
+    /// </summary>
+    public static bool ShowMessage(string title, string message, bool error, IntPtr parent = default)
+    {
+        if (Export("SDL_ShowSimpleMessageBox") is not { } fn)
+        {
+            return false;
+        }
+        return Marshal.GetDelegateForFunctionPointer<ShowSimpleMessageBox>(fn)(error ? MESSAGEBOX_ERROR : MESSAGEBOX_INFORMATION, title, message, parent) == 0;
+    }
+
     /// <summary>The current video driver's name, or null when SDL has none (its video failed to start).</summary>
     public static string? CurrentDriver() => CallString("SDL_GetCurrentVideoDriver");
 
@@ -215,7 +278,14 @@ public static class SdlVideo
     /// </summary>
     public static string? PrepareDisplay(Func<string, string?> getEnv)
     {
-        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS() || !string.IsNullOrEmpty(getEnv("SDL_VIDEODRIVER")))
+        if (OperatingSystem.IsWindows())
+        {
+            // The manifest makes the game per-monitor DPI aware; SDL is told the same, so that it
+            // neither scales the window itself nor undoes the awareness, and 150 % stays sharp.
+            Hint("SDL_WINDOWS_DPI_AWARENESS", "permonitorv2");
+            return null;
+        }
+        if (OperatingSystem.IsMacOS() || !string.IsNullOrEmpty(getEnv("SDL_VIDEODRIVER")))
         {
             return null;
         }

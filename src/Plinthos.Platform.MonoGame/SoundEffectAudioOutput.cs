@@ -1,5 +1,6 @@
 using Microsoft.Xna.Framework.Audio;
 using Plinthos.Platform.Audio;
+using Plinthos.Platform.Content;
 using Plinthos.Platform.Logging;
 
 namespace Plinthos.Platform.MonoGame;
@@ -19,6 +20,8 @@ public sealed class SoundEffectAudioOutput : IAudioOutput, IDisposable
     private readonly Dictionary<SoundEffect, Stack<SoundEffectInstance>> m_Free = [];
     private readonly List<int> m_Finished = [];
     private readonly List<SoundEffect> m_Loaded = [];
+    // Compressed clips decoded on workers ahead of their first play, by file.
+    private readonly Dictionary<string, Task<Pcm>> m_Decoding = new(StringComparer.Ordinal);
     private int m_Next;
     private bool m_Paused;
 
@@ -39,8 +42,29 @@ public sealed class SoundEffectAudioOutput : IAudioOutput, IDisposable
         catch (Exception ex)
         {
             // NoAudioHardwareException is the usual one; a missing native library shows up as others.
-            log.Write(LogLevel.Warning, $"No audio device ({ex.GetType().Name}: {ex.Message}); the game runs silent");
+            // MonoGame's message sends the player to a console that a menu-started game has not got.
+            var message = ex.Message.Replace(", see console output for details", "", StringComparison.Ordinal);
+            log.Write(LogLevel.Warning, $"No audio device ({ex.GetType().Name}: {message}); the game runs silent");
             return new SilentAudioOutput();
+        }
+    }
+
+    /// <summary>
+    /// Starts decoding the compressed clips on workers, so that a first play does not stall the frame
+    /// loop for the whole decode (the music takes a tenth of a second or more).
+    /// </summary>
+    public void DecodeAhead(IEnumerable<AudioClip> clips)
+    {
+        foreach (var clip in clips)
+        {
+            if (clip.FilePath is { } path && IsVorbis(path) && !m_Decoding.ContainsKey(path))
+            {
+                m_Decoding[path] = Task.Run(() =>
+                {
+                    using var stream = AssetFile.OpenRead(path);
+                    return DecodeVorbis(stream);
+                });
+            }
         }
     }
 
@@ -135,8 +159,26 @@ public sealed class SoundEffectAudioOutput : IAudioOutput, IDisposable
         }
         try
         {
-            using var stream = File.OpenRead(clip.FilePath);
-            var effect = SoundEffect.FromStream(stream);
+            SoundEffect effect;
+            if (IsVorbis(clip.FilePath))
+            {
+                Pcm pcm;
+                if (m_Decoding.Remove(clip.FilePath, out var decoding))
+                {
+                    pcm = decoding.GetAwaiter().GetResult();
+                }
+                else
+                {
+                    using var stream = AssetFile.OpenRead(clip.FilePath);
+                    pcm = DecodeVorbis(stream);
+                }
+                effect = new SoundEffect(pcm.Samples, 0, pcm.Length, pcm.SampleRate, pcm.Channels == 1 ? AudioChannels.Mono : AudioChannels.Stereo, 0, 0);
+            }
+            else
+            {
+                using var stream = AssetFile.OpenRead(clip.FilePath);
+                effect = SoundEffect.FromStream(stream);
+            }
             m_Loaded.Add(effect);
             clip.BackendData = effect;
             return effect;
@@ -147,6 +189,36 @@ public sealed class SoundEffectAudioOutput : IAudioOutput, IDisposable
             clip.BackendData = s_Unreadable;
             return null;
         }
+    }
+
+    /// <summary>
+    /// An Ogg Vorbis clip decoded whole by NVorbis (which MonoGame carries) into 16-bit PCM: the music is
+    /// looped seamlessly as one buffer, as a WAV clip is.
+    /// </summary>
+    private readonly record struct Pcm(byte[] Samples, int Length, int SampleRate, int Channels);
+
+    private static bool IsVorbis(string path) => path.EndsWith(".ogg", StringComparison.OrdinalIgnoreCase);
+
+    private static Pcm DecodeVorbis(Stream stream)
+    {
+        using var reader = new NVorbis.VorbisReader(stream, closeOnDispose: false);
+        if (reader.Channels is < 1 or > 2 || reader.TotalSamples <= 0 || reader.TotalSamples > reader.SampleRate * 600L)
+        {
+            throw new FormatException($"an Ogg Vorbis stream of {reader.Channels} channels and {reader.TotalSamples} samples");
+        }
+        var pcm = new byte[checked((int)reader.TotalSamples * reader.Channels * 2)];
+        var block = new float[4096 * reader.Channels];
+        var at = 0;
+        int read;
+        while (at < pcm.Length && (read = reader.ReadSamples(block, 0, block.Length)) > 0)
+        {
+            for (var i = 0; i < read && at < pcm.Length; i++, at += 2)
+            {
+                var sample = (short)Math.Clamp(MathF.Round(block[i] * 32767f), -32768f, 32767f);
+                System.Buffers.Binary.BinaryPrimitives.WriteInt16LittleEndian(pcm.AsSpan(at), sample);
+            }
+        }
+        return new Pcm(pcm, at, reader.SampleRate, reader.Channels);
     }
 
     private void ReleaseFinished()

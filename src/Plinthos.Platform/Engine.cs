@@ -210,6 +210,20 @@ public sealed class Engine
         }
     }
 
+    /// <summary>
+    /// Why the app could not start, in words for the player (a clause, "the piece catalogue
+    /// assets/pieces.json is missing"); null unless <see cref="QuitForStartFailure"/> was called.
+    /// The host tells the player and ends with a failure.
+    /// </summary>
+    public string? StartFailure { get; private set; }
+
+    /// <summary>Quits because the app cannot run at all; the first reason given is kept in <see cref="StartFailure"/>.</summary>
+    public void QuitForStartFailure(string reason)
+    {
+        StartFailure ??= reason;
+        Quit();
+    }
+
     /// <summary>Asks the app to quit: components hear OnApplicationQuit once, the store is flushed.</summary>
     public void Quit()
     {

@@ -145,13 +145,20 @@ public sealed class SoundGuanli : Singleton<SoundGuanli>
 
     public bool IsMusicOn() => Utility.GetInt(GameConsts.JSOM_MUSIC_SWITCH, 1) == 1;
 
-    /// <summary>Flips the sound switch; effects already playing finish.</summary>
-    public void SwitchSound() => Utility.SetInt(GameConsts.JSON_SOUND_SWITCH, IsSoundOn() ? 0 : 1);
+    /// <summary>Flips the sound switch and saves it at once; effects already playing finish.</summary>
+    public void SwitchSound()
+    {
+        Utility.SetInt(GameConsts.JSON_SOUND_SWITCH, IsSoundOn() ? 0 : 1);
+        // A switch is the player's choice, kept as soon as it is made: nothing else may save before
+        // the game ends, and an end without its own save (a lost display, a kill) would forget it.
+        Utility.Save();
+    }
 
-    /// <summary>Flips the music switch and starts the music from the beginning or stops it at once.</summary>
+    /// <summary>Flips the music switch, saves it at once, and starts the music from the beginning or stops it at once.</summary>
     public void SwitchMusic()
     {
         Utility.SetInt(GameConsts.JSOM_MUSIC_SWITCH, IsMusicOn() ? 0 : 1);
+        Utility.Save();
         if (IsMusicOn())
         {
             PlayBGSound();

@@ -21,7 +21,8 @@ public sealed partial class MainGameGuanli
     public void SelectBox(int index, Vector3 worldPos, TouchDevice device = TouchDevice.Touchscreen)
     {
         var block = boxSpawner.GetBox(index);
-        if (block == null)
+        // A locked piece is not lifted: lifted, it would be drawn over the tutorial's darkening.
+        if (block == null || IsBoxLocked(index))
         {
             return;
         }
@@ -36,7 +37,7 @@ public sealed partial class MainGameGuanli
     public void MoveBox(int index, Vector3 worldPos)
     {
         var block = boxSpawner.GetBox(index);
-        if (block != null)
+        if (block != null && !IsBoxLocked(index))
         {
             ChuliMovingBox(block, worldPos);
         }
@@ -130,7 +131,7 @@ public sealed partial class MainGameGuanli
     public void UnselectBox(int index, Vector3 worldPos, bool hasCanceled)
     {
         var block = boxSpawner.GetBox(index);
-        if (block == null)
+        if (block == null || IsBoxLocked(index))
         {
             return;
         }

@@ -184,7 +184,7 @@ public sealed class HandInput : BaseBehaviour
             SELECTION_AREA_3 => 2,
             _ => -1,
         };
-        if ((slot >= 0 && MainGameGuanli.Instance.boxSpawner.GetBox(slot) != null) || hit?.Tag == ROTATE_BUTTON)
+        if ((slot >= 0 && MainGameGuanli.Instance.boxSpawner.GetBox(slot) != null && !MainGameGuanli.Instance.IsBoxLocked(slot)) || hit?.Tag == ROTATE_BUTTON)
         {
             input.WantsHandCursor = true;
         }
@@ -236,6 +236,11 @@ public sealed class HandInput : BaseBehaviour
             SELECTION_AREA_3 => 2,
             _ => -1,
         };
+        if (slot >= 0 && MainGameGuanli.Instance.IsBoxLocked(slot))
+        {
+            // A locked piece takes no press at all: nothing is held, nothing lights up.
+            return;
+        }
         if (slot >= 0)
         {
             m_SelectedBianhao = slot;

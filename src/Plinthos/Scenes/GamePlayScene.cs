@@ -96,7 +96,9 @@ public static class GamePlayScene
         if (catalogueFile == null)
         {
             Recorder.e(fatal);
-            engine.Quit();
+            // The player is told the first half, what is wrong: "The piece catalogue ... is missing".
+            var reason = fatal.Split(';')[0];
+            engine.QuitForStartFailure(char.ToLowerInvariant(reason[0]) + reason[1..]);
             return;
         }
 

@@ -101,6 +101,8 @@ public sealed class GameProcess : IDisposable
             start.ArgumentList.Add(a);
         }
         start.Environment.Remove("PLINTHOS_DATA_DIR");
+        // A failed start would wait for a click in its message window; a test that wants it removes this.
+        start.Environment["PLINTHOS_NO_MESSAGE_BOX"] = "1";
         // A desktop session always has a runtime folder; without one the sound server's client library
         // writes its cookie under the home instead.
         start.Environment["XDG_RUNTIME_DIR"] = SessionRuntimeFolder(folder);
