@@ -21,8 +21,9 @@ public sealed partial class DesktopGame
     }
 
     /// <summary>
-    /// Whether a key pressed belongs to the text being typed rather than to the game: Space is a
-    /// character then, and Backspace removes one.
+    /// Whether a key pressed belongs to the text being typed rather than to the game: every key but
+    /// those that leave or move between the dialog's controls (a letter is a character then, not a
+    /// game key such as M or P), and Backspace removes one.
     /// </summary>
     private bool TypingTakes(Keys key)
     {
@@ -35,7 +36,7 @@ public sealed partial class DesktopGame
             m_Typed.Enqueue('\b');
             return true;
         }
-        return key == Keys.Space;
+        return key is not (Keys.Enter or Keys.Escape or Keys.Tab or Keys.Up or Keys.Down);
     }
 
     private void DeliverTypedText()

@@ -59,13 +59,8 @@ public sealed partial class DesktopGame : Game
     private (int W, int H, int GameW, int GameH) m_LayoutFor;
     private volatile bool m_QuitSignal;
     private bool m_WasDeactivated;
-    private bool m_F11Held;
-    private bool m_ToggleFullScreen;
     // Unset until the first frame, which sets the arrow: the window's first cursor is the system's, not ours.
     private bool? m_HandCursor;
-    // Esc (true) and Enter/Space (false) presses in the order they came, for the next update.
-    private readonly Queue<bool> m_DialogKeys = new();
-    private readonly HashSet<Keys> m_DialogKeysHeld = [];
     private bool m_ExitingOnPurpose;
     private bool m_Resizing;
     private volatile bool m_Started;
@@ -407,6 +402,8 @@ public sealed partial class DesktopGame : Game
         base.OnDeactivated(sender, args);
         m_RedrawWanted = true;
         m_WasDeactivated = true;
+        // The keys let go while another window has the focus never reach this one.
+        m_KeyMap?.Clear();
         // Pausing saves the store too: a player who switches away and kills the game keeps their game.
         m_Engine?.SetPaused(true);
         m_Audio.SetPaused(true);
@@ -433,35 +430,6 @@ public sealed partial class DesktopGame : Game
         base.OnExiting(sender, args);
     }
 
-    // Keys come as events, not as a polled state: a tap shorter than a frame still counts, and
-    // the held flags drop the system's auto-repeat.
-    private void OnKeyDown(object? sender, InputKeyEventArgs e)
-    {
-        if (TypingTakes(e.Key))
-        {
-            return;
-        }
-        switch (e.Key)
-        {
-            case Keys.Escape or Keys.Enter or Keys.Space when m_DialogKeysHeld.Add(e.Key):
-                m_DialogKeys.Enqueue(e.Key == Keys.Escape);
-                break;
-            case Keys.F11 when !m_F11Held:
-                m_F11Held = true;
-                m_ToggleFullScreen = true;
-                break;
-        }
-    }
-
-    private void OnKeyUp(object? sender, InputKeyEventArgs e)
-    {
-        m_DialogKeysHeld.Remove(e.Key);
-        if (e.Key == Keys.F11)
-        {
-            m_F11Held = false;
-        }
-    }
-
     private void HandleKeys()
     {
         if (m_ToggleFullScreen)
@@ -469,19 +437,7 @@ public sealed partial class DesktopGame : Game
             m_ToggleFullScreen = false;
             ToggleFullScreenKeepingPlace();
         }
-        // Esc is the desktop's back key: pause during play, close the open dialog. Enter and Space
-        // press the open dialog's default button. Each press meets the state the one before left.
-        while (m_DialogKeys.TryDequeue(out var back))
-        {
-            if (back)
-            {
-                Engine.PressBack();
-            }
-            else
-            {
-                Engine.PressConfirm();
-            }
-        }
+        ReadPad();
     }
 
     // The system's hand over what can be pressed or held, its arrow elsewhere; set only when it changes.

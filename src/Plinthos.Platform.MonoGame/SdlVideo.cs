@@ -118,15 +118,6 @@ public static class SdlVideo
         }
     }
 
-    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
-    private delegate int GetCount();
-
-    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
-    private delegate int GetBounds(int display, out SdlRect rect);
-
-    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
-    private delegate uint GetFlags(IntPtr window);
-
     public const string X11_WINDOW = "x11";
     public const string WIN32_WINDOW = "win32";
 
@@ -163,7 +154,44 @@ public static class SdlVideo
     }
 
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate int GetCount();
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate int GetBounds(int display, out SdlRect rect);
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate uint GetFlags(IntPtr window);
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     private delegate void WindowCall(IntPtr window);
+
+    /// <summary>Takes the window off the screen (it is still there to be closed).</summary>
+    public static void HideWindow(IntPtr window)
+    {
+        if (window != IntPtr.Zero && Export("SDL_HideWindow") is { } fn)
+        {
+            Marshal.GetDelegateForFunctionPointer<WindowCall>(fn)(window);
+        }
+    }
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate int ShowSimpleMessageBox(uint flags, [MarshalAs(UnmanagedType.LPUTF8Str)] string title, [MarshalAs(UnmanagedType.LPUTF8Str)] string message, IntPtr window);
+
+    private const uint MESSAGEBOX_ERROR = 0x10;
+    private const uint MESSAGEBOX_INFORMATION = 0x40;
+
+    /// <summary>
+    /// Shows SDL's small message window and waits until the player closes it. SDL may do so before
+    /// any window exists. False when it could not be shown (no display, no SDL).
+    /// </summary>
+    public static bool ShowMessage(string title, string message, bool error, IntPtr parent = default)
+    {
+        if (Export("SDL_ShowSimpleMessageBox") is not { } fn)
+        {
+            return false;
+        }
+        return Marshal.GetDelegateForFunctionPointer<ShowSimpleMessageBox>(fn)(error ? MESSAGEBOX_ERROR : MESSAGEBOX_INFORMATION, title, message, parent) == 0;
+    }
 
     [StructLayout(LayoutKind.Sequential)]
     private struct SdlRect
@@ -235,34 +263,6 @@ public static class SdlVideo
         }
         Marshal.GetDelegateForFunctionPointer<WindowCall>(fn)(window);
         return true;
-    }
-
-    /// <summary>Takes the window off the screen (it is still there to be closed).</summary>
-    public static void HideWindow(IntPtr window)
-    {
-        if (window != IntPtr.Zero && Export("SDL_HideWindow") is { } fn)
-        {
-            Marshal.GetDelegateForFunctionPointer<WindowCall>(fn)(window);
-        }
-    }
-
-    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
-    private delegate int ShowSimpleMessageBox(uint flags, [MarshalAs(UnmanagedType.LPUTF8Str)] string title, [MarshalAs(UnmanagedType.LPUTF8Str)] string message, IntPtr window);
-
-    private const uint MESSAGEBOX_ERROR = 0x10;
-    private const uint MESSAGEBOX_INFORMATION = 0x40;
-
-    /// <summary>
-    /// Shows SDL's small message window and waits until the player closes it. SDL may do so before
-    /// any window exists. False when it could not be shown (no display, no SDL).
-    /// </summary>
-    public static bool ShowMessage(string title, string message, bool error, IntPtr parent = default)
-    {
-        if (Export("SDL_ShowSimpleMessageBox") is not { } fn)
-        {
-            return false;
-        }
-        return Marshal.GetDelegateForFunctionPointer<ShowSimpleMessageBox>(fn)(error ? MESSAGEBOX_ERROR : MESSAGEBOX_INFORMATION, title, message, parent) == 0;
     }
 
     /// <summary>The current video driver's name, or null when SDL has none (its video failed to start).</summary>

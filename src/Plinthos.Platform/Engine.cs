@@ -17,8 +17,9 @@ namespace Plinthos.Platform;
 
 /// <summary>
 /// The host engine: one per running game. It owns the scenes, the frame loop and every service the
-/// game reaches. A frame runs, in order: pending scene load, input poll, UI events, Start and Update,
-/// stepped routines, tweens, particles, LateUpdate. Drawing is the host's separate pass over the models.
+/// game reaches. A frame runs, in order: pending scene load, input poll (touches, then keys), UI
+/// events, the dialogs' key focus, Start and Update, the back and confirm keys nobody used, stepped
+/// routines, tweens, particles, LateUpdate. Drawing is the host's separate pass over the models.
 /// </summary>
 public sealed class Engine
 {
@@ -42,6 +43,8 @@ public sealed class Engine
         Routines = new RoutineScheduler(this);
         Tweens = new TweenManager();
         Input = new TouchInput(setup.Touches);
+        Keys = new KeyInput();
+        Focus = new UIFocus(this);
         Screen = new ScreenInfo(setup.ScreenWidth, setup.ScreenHeight);
         UIEvents = new UIEventSystem(this);
         Physics = new Physics2D(this);
@@ -101,6 +104,12 @@ public sealed class Engine
     public TweenManager Tweens { get; }
     public ObjectPool Pool { get; }
     public TouchInput Input { get; }
+
+    /// <summary>This frame's key and pad presses, in order.</summary>
+    public KeyInput Keys { get; }
+
+    /// <summary>The dialogs' keyboard and pad focus.</summary>
+    public UIFocus Focus { get; }
     public ScreenInfo Screen { get; }
     public UIEventSystem UIEvents { get; }
     public Physics2D Physics { get; }
@@ -157,16 +166,22 @@ public sealed class Engine
         if (IsCovered)
         {
             Input.Poll(Screen);
+            Keys.Poll(Input);
             UIEvents.Process();
+            Focus.Process();
             CoveredFrame?.Invoke(deltaSeconds);
+            Keys.ForwardUnused(this);
             return;
         }
         Scenes.ProcessPending();
         Time.BeginFrame(deltaSeconds);
         Input.Poll(Screen);
+        Keys.Poll(Input);
         UIEvents.Process();
+        Focus.Process();
         Lifecycle.RunStarts();
         Lifecycle.RunUpdates();
+        Keys.ForwardUnused(this);
         Routines.Resume();
         Tweens.Advance(Time.DeltaTime);
         Particles.Advance(Time.DeltaTime);

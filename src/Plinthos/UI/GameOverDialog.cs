@@ -37,6 +37,9 @@ public sealed class GameOverDialog : BaseBehaviour
     /// <summary>True while the dialog is on screen.</summary>
     public bool IsShowing => m_Canvas is { Enabled: true };
 
+    /// <summary>True from the replay press until the dialog has faded out.</summary>
+    public bool isHiding => m_Hiding;
+
     protected override void Awake()
     {
         if (m_BGShadowImg != null)

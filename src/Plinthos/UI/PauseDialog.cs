@@ -104,6 +104,13 @@ public sealed class PauseDialog : BaseDialog
         Engine.Services.Shell.Quit();
     }
 
+    /// <summary>Shows both switches as they are stored (a key may have flipped them while the dialog is open).</summary>
+    public void ShowSwitches()
+    {
+        SetSoundIcon();
+        SetMusicIcon();
+    }
+
     private void SetSoundIcon()
     {
         if (m_SoundImgOjb != null)

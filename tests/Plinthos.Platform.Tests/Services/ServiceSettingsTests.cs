@@ -67,6 +67,23 @@ public sealed class ServiceSettingsTests : IDisposable
     }
 
     [Theory]
+    [InlineData("ratePageUrl", "https://plinthos.example/\\nsecond")]
+    [InlineData("ratePageUrl", "https://plinthos.example/a\\u0000b")]
+    [InlineData("ratePageUrl", "https://plinthos.example/\\n")]
+    [InlineData("ratePageUrl", "\\thttps://plinthos.example/")]
+    [InlineData("storeDetailsUrl", "https://example.com/details\\r\\n")]
+    public void ALinkWithAControlCharacterKeepsTheBuiltInValue(string member, string jsonText)
+    {
+        var s = ServiceSettings.Load(Write($"{{ \"{member}\": \"{jsonText}\" }}"), m_Log);
+
+        var d = new ServiceSettings();
+        Assert.Equal((d.RatePageUrl, d.StoreDetailsUrl), (s.RatePageUrl, s.StoreDetailsUrl));
+        var warning = Assert.Single(m_Log.Entries);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Contains(member, warning.Message);
+    }
+
+    [Theory]
     [InlineData(null, "", false)]
     [InlineData("\"\"", "", false)]
     [InlineData("\"none\"", "", false)]
@@ -98,23 +115,6 @@ public sealed class ServiceSettingsTests : IDisposable
 
         Assert.Equal(page, s.RatePageUrl);
         Assert.Equal(warned, m_Log.Entries.Any(e => e.Level == LogLevel.Warning && e.Message.Contains("ratePageUrl")));
-    }
-
-    [Theory]
-    [InlineData("ratePageUrl", "https://plinthos.example/\\nsecond")]
-    [InlineData("ratePageUrl", "https://plinthos.example/a\\u0000b")]
-    [InlineData("ratePageUrl", "https://plinthos.example/\\n")]
-    [InlineData("ratePageUrl", "\\thttps://plinthos.example/")]
-    [InlineData("storeDetailsUrl", "https://example.com/details\\r\\n")]
-    public void ALinkWithAControlCharacterKeepsTheBuiltInValue(string member, string jsonText)
-    {
-        var s = ServiceSettings.Load(Write($"{{ \"{member}\": \"{jsonText}\" }}"), m_Log);
-
-        var d = new ServiceSettings();
-        Assert.Equal((d.RatePageUrl, d.StoreDetailsUrl), (s.RatePageUrl, s.StoreDetailsUrl));
-        var warning = Assert.Single(m_Log.Entries);
-        Assert.Equal(LogLevel.Warning, warning.Level);
-        Assert.Contains(member, warning.Message);
     }
 
     [Fact]

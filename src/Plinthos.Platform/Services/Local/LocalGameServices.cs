@@ -185,7 +185,8 @@ public sealed class LocalGameServices : LocalService, IGameServices
         // The name is a button: a click (or the keyboard's press) starts typing, Enter keeps it, Esc drops it.
         var field = ServiceUi.Box(d.Panel, "Name", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -108f), new Vector2(460f, 48f));
         ServiceUi.Picture(field, "panel_inset", Color.White);
-        field.AddComponent<Button>().AddListener(StartTyping);
+        var nameButton = field.AddComponent<Button>();
+        nameButton.AddListener(StartTyping);
         m_Player = ServiceUi.Label(ServiceUi.Fill(field, "Caption"), "", 26f, ServiceUi.INK);
         m_BoardTitle = d.Text("Heading", "", 160f, 44f, 30f, ServiceUi.INK);
         m_Empty = d.Text("Empty", "No scores yet.\nFinish a game to see it here.", firstRow + 120f, 120f, 30f, ServiceUi.MUTED_INK);
@@ -205,6 +206,8 @@ public sealed class LocalGameServices : LocalService, IGameServices
             EndTyping(keep: true);
             d.Close();
         });
+        // After Close, which keeps the first focus; Up reaches the name.
+        d.AddToFocus(nameButton);
         return m_Board = d;
     }
 
