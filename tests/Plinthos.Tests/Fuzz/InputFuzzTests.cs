@@ -145,13 +145,19 @@ public sealed class InputFuzzTests(ITestOutputHelper output)
                         Assert.True(saved == host.Store.GetString(GameConsts.JSON_BOARD_SAVED_DATA, ""), $"frame {frames}: the stored board changed with no placement");
                         Assert.True(scoreBefore == game.Game.ScoreGuanli.dangqianScore, $"frame {frames}: the score changed from {scoreBefore} to {game.Game.ScoreGuanli.dangqianScore} with no placement");
                     }
+                    if (Environment.GetEnvironmentVariable("FUZZ_DEBUG") != null)
+                    {
+                        var heldSlots = string.Join(",", Enumerable.Range(0, 3).Where(k => game.Spawner.GetBox(k)?.isHeldAtGrabPoint == true));
+                        var downs = string.Join(",", Enumerable.Range(0, POINTERS).Where(host.Touches.IsDown).Select(k => $"{k}{devices[k]}"));
+                        Trace(trace, $"  after {frames}: held [{heldSlots}] down [{downs}] hand {game.Game.handInput.dangqianTouchZhuangtai} keys {keyboard.takenSlot} placing {game.Game.placingBox} rotate {game.Spawner.usingPropsXuanzhuan} pause {Utility.isPauseGame}");
+                    }
                     try
                     {
                         settledChecks += Check(game, keyboard, devices, ref score, ref best, frames) ? 1 : 0;
                     }
                     catch (Xunit.Sdk.XunitException failed)
                     {
-                        throw new Xunit.Sdk.XunitException($"{failed.Message}\nthe events before it (frame: event):\n{string.Join("\n", trace)}");
+                        throw new Xunit.Sdk.XunitException($"{failed.Message}\nthe events before it (frame: event):\n{string.Join("\n", trace)}\nthe game's log:\n{string.Join("\n", host.Log.Entries.TakeLast(30).Select(e => e.Message))}");
                     }
                 }
                 if (game.Game.zhuangtai == GameZhuangtai.Lose && ++lostFor > 300)

@@ -297,6 +297,40 @@ public sealed class PointerPlayTests
         Assert.Equal(1, game.Game.ScoreGuanli.dangqianScore);
     }
 
+    // A drop and a press on another piece that share a frame: the press comes during the
+    // placement, so it lifts nothing, as it would a frame later; its release then leaves no piece held.
+    [Theory]
+    [InlineData(TouchDevice.Mouse)]
+    [InlineData(TouchDevice.Touchscreen)]
+    public void A_press_in_the_frame_of_a_drop_lifts_no_piece_during_the_placement(TouchDevice second)
+    {
+        using var game = Start(SINGLES);
+        var from = game.Piece(0).atfirstPosition;
+        var to = CellCentre(game, 4, 5);
+        game.Host.Press(Screen(game, from));
+        game.Host.Step();
+        for (var i = 1; i <= 8; i++)
+        {
+            game.Host.Move(Screen(game, Vector3.Lerp(from, to, i / 8f) with { Y = HoverLift.FingerFor(Vector3.Lerp(from, to, i / 8f).Y, HoverLift.Picture) }));
+            game.Host.Step();
+        }
+        var other = game.Piece(2);
+        game.Host.Release();
+        game.Host.Press(Screen(game, other.atfirstPosition), device: second);
+        game.Host.Step();
+        Assert.True(game.Game.placingBox);
+        Assert.False(other.isHeldAtGrabPoint);
+        Assert.False(other.isFollowing);
+        game.Host.Step(3);
+        game.Host.Release();
+        Assert.True(game.Host.RunUntil(() => !game.Game.placingBox, 600));
+        game.Host.Step(60);
+        Assert.NotNull(game.Cell(4, 5).LeixingData);
+        Assert.Same(other, game.Piece(2));
+        Assert.Equal(other.atfirstPosition, other.VTransform.Position);
+        Assert.False(other.isHeldAtGrabPoint);
+    }
+
     // Ways to let go of a piece held by the mouse over a cell where it would fit.
     public static TheoryData<string, Action<GameHost>> TakeBacks => new()
     {
