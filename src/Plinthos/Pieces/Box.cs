@@ -388,6 +388,10 @@ public sealed class Box : BaseBehaviour
         m_KeepsGrabPoint = false;
         m_MubiaoPosition = targetPos;
         m_YinggaiBePlaced = true;
+        // A flight to the board, not home: a piece sent home just before (focus back while a finger
+        // still held it) would stop short as a return does, never land, and the turn wait for ever.
+        m_YinggaiMoveBack = false;
+        m_YinggaiMove = true;
         m_OnPlacedBox = onPlacedBlock;
     }
 

@@ -45,6 +45,7 @@ public sealed class InputFuzzTests(ITestOutputHelper output)
         var devices = new TouchDevice[POINTERS];
         int frames = 0, events = 0, keys = 0, placements = 0, replays = 0, lostFor = 0, settledChecks = 0, pausedFrames = 0, placingFor = 0, regainAt = 0;
         var trace = new Queue<string>();
+        string[] placementStart = [];
         var score = game.Game.ScoreGuanli.dangqianScore;
         var best = game.Game.ScoreGuanli.bestHighScore;
         var paused = false;
@@ -137,19 +138,18 @@ public sealed class InputFuzzTests(ITestOutputHelper output)
                     {
                         placements++;
                     }
-                    placingFor = !game.Game.placingBox ? 0 : paused || Utility.isPauseGame ? placingFor : placingFor + 1;
-                    Assert.True(placingFor < 600, $"frame {frames}: a placement has run for 10 s; the events before it:\n{string.Join("\n", trace)}");
+                    // A lost game keeps its last placement's flag until the replay; only a placement in play must end.
+                    placingFor = !game.Game.placingBox || game.Game.zhuangtai != GameZhuangtai.Playing ? 0 : paused || Utility.isPauseGame ? placingFor : placingFor + 1;
+                    if (!placing && game.Game.placingBox)
+                    {
+                        placementStart = [.. trace];
+                    }
+                    Assert.True(placingFor < 600, $"frame {frames}: a placement has run for 10 s; the events before it began:\n{string.Join("\n", placementStart)}\nthe game's log:\n{string.Join("\n", host.Log.Entries.TakeLast(30).Select(e => e.Message))}");
                     // A frame that neither began nor ran a placement (a take-back, a tap, a key) keeps the stored board and score.
                     if (!placing && !game.Game.placingBox && playing && game.Game.zhuangtai == GameZhuangtai.Playing)
                     {
                         Assert.True(saved == host.Store.GetString(GameConsts.JSON_BOARD_SAVED_DATA, ""), $"frame {frames}: the stored board changed with no placement");
                         Assert.True(scoreBefore == game.Game.ScoreGuanli.dangqianScore, $"frame {frames}: the score changed from {scoreBefore} to {game.Game.ScoreGuanli.dangqianScore} with no placement");
-                    }
-                    if (Environment.GetEnvironmentVariable("FUZZ_DEBUG") != null)
-                    {
-                        var heldSlots = string.Join(",", Enumerable.Range(0, 3).Where(k => game.Spawner.GetBox(k)?.isHeldAtGrabPoint == true));
-                        var downs = string.Join(",", Enumerable.Range(0, POINTERS).Where(host.Touches.IsDown).Select(k => $"{k}{devices[k]}"));
-                        Trace(trace, $"  after {frames}: held [{heldSlots}] down [{downs}] hand {game.Game.handInput.dangqianTouchZhuangtai} keys {keyboard.takenSlot} placing {game.Game.placingBox} rotate {game.Spawner.usingPropsXuanzhuan} pause {Utility.isPauseGame}");
                     }
                     try
                     {
@@ -211,7 +211,7 @@ public sealed class InputFuzzTests(ITestOutputHelper output)
     private static void Trace(Queue<string> trace, string line)
     {
         trace.Enqueue(line);
-        if (trace.Count > 60)
+        if (trace.Count > 120)
         {
             trace.Dequeue();
         }

@@ -331,6 +331,35 @@ public sealed class PointerPlayTests
         Assert.False(other.isHeldAtGrabPoint);
     }
 
+    // Focus coming back sends every piece home, even one a finger still holds; dropped before it is
+    // home, it is placed, and the placement must end: a flight still marked as a return stopped
+    // short of the board and the turn waited for ever, with touch off.
+    [Fact]
+    public void A_piece_sent_home_while_held_and_then_dropped_lands_and_the_turn_ends()
+    {
+        using var game = Start(SINGLES);
+        var from = game.Piece(2).atfirstPosition;
+        // Off the cell's centre, still over it: the piece lands from a little way off.
+        var to = CellCentre(game, 4, 5) + new Vector3(0.42f, 0.42f, 0f);
+        game.Host.Press(Screen(game, from));
+        game.Host.Step();
+        for (var i = 1; i <= 8; i++)
+        {
+            var at = Vector3.Lerp(from, to, i / 8f);
+            game.Host.Move(Screen(game, at with { Y = HoverLift.FingerFor(at.Y, HoverLift.Picture) }));
+            game.Host.Step();
+        }
+        game.Host.RunSeconds(0.3f);
+        // What the return of focus does to a held piece.
+        game.Game.YidongBackBox(2);
+        game.Host.Release();
+        game.Host.Step();
+        Assert.True(game.Game.placingBox);
+        Assert.True(game.Host.RunUntil(() => !game.Game.placingBox, 600), "the placement never ended");
+        Assert.NotNull(game.Cell(4, 5).LeixingData);
+        Assert.True(game.Game.handInput.nengTouch);
+    }
+
     // Ways to let go of a piece held by the mouse over a cell where it would fit.
     public static TheoryData<string, Action<GameHost>> TakeBacks => new()
     {
