@@ -43,7 +43,7 @@ public sealed class InputFuzzTests(ITestOutputHelper output)
         var host = game.Host;
         var screen = new Vector2(host.Engine.Screen.Width, host.Engine.Screen.Height);
         var devices = new TouchDevice[POINTERS];
-        int frames = 0, events = 0, keys = 0, placements = 0, replays = 0, lostFor = 0, settledChecks = 0, pausedFrames = 0, placingFor = 0, regainAt = 0;
+        int frames = 0, losses = 0, events = 0, keys = 0, placements = 0, replays = 0, lostFor = 0, settledChecks = 0, pausedFrames = 0, placingFor = 0, regainAt = 0;
         var trace = new Queue<string>();
         string[] placementStart = [];
         var score = game.Game.ScoreGuanli.dangqianScore;
@@ -86,7 +86,7 @@ public sealed class InputFuzzTests(ITestOutputHelper output)
                             host.Cancel(finger);
                             s_Last = $"cancel {finger}";
                             break;
-                        case 11 when rng.Next(2) == 0:
+                        case 11 or 12:
                             // A purposeful turn by keys, so boards fill up and games are lost.
                             host.Key(GameKey.Slot1 + rng.Next(3));
                             host.Key(GameKey.Confirm);
@@ -134,6 +134,7 @@ public sealed class InputFuzzTests(ITestOutputHelper output)
                     host.Step();
                     frames++;
                     pausedFrames += Utility.isPauseGame ? 1 : 0;
+                    losses += playing && game.Game.zhuangtai == GameZhuangtai.Lose ? 1 : 0;
                     if (placing && !game.Game.placingBox)
                     {
                         placements++;
@@ -178,7 +179,7 @@ public sealed class InputFuzzTests(ITestOutputHelper output)
             }
             host.SetPaused(false);
             host.Touches.Hover = null;
-            output.WriteLine($"{frames} frames ({pausedFrames} paused), {events} events ({keys} keys): {placements} placements, {replays} replays, {settledChecks} settled boards checked against the store");
+            output.WriteLine($"{frames} frames ({pausedFrames} paused), {events} events ({keys} keys): {placements} placements, {losses} games lost, {replays} replays forced, {settledChecks} settled boards checked against the store");
             // Out of any dialog, by keys as a player would.
             for (var i = 0; i < 10 && Utility.isPauseGame; i++)
             {
