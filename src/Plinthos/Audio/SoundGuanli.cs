@@ -74,10 +74,12 @@ public sealed class SoundGuanli : Singleton<SoundGuanli>
     /// <summary>The effects' level in percent, as kept.</summary>
     public int SoundLevel => Math.Clamp(Utility.GetInt(GameConsts.JSON_SOUND_VOLUME, MAX_LEVEL), 0, MAX_LEVEL);
 
-    /// <summary>Keeps the music's level (clamped to 0 to 100) and applies it to what plays now.</summary>
+    /// <summary>Keeps the music's level (clamped to 0 to 100), saved at once, and applies it to what plays now.</summary>
     public void SetMusicLevel(int percent)
     {
         Utility.SetInt(GameConsts.JSON_MUSIC_VOLUME, Math.Clamp(percent, 0, MAX_LEVEL));
+        // Kept at once, as the switches are.
+        Utility.Save();
         ApplyLevels();
     }
 
@@ -85,6 +87,7 @@ public sealed class SoundGuanli : Singleton<SoundGuanli>
     public void SetSoundLevel(int percent)
     {
         Utility.SetInt(GameConsts.JSON_SOUND_VOLUME, Math.Clamp(percent, 0, MAX_LEVEL));
+        Utility.Save();
         ApplyLevels();
     }
 

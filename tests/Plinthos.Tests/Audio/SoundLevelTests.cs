@@ -57,6 +57,8 @@ public sealed class SoundLevelTests
         g.Tap(PANEL + "MusicLevel/Down");
         Assert.Equal("70%", music.Text);
         Assert.Equal(70, g.Host.Store.GetInt(GameConsts.JSON_MUSIC_VOLUME, -1));
+        // In the file at once, as a switch is.
+        Assert.Contains("\"json_music_volume\": 70", File.ReadAllText(g.Host.Store.FilePath));
         Assert.Equal(0.49f * SoundGuanli.DUCK_GAIN, MusicVolume, 3);
 
         g.Host.Audio.Events.Clear();
