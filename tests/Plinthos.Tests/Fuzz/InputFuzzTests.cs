@@ -43,7 +43,7 @@ public sealed class InputFuzzTests(ITestOutputHelper output)
         var host = game.Host;
         var screen = new Vector2(host.Engine.Screen.Width, host.Engine.Screen.Height);
         var devices = new TouchDevice[POINTERS];
-        int frames = 0, losses = 0, events = 0, keys = 0, placements = 0, replays = 0, lostFor = 0, settledChecks = 0, pausedFrames = 0, placingFor = 0, regainAt = 0;
+        int frames = 0, losses = 0, newGames = 0, events = 0, keys = 0, placements = 0, replays = 0, lostFor = 0, settledChecks = 0, pausedFrames = 0, placingFor = 0, regainAt = 0;
         var trace = new Queue<string>();
         string[] placementStart = [];
         var score = game.Game.ScoreGuanli.dangqianScore;
@@ -147,7 +147,10 @@ public sealed class InputFuzzTests(ITestOutputHelper output)
                     }
                     Assert.True(placingFor < 600, $"frame {frames}: a placement has run for 10 s; the events before it began:\n{string.Join("\n", placementStart)}\nthe game's log:\n{string.Join("\n", host.Log.Entries.TakeLast(30).Select(e => e.Message))}");
                     // A frame that neither began nor ran a placement (a take-back, a tap, a key) keeps the stored board and score.
-                    if (!placing && !game.Game.placingBox && playing && game.Game.zhuangtai == GameZhuangtai.Playing)
+                    // A new game (a level chosen in the pause dialog) starts from 0 on a board of its own.
+                    var newGame = game.Game.ScoreGuanli.dangqianScore == 0 && scoreBefore != 0;
+                    newGames += newGame && playing ? 1 : 0;
+                    if (!placing && !game.Game.placingBox && playing && !newGame && game.Game.zhuangtai == GameZhuangtai.Playing)
                     {
                         Assert.True(saved == host.Store.GetString(GameConsts.JSON_BOARD_SAVED_DATA, ""), $"frame {frames}: the stored board changed with no placement");
                         Assert.True(scoreBefore == game.Game.ScoreGuanli.dangqianScore, $"frame {frames}: the score changed from {scoreBefore} to {game.Game.ScoreGuanli.dangqianScore} with no placement");
@@ -161,9 +164,11 @@ public sealed class InputFuzzTests(ITestOutputHelper output)
                         throw new Xunit.Sdk.XunitException($"{failed.Message}\nthe events before it (frame: event):\n{string.Join("\n", trace)}\nthe game's log:\n{string.Join("\n", host.Log.Entries.TakeLast(30).Select(e => e.Message))}");
                     }
                 }
-                if (game.Game.zhuangtai == GameZhuangtai.Lose && ++lostFor > 300)
+                // A lost game the random keys have not left for a while: Enter on the dialog, as a player would.
+                lostFor = game.Game.zhuangtai == GameZhuangtai.Lose ? lostFor + 1 : 0;
+                if (lostFor > 300)
                 {
-                    game.Game.RefreshPlayAfterFailGame();
+                    host.Key(GameKey.Confirm);
                     replays++;
                     lostFor = 0;
                 }
@@ -179,7 +184,7 @@ public sealed class InputFuzzTests(ITestOutputHelper output)
             }
             host.SetPaused(false);
             host.Touches.Hover = null;
-            output.WriteLine($"{frames} frames ({pausedFrames} paused), {events} events ({keys} keys): {placements} placements, {losses} games lost, {replays} replays forced, {settledChecks} settled boards checked against the store");
+            output.WriteLine($"{frames} frames ({pausedFrames} paused), {events} events ({keys} keys): {placements} placements, {losses} games lost, {newGames} new games in play, {replays} dialogs left by Enter, {settledChecks} settled boards checked against the store");
             // Out of any dialog, by keys as a player would.
             for (var i = 0; i < 10 && Utility.isPauseGame; i++)
             {

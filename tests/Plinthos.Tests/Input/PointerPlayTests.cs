@@ -360,6 +360,42 @@ public sealed class PointerPlayTests
         Assert.True(game.Game.handInput.nengTouch);
     }
 
+    // A new set grows in from scale 0: a mouse press on a piece in its first frame found no point of
+    // it under the pointer (NaN), and the piece, dropped, flew to nowhere with the turn waiting for ever.
+    [Fact]
+    public void A_mouse_press_on_a_piece_as_it_appears_holds_it_and_a_drop_lands()
+    {
+        using var game = Start(SINGLES);
+        var host = game.Host;
+        for (var slot = 0; slot < 3; slot++)
+        {
+            host.Key(GameKey.Slot1 + slot);
+            host.Step(30);
+            host.Key(GameKey.Confirm);
+            host.Step();
+            if (slot < 2)
+            {
+                Assert.True(host.RunUntil(() => !game.Game.placingBox, 600));
+            }
+        }
+        // The last piece lands: touch comes back and the new set is there at scale 0.
+        Assert.True(host.RunUntil(() => game.Game.handInput.nengTouch && game.Spawner.GetBox(0) is { } b && b.VTransform.LocalScale.X < 0.01f, 120), "no new set growing in");
+        var piece = game.Spawner.GetBox(0)!;
+        host.Press(Screen(game, piece.atfirstPosition), device: TouchDevice.Mouse);
+        host.Step();
+        var to = CellCentre(game, 0, 9);
+        for (var i = 1; i <= 8; i++)
+        {
+            host.Move(Screen(game, Vector3.Lerp(piece.atfirstPosition, to, i / 8f)));
+            host.Step();
+        }
+        Assert.True(float.IsFinite(piece.VTransform.Position.X) && float.IsFinite(piece.VTransform.Position.Y), $"the piece is at {piece.VTransform.Position}");
+        host.Release();
+        host.Step();
+        Assert.True(host.RunUntil(() => !game.Game.placingBox, 600), "the placement never ended");
+        Assert.True(game.Game.handInput.nengTouch);
+    }
+
     // Ways to let go of a piece held by the mouse over a cell where it would fit.
     public static TheoryData<string, Action<GameHost>> TakeBacks => new()
     {
