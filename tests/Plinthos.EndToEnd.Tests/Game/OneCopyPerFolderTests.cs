@@ -103,7 +103,10 @@ public sealed class OneCopyPerFolderTests : IDisposable
         WholeOnScreen(first.Window);
         first.UntilPlaying("first-playing.png", _ => true);
         GameProcess.Run("xdotool", ["windowminimize", "--sync", first.Window], TimeSpan.FromSeconds(10));
-        Assert.NotEqual(Id(first.Window), Active());
+        // Minimised is unmapped; the window manager may take a moment to hand the focus on, or keep
+        // naming the minimised window as active when nothing else is there.
+        Assert.True(Wait.Until(() => !GameProcess.Run("xwininfo", ["-id", first.Window], TimeSpan.FromSeconds(10)).Output.Contains("IsViewable", StringComparison.Ordinal),
+            TimeSpan.FromSeconds(10)), "the window manager did not minimise the first copy's window");
 
         using (var second = GameProcess.Start(["--data-dir", data], withDataDir: false))
         {
