@@ -95,6 +95,12 @@ public sealed class HandInput : BaseBehaviour
         var followedSeen = false;
         for (var i = 0; i < input.TouchCount; i++)
         {
+            // A release that starts a placement switches touch off: the frame's later events (a new
+            // press just after) go unseen, as they would a frame later, so no piece is lifted mid-placement.
+            if (!m_NengTouch)
+            {
+                break;
+            }
             var touch = input.GetTouch(i);
             if (m_DangqianTouchZhuangtai == HandTouchZhuangtai.RELEASED)
             {

@@ -388,6 +388,10 @@ public sealed class Box : BaseBehaviour
         m_KeepsGrabPoint = false;
         m_MubiaoPosition = targetPos;
         m_YinggaiBePlaced = true;
+        // A flight to the board, not home: a piece sent home just before (focus back while a finger
+        // still held it) would stop short as a return does, never land, and the turn wait for ever.
+        m_YinggaiMoveBack = false;
+        m_YinggaiMove = true;
         m_OnPlacedBox = onPlacedBlock;
     }
 
@@ -472,6 +476,11 @@ public sealed class Box : BaseBehaviour
     private Vector3 GrabPointOn(Vector3 worldPos)
     {
         var local = VTransform.InverseTransformPoint(worldPos);
+        if (!float.IsFinite(local.X) || !float.IsFinite(local.Y))
+        {
+            // Pressed as it appears, at scale 0: no point of it is under the pointer, so its middle is.
+            local = new Vector3(m_BoxRect.X, m_BoxRect.Y, 0f);
+        }
         var halfW = m_BoxRect.Width * 0.5f + 0.5f;
         var halfH = m_BoxRect.Height * 0.5f + 0.5f;
         return new Vector3(Math.Clamp(local.X, m_BoxRect.X - halfW, m_BoxRect.X + halfW), Math.Clamp(local.Y, m_BoxRect.Y - halfH, m_BoxRect.Y + halfH), 0f);

@@ -297,6 +297,105 @@ public sealed class PointerPlayTests
         Assert.Equal(1, game.Game.ScoreGuanli.dangqianScore);
     }
 
+    // A drop and a press on another piece that share a frame: the press comes during the
+    // placement, so it lifts nothing, as it would a frame later; its release then leaves no piece held.
+    [Theory]
+    [InlineData(TouchDevice.Mouse)]
+    [InlineData(TouchDevice.Touchscreen)]
+    public void A_press_in_the_frame_of_a_drop_lifts_no_piece_during_the_placement(TouchDevice second)
+    {
+        using var game = Start(SINGLES);
+        var from = game.Piece(0).atfirstPosition;
+        var to = CellCentre(game, 4, 5);
+        game.Host.Press(Screen(game, from));
+        game.Host.Step();
+        for (var i = 1; i <= 8; i++)
+        {
+            game.Host.Move(Screen(game, Vector3.Lerp(from, to, i / 8f) with { Y = HoverLift.FingerFor(Vector3.Lerp(from, to, i / 8f).Y, HoverLift.Picture) }));
+            game.Host.Step();
+        }
+        var other = game.Piece(2);
+        game.Host.Release();
+        game.Host.Press(Screen(game, other.atfirstPosition), device: second);
+        game.Host.Step();
+        Assert.True(game.Game.placingBox);
+        Assert.False(other.isHeldAtGrabPoint);
+        Assert.False(other.isFollowing);
+        game.Host.Step(3);
+        game.Host.Release();
+        Assert.True(game.Host.RunUntil(() => !game.Game.placingBox, 600));
+        game.Host.Step(60);
+        Assert.NotNull(game.Cell(4, 5).LeixingData);
+        Assert.Same(other, game.Piece(2));
+        Assert.Equal(other.atfirstPosition, other.VTransform.Position);
+        Assert.False(other.isHeldAtGrabPoint);
+    }
+
+    // Focus coming back sends every piece home, even one a finger still holds; dropped before it is
+    // home, it is placed, and the placement must end: a flight still marked as a return stopped
+    // short of the board and the turn waited for ever, with touch off.
+    [Fact]
+    public void A_piece_sent_home_while_held_and_then_dropped_lands_and_the_turn_ends()
+    {
+        using var game = Start(SINGLES);
+        var from = game.Piece(2).atfirstPosition;
+        // Off the cell's centre, still over it: the piece lands from a little way off.
+        var to = CellCentre(game, 4, 5) + new Vector3(0.42f, 0.42f, 0f);
+        game.Host.Press(Screen(game, from));
+        game.Host.Step();
+        for (var i = 1; i <= 8; i++)
+        {
+            var at = Vector3.Lerp(from, to, i / 8f);
+            game.Host.Move(Screen(game, at with { Y = HoverLift.FingerFor(at.Y, HoverLift.Picture) }));
+            game.Host.Step();
+        }
+        game.Host.RunSeconds(0.3f);
+        // What the return of focus does to a held piece.
+        game.Game.YidongBackBox(2);
+        game.Host.Release();
+        game.Host.Step();
+        Assert.True(game.Game.placingBox);
+        Assert.True(game.Host.RunUntil(() => !game.Game.placingBox, 600), "the placement never ended");
+        Assert.NotNull(game.Cell(4, 5).LeixingData);
+        Assert.True(game.Game.handInput.nengTouch);
+    }
+
+    // A new set grows in from scale 0: a mouse press on a piece in its first frame found no point of
+    // it under the pointer (NaN), and the piece, dropped, flew to nowhere with the turn waiting for ever.
+    [Fact]
+    public void A_mouse_press_on_a_piece_as_it_appears_holds_it_and_a_drop_lands()
+    {
+        using var game = Start(SINGLES);
+        var host = game.Host;
+        for (var slot = 0; slot < 3; slot++)
+        {
+            host.Key(GameKey.Slot1 + slot);
+            host.Step(30);
+            host.Key(GameKey.Confirm);
+            host.Step();
+            if (slot < 2)
+            {
+                Assert.True(host.RunUntil(() => !game.Game.placingBox, 600));
+            }
+        }
+        // The last piece lands: touch comes back and the new set is there at scale 0.
+        Assert.True(host.RunUntil(() => game.Game.handInput.nengTouch && game.Spawner.GetBox(0) is { } b && b.VTransform.LocalScale.X < 0.01f, 120), "no new set growing in");
+        var piece = game.Spawner.GetBox(0)!;
+        host.Press(Screen(game, piece.atfirstPosition), device: TouchDevice.Mouse);
+        host.Step();
+        var to = CellCentre(game, 0, 9);
+        for (var i = 1; i <= 8; i++)
+        {
+            host.Move(Screen(game, Vector3.Lerp(piece.atfirstPosition, to, i / 8f)));
+            host.Step();
+        }
+        Assert.True(float.IsFinite(piece.VTransform.Position.X) && float.IsFinite(piece.VTransform.Position.Y), $"the piece is at {piece.VTransform.Position}");
+        host.Release();
+        host.Step();
+        Assert.True(host.RunUntil(() => !game.Game.placingBox, 600), "the placement never ended");
+        Assert.True(game.Game.handInput.nengTouch);
+    }
+
     // Ways to let go of a piece held by the mouse over a cell where it would fit.
     public static TheoryData<string, Action<GameHost>> TakeBacks => new()
     {
