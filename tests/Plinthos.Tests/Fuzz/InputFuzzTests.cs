@@ -127,7 +127,7 @@ public sealed class InputFuzzTests(ITestOutputHelper output)
                 var run = rng.Next(12) == 0 ? rng.Next(1, 40) : 1;
                 for (var f = 0; f < run && frames < total; f++)
                 {
-                    var placing = game.Game.placingBox;
+                    var placing = game.Game.PlacingBox;
                     var playing = game.Game.zhuangtai == GameZhuangtai.Playing;
                     var saved = host.Store.GetString(GameConsts.JSON_BOARD_SAVED_DATA, "");
                     var scoreBefore = game.Game.ScoreGuanli.dangqianScore;
@@ -135,13 +135,13 @@ public sealed class InputFuzzTests(ITestOutputHelper output)
                     frames++;
                     pausedFrames += Utility.isPauseGame ? 1 : 0;
                     losses += playing && game.Game.zhuangtai == GameZhuangtai.Lose ? 1 : 0;
-                    if (placing && !game.Game.placingBox)
+                    if (placing && !game.Game.PlacingBox)
                     {
                         placements++;
                     }
                     // A lost game keeps its last placement's flag until the replay; only a placement in play must end.
-                    placingFor = !game.Game.placingBox || game.Game.zhuangtai != GameZhuangtai.Playing ? 0 : paused || Utility.isPauseGame ? placingFor : placingFor + 1;
-                    if (!placing && game.Game.placingBox)
+                    placingFor = !game.Game.PlacingBox || game.Game.zhuangtai != GameZhuangtai.Playing ? 0 : paused || Utility.isPauseGame ? placingFor : placingFor + 1;
+                    if (!placing && game.Game.PlacingBox)
                     {
                         placementStart = [.. trace];
                     }
@@ -150,7 +150,7 @@ public sealed class InputFuzzTests(ITestOutputHelper output)
                     // A new game (a level chosen in the pause dialog) starts from 0 on a board of its own.
                     var newGame = game.Game.ScoreGuanli.dangqianScore == 0 && scoreBefore != 0;
                     newGames += newGame && playing ? 1 : 0;
-                    if (!placing && !game.Game.placingBox && playing && !newGame && game.Game.zhuangtai == GameZhuangtai.Playing)
+                    if (!placing && !game.Game.PlacingBox && playing && !newGame && game.Game.zhuangtai == GameZhuangtai.Playing)
                     {
                         Assert.True(saved == host.Store.GetString(GameConsts.JSON_BOARD_SAVED_DATA, ""), $"frame {frames}: the stored board changed with no placement");
                         Assert.True(scoreBefore == game.Game.ScoreGuanli.dangqianScore, $"frame {frames}: the score changed from {scoreBefore} to {game.Game.ScoreGuanli.dangqianScore} with no placement");
@@ -192,8 +192,8 @@ public sealed class InputFuzzTests(ITestOutputHelper output)
                 host.RunSeconds(1f);
             }
             host.RunSeconds(3f);
-            Assert.True(host.RunUntil(() => !game.Game.placingBox, 600), $"a placement still runs (paused: {Utility.isPauseGame}, state {game.Game.zhuangtai})");
-            if (game.Game.zhuangtai == GameZhuangtai.Playing && keyboard.takenSlot < 0)
+            Assert.True(host.RunUntil(() => !game.Game.PlacingBox, 600), $"a placement still runs (paused: {Utility.isPauseGame}, state {game.Game.zhuangtai})");
+            if (game.Game.zhuangtai == GameZhuangtai.Playing && keyboard.TakenSlot < 0)
             {
                 var board = game.Board.GetBoardData();
                 var ids = Enumerable.Range(0, BoxSpawner.SLOT_COUNT).Select(s => game.Spawner.GetBox(s)?.Id).ToList();
@@ -266,21 +266,21 @@ public sealed class InputFuzzTests(ITestOutputHelper output)
             {
                 Assert.True(pieces.Add(piece), $"frame {frame}: one piece in two slots");
                 Assert.True(pool.IsSpawned(piece.VNode), $"frame {frame}: slot {slot}'s piece was given back to the pool");
-                held += piece.isHeldAtGrabPoint ? 1 : 0;
+                held += piece.IsHeldAtGrabPoint ? 1 : 0;
             }
         }
         Assert.True(held <= 1, $"frame {frame}: {held} pieces held at once");
         // Under a lost focus the game stands still; the pointers it took away are seen when it runs again.
         Assert.True(held == 0 || mouseDown || host.Engine.IsPaused, $"frame {frame}: a piece is held by a mouse whose buttons are all up");
-        if (keyboard.takenSlot >= 0 && keyboard.isSettled && game.Spawner.GetBox(keyboard.takenSlot) is { } taken)
+        if (keyboard.TakenSlot >= 0 && keyboard.IsSettled && game.Spawner.GetBox(keyboard.TakenSlot) is { } taken)
         {
-            var (x, y) = keyboard.shadowCell;
+            var (x, y) = keyboard.ShadowCell;
             foreach (var c in taken.relativeGridCoordinates)
             {
                 Assert.True(x + c.x is >= 0 and < 10 && y + c.y is >= 0 and < 10, $"frame {frame}: the keyboard's shadow at ({x}, {y}) leaves the board");
             }
         }
-        if (game.Game.placingBox || game.Game.zhuangtai != GameZhuangtai.Playing)
+        if (game.Game.PlacingBox || game.Game.zhuangtai != GameZhuangtai.Playing)
         {
             return false;
         }

@@ -305,7 +305,7 @@ public sealed class PointerPlayTests
     public void A_press_in_the_frame_of_a_drop_lifts_no_piece_during_the_placement(TouchDevice second)
     {
         using var game = Start(SINGLES);
-        var from = game.Piece(0).atfirstPosition;
+        var from = game.Piece(0).AtfirstPosition;
         var to = CellCentre(game, 4, 5);
         game.Host.Press(Screen(game, from));
         game.Host.Step();
@@ -316,19 +316,19 @@ public sealed class PointerPlayTests
         }
         var other = game.Piece(2);
         game.Host.Release();
-        game.Host.Press(Screen(game, other.atfirstPosition), device: second);
+        game.Host.Press(Screen(game, other.AtfirstPosition), device: second);
         game.Host.Step();
-        Assert.True(game.Game.placingBox);
-        Assert.False(other.isHeldAtGrabPoint);
-        Assert.False(other.isFollowing);
+        Assert.True(game.Game.PlacingBox);
+        Assert.False(other.IsHeldAtGrabPoint);
+        Assert.False(other.IsFollowing);
         game.Host.Step(3);
         game.Host.Release();
-        Assert.True(game.Host.RunUntil(() => !game.Game.placingBox, 600));
+        Assert.True(game.Host.RunUntil(() => !game.Game.PlacingBox, 600));
         game.Host.Step(60);
         Assert.NotNull(game.Cell(4, 5).LeixingData);
         Assert.Same(other, game.Piece(2));
-        Assert.Equal(other.atfirstPosition, other.VTransform.Position);
-        Assert.False(other.isHeldAtGrabPoint);
+        Assert.Equal(other.AtfirstPosition, other.VTransform.Position);
+        Assert.False(other.IsHeldAtGrabPoint);
     }
 
     // Focus coming back sends every piece home, even one a finger still holds; dropped before it is
@@ -338,7 +338,7 @@ public sealed class PointerPlayTests
     public void A_piece_sent_home_while_held_and_then_dropped_lands_and_the_turn_ends()
     {
         using var game = Start(SINGLES);
-        var from = game.Piece(2).atfirstPosition;
+        var from = game.Piece(2).AtfirstPosition;
         // Off the cell's centre, still over it: the piece lands from a little way off.
         var to = CellCentre(game, 4, 5) + new Vector3(0.42f, 0.42f, 0f);
         game.Host.Press(Screen(game, from));
@@ -354,10 +354,10 @@ public sealed class PointerPlayTests
         game.Game.YidongBackBox(2);
         game.Host.Release();
         game.Host.Step();
-        Assert.True(game.Game.placingBox);
-        Assert.True(game.Host.RunUntil(() => !game.Game.placingBox, 600), "the placement never ended");
+        Assert.True(game.Game.PlacingBox);
+        Assert.True(game.Host.RunUntil(() => !game.Game.PlacingBox, 600), "the placement never ended");
         Assert.NotNull(game.Cell(4, 5).LeixingData);
-        Assert.True(game.Game.handInput.nengTouch);
+        Assert.True(game.Game.HandInput.NengTouch);
     }
 
     // A new set grows in from scale 0: a mouse press on a piece in its first frame found no point of
@@ -375,25 +375,25 @@ public sealed class PointerPlayTests
             host.Step();
             if (slot < 2)
             {
-                Assert.True(host.RunUntil(() => !game.Game.placingBox, 600));
+                Assert.True(host.RunUntil(() => !game.Game.PlacingBox, 600));
             }
         }
         // The last piece lands: touch comes back and the new set is there at scale 0.
-        Assert.True(host.RunUntil(() => game.Game.handInput.nengTouch && game.Spawner.GetBox(0) is { } b && b.VTransform.LocalScale.X < 0.01f, 120), "no new set growing in");
+        Assert.True(host.RunUntil(() => game.Game.HandInput.NengTouch && game.Spawner.GetBox(0) is { } b && b.VTransform.LocalScale.X < 0.01f, 120), "no new set growing in");
         var piece = game.Spawner.GetBox(0)!;
-        host.Press(Screen(game, piece.atfirstPosition), device: TouchDevice.Mouse);
+        host.Press(Screen(game, piece.AtfirstPosition), device: TouchDevice.Mouse);
         host.Step();
         var to = CellCentre(game, 0, 9);
         for (var i = 1; i <= 8; i++)
         {
-            host.Move(Screen(game, Vector3.Lerp(piece.atfirstPosition, to, i / 8f)));
+            host.Move(Screen(game, Vector3.Lerp(piece.AtfirstPosition, to, i / 8f)));
             host.Step();
         }
         Assert.True(float.IsFinite(piece.VTransform.Position.X) && float.IsFinite(piece.VTransform.Position.Y), $"the piece is at {piece.VTransform.Position}");
         host.Release();
         host.Step();
-        Assert.True(host.RunUntil(() => !game.Game.placingBox, 600), "the placement never ended");
-        Assert.True(game.Game.handInput.nengTouch);
+        Assert.True(host.RunUntil(() => !game.Game.PlacingBox, 600), "the placement never ended");
+        Assert.True(game.Game.HandInput.NengTouch);
     }
 
     // Ways to let go of a piece held by the mouse over a cell where it would fit.
