@@ -20,7 +20,7 @@ public sealed class GameHost : IDisposable
 
     public GameHost(int seed = 12345, string? catalogue = null, Action<Plinthos.Platform.Storage.PlayerStore>? prepareStore = null,
         string? dataDirectory = null, int screenWidth = 720, int screenHeight = 1280, bool tutorialDone = true,
-        Func<HeadlessShell, Plinthos.Platform.Services.PlatformServices>? services = null)
+        Func<HeadlessShell, Plinthos.Platform.Services.PlatformServices>? services = null, long? garbageBudgetBytes = null)
     {
         Content = new MemoryContentSource();
         Content.Texts["pieces.json"] = catalogue ?? File.ReadAllText(Path.Combine(AssetsFolder, "pieces.json"));
@@ -32,6 +32,7 @@ public sealed class GameHost : IDisposable
             ScreenWidth = screenWidth,
             ScreenHeight = screenHeight,
             Services = services,
+            GarbageBudgetBytes = garbageBudgetBytes,
         });
         if (tutorialDone)
         {
