@@ -31,6 +31,7 @@ public sealed class MemorySoakWindowTests(ITestOutputHelper output)
     private const double FLAT_KIB = 2048;
 
     private static readonly TimeSpan s_SaveWait = TimeSpan.FromSeconds(4);
+    private static readonly TimeSpan s_AfterNewGame = TimeSpan.FromSeconds(10);
 
     private readonly Random m_Rng = new(31);
     private readonly bool[,] m_Filled = new bool[10, 10];
@@ -60,23 +61,27 @@ public sealed class MemorySoakWindowTests(ITestOutputHelper output)
         var clock = Stopwatch.StartNew();
         var samples = new List<(int Minute, long Kib)>();
         int moves = 0, games = 1, missed = 0;
+        var newGame = TimeSpan.Zero;
         while (clock.Elapsed.TotalMinutes < minutes)
         {
-            if (clock.Elapsed.TotalMinutes >= samples.Count)
+            Assert.False(game.Process.HasExited, "the game ended during the session");
+            var prefs = game.PrefsUntil(_ => true, "a readable store");
+            var before = Saved(prefs);
+            // Read in play: a lost game's test interstitial adds its picture (decoded, then on the
+            // device, some 7 MiB) for the few seconds it is up.
+            if (clock.Elapsed.TotalMinutes >= samples.Count && before.Pieces.Length > 0 && clock.Elapsed - newGame > s_AfterNewGame)
             {
                 var kib = ResidentKib(game.Process.Id);
                 samples.Add((samples.Count, kib));
                 log.WriteLine($"{samples.Count - 1} {moves} {games} {kib}");
             }
-            Assert.False(game.Process.HasExited, "the game ended during the session");
-            var prefs = game.PrefsUntil(_ => true, "a readable store");
-            var before = Saved(prefs);
             var move = NextMove(prefs);
             if (move == null)
             {
                 // Nothing fits: the game is lost (or waits on a charged turn); a new one either way.
                 NewGame(game);
                 games++;
+                newGame = clock.Elapsed;
                 continue;
             }
             var (slot, cells) = move.Value;
@@ -92,8 +97,9 @@ public sealed class MemorySoakWindowTests(ITestOutputHelper output)
             {
                 if (before.Pieces.Length == 0)
                 {
-                    // A new game's first drag taken by a game-over dialog still up.
+                    // A new game's first drag taken by a game-over dialog (or the interstitial before it) still up.
                     PlayAgain(game);
+                    newGame = clock.Elapsed;
                 }
                 missed++;
                 game.Capture($"{Path.GetFileName(data)}-missed-{missed % 5}.png");
@@ -242,7 +248,7 @@ public sealed class MemorySoakWindowTests(ITestOutputHelper output)
     private static void NewGame(GameWindow game)
     {
         Thread.Sleep(4000);
-        if (GameWindow.Text(game.PrefsUntil(_ => true, "a readable store"), GameConsts.JSON_BOARD_SAVED_DATA).Length == 0)
+        if (EmptyBoard(game.PrefsUntil(_ => true, "a readable store")))
         {
             PlayAgain(game);
             return;
@@ -252,9 +258,13 @@ public sealed class MemorySoakWindowTests(ITestOutputHelper output)
         Thread.Sleep(1000);
         var (rx, ry) = game.Layout.DialogPoint(0f, 0f);
         XInput.Click(game.Window, rx, ry);
-        game.PrefsUntil(p => GameWindow.Text(p, GameConsts.JSON_BOARD_SAVED_DATA).Length == 0, "the board emptied by the pause dialog's replay");
+        game.PrefsUntil(EmptyBoard, "the board emptied by the pause dialog's replay");
         Thread.Sleep(2000);
     }
+
+    // A lost game stores no board, a new one an empty object.
+    private static bool EmptyBoard(Dictionary<string, JsonElement> prefs) =>
+        !GameWindow.Text(prefs, GameConsts.JSON_BOARD_SAVED_DATA).Contains("\"grid\"", StringComparison.Ordinal);
 
     private static void PlayAgain(GameWindow game)
     {
