@@ -1,7 +1,6 @@
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
-using Microsoft.Xna.Framework.Input.Touch;
 using Plinthos.Platform.Audio;
 using Plinthos.Platform.Content;
 using Plinthos.Platform.Hosting;
@@ -18,7 +17,8 @@ namespace Plinthos.Platform.MonoGame;
 /// <summary>
 /// The window that runs the engine: a fixed 60 Hz step of <see cref="Engine.RunFrame"/>, the game's
 /// picture laid out 720 pixels wide and drawn scaled into the window (with side bars when the window
-/// is wider than 9:16), the mouse as finger 0, focus as pause and resume, and
+/// is wider than 9:16), the mouse's events as finger 0 and a touch screen's as fingers of their own,
+/// focus as pause and resume, and
 /// closing as quit. Everything the engine needs is made here; the caller owns the log and the store.
 /// </summary>
 public sealed class DesktopGame : Game
@@ -34,8 +34,12 @@ public sealed class DesktopGame : Game
     private readonly IPlatformLog m_Log;
     private readonly GraphicsDeviceManager m_Graphics;
     private readonly MouseTouchSource m_Touches = new();
-    private readonly List<Touch> m_PanelTouches = [];
+    private List<SdlPointer.RawEvent> m_PointerEvents = [];
+    private readonly bool m_PointerEventsWatched;
+    private bool m_PointerCaptured;
+    private bool m_SampledDown;
     private readonly Task<(FileContentSource Content, ImagePrefetch Prefetch)> m_ContentReading;
+    private readonly Task<FontLibrary.FontFile> m_FontReading;
     private FileContentSource? m_ContentRead;
     private readonly Func<PlayerStore> m_StoreSource;
     private DesktopShell? m_Shell;
@@ -65,7 +69,7 @@ public sealed class DesktopGame : Game
     private readonly HashSet<Keys> m_DialogKeysHeld = [];
     private bool m_ExitingOnPurpose;
     private bool m_Resizing;
-    private bool m_Started;
+    private volatile bool m_Started;
     private long m_Updates;
     private bool m_ScreenshotTaken;
     private bool m_FirstFrameDrawn;
@@ -114,6 +118,7 @@ public sealed class DesktopGame : Game
         Window.KeyUp += OnKeyUp;
         m_Graphics.DeviceReset += (_, _) => m_RedrawWanted = true;
         SdlVideo.WatchWindowEvents();
+        m_PointerEventsWatched = SdlPointer.Watch();
         IsMouseVisible = true;
         // The 60 Hz step is kept by our own pacer: MonoGame's fixed step spins through the last
         // milliseconds before each update, which costs a tenth of a core on a still screen.
@@ -143,6 +148,8 @@ public sealed class DesktopGame : Game
             }
             return (content, new ImagePrefetch(paths));
         });
+        // So is reading and checking the font.
+        m_FontReading = Task.Run(() => FontLibrary.Read(FindFont(assets)));
     }
 
     /// <summary>The authored content, waiting for its reading if need be.</summary>
@@ -203,6 +210,9 @@ public sealed class DesktopGame : Game
     /// <summary>Asks the game to quit at its next update; safe from any thread (a signal handler).</summary>
     public void RequestQuit() => m_QuitSignal = true;
 
+    /// <summary>Whether <see cref="RequestQuit"/> was called.</summary>
+    public bool QuitWasRequested => m_QuitSignal;
+
     /// <summary>The game's current layout in the window.</summary>
     public GameViewport Viewport => m_Viewport;
 
@@ -231,7 +241,7 @@ public sealed class DesktopGame : Game
         m_Atlas = new TextureAtlas(GraphicsDevice, m_Log, FontLibrary.SHARED_PAGE_ROWS);
         m_Atlas.Build(AuthoredContent.AllSprites, m_Prefetch);
         m_Prefetch = null;
-        m_Fonts = FontLibrary.Load(FindFont(), m_Log, m_Atlas.ShareFirstPage());
+        m_Fonts = FontLibrary.Load(m_FontReading.GetAwaiter().GetResult(), m_Log, m_Atlas.ShareFirstPage());
         m_Renderer = new SceneRenderer(m_Batch, m_Atlas, m_Fonts);
         DescribeWindow();
         UpdateLayout();
@@ -241,10 +251,18 @@ public sealed class DesktopGame : Game
         m_ScenesBuilt = true;
     }
 
-    private string FindFont()
+    private static string FindFont(string assetsDirectory)
     {
-        var folder = Path.Combine(m_AssetsDirectory, "fonts");
-        var first = Directory.Exists(folder) ? FileContentSource.FirstInOrder(Directory.EnumerateFiles(folder, "*.ttf")) : null;
+        var folder = Path.Combine(assetsDirectory, "fonts");
+        string? first = null;
+        try
+        {
+            first = Directory.Exists(folder) ? FileContentSource.FirstInOrder(Directory.EnumerateFiles(folder, "*.ttf")) : null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // An unreadable folder is a missing font, which the loading reports.
+        }
         return first ?? Path.Combine(folder, "(no .ttf file)");
     }
 
@@ -270,6 +288,7 @@ public sealed class DesktopGame : Game
         HandleKeys();
         FeedPointer();
         Engine.RunFrame(FRAME_SECONDS);
+        CapturePointer();
         ShowCursor();
         m_Updates++;
         m_Observer?.OnUpdated();
@@ -468,50 +487,68 @@ public sealed class DesktopGame : Game
         }
     }
 
+    // The pointer's events since the last step, in order, in game pixels wherever they happened.
     private void FeedPointer()
     {
-        if (ReadPanelTouches())
+        m_Touches.SetActive(IsActive);
+        if (!m_PointerEventsWatched)
         {
-            m_Touches.FeedTouches(m_PanelTouches);
+            FeedSampledPointer();
             return;
         }
-        if (!IsActive)
-        {
-            m_Touches.Feed(new PointerSample(null, false, false));
-            return;
-        }
-        var mouse = Mouse.GetState();
+        m_PointerEvents = SdlPointer.Drain(m_PointerEvents);
         var (sx, sy) = WindowToBackBuffer();
-        m_Touches.Feed(new PointerSample(m_Viewport.ToGame(mouse.X * sx, mouse.Y * sy), mouse.LeftButton == ButtonState.Pressed, true));
+        var client = Window.ClientBounds;
+        foreach (var e in m_PointerEvents)
+        {
+            if (e.Action is PointerAction.FingerDown or PointerAction.FingerMove or PointerAction.FingerUp)
+            {
+                // A touchpad's fingers move the mouse, which brings its own events.
+                if (!SdlPointer.IsTouchScreen(e.TouchDevice))
+                {
+                    continue;
+                }
+                Add(e.Action, e.X * client.Width * sx, e.Y * client.Height * sy, (int)e.Finger);
+                continue;
+            }
+            Add(e.Action, e.X * sx, e.Y * sy, 0);
+        }
     }
 
-    private bool ReadPanelTouches()
+    private void Add(PointerAction action, float x, float y, int finger)
     {
-        m_PanelTouches.Clear();
-        if (!IsActive || !TouchPanel.GetCapabilities().IsConnected)
-        {
-            return false;
-        }
-        var state = TouchPanel.GetState();
-        if (state.Count == 0)
-        {
-            return false;
-        }
+        var p = m_Viewport.ToGameUnbounded(x, y);
+        m_Touches.Add(new PointerEvent(action, p, m_Viewport.InPicture(p), finger));
+    }
+
+    // Without SDL's events (a library that offers no watch) the state once a frame is all there is.
+    private void FeedSampledPointer()
+    {
+        var mouse = Mouse.GetState();
         var (sx, sy) = WindowToBackBuffer();
-        foreach (var t in state)
+        var down = mouse.LeftButton == ButtonState.Pressed;
+        Add(PointerAction.Move, mouse.X * sx, mouse.Y * sy, 0);
+        if (down != m_SampledDown)
         {
-            var phase = t.State switch
-            {
-                TouchLocationState.Pressed => TouchPhase.Began,
-                TouchLocationState.Moved => TouchPhase.Moved,
-                TouchLocationState.Released => TouchPhase.Ended,
-                _ => TouchPhase.Canceled,
-            };
-            var p = m_Viewport.ToGame(t.Position.X * sx, t.Position.Y * sy);
-            // Finger ids after the mouse's own, so a mirrored mouse finger never collides.
-            m_PanelTouches.Add(new Touch(MouseTouchSource.MOUSE_FINGER + 1 + t.Id % 1000, p ?? System.Numerics.Vector2.Zero, p == null && phase != TouchPhase.Ended ? TouchPhase.Canceled : phase));
+            m_SampledDown = down;
+            Add(down ? PointerAction.Press : PointerAction.Release, mouse.X * sx, mouse.Y * sy, 0);
         }
-        return true;
+    }
+
+    // A held mouse is captured: dragged out of the window it is still followed, and let go there it
+    // is a release, not a lost touch.
+    private void CapturePointer()
+    {
+        var wanted = m_Touches.IsDown;
+        if (wanted == m_PointerCaptured)
+        {
+            return;
+        }
+        m_PointerCaptured = wanted;
+        if (!SdlPointer.Capture(wanted) && wanted)
+        {
+            m_Log.Write(LogLevel.Debug, "The pointer could not be captured for a drag; a release outside the window may be missed.");
+        }
     }
 
     private (float, float) WindowToBackBuffer()
@@ -619,7 +656,7 @@ public sealed class DesktopGame : Game
         }
         try
         {
-            using var stream = File.OpenRead(icon);
+            using var stream = AssetFile.OpenRead(icon);
             using var texture = Texture2D.FromStream(GraphicsDevice, stream);
             var pixels = new byte[texture.Width * texture.Height * 4];
             texture.GetData(pixels);

@@ -112,7 +112,14 @@ public static class DesktopHost
 
     private static void Stop(PosixSignalContext context, DesktopGame game)
     {
-        // .NET would end the process before the window's own exit runs; let the next frame end it.
+        // Before the first frame nothing of the player's is unsaved, and the frame that would end the
+        // game may never come (start-up waits on files and the device): .NET ends the process. So it
+        // does for a second signal while the first is still pending, whatever holds the loop up.
+        if (!game.HasStarted || game.QuitWasRequested)
+        {
+            return;
+        }
+        // Otherwise .NET would end the process before the window's own exit runs; let the next frame end it.
         context.Cancel = true;
         game.RequestQuit();
     }

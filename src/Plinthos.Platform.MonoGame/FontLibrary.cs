@@ -1,4 +1,5 @@
 using FontStashSharp;
+using Plinthos.Platform.Content;
 using Plinthos.Platform.Logging;
 
 namespace Plinthos.Platform.MonoGame;
@@ -46,20 +47,69 @@ public sealed class FontLibrary : IDisposable
         }
     }
 
+    /// <summary>The largest font file read; the bundled one is a few hundred kilobytes.</summary>
+    public const long MAX_FILE_BYTES = 32L * 1024 * 1024;
+
+    // The glyph pages' size. A glyph must fit on a new one at the largest size, with the margin the
+    // font library keeps around it: a larger one would throw from inside a draw.
+    private const int PAGE_PIXELS = 1024;
+    private const int GLYPH_MARGIN = 8;
+
     /// <summary>
-    /// Loads a TTF file; null (after one warning) when it is missing or unreadable. With
+    /// Loads a TTF file; null (after one warning) when it is missing, unreadable or damaged. The file
+    /// is checked (<see cref="FontFileCheck"/>) before the rasteriser sees it, since a damaged font
+    /// would end the process inside it. With
     /// <paramref name="shared"/> the glyphs go into that texture, outside its used band, so that text
     /// and sprites can share a draw call; when it is full they go on textures of their own.
     /// </summary>
-    public static FontLibrary? Load(string path, IPlatformLog log, (Microsoft.Xna.Framework.Graphics.Texture2D Texture, Microsoft.Xna.Framework.Rectangle Used)? shared = null)
+    public static FontLibrary? Load(string path, IPlatformLog log, (Microsoft.Xna.Framework.Graphics.Texture2D Texture, Microsoft.Xna.Framework.Rectangle Used)? shared = null) =>
+        Load(Read(path), log, shared);
+
+    /// <summary>A font file read and checked, ready for <see cref="Load(FontFile, IPlatformLog, ValueTuple{Microsoft.Xna.Framework.Graphics.Texture2D, Microsoft.Xna.Framework.Rectangle}?)"/>.</summary>
+    /// <param name="Path">The file.</param>
+    /// <param name="Bytes">Its contents when it could be read and passed the check.</param>
+    /// <param name="Problem">Otherwise what is wrong with it, as the warning says it.</param>
+    public sealed record FontFile(string Path, byte[]? Bytes, string? Problem);
+
+    /// <summary>
+    /// Reads and checks a font file; needs no device and writes nothing, so it can run on a worker
+    /// while the window is made (the check takes a few milliseconds).
+    /// </summary>
+    public static FontFile Read(string path)
     {
+        byte[] bytes;
+        try
+        {
+            bytes = AssetFile.ReadAllBytes(path, MAX_FILE_BYTES);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return new FontFile(path, null, $"cannot be read ({ex.Message})");
+        }
+        return FontFileCheck.Problem(bytes, s_Ladder[^1], PAGE_PIXELS - GLYPH_MARGIN) is { } problem
+            ? new FontFile(path, null, $"is damaged ({problem})")
+            : new FontFile(path, bytes, null);
+    }
+
+    /// <summary>Loads a font file read by <see cref="Read"/>; null (after one warning) when it is unusable.</summary>
+    public static FontLibrary? Load(FontFile file, IPlatformLog log, (Microsoft.Xna.Framework.Graphics.Texture2D Texture, Microsoft.Xna.Framework.Rectangle Used)? shared = null)
+    {
+        var path = file.Path;
+        if (file.Bytes is not { } bytes)
+        {
+            log.Write(LogLevel.Warning, $"Font {path} {file.Problem}; texts are not drawn");
+            return null;
+        }
+        // Written (and flushed, as every line is) before the rasteriser runs: should it still fail
+        // in a way that ends the process, the log says where.
+        log.Write(LogLevel.Debug, $"Font {path}: {bytes.Length} bytes checked; handing it to the rasteriser");
         try
         {
             var settings = new FontSystemSettings
             {
                 // Only for glyphs the shared page has no room left for: a page of their own.
-                TextureWidth = 1024,
-                TextureHeight = 1024,
+                TextureWidth = PAGE_PIXELS,
+                TextureHeight = PAGE_PIXELS,
                 PremultiplyAlpha = true,
             };
             if (shared is { } page)
@@ -68,7 +118,7 @@ public sealed class FontLibrary : IDisposable
                 settings.ExistingTextureUsedSpace = page.Used;
             }
             var system = new FontSystem(settings);
-            system.AddFont(File.ReadAllBytes(path));
+            system.AddFont(bytes);
             return new FontLibrary(system);
         }
         catch (Exception ex)

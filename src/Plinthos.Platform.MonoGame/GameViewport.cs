@@ -73,14 +73,20 @@ public readonly record struct GameViewport(int GameWidth, int GameHeight, int De
     /// </summary>
     public Vector2? ToGame(float x, float y)
     {
-        var gx = (x - DestX) * GameWidth / DestWidth;
-        var gyDown = (y - DestY) * GameHeight / DestHeight;
-        if (gx < 0 || gyDown < 0 || gx >= GameWidth || gyDown >= GameHeight)
-        {
-            return null;
-        }
-        return new Vector2(gx, GameHeight - gyDown);
+        var p = ToGameUnbounded(x, y);
+        return InPicture(p) ? p : null;
     }
+
+    /// <summary>
+    /// The game pixel (lower-left origin) under a back-buffer point, wherever it lies: a held
+    /// pointer dragged beside the picture or out of the window is still followed.
+    /// </summary>
+    public Vector2 ToGameUnbounded(float x, float y) =>
+        new((x - DestX) * GameWidth / DestWidth, GameHeight - (y - DestY) * GameHeight / DestHeight);
+
+    /// <summary>Whether a game pixel lies on the picture.</summary>
+    public bool InPicture(Vector2 game) =>
+        game.X >= 0 && game.X < GameWidth && game.Y > 0 && game.Y <= GameHeight;
 
     /// <summary>The back-buffer point (upper-left origin) over a game pixel (lower-left origin).</summary>
     public Vector2 ToWindow(Vector2 game) =>

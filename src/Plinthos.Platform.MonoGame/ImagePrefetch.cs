@@ -1,3 +1,4 @@
+using Plinthos.Platform.Content;
 using StbImageSharp;
 using XnaColor = Microsoft.Xna.Framework.Color;
 
@@ -16,6 +17,9 @@ internal sealed class ImagePrefetch
     // than a parallel loop: its library and the thread per core it asks for cost memory for the
     // whole game, for a job of a few dozen files.
     private const int WORKERS = 4;
+
+    /// <summary>The largest image file read: far above any sprite sheet, far below a memory the game cannot spare.</summary>
+    public const long MAX_IMAGE_BYTES = 64L * 1024 * 1024;
 
     public ImagePrefetch(IEnumerable<string> paths)
     {
@@ -78,7 +82,7 @@ internal sealed class ImagePrefetch
     /// </summary>
     internal static (XnaColor[] Pixels, int W, int H) DecodeFile(string path)
     {
-        var image = ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlueAlpha);
+        var image = ImageResult.FromMemory(AssetFile.ReadAllBytes(path, MAX_IMAGE_BYTES), ColorComponents.RedGreenBlueAlpha);
         var pixels = new XnaColor[image.Width * image.Height];
         var bytes = image.Data;
         for (var i = 0; i < pixels.Length; i++)

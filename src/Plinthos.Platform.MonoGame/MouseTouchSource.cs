@@ -4,115 +4,220 @@ using Plinthos.Platform.Input;
 namespace Plinthos.Platform.MonoGame;
 
 /// <summary>
-/// Turns the mouse's left button into finger 0 of the touch model, and a free mouse into the hover
-/// pointer. A finger never stays down by accident: leaving the game's picture, losing focus or a
-/// cancel from the engine ends it as cancelled, and the button must then be let go before it can
-/// press again. The host gives one <see cref="PointerSample"/> per frame before the engine polls.
+/// Turns the system's pointer events into the touch model, in the order they came: the mouse's
+/// left button is finger 0 (a mouse touch), a free mouse the hover pointer, and the fingers of a
+/// touch screen touches of their own. Every press, move and release since the last frame is
+/// reported, so a click shorter than a frame is still a click.
+/// A held mouse finger is followed off the picture and out of the window (the host captures the
+/// pointer), and a release anywhere ends it. It is cancelled, and the left button must then be let
+/// go before it can press again, by another button, by focus lost, by touches on the screen, or by
+/// a cancel from the engine. A press beside the picture never becomes a touch.
 /// </summary>
 public sealed class MouseTouchSource : ITouchSource
 {
     public const int MOUSE_FINGER = 0;
 
-    private PointerSample m_Sample;
+    private readonly List<PointerEvent> m_Pending = [];
+    private readonly Dictionary<int, Vector2> m_Fingers = [];
+    private readonly HashSet<int> m_FingersInFrame = [];
+    private readonly List<int> m_FingerIds = [];
+    private bool m_Active = true;
     private bool m_Down;
+    private bool m_ButtonHeld;
     private bool m_MustRelease;
     private bool m_CancelPending;
     private Vector2 m_Last;
-    private readonly List<Touch> m_External = [];
-    private bool m_UseExternal;
+    private Vector2? m_Hover;
 
-    /// <summary>Whether finger 0 is down as of the last read.</summary>
+    /// <summary>Whether finger 0 (the mouse's left button) is down as of the last read: the host captures the pointer then.</summary>
     public bool IsDown => m_Down;
 
-    /// <summary>Takes this frame's mouse state.</summary>
-    public void Feed(PointerSample sample)
-    {
-        m_Sample = sample;
-        m_UseExternal = false;
-    }
+    /// <summary>Queues an event for the next read, after those queued before it.</summary>
+    public void Add(PointerEvent e) => m_Pending.Add(e);
 
     /// <summary>
-    /// Takes this frame's real touches instead of the mouse (a touch screen seen by the touch panel);
-    /// the mouse finger, if down, is cancelled since the system mirrors touches as mouse moves.
+    /// Whether the window has the focus, as of the next read. Without it events only keep the
+    /// button's state: a held finger is cancelled, and a button still down on return is ignored.
     /// </summary>
-    public void FeedTouches(IReadOnlyList<Touch> touches)
-    {
-        m_External.Clear();
-        m_External.AddRange(touches);
-        m_UseExternal = true;
-    }
+    public void SetActive(bool active) => m_Active = active;
 
     public Vector2? Read(List<Touch> touches)
     {
-        if (m_UseExternal)
+        var mouseNews = false;
+        var before = touches.Count;
+        m_FingersInFrame.Clear();
+        if (m_CancelPending)
         {
-            if (m_Down)
-            {
-                touches.Add(new Touch(MOUSE_FINGER, m_Last, TouchPhase.Canceled));
-                m_Down = false;
-                m_MustRelease = true;
-            }
-            touches.AddRange(m_External);
             m_CancelPending = false;
-            return null;
+            CancelMouse(touches);
+            CancelFingers(touches);
         }
-        var s = m_Sample;
-        if (!s.LeftDown)
+        if (!m_Active)
         {
-            m_MustRelease = false;
+            CancelMouse(touches);
+            CancelFingers(touches);
         }
-        if (m_Down)
+        foreach (var e in m_Pending)
         {
-            if (m_CancelPending || !s.WindowActive || s.Position is null)
+            if (!m_Active)
             {
-                touches.Add(new Touch(MOUSE_FINGER, m_Last, TouchPhase.Canceled));
-                m_Down = false;
-                m_MustRelease = s.LeftDown;
+                Track(e);
+                continue;
             }
-            else if (!s.LeftDown)
-            {
-                var p = s.Position.Value;
-                touches.Add(new Touch(MOUSE_FINGER, p, TouchPhase.Ended, p - m_Last));
-                m_Down = false;
-                m_Last = p;
-            }
-            else
-            {
-                var p = s.Position.Value;
-                touches.Add(new Touch(MOUSE_FINGER, p, p == m_Last ? TouchPhase.Stationary : TouchPhase.Moved, p - m_Last));
-                m_Last = p;
-            }
-            m_CancelPending = false;
-            return null;
+            mouseNews |= Handle(e, touches);
         }
-        m_CancelPending = false;
-        if (!s.WindowActive)
+        m_Pending.Clear();
+        if (m_Down && !mouseNews)
         {
-            // A button held while focus comes back belongs to whatever took the focus.
-            m_MustRelease |= s.LeftDown;
-            return null;
+            touches.Add(new Touch(MOUSE_FINGER, m_Last, TouchPhase.Stationary, Vector2.Zero, TouchDevice.Mouse));
         }
-        if (s.LeftDown)
+        foreach (var (id, at) in m_Fingers)
         {
-            if (!m_MustRelease && s.Position is { } p)
+            if (!m_FingersInFrame.Contains(id))
             {
-                touches.Add(new Touch(MOUSE_FINGER, p, TouchPhase.Began));
-                m_Down = true;
-                m_Last = p;
-                return null;
+                touches.Add(new Touch(id, at, TouchPhase.Stationary, Vector2.Zero, TouchDevice.Touchscreen));
             }
-            // Pressed outside the picture: that press never becomes a touch.
-            m_MustRelease = true;
-            return null;
         }
-        return s.Position;
+        // A frame with touches has no hover: the pointer was pressing.
+        return m_Active && touches.Count == before ? m_Hover : null;
     }
 
     public void CancelAll()
     {
-        if (m_Down)
+        if (m_Down || m_Fingers.Count > 0)
         {
             m_CancelPending = true;
         }
+    }
+
+    // Unfocused: only what the button is doing, so it is not taken for a press when focus returns.
+    private void Track(PointerEvent e)
+    {
+        switch (e.Action)
+        {
+            case PointerAction.Press:
+                m_ButtonHeld = true;
+                m_MustRelease = true;
+                break;
+            case PointerAction.Release:
+                m_ButtonHeld = false;
+                m_MustRelease = false;
+                break;
+        }
+    }
+
+    // One event; true when it reported something of the mouse finger.
+    private bool Handle(PointerEvent e, List<Touch> touches)
+    {
+        var p = e.Position;
+        switch (e.Action)
+        {
+            case PointerAction.Press:
+                m_ButtonHeld = true;
+                if (m_Down || m_MustRelease || m_Fingers.Count > 0)
+                {
+                    return false;
+                }
+                if (!e.InPicture)
+                {
+                    m_MustRelease = true;
+                    return false;
+                }
+                touches.Add(new Touch(MOUSE_FINGER, p, TouchPhase.Began, Vector2.Zero, TouchDevice.Mouse));
+                m_Down = true;
+                m_Last = p;
+                return true;
+            case PointerAction.Move:
+                if (!m_Down)
+                {
+                    m_Hover = e.InPicture ? p : null;
+                    return false;
+                }
+                if (p == m_Last)
+                {
+                    return false;
+                }
+                touches.Add(new Touch(MOUSE_FINGER, p, TouchPhase.Moved, p - m_Last, TouchDevice.Mouse));
+                m_Last = p;
+                return true;
+            case PointerAction.Release:
+                m_ButtonHeld = false;
+                m_MustRelease = false;
+                m_Hover = e.InPicture ? p : null;
+                if (!m_Down)
+                {
+                    return false;
+                }
+                touches.Add(new Touch(MOUSE_FINGER, p, TouchPhase.Ended, p - m_Last, TouchDevice.Mouse));
+                m_Down = false;
+                m_Last = p;
+                return true;
+            case PointerAction.OtherPress:
+                return CancelMouse(touches);
+            case PointerAction.Leave:
+                if (!m_Down)
+                {
+                    m_Hover = null;
+                }
+                return false;
+            case PointerAction.FingerDown:
+                // A touch screen takes over from the mouse, which the system moves along with the finger.
+                var cancelled = CancelMouse(touches);
+                var id = FingerId(e.Finger);
+                if (m_Fingers.ContainsKey(id))
+                {
+                    return cancelled;
+                }
+                m_Fingers[id] = p;
+                m_FingersInFrame.Add(id);
+                touches.Add(new Touch(id, p, TouchPhase.Began, Vector2.Zero, TouchDevice.Touchscreen));
+                return cancelled;
+            case PointerAction.FingerMove or PointerAction.FingerUp:
+                var fid = FingerId(e.Finger);
+                if (!m_Fingers.TryGetValue(fid, out var last))
+                {
+                    return false;
+                }
+                m_FingersInFrame.Add(fid);
+                var up = e.Action == PointerAction.FingerUp;
+                touches.Add(new Touch(fid, p, up ? TouchPhase.Ended : TouchPhase.Moved, p - last, TouchDevice.Touchscreen));
+                if (up)
+                {
+                    m_Fingers.Remove(fid);
+                }
+                else
+                {
+                    m_Fingers[fid] = p;
+                }
+                return false;
+        }
+        return false;
+    }
+
+    // Finger ids after the mouse's own, so a screen finger never collides with it.
+    private static int FingerId(int finger) => MOUSE_FINGER + 1 + (int)((uint)finger % 1000u);
+
+    private bool CancelMouse(List<Touch> touches)
+    {
+        if (!m_Down)
+        {
+            return false;
+        }
+        touches.Add(new Touch(MOUSE_FINGER, m_Last, TouchPhase.Canceled, Vector2.Zero, TouchDevice.Mouse));
+        m_Down = false;
+        m_MustRelease = m_ButtonHeld;
+        return true;
+    }
+
+    private void CancelFingers(List<Touch> touches)
+    {
+        m_FingerIds.Clear();
+        m_FingerIds.AddRange(m_Fingers.Keys);
+        foreach (var id in m_FingerIds)
+        {
+            touches.Add(new Touch(id, m_Fingers[id], TouchPhase.Canceled, Vector2.Zero, TouchDevice.Touchscreen));
+            m_FingersInFrame.Add(id);
+        }
+        m_Fingers.Clear();
     }
 }

@@ -21,6 +21,9 @@ public sealed class SceneRenderer
     private readonly TextureAtlas m_Atlas;
     private readonly FontLibrary? m_Fonts;
     private readonly List<SpriteRenderer> m_Sprites = [];
+    // Sprites drawn among the canvases (SpriteRenderer.OverCanvasOrder), in drawing order.
+    private readonly List<SpriteRenderer> m_OverSprites = [];
+    private Matrix4x4 m_WorldToScreen;
     private readonly List<ParticleEmitter> m_Emitters = [];
     private readonly List<Canvas> m_Canvases = [];
     private readonly VertexPositionColorTexture[] m_Fan = new VertexPositionColorTexture[8];
@@ -31,6 +34,9 @@ public sealed class SceneRenderer
 
     private static readonly Comparison<SpriteRenderer> s_BySpriteOrder = static (a, b) =>
         a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : a.Order.CompareTo(b.Order);
+
+    private static readonly Comparison<SpriteRenderer> s_ByOverOrder = static (a, b) =>
+        a.OverCanvasOrder != b.OverCanvasOrder ? a.OverCanvasOrder.GetValueOrDefault().CompareTo(b.OverCanvasOrder.GetValueOrDefault()) : s_BySpriteOrder(a, b);
 
     private static readonly Comparison<ParticleEmitter> s_ByEmitterOrder = static (a, b) =>
         a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : a.Order.CompareTo(b.Order);
@@ -79,9 +85,11 @@ public sealed class SceneRenderer
             var t = m_Atlas.Resolve(WhiteSprite);
             EmitRect(t.Texture, Matrix4x4.Identity, 0, 0, width, height, t.U0, t.V0, t.U1, t.V1, background);
         }
+        m_OverSprites.Clear();
         if (camera != null)
         {
             var toScreen = WorldToScreen(camera);
+            m_WorldToScreen = toScreen;
             DrawSprites(engine, toScreen);
             DrawParticles(engine, toScreen);
         }
@@ -114,25 +122,39 @@ public sealed class SceneRenderer
         m_Sprites.Sort(s_BySpriteOrder);
         foreach (var r in m_Sprites)
         {
-            var sprite = r.Sprite;
-            if (sprite == null || r.Color.A <= 0f || !r.IsActiveAndEnabled)
+            if (r.OverCanvasOrder != null)
             {
+                m_OverSprites.Add(r);
                 continue;
             }
-            var size = r.DrawnSize;
-            var x0 = -sprite.Pivot.X * size.X;
-            var y0 = -sprite.Pivot.Y * size.Y;
-            var m = r.Node.WorldMatrix * toScreen;
-            var t = m_Atlas.Resolve(sprite);
-            var color = Premultiply(r.Color, 1f);
-            ShadeEdges(sprite, m, x0, y0, x0 + size.X, y0 + size.Y, color);
-            if (r.DrawMode == SpriteDrawMode.Sliced)
-            {
-                DrawSliced(t.Texture, SliceGrid.Of(r, sprite, t.U0, t.V0, t.U1, t.V1), m, color);
-                continue;
-            }
-            EmitRect(t.Texture, m, x0, y0, x0 + size.X, y0 + size.Y, t.U0, t.V0, t.U1, t.V1, color);
+            DrawSprite(r, toScreen);
         }
+        if (m_OverSprites.Count > 1)
+        {
+            m_OverSprites.Sort(s_ByOverOrder);
+        }
+    }
+
+    private void DrawSprite(SpriteRenderer r, Matrix4x4 toScreen)
+    {
+        var sprite = r.Sprite;
+        if (sprite == null || r.Color.A <= 0f || !r.IsActiveAndEnabled)
+        {
+            return;
+        }
+        var size = r.DrawnSize;
+        var x0 = -sprite.Pivot.X * size.X;
+        var y0 = -sprite.Pivot.Y * size.Y;
+        var m = r.Node.WorldMatrix * toScreen;
+        var t = m_Atlas.Resolve(sprite);
+        var color = Premultiply(r.Color, 1f);
+        ShadeEdges(sprite, m, x0, y0, x0 + size.X, y0 + size.Y, color);
+        if (r.DrawMode == SpriteDrawMode.Sliced)
+        {
+            DrawSliced(t.Texture, SliceGrid.Of(r, sprite, t.U0, t.V0, t.U1, t.V1), m, color);
+            return;
+        }
+        EmitRect(t.Texture, m, x0, y0, x0 + size.X, y0 + size.Y, t.U0, t.V0, t.U1, t.V1, color);
     }
 
     private void DrawParticles(Engine engine, Matrix4x4 toScreen)
@@ -172,11 +194,16 @@ public sealed class SceneRenderer
         m_Canvases.Clear();
         m_Canvases.AddRange(engine.Draw.Canvases);
         m_Canvases.Sort(s_ByCanvasOrder);
+        var over = 0;
         foreach (var canvas in m_Canvases)
         {
             if (!canvas.IsActiveAndEnabled)
             {
                 continue;
+            }
+            while (over < m_OverSprites.Count && m_OverSprites[over].OverCanvasOrder < canvas.SortingOrder)
+            {
+                DrawSprite(m_OverSprites[over++], m_WorldToScreen);
             }
             var rt = canvas.GetComponent<RectTransform>();
             if (rt == null)
@@ -186,6 +213,10 @@ public sealed class SceneRenderer
             var s = canvas.ScaleFactor;
             var toPixels = new Matrix4x4(s, 0, 0, 0, 0, -s, 0, 0, 0, 0, 1, 0, 0, m_Height, 0, 1);
             DrawNode(canvas.Node, rt.CanvasMatrix * toPixels, rt.EffectiveLocalRect, 1f);
+        }
+        while (over < m_OverSprites.Count)
+        {
+            DrawSprite(m_OverSprites[over++], m_WorldToScreen);
         }
     }
 

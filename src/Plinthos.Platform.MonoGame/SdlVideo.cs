@@ -131,7 +131,14 @@ public static class SdlVideo
     /// </summary>
     public static string? PrepareDisplay(Func<string, string?> getEnv)
     {
-        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS() || !string.IsNullOrEmpty(getEnv("SDL_VIDEODRIVER")))
+        if (OperatingSystem.IsWindows())
+        {
+            // The manifest makes the game per-monitor DPI aware; SDL is told the same, so that it
+            // neither scales the window itself nor undoes the awareness, and 150 % stays sharp.
+            Hint("SDL_WINDOWS_DPI_AWARENESS", "permonitorv2");
+            return null;
+        }
+        if (OperatingSystem.IsMacOS() || !string.IsNullOrEmpty(getEnv("SDL_VIDEODRIVER")))
         {
             return null;
         }
@@ -163,7 +170,7 @@ public static class SdlVideo
         return result == IntPtr.Zero ? null : Marshal.PtrToStringUTF8(result);
     }
 
-    private static IntPtr? Export(string name)
+    internal static IntPtr? Export(string name)
     {
         // The same file MonoGame loads: the native asset next to it, found through the same probing.
         foreach (var lib in s_Names)

@@ -1,5 +1,6 @@
 using Microsoft.Xna.Framework.Audio;
 using Plinthos.Platform.Audio;
+using Plinthos.Platform.Content;
 using Plinthos.Platform.Logging;
 
 namespace Plinthos.Platform.MonoGame;
@@ -39,7 +40,9 @@ public sealed class SoundEffectAudioOutput : IAudioOutput, IDisposable
         catch (Exception ex)
         {
             // NoAudioHardwareException is the usual one; a missing native library shows up as others.
-            log.Write(LogLevel.Warning, $"No audio device ({ex.GetType().Name}: {ex.Message}); the game runs silent");
+            // MonoGame's message sends the player to a console that a menu-started game has not got.
+            var message = ex.Message.Replace(", see console output for details", "", StringComparison.Ordinal);
+            log.Write(LogLevel.Warning, $"No audio device ({ex.GetType().Name}: {message}); the game runs silent");
             return new SilentAudioOutput();
         }
     }
@@ -135,8 +138,8 @@ public sealed class SoundEffectAudioOutput : IAudioOutput, IDisposable
         }
         try
         {
-            using var stream = File.OpenRead(clip.FilePath);
-            var effect = SoundEffect.FromStream(stream);
+            using var stream = AssetFile.OpenRead(clip.FilePath);
+            var effect = clip.FilePath.EndsWith(".ogg", StringComparison.OrdinalIgnoreCase) ? DecodeVorbis(stream) : SoundEffect.FromStream(stream);
             m_Loaded.Add(effect);
             clip.BackendData = effect;
             return effect;
@@ -147,6 +150,32 @@ public sealed class SoundEffectAudioOutput : IAudioOutput, IDisposable
             clip.BackendData = s_Unreadable;
             return null;
         }
+    }
+
+    /// <summary>
+    /// An Ogg Vorbis clip decoded whole by NVorbis (which MonoGame carries) into 16-bit PCM: the music is
+    /// looped seamlessly as one buffer, as a WAV clip is.
+    /// </summary>
+    private static SoundEffect DecodeVorbis(Stream stream)
+    {
+        using var reader = new NVorbis.VorbisReader(stream, closeOnDispose: false);
+        if (reader.Channels is < 1 or > 2 || reader.TotalSamples <= 0 || reader.TotalSamples > reader.SampleRate * 600L)
+        {
+            throw new FormatException($"an Ogg Vorbis stream of {reader.Channels} channels and {reader.TotalSamples} samples");
+        }
+        var pcm = new byte[checked((int)reader.TotalSamples * reader.Channels * 2)];
+        var block = new float[4096 * reader.Channels];
+        var at = 0;
+        int read;
+        while (at < pcm.Length && (read = reader.ReadSamples(block, 0, block.Length)) > 0)
+        {
+            for (var i = 0; i < read && at < pcm.Length; i++, at += 2)
+            {
+                var sample = (short)Math.Clamp(MathF.Round(block[i] * 32767f), -32768f, 32767f);
+                System.Buffers.Binary.BinaryPrimitives.WriteInt16LittleEndian(pcm.AsSpan(at), sample);
+            }
+        }
+        return new SoundEffect(pcm, 0, at, reader.SampleRate, reader.Channels == 1 ? AudioChannels.Mono : AudioChannels.Stereo, 0, 0);
     }
 
     private void ReleaseFinished()

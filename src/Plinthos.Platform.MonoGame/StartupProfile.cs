@@ -72,9 +72,9 @@ public sealed class StartupProfile
 
     /// <summary>
     /// Ends the note once the start is over: it then holds what a start compiles, not a whole
-    /// session's methods, which the next start would compile ahead for nothing (about 1 MiB more
+    /// session's methods, which the next start would compile ahead for nothing (more memory
     /// resident). It is written into this run's folder now, only when the disk has room to spare.
-    /// Stopping the runtime's note takes about 10 ms: call it off the frame loop.
+    /// Stopping the runtime's note takes milliseconds: call it off the frame loop.
     /// </summary>
     public void EndRecording()
     {

@@ -26,7 +26,8 @@ public static class Generator
             List<AudioClip> clips = AudioCatalog.Build();
             foreach (AudioClip clip in clips)
             {
-                assets.Add("assets/audio/" + clip.File, WavWriter.Write(clip.Track.Samples, clip.Track.SampleRate));
+                byte[] wav = WavWriter.Write(clip.Track.Samples, clip.Track.SampleRate);
+                assets.Add("assets/audio/" + clip.File, clip.Compressed ? OggEncoder.Encode(wav) : wav);
             }
             assets.Add("assets/audio/audio.json", AudioManifest.Write(clips));
         }
@@ -47,6 +48,6 @@ public static class Generator
             }
         }
         assets.Add("assets/icons/plinthos.ico", IconContainers.Ico([.. pngs.Where(p => p.Size <= 256)]));
-        assets.Add("assets/icons/plinthos.icns", IconContainers.Icns([.. pngs.Where(p => p.Size >= 32 && p.Size != 48)]));
+        assets.Add("assets/icons/plinthos.icns", IconContainers.Icns([.. pngs.Where(p => p.Size != 24 && p.Size != 48)]));
     }
 }

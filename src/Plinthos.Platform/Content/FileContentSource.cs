@@ -90,7 +90,7 @@ public sealed class FileContentSource : IContentSource
         }
         try
         {
-            return File.ReadAllText(path);
+            return AssetFile.ReadAllText(path);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -136,7 +136,7 @@ public sealed class FileContentSource : IContentSource
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(File.ReadAllBytes(path), new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+            doc = JsonDocument.Parse(AssetFile.ReadAllBytes(path, AssetFile.MAX_TEXT_BYTES), new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException)
         {
@@ -225,10 +225,11 @@ public sealed class FileContentSource : IContentSource
         {
             return $"repeats the clip name \"{name}\"";
         }
-        var length = WavLength(file);
+        var ogg = file.EndsWith(".ogg", StringComparison.OrdinalIgnoreCase);
+        var length = ogg ? OggLength(file) : WavLength(file);
         if (length == null)
         {
-            return $"(\"{name}\") names {file}, which is not a readable WAV file";
+            return $"(\"{name}\") names {file}, which is not a readable {(ogg ? "Ogg Vorbis" : "WAV")} file";
         }
         m_Clips[name] = new AudioClip(name, length.Value, file);
         return null;
@@ -315,7 +316,7 @@ public sealed class FileContentSource : IContentSource
         try
         {
             Span<byte> head = stackalloc byte[24];
-            using var s = File.OpenRead(path);
+            using var s = AssetFile.OpenRead(path);
             if (s.ReadAtLeast(head, 24, throwOnEndOfStream: false) < 24 || head[1] != (byte)'P' || head[2] != (byte)'N' || head[3] != (byte)'G')
             {
                 return null;
@@ -329,6 +330,54 @@ public sealed class FileContentSource : IContentSource
     }
 
     /// <summary>
+    /// The play length in seconds of an Ogg Vorbis file: the last page's granule position (samples
+    /// decoded so far) over the sample rate in the identification header of the first page. Null when
+    /// the first page is not a Vorbis stream's or no page with a position ends the file.
+    /// </summary>
+    internal static float? OggLength(string path)
+    {
+        try
+        {
+            using var s = AssetFile.OpenRead(path);
+            Span<byte> head = stackalloc byte[27 + 255];
+            if (s.Length < 58 || s.ReadAtLeast(head[..27], 27, throwOnEndOfStream: false) < 27 || !head[..4].SequenceEqual("OggS"u8))
+            {
+                return null;
+            }
+            int segments = head[26];
+            s.Position = 27 + segments;
+            Span<byte> ident = stackalloc byte[16];
+            if (s.ReadAtLeast(ident, 16, throwOnEndOfStream: false) < 16 || ident[0] != 1 || !ident[1..7].SequenceEqual("vorbis"u8))
+            {
+                return null;
+            }
+            var rate = System.Buffers.Binary.BinaryPrimitives.ReadUInt32LittleEndian(ident[12..]);
+            if (rate == 0)
+            {
+                return null;
+            }
+            // The last page starts within its largest size (27 + 255 + 255 * 255 bytes) of the end.
+            var tail = (int)Math.Min(s.Length, 27 + 255 + (255 * 255));
+            var buffer = new byte[tail];
+            s.Position = s.Length - tail;
+            s.ReadExactly(buffer);
+            for (var at = tail - 27; at >= 0; at--)
+            {
+                if (buffer.AsSpan(at, 4).SequenceEqual("OggS"u8))
+                {
+                    var granule = System.Buffers.Binary.BinaryPrimitives.ReadInt64LittleEndian(buffer.AsSpan(at + 6));
+                    return granule > 0 ? (float)(granule / (double)rate) : null;
+                }
+            }
+            return null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or EndOfStreamException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>
     /// The play length in seconds of a RIFF WAVE file: its data chunk's size over the format's bytes
     /// per second. Null when the header is not one (or is cut short before the data chunk).
     /// </summary>
@@ -336,7 +385,7 @@ public sealed class FileContentSource : IContentSource
     {
         try
         {
-            using var s = File.OpenRead(path);
+            using var s = AssetFile.OpenRead(path);
             using var r = new BinaryReader(s);
             if (s.Length < 12 || r.ReadUInt32() != 0x46464952 /* RIFF */)
             {

@@ -10,6 +10,12 @@ public sealed class SpriteRenderer : Component
     public Color Color { get; set; } = Color.White;
     public int SortingOrder { get; set; }
 
+    /// <summary>
+    /// Unset, the sprite is drawn with the world, under every canvas. Set, it is drawn over the
+    /// canvases of this sorting order and lower (and under higher ones): a piece held over the top bar.
+    /// </summary>
+    public int? OverCanvasOrder { get; set; }
+
     public SpriteDrawMode DrawMode { get; set; }
 
     /// <summary>The size in the node's local units that a <see cref="SpriteDrawMode.Sliced"/> renderer covers; unused when simple.</summary>

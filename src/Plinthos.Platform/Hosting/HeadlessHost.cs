@@ -1,6 +1,7 @@
 using System.Numerics;
 using Plinthos.Platform.Audio;
 using Plinthos.Platform.Content;
+using Plinthos.Platform.Input;
 using Plinthos.Platform.Logging;
 using Plinthos.Platform.Scenes;
 using Plinthos.Platform.Services;
@@ -23,6 +24,7 @@ public sealed class HeadlessHost : IDisposable
     public HeadlessHost(HeadlessOptions? options = null)
     {
         options ??= new HeadlessOptions();
+        FrameSeconds = options.FrameSeconds > 0f ? options.FrameSeconds : FRAME_SECONDS;
         m_OwnsFolder = options.DataDirectory == null;
         DataDirectory = options.DataDirectory ?? Path.Combine(Path.GetTempPath(), "plinthos-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDirectory);
@@ -51,6 +53,9 @@ public sealed class HeadlessHost : IDisposable
     }
 
     public Engine Engine { get; }
+
+    /// <summary>The game time each frame advances.</summary>
+    public float FrameSeconds { get; }
     public string DataDirectory { get; }
     public MemoryLog Log { get; }
     public IClock Clock { get; }
@@ -73,17 +78,17 @@ public sealed class HeadlessHost : IDisposable
         return this;
     }
 
-    /// <summary>Runs frames of 1/60 s.</summary>
+    /// <summary>Runs frames of <see cref="FrameSeconds"/> (1/60 s unless set otherwise).</summary>
     public void Step(int frames = 1)
     {
         for (var i = 0; i < frames; i++)
         {
-            Engine.RunFrame(FRAME_SECONDS);
+            Engine.RunFrame(FrameSeconds);
         }
     }
 
     /// <summary>Runs whole frames until at least the given game time has passed.</summary>
-    public void RunSeconds(float seconds) => Step((int)MathF.Ceiling(seconds / FRAME_SECONDS - 1e-3f));
+    public void RunSeconds(float seconds) => Step((int)MathF.Ceiling(seconds / FrameSeconds - 1e-3f));
 
     /// <summary>Runs frames until the condition holds; false when it did not within the limit.</summary>
     public bool RunUntil(Func<bool> condition, int maxFrames = 6000)
@@ -99,8 +104,9 @@ public sealed class HeadlessHost : IDisposable
         return condition();
     }
 
-    // Screen-space touch helpers: positions in game pixels, lower-left origin.
-    public void Press(Vector2 screen, int finger = 0) => Touches.Press(finger, screen);
+    // Screen-space touch helpers: positions in game pixels, lower-left origin. Each is one event;
+    // all made before a frame are seen in that frame, in order.
+    public void Press(Vector2 screen, int finger = 0, TouchDevice device = TouchDevice.Touchscreen) => Touches.Press(finger, screen, device);
     public void Move(Vector2 screen, int finger = 0) => Touches.Move(finger, screen);
     public void Release(Vector2? screen = null, int finger = 0) => Touches.Release(finger, screen);
     public void Cancel(int finger = 0) => Touches.Cancel(finger);
@@ -114,9 +120,9 @@ public sealed class HeadlessHost : IDisposable
     }
 
     /// <summary>Presses at a world point, drags there in steps over some frames, and releases.</summary>
-    public void Drag(Vector3 fromWorld, Vector3 toWorld, int moveFrames = 10, int finger = 0)
+    public void Drag(Vector3 fromWorld, Vector3 toWorld, int moveFrames = 10, int finger = 0, TouchDevice device = TouchDevice.Touchscreen)
     {
-        Press(ScreenOf(fromWorld), finger);
+        Press(ScreenOf(fromWorld), finger, device);
         Step();
         for (var i = 1; i <= moveFrames; i++)
         {

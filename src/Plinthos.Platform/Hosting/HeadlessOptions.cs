@@ -22,6 +22,9 @@ public sealed class HeadlessOptions
     /// <summary>Failures in components propagate to the test (default) instead of being logged.</summary>
     public bool RethrowExceptions { get; init; } = true;
 
+    /// <summary>The game time of one frame (1/60 s by default): other rates show what holds at any rate.</summary>
+    public float FrameSeconds { get; init; } = HeadlessHost.FRAME_SECONDS;
+
     /// <summary>Also write log lines to standard error.</summary>
     public bool EchoLog { get; init; }
 

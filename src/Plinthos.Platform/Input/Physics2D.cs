@@ -27,18 +27,4 @@ public sealed class Physics2D
         }
         return null;
     }
-
-    /// <summary>Every enabled collider containing the world point, in the order they were enabled.</summary>
-    public int OverlapPointAll(Vector2 world, List<Collider2D> into)
-    {
-        into.Clear();
-        foreach (var c in m_Colliders)
-        {
-            if (c.IsActiveAndEnabled && c.OverlapPoint(world))
-            {
-                into.Add(c);
-            }
-        }
-        return into.Count;
-    }
 }

@@ -4,8 +4,10 @@ using Plinthos.Platform.UI;
 namespace Plinthos.Platform.Input;
 
 /// <summary>
-/// This frame's touches, polled once at the start of the frame. With multi-touch off only the
-/// first finger down is reported, as a single-finger device would.
+/// This frame's touch events, polled once at the start of the frame, in the order they happened:
+/// every press, move and release since the last frame, so a press and release between two frames
+/// is still a click. A finger can appear more than once; one held still appears once, stationary.
+/// With multi-touch off only the first finger down is reported, as a single-finger device would.
 /// </summary>
 public sealed class TouchInput
 {
@@ -17,8 +19,18 @@ public sealed class TouchInput
     internal TouchInput(ITouchSource? source) => m_Source = source;
 
     public bool MultiTouchEnabled { get; set; } = true;
+    /// <summary>The number of this frame's touch events (not of fingers: one finger may have several).</summary>
     public int TouchCount => m_Touches.Count;
+
+    /// <summary>This frame's event <paramref name="index"/>, in the order the events happened.</summary>
     public Touch GetTouch(int index) => m_Touches[index];
+
+    /// <summary>
+    /// Asked for each press before the interface sees it: true when the game takes the press for
+    /// itself (a piece picked up), so no button under it reacts, however soon the release follows
+    /// in the same frame. Unset, every press goes to the interface too.
+    /// </summary>
+    public Func<Touch, bool>? PressTakenByGame { get; set; }
 
     /// <summary>A hovering pointer (a mouse with no button down), if any.</summary>
     public Vector2? PointerPosition { get; private set; }

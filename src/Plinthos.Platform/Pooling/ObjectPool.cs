@@ -24,9 +24,6 @@ public sealed class ObjectPool
     /// <summary>Copies ever made by the pool (live plus waiting for reuse).</summary>
     public int CreatedCount => m_TemplateOf.Count;
 
-    /// <summary>Waiting copies of one template.</summary>
-    public int FreeCount(Node template) => m_Free.TryGetValue(template, out var s) ? s.Count : 0;
-
     /// <summary>Spawns a copy of <paramref name="template"/> at a world position, active, optionally under a parent.</summary>
     public Node Spawn(Node template, Vector3 position, Node? parent = null)
     {

@@ -15,6 +15,9 @@ public sealed class Routine
     internal long YieldFrame;
     internal double ResumeAt;
 
+    // While the routine resumes from a timed wait: when that wait was due (NaN otherwise).
+    internal double Origin = double.NaN;
+
     internal Routine(Component? owner, IEnumerator steps)
     {
         Owner = owner;
@@ -37,6 +40,7 @@ public sealed class Routine
         Wait = null;
         YieldFrame = 0;
         ResumeAt = 0.0;
+        Origin = double.NaN;
         IsRunning = true;
     }
 

@@ -7,11 +7,17 @@ namespace Plinthos.Platform.Routines;
 /// <summary>
 /// Runs stepped routines on the frame loop. Starting one runs it to its first wait at once; each
 /// frame after the updates, every routine whose wait is over resumes. A wait never ends in the frame
-/// in which it began.
+/// in which it began. A timed wait that follows a timed wait counts from when the first was due, not
+/// from the frame that noticed it: a chain of short waits keeps its total at any frame rate, and one
+/// that has fallen behind catches up within the frame (a few steps at most).
 /// </summary>
 public sealed class RoutineScheduler
 {
     private const double EPSILON = 1e-5;
+    // Lateness carried into the next timed wait at most; past it (a stall) the chain starts afresh.
+    private const double MAX_CARRIED_LATENESS = 0.25;
+    // Timed waits one routine may catch up within one frame.
+    private const int MAX_CATCH_UP_STEPS = 8;
     private readonly Engine m_Engine;
     private readonly List<Routine> m_Running = [];
     private readonly Stack<Routine> m_Free = new();
@@ -152,7 +158,19 @@ public sealed class RoutineScheduler
             {
                 continue;
             }
-            Step(r);
+            for (var steps = 1; ; steps++)
+            {
+                var timed = r.Wait is WaitSeconds;
+                var origin = timed && now - r.ResumeAt <= MAX_CARRIED_LATENESS ? Math.Min(r.ResumeAt, now) : now;
+                r.Origin = timed ? origin : double.NaN;
+                Step(r);
+                // A timed wait begun at a due time before this frame and already over ends now too.
+                if (!timed || steps >= MAX_CATCH_UP_STEPS || !r.IsRunning || r.Wait is not WaitSeconds
+                    || origin + EPSILON >= now || now + EPSILON < r.ResumeAt)
+                {
+                    break;
+                }
+            }
         }
         // Routines started during the loop stay too; the ended ones go, the handle-less back to the free list.
         var write = 0;
@@ -216,8 +234,11 @@ public sealed class RoutineScheduler
             r.YieldFrame = m_Engine.Time.FrameCount;
             if (current is WaitSeconds ws)
             {
-                r.ResumeAt = m_Engine.Time.TimeAsDouble + ws.Seconds;
+                var from = double.IsNaN(r.Origin) ? m_Engine.Time.TimeAsDouble : r.Origin;
+                r.ResumeAt = from + ws.Seconds;
             }
+            // Only the wait that follows the resume counts from the resumed wait's due time.
+            r.Origin = double.NaN;
             return;
         }
         r.IsRunning = false;

@@ -26,8 +26,6 @@ public sealed class SceneManager
     /// <summary>Registers (or replaces) the builder of a scene.</summary>
     public void Register(string name, Action<Scene> build) => m_Builders[name] = build;
 
-    public bool IsRegistered(string name) => m_Builders.ContainsKey(name);
-
     /// <summary>Asks for the scene to replace the active one when the next frame begins.</summary>
     public void LoadScene(string name)
     {
@@ -119,18 +117,5 @@ public sealed class SceneManager
             }
         }
         return null;
-    }
-
-    /// <summary>Every root node of the loaded scenes, the active scene first.</summary>
-    public IEnumerable<Node> AllRoots()
-    {
-        foreach (var r in ActiveScene.RootList)
-        {
-            yield return r;
-        }
-        foreach (var r in PersistentScene.RootList)
-        {
-            yield return r;
-        }
     }
 }

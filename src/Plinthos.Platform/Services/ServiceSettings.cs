@@ -68,11 +68,11 @@ public sealed class ServiceSettings
             {
                 return Unreadable(path, $"{info.Length} bytes, more than {MAX_FILE_BYTES}", log);
             }
-            bytes = File.ReadAllBytes(path);
+            bytes = Content.AssetFile.ReadAllBytes(path, MAX_FILE_BYTES);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            return Unreadable(path, $"{ex.GetType().Name}: {ex.Message}", log);
+            return Unreadable(path, ex is Storage.NotRegularFileException ? ex.Message : $"{ex.GetType().Name}: {ex.Message}", log);
         }
 
         try
@@ -115,10 +115,27 @@ public sealed class ServiceSettings
         }
     }
 
-    /// <summary>Whether a link is one the desktop may hand to the browser: absolute http or https.</summary>
+    /// <summary>
+    /// Whether a link is one the desktop may hand to the browser: absolute http or https, with no
+    /// control character anywhere (the URL parser drops a line break or tab silently, and an opener
+    /// may cut the link at a NUL or show a forged second line).
+    /// </summary>
     public static bool IsWebLink(string? url) =>
-        Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp)
-            && url!.StartsWith(uri.Scheme + "://", StringComparison.OrdinalIgnoreCase);
+        url != null && !HasControlCharacter(url)
+            && Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp)
+            && url.StartsWith(uri.Scheme + "://", StringComparison.OrdinalIgnoreCase);
+
+    private static bool HasControlCharacter(string text)
+    {
+        foreach (var c in text)
+        {
+            if (char.IsControl(c))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
 
     private static ServiceSettings Unreadable(string path, string reason, IPlatformLog log)
     {
@@ -142,6 +159,12 @@ public sealed class ServiceSettings
 
     private static string Link(JsonElement root, string name, string fallback, List<string> bad)
     {
+        if (root.TryGetProperty(name, out var value) && value.ValueKind == JsonValueKind.String && value.GetString() is { } raw && HasControlCharacter(raw))
+        {
+            // Checked before the trim: a line break at either end is as much a sign of an edited value.
+            bad.Add($"\"{name}\" (holds a control character)");
+            return fallback;
+        }
         var count = bad.Count;
         var text = Text(root, name, fallback, bad);
         if (bad.Count == count && !IsWebLink(text))

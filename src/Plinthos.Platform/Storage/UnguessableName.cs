@@ -3,7 +3,7 @@ namespace Plinthos.Platform.Storage;
 /// <summary>
 /// Random parts of file names that nobody can guess ahead. The bits are a random GUID's, which come
 /// from the system's secure random source; <c>RandomNumberGenerator</c> would load the cryptography
-/// libraries, about 5 MiB resident for the whole game, for a few bytes.
+/// libraries, resident for the whole game, for a few bytes (the cost is measured in the benchmarks' notes).
 /// </summary>
 public static class UnguessableName
 {

@@ -19,9 +19,6 @@ public static class NodeTweens
     public static Tween MoveYTo(this Node n, float endY, float duration) =>
         Tweens(n).To(n, static n => n.Position.Y, static (n, v) => n.Position = n.Position with { Y = v }, endY, duration).SetTarget(n);
 
-    public static Tween LocalMoveTo(this Node n, Vector3 end, float duration) =>
-        Tweens(n).To(n, static n => n.LocalPosition, static (n, v) => n.LocalPosition = v, end, duration).SetTarget(n);
-
     public static Tween LocalMoveYTo(this Node n, float endY, float duration) =>
         Tweens(n).To(n, static n => n.LocalPosition.Y, static (n, v) => n.LocalPosition = n.LocalPosition with { Y = v }, endY, duration).SetTarget(n);
 
@@ -36,6 +33,10 @@ public static class NodeTweens
 
     public static void LaunchScaleTo(this Node n, float end, float duration, Action? onComplete = null) =>
         Tweens(n).Launch(n, static n => n.LocalScale, static (n, v) => n.LocalScale = v, new Vector3(end, end, end), duration, Ease.OutQuad, n, onComplete);
+
+    /// <summary>As <see cref="LaunchScaleTo(Node, float, float, Action?)"/>; <see cref="TweenManager.KillByTag"/> with the tag stops it.</summary>
+    public static void LaunchScaleTo(this Node n, float end, float duration, string tag, Action? onComplete) =>
+        Tweens(n).Launch(n, static n => n.LocalScale, static (n, v) => n.LocalScale = v, new Vector3(end, end, end), duration, Ease.OutQuad, n, onComplete, tag);
 
     /// <summary>Waits <paramref name="delay"/> seconds, then scales as <see cref="ScaleTo(Node, Vector3, float)"/> with the ease given.</summary>
     public static void LaunchScaleTo(this Node n, Vector3 end, float duration, Ease ease, float delay, Action? onComplete = null) =>
@@ -86,9 +87,6 @@ public static class NodeTweens
 
     public static Tween FillTo(this Image i, float amount, float duration) =>
         Tweens(i.Node).To(i, static i => i.FillAmount, static (i, v) => i.FillAmount = v, amount, duration).SetTarget(i);
-
-    public static Tween AnchorPosTo(this RectTransform r, Vector2 end, float duration) =>
-        Tweens(r.Node).To(r, static r => r.AnchoredPosition, static (r, v) => r.AnchoredPosition = v, end, duration).SetTarget(r);
 
     public static Tween AnchorPosXTo(this RectTransform r, float endX, float duration) =>
         Tweens(r.Node).To(r, static r => r.AnchoredPosition.X, static (r, v) => r.AnchoredPosition = r.AnchoredPosition with { X = v }, endX, duration).SetTarget(r);

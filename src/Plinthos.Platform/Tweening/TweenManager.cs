@@ -85,6 +85,10 @@ public sealed class TweenManager
         Launch(state, getter, setter, endValue, duration, Vector3Lerp, ease, target, onComplete, null, delay);
 
     /// <summary>As the other, tagged so that <see cref="KillByTag"/> reaches it.</summary>
+    internal void Launch<TState>(TState state, Func<TState, Vector3> getter, Action<TState, Vector3> setter, Vector3 endValue, float duration, Ease ease, object target, Action? onComplete, string tag) =>
+        Launch(state, getter, setter, endValue, duration, Vector3Lerp, ease, target, onComplete, tag, 0f);
+
+    /// <summary>As the other, tagged so that <see cref="KillByTag"/> reaches it.</summary>
     internal void Launch<TState>(TState state, Func<TState, float> getter, Action<TState, float> setter, float endValue, float duration, Ease ease, object target, Action? onComplete, string? tag = null, float delay = 0f) =>
         Launch(state, getter, setter, endValue, duration, FloatLerp, ease, target, onComplete, tag, delay);
 

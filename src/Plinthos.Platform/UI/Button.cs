@@ -29,8 +29,6 @@ public sealed class Button : Component
     /// <summary>Adds a click listener.</summary>
     public void AddListener(Action listener) => m_Listeners.Add(listener);
 
-    public void RemoveAllListeners() => m_Listeners.Clear();
-
     /// <summary>Whether the button, its node and its enclosing canvas groups let it be used.</summary>
     public bool IsInteractable
     {

@@ -23,13 +23,4 @@ public sealed class Image : Graphic
 
     /// <summary>Keeps the sprite's proportions inside the rectangle.</summary>
     public bool PreserveAspect { get; set; }
-
-    /// <summary>Sets the size delta to the sprite's pixel size.</summary>
-    public void SetNativeSize()
-    {
-        if (Sprite != null)
-        {
-            Rect.SizeDelta = new System.Numerics.Vector2(Sprite.Width, Sprite.Height);
-        }
-    }
 }

@@ -62,6 +62,10 @@ public sealed class UIEventSystem
             switch (t.Phase)
             {
                 case TouchPhase.Began when m_PressFinger < 0:
+                    if (input.PressTakenByGame?.Invoke(t) == true)
+                    {
+                        break;
+                    }
                     var g = Raycast(t.Position);
                     LastPressedGraphic = g;
                     var b = g?.Node.GetComponentInParent<Button>();

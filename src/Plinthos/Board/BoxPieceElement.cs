@@ -339,7 +339,7 @@ public sealed class BoxPieceElement : BaseBehaviour
 
     private void PutEffectAway(Node? effect)
     {
-        if (effect != null && Engine.Pool.IsSpawned(effect))
+        if (effect != null)
         {
             Engine.Pool.Despawn(effect);
         }

@@ -15,75 +15,41 @@ public sealed partial class GameBoardGuanli
     /// The board as JSON text: a "grid" array of the filled cells, column by column from the left and
     /// from the bottom within a column; an empty board gives an empty object.
     /// </summary>
-    public string GetBoardData() => WriteBoard(null, null, null, null);
-
-    /// <summary>
-    /// The board as <see cref="GetBoardData"/> will give it once a placement is done: the cells in
-    /// <paramref name="filling"/> filled with <paramref name="data"/> (those in <paramref name="starred"/>
-    /// with a star), then every cell in <paramref name="breaking"/> broken. The cells are not touched.
-    /// </summary>
-    public string GetBoardDataAfter(IReadOnlyList<BoxPieceElement> filling, BoxPieceElementTypeData data, IReadOnlyList<BoxPieceElement> starred, IReadOnlyList<BoxPieceElement> breaking) =>
-        WriteBoard(filling, data, starred, breaking);
-
-    private readonly SavedText m_SavedText = new();
-
-    private static bool Holds(IReadOnlyList<BoxPieceElement> cells, BoxPieceElement cell)
+    public string GetBoardData()
     {
-        for (var i = 0; i < cells.Count; i++)
-        {
-            if (cells[i] == cell)
-            {
-                return true;
-            }
-        }
-        return false;
+        ReadInto(m_Cells);
+        return GetBoardData(m_Cells);
     }
 
-    private string WriteBoard(IReadOnlyList<BoxPieceElement>? filling, BoxPieceElementTypeData? fillData, IReadOnlyList<BoxPieceElement>? starred, IReadOnlyList<BoxPieceElement>? breaking)
+    /// <summary>The text of a board model, in the same form: the board a placement leaves is saved so.</summary>
+    public string GetBoardData(BoardCells cells)
     {
-        var writer = m_SavedText.Begin();
-        writer.WriteStartObject();
-        var grid = false;
+        cells.Write(m_SavedText.Begin());
+        return m_SavedText.End();
+    }
+
+    /// <summary>Copies what the cells hold (types and stars) into a board model.</summary>
+    public void ReadInto(BoardCells cells)
+    {
         for (var x = 0; x < BOXPIECE_SIZE; x++)
         {
             for (var y = 0; y < BOXPIECE_SIZE; y++)
             {
                 var cell = GetYuansu(x, y);
-                if (cell == null || (breaking != null && Holds(breaking, cell)))
+                if (cell?.LeixingData is { } data)
                 {
-                    continue;
+                    cells.Fill(x, y, data.type, cell.containXing);
                 }
-                var data = cell.LeixingData;
-                var star = cell.containXing;
-                if (filling != null && Holds(filling, cell))
+                else
                 {
-                    data = fillData;
-                    star = Holds(starred!, cell);
+                    cells.Empty(x, y);
                 }
-                if (data == null)
-                {
-                    continue;
-                }
-                if (!grid)
-                {
-                    grid = true;
-                    writer.WriteStartArray("grid");
-                }
-                writer.WriteStartObject();
-                writer.WriteNumber("coordX", x);
-                writer.WriteNumber("coordY", y);
-                writer.WriteNumber("type", (int)data.type);
-                writer.WriteBoolean("containStar", star);
-                writer.WriteEndObject();
             }
         }
-        if (grid)
-        {
-            writer.WriteEndArray();
-        }
-        writer.WriteEndObject();
-        return m_SavedText.End();
     }
+
+    private readonly SavedText m_SavedText = new();
+    private readonly BoardCells m_Cells = new();
 
     /// <summary>Stores the board under "json_board_saved_data" and flushes the store.</summary>
     public void BaocunBoardData()

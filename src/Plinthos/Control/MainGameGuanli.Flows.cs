@@ -35,9 +35,9 @@ public sealed partial class MainGameGuanli
         var losingScore = ScoreGuanli.dangqianScore;
         var highscore = ScoreGuanli.bestHighScore;
         // Lost for good in one flush, before anything is shown or reported: from here a restart can
-        // only begin a new game with the best kept, never put the lost board back in play.
+        // only begin a new game with the best and the collected stars kept, never put the lost board
+        // back in play.
         ScoreGuanli.ChuliScoreLose();
-        boxSpawner.xuanzhuanButton?.ChuliLose();
         Utility.SetString(GameConsts.JSON_BOARD_SAVED_DATA, "");
         boxSpawner.ChuliLose();
         LeaderboardGuanli.Instance.reportScore(losingScore);
@@ -67,7 +67,8 @@ public sealed partial class MainGameGuanli
     }
 
     private bool RoutineOfPhaseRuns =>
-        m_PlaceRoutine is { IsRunning: true } || m_QidongRoutine is { IsRunning: true } || m_FailRoutine is { IsRunning: true };
+        m_PlaceRoutine is { IsRunning: true } || m_QidongRoutine is { IsRunning: true } || m_FailRoutine is { IsRunning: true }
+        || m_AfterFailRoutine is { IsRunning: true };
 
     private IEnumerator DoRefreshPlay()
     {
@@ -101,7 +102,10 @@ public sealed partial class MainGameGuanli
     }
 
     /// <summary>The game-over dialog's replay: a new game behind a full-screen fade.</summary>
-    public void RefreshPlayAfterFailGame() => StartRoutine(DoRefreshPlayAfterFailGame());
+    public void RefreshPlayAfterFailGame() => m_AfterFailRoutine = StartRoutine(DoRefreshPlayAfterFailGame());
+
+    // The game-over dialog's replay, while it runs: a replay from the pause dialog waits for it.
+    private Routine? m_AfterFailRoutine;
 
     private IEnumerator DoRefreshPlayAfterFailGame()
     {

@@ -4,6 +4,7 @@ using Plinthos.Audio;
 using Plinthos.Board;
 using Plinthos.Frame;
 using Plinthos.Pieces;
+using Plinthos.Platform.Input;
 using Plinthos.Platform.Routines;
 
 namespace Plinthos.Control;
@@ -13,15 +14,19 @@ public sealed partial class MainGameGuanli
     private static readonly BoxAngle[] s_Angles = [BoxAngle.ANGLE_0, BoxAngle.ANGLE_90, BoxAngle.ANGLE_180, BoxAngle.ANGLE_270];
     private Routine? m_PlaceRoutine;
 
-    /// <summary>A press on slot <paramref name="index"/>: the piece there is lifted under the finger.</summary>
-    public void SelectBox(int index, Vector3 worldPos)
+    /// <summary>
+    /// A press on slot <paramref name="index"/>: the piece there is lifted above a finger, or held
+    /// where a mouse grabbed it (<paramref name="device"/>).
+    /// </summary>
+    public void SelectBox(int index, Vector3 worldPos, TouchDevice device = TouchDevice.Touchscreen)
     {
         var block = boxSpawner.GetBox(index);
-        if (block == null)
+        // A locked piece is not lifted: lifted, it would be drawn over the tutorial's darkening.
+        if (block == null || IsBoxLocked(index))
         {
             return;
         }
-        block.ChuliXuanzhe(worldPos);
+        block.ChuliXuanzhe(worldPos, device);
         if (m_DangqianTutorialData != null)
         {
             m_TutorialGuanli?.YnchangShou();
@@ -32,7 +37,7 @@ public sealed partial class MainGameGuanli
     public void MoveBox(int index, Vector3 worldPos)
     {
         var block = boxSpawner.GetBox(index);
-        if (block != null)
+        if (block != null && !IsBoxLocked(index))
         {
             ChuliMovingBox(block, worldPos);
         }
@@ -126,7 +131,7 @@ public sealed partial class MainGameGuanli
     public void UnselectBox(int index, Vector3 worldPos, bool hasCanceled)
     {
         var block = boxSpawner.GetBox(index);
-        if (block == null)
+        if (block == null || IsBoxLocked(index))
         {
             return;
         }
@@ -144,7 +149,7 @@ public sealed partial class MainGameGuanli
             // Judge the drop where the player last saw the piece, whatever a stale move test said.
             JianchaPlacement(block, Vector3.Zero);
         }
-        if (dragged && m_CanPlaceBox && !m_PlacingBox && !hasCanceled && m_JianchaingElements is { Count: > 0 })
+        if (dragged && m_CanPlaceBox && !m_PlacingBox && !hasCanceled && m_JianchaingElements is { Count: > 0 } && WorkOutPlacement(block))
         {
             m_PlacedBoxCount++;
             m_CanPlaceBox = false;
@@ -217,315 +222,163 @@ public sealed partial class MainGameGuanli
     public List<BoxPieceElement> GetGridCellGotStarByBox(Box block)
     {
         var result = new List<BoxPieceElement>();
-        FindGridCellsGotStar(block, result);
-        return result;
-    }
-
-    private void FindGridCellsGotStar(Box block, List<BoxPieceElement> into)
-    {
         for (var i = 0; i < block.xingZhongshu; i++)
         {
             var cell = gameBoard.GetYuansuByWorldWeizhi(block.XingWorldWeizhi(i));
             if (cell != null)
             {
-                into.Add(cell);
+                result.Add(cell);
             }
         }
+        return result;
     }
 
-    // The waits of every turn, made once.
-    private static readonly WaitSeconds s_BreakWave = new(0.07f);
-    private static readonly WaitSeconds s_BreakSettle = new(0.3f);
-    private static readonly WaitSeconds s_TurnEnd = new(0.1f);
+    // The board before a placement, the board it leaves, and its outcome: kept from turn to turn.
+    private readonly BoardCells m_Cells = new();
+    private readonly BoardCells m_CellsAfter = new();
+    private readonly PlacementOutcome m_Outcome = new();
+    private readonly OfferedPieces m_Offered = new();
 
-    // The turn's steps, kept for the next turn once they have run to their end.
-    private PlaceSteps? m_PlaceSteps;
+    // The turn's animation, kept for the next turn once it has run to its end.
+    private PlacementTurn? m_Turn;
 
-    private PlaceSteps DoPlaceBox(int index)
+    /// <summary>The outcome of the placement under way or of the last one.</summary>
+    internal PlacementOutcome placementOutcome => m_Outcome;
+
+    // Works out the dragged piece's placement on the cells under it, once, from the board as it is.
+    private bool WorkOutPlacement(Box block)
     {
-        // Steps stopped half way may still be called back by their piece: those are never reused.
-        if (m_PlaceSteps is not { IsFinished: true })
+        gameBoard.ReadInto(m_Cells);
+        var left = 0;
+        for (var slot = 0; slot < BoxSpawner.SLOT_COUNT; slot++)
         {
-            m_PlaceSteps = new PlaceSteps(this);
+            var other = boxSpawner.GetBox(slot);
+            left += other != null && other != block ? 1 : 0;
         }
-        m_PlaceSteps.Begin(index);
-        return m_PlaceSteps;
+        m_Cells.Place(block.relativeGridCoordinates, block.xingZuobiao, block.typeData!.type, m_JianchaingElements![0].zhuobiao,
+            ScoreGuanli.dangqianScore, ScoreGuanli.bestHighScore, left, m_Outcome);
+        if (!m_Outcome.fits)
+        {
+            Recorder.w($"Piece '{block.Id}' was over empty cells from {m_JianchaingElements[0].zhuobiao} but its shape does not fit there; it goes home.");
+        }
+        return m_Outcome.fits;
     }
 
     /// <summary>
-    /// One placement turn, step by step: the piece flies onto its cells and settles (squashing and
-    /// springing back when it breaks nothing), the cells fill, the lines break wave by wave, and the
-    /// turn ends with the pieces left judged and the game saved. Its lists and callbacks are made
-    /// once and serve every turn.
+    /// The release of a fitting piece: it leaves its slot, its worked-out outcome is saved whole (the
+    /// new set dealt first when it was the last), and the turn that shows it begins.
     /// </summary>
-    private sealed class PlaceSteps : IEnumerator
+    private PlacementTurn DoPlaceBox(int index)
     {
-        private const int RELEASED = 0;
-        private const int LANDING = 1;
-        private const int SQUASHING = 2;
-        private const int SETTLING = 3;
-        private const int BREAKING = 4;
-        private const int WAVE_WAITED = 5;
-        private const int SETTLE_WAITED = 6;
-        private const int ENDING = 7;
-        private const int FINISHED = 8;
-
-        private readonly MainGameGuanli m_Game;
-        private readonly List<BoxPieceElement> m_Filling = [];
-        private readonly List<BoxPieceElement> m_Starred = [];
-        private readonly Action m_Landed;
-        private readonly Action m_Animated;
-        private Box? m_Block;
-        private BoxPieceElementTypeData? m_TypeData;
-        private Vector3 m_TargetPos;
-        private bool m_Dealt;
-        private bool m_Moving;
-        private bool m_Animating;
-        private int m_Step = FINISHED;
-        private int m_Index;
-        private int m_Next;
-        private int m_Order;
-        private object? m_Current;
-
-        public PlaceSteps(MainGameGuanli game)
+        var block = boxSpawner.GetBox(index)!;
+        boxSpawner.RemoveBox(index);
+        var outcome = m_Outcome;
+        var firstCell = m_JianchaingElements![0].VTransform.Position;
+        UnHighliangJianchaingElements();
+        m_JianchaingElements.Clear();
+        handInput.QiyongTouch(false);
+        if (outcome.breaking.Count > 0)
         {
-            m_Game = game;
-            m_Landed = () => m_Moving = false;
-            m_Animated = () => m_Animating = false;
+            SoundGuanli.Instance.PlayExplodeBoxSound();
         }
-
-        public bool IsFinished => m_Step == FINISHED;
-
-        public object? Current => m_Current;
-
-        public void Reset() => throw new NotSupportedException();
-
-        /// <summary>Sets the steps to place the piece of slot <paramref name="index"/>, from its release.</summary>
-        public void Begin(int index)
+        else
         {
-            m_Index = index;
-            m_Step = RELEASED;
-            m_Current = null;
+            SoundGuanli.Instance.PlayPlacedBoxSound();
         }
-
-        // Everything of the release: the piece leaves its slot, the outcome is saved, the flight begins.
-        private void Release()
+        ScoreGuanli.JiaScore(outcome.cellPoints);
+        // The third piece's successors are dealt now, out of sight, and shown once it has landed.
+        if (outcome.dealt)
         {
-            var game = m_Game;
-            var spawner = game.boxSpawner;
-            var block = spawner.GetBox(m_Index)!;
-            spawner.RemoveBox(m_Index);
-            m_Block = block;
-            m_TypeData = block.typeData!;
-            m_Filling.Clear();
-            m_Filling.AddRange(game.m_JianchaingElements!);
-            game.m_JianchaingElements!.Clear();
-            foreach (var cell in m_Filling)
-            {
-                cell.Unhighliang();
-            }
-            m_Starred.Clear();
-            game.FindGridCellsGotStar(block, m_Starred);
-            game.handInput.QiyongTouch(false);
-            if (game.m_JiangyaoBreakElements!.Count > 0)
-            {
-                SoundGuanli.Instance.PlayExplodeBoxSound();
-            }
-            else
-            {
-                SoundGuanli.Instance.PlayPlacedBoxSound();
-            }
-            game.ScoreGuanli.JiaScore(block.elements.Count);
-            m_TargetPos = m_Filling[0].VTransform.Position - block.elements[0].Position + block.VTransform.Position;
-            // The third piece's successors are dealt now, out of sight, and shown when it lands.
-            m_Dealt = spawner.CheckIfYinggaiBeSpawnMore();
-            if (m_Dealt)
-            {
-                spawner.SpawnBoxs();
-            }
-            game.BaocunPlacementOutcome(m_Filling, m_TypeData, m_Starred);
-            m_Moving = true;
-            block.PlaceBox(m_TargetPos, m_Landed);
+            boxSpawner.SpawnBoxs();
         }
-
-        public bool MoveNext()
+        m_CellsAfter.CopyFrom(m_Cells);
+        m_CellsAfter.Apply(outcome);
+        OfferedNow(m_Offered);
+        outcome.canGoOn = m_CellsAfter.CanGoOn(m_Offered, RotationLeft);
+        BaocunPlacementOutcome(outcome);
+        // Steps stopped half way may still be called back by their piece: those are never reused.
+        if (m_Turn is not { IsFinished: true })
         {
-            var game = m_Game;
-            var breaking = game.m_JiangyaoBreakElements!;
-            m_Current = null;
-            while (true)
-            {
-                var block = m_Block!;
-                switch (m_Step)
-                {
-                    case RELEASED:
-                        Release();
-                        m_Step = LANDING;
-                        continue;
-                    case LANDING:
-                        if (m_Moving)
-                        {
-                            return true;
-                        }
-                        m_Animating = true;
-                        // Without a break the cells squash and spring back; with one they only return to full size.
-                        if (breaking.Count == 0)
-                        {
-                            block.SuofangChildren(1f, 0.7f, 0.1f, m_Animated);
-                            m_Step = SQUASHING;
-                        }
-                        else
-                        {
-                            block.SuofangChildren(1f, 1f, 0.1f, m_Animated);
-                            m_Step = SETTLING;
-                        }
-                        continue;
-                    case SQUASHING:
-                        if (m_Animating)
-                        {
-                            return true;
-                        }
-                        m_Animating = true;
-                        block.SuofangChildren(1f, 1f, 0.1f, m_Animated);
-                        m_Step = SETTLING;
-                        continue;
-                    case SETTLING:
-                        if (m_Animating)
-                        {
-                            return true;
-                        }
-                        Landed(block);
-                        if (breaking.Count == 0)
-                        {
-                            m_Current = s_TurnEnd;
-                            m_Step = ENDING;
-                            return true;
-                        }
-                        game.ScoreGuanli.JiaScoreText(game.m_breakLines, m_TargetPos, m_TypeData!.type);
-                        breaking.Sort(static (a, b) => a.breakingOrder.CompareTo(b.breakingOrder));
-                        m_Order = 0;
-                        m_Next = 0;
-                        m_Step = BREAKING;
-                        continue;
-                    case BREAKING:
-                        // Wave by wave: the cells of one breaking order at once, a short wait between orders.
-                        while (m_Next < breaking.Count)
-                        {
-                            if (breaking[m_Next].breakingOrder != m_Order)
-                            {
-                                m_Order = breaking[m_Next].breakingOrder;
-                                m_Current = s_BreakWave;
-                                m_Step = WAVE_WAITED;
-                                return true;
-                            }
-                            breaking[m_Next++].ShowBreakAnim(m_TypeData!);
-                        }
-                        m_Current = s_BreakSettle;
-                        m_Step = SETTLE_WAITED;
-                        return true;
-                    case WAVE_WAITED:
-                        breaking[m_Next++].ShowBreakAnim(m_TypeData!);
-                        m_Step = BREAKING;
-                        continue;
-                    case SETTLE_WAITED:
-                        m_Current = s_TurnEnd;
-                        m_Step = ENDING;
-                        return true;
-                    case ENDING:
-                        End();
-                        m_Step = FINISHED;
-                        return false;
-                    default:
-                        return false;
-                }
-            }
+            m_Turn = new PlacementTurn(this, EndPlacement);
         }
-
-        // The piece has settled: its cells fill the board and it goes back to the pool.
-        private void Landed(Box block)
-        {
-            var game = m_Game;
-            foreach (var cell in m_Filling)
-            {
-                cell.TianmanWithData(block.typeData!);
-            }
-            foreach (var cell in m_Starred)
-            {
-                cell.TianmanXing();
-            }
-            game.handInput.QiyongTouch(true);
-            block.Chongqi();
-            if (game.Engine.Pool.IsSpawned(block.VNode))
-            {
-                game.Engine.Pool.Despawn(block.VNode);
-            }
-            if (m_Dealt)
-            {
-                game.boxSpawner.ShowBoxs();
-            }
-        }
-
-        private void End()
-        {
-            var game = m_Game;
-            game.m_JiangyaoBreakElements!.Clear();
-            m_Filling.Clear();
-            m_Starred.Clear();
-            m_Block = null;
-            m_TypeData = null;
-            game.m_breakLines = 0;
-            game.gameBoard.CongzhiBreakingOrderForAllYuansus();
-            if (game.JianchaAvailableSpaceForBoxs())
-            {
-                game.m_PlacingBox = false;
-            }
-            else
-            {
-                game.Fail();
-                game.handInput.QiyongEventSystem(true);
-                game.handInput.QiyongTouch(false);
-            }
-            game.ChuliTutorial();
-            game.SaveGameData();
-        }
+        m_Turn.Begin(block, outcome, firstCell - block.elements[0].Position + block.VTransform.Position);
+        return m_Turn;
     }
 
     /// <summary>
     /// Makes the whole outcome of a released placement durable before any of it is shown: the board
-    /// with the piece's cells filled and its lines already broken, the pieces left (the new three when
-    /// it was the last), the score with the line award, and the stars that will leave the breaking
-    /// cells. A close or a kill at any moment of the animations then restarts with the placement done
-    /// exactly once; the save at the end of the routine writes the same again.
+    /// it leaves, the pieces left (the new three when it was the last), the score with the line award,
+    /// and the stars that will leave the breaking cells. A close or a kill at any moment of the
+    /// animations then restarts with the placement done exactly once; the save at the end of the
+    /// turn writes the same again.
     /// </summary>
-    private void BaocunPlacementOutcome(List<BoxPieceElement> filling, BoxPieceElementTypeData typeData, List<BoxPieceElement> starred)
+    private void BaocunPlacementOutcome(PlacementOutcome outcome)
     {
         // A placement ends rotate mode; the saved pieces must not bring it back.
         boxSpawner.PeizhiUsingPropsXuanzhuan();
-        var breaking = m_JiangyaoBreakElements!;
-        var stars = 0;
-        foreach (var cell in breaking)
-        {
-            if (cell.LeixingData != null ? cell.containXing : starred.Contains(cell))
-            {
-                stars++;
-            }
-        }
-        boxSpawner.xuanzhuanButton?.AnnounceXings(stars);
+        boxSpawner.xuanzhuanButton?.AnnounceXings(outcome.starsCollected);
         var start = GC.GetAllocatedBytesForCurrentThread();
-        Utility.SetString(GameConsts.JSON_BOARD_SAVED_DATA, gameBoard.GetBoardDataAfter(filling, typeData, starred, breaking));
+        Utility.SetString(GameConsts.JSON_BOARD_SAVED_DATA, gameBoard.GetBoardData(m_CellsAfter));
         Utility.SetString(GameConsts.JSON_BOX_SAVED_DATA, boxSpawner.GetBoxsData());
-        ScoreGuanli.SavedScoreData(breaking.Count > 0 ? Scoring.ScoreGuanli.GetScoreByBreakHangleishu(m_breakLines) : 0);
+        ScoreGuanli.SavedScoreData(outcome.scoreAfter, outcome.bestAfter);
         Utility.Save();
         saveAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - start;
     }
 
+    // The turn has been shown: the pieces left are judged as they are now (a rotate mode paid for
+    // meanwhile counts), then the tutorial moves on and the game is saved.
+    private void EndPlacement()
+    {
+        m_JiangyaoBreakElements!.Clear();
+        m_breakLines = 0;
+        gameBoard.CongzhiBreakingOrderForAllYuansus();
+        if (JianchaAvailableSpaceForBoxs())
+        {
+            m_PlacingBox = false;
+        }
+        else
+        {
+            Fail();
+            handInput.QiyongEventSystem(true);
+            handInput.QiyongTouch(false);
+        }
+        ChuliTutorial();
+        SaveGameData();
+    }
+
+    // A rotation can still be had: a use is charged, or a rotate mode already paid for is on.
+    private bool RotationLeft => boxSpawner.RemainingXuanzhuanUsageZhongshu >= 1 || boxSpawner.usingPropsXuanzhuan;
+
+    // The offered pieces as shapes: each at its angle and at the other angles of its rule.
+    private void OfferedNow(OfferedPieces into)
+    {
+        for (var slot = 0; slot < BoxSpawner.SLOT_COUNT; slot++)
+        {
+            var piece = boxSpawner.GetBox(slot);
+            into.Set(slot, piece?.relativeGridCoordinates);
+            var rule = piece == null ? null : boxSpawner.GetSpawnRuleById(piece.Id);
+            if (rule == null)
+            {
+                continue;
+            }
+            foreach (var angle in s_Angles)
+            {
+                if (angle != piece!.blockAngle)
+                {
+                    into.AddTurned(slot, rule.GetChildrenZuobiaoAnJiaodu(angle));
+                }
+            }
+        }
+    }
+
     /// <summary>
     /// Colours each offered piece by whether it fits at its angle, and says whether the game can go
-    /// on: some piece fits as it is, or a rotation use is left and some piece fits turned.
+    /// on: some piece fits as it is, or a rotation is left and some piece fits turned.
     /// </summary>
     public bool JianchaAvailableSpaceForBoxs()
     {
-        var result = false;
+        gameBoard.ReadInto(m_Cells);
+        OfferedNow(m_Offered);
         for (var slot = 0; slot < BoxSpawner.SLOT_COUNT; slot++)
         {
             var piece = boxSpawner.GetBox(slot);
@@ -533,33 +386,16 @@ public sealed partial class MainGameGuanli
             {
                 continue;
             }
-            if (gameBoard.JianchaIfKeyongForBox(piece.relativeGridCoordinates))
+            if (m_Cells.FitsAnywhere(piece.relativeGridCoordinates))
             {
                 piece.Qiyong();
-                result = true;
-                continue;
             }
-            piece.DeQiyong();
-            // A rotate mode already paid for (restored with the pieces) turns pieces as a use would.
-            if (result || (boxSpawner.RemainingXuanzhuanUsageZhongshu < 1 && !boxSpawner.usingPropsXuanzhuan))
+            else
             {
-                continue;
-            }
-            var rule = boxSpawner.GetSpawnRuleById(piece.Id);
-            if (rule == null)
-            {
-                continue;
-            }
-            foreach (var angle in s_Angles)
-            {
-                if (angle != piece.blockAngle && gameBoard.JianchaIfKeyongForBox(rule.GetChildrenZuobiaoAnJiaodu(angle)))
-                {
-                    result = true;
-                    break;
-                }
+                piece.DeQiyong();
             }
         }
-        return result;
+        return m_Cells.CanGoOn(m_Offered, RotationLeft);
     }
 
     /// <summary>A press on the rotate button.</summary>

@@ -64,6 +64,12 @@ public sealed partial class MainGameGuanli
     }
 
     /// <summary>
+    /// Whether the piece of <paramref name="slot"/> is locked: while a tutorial step runs, only the
+    /// piece it teaches (slot 1's) can be taken; the others stay where they are, under the darkening.
+    /// </summary>
+    public bool IsBoxLocked(int slot) => m_DangqianTutorialData != null && slot != 1;
+
+    /// <summary>
     /// After the scene was laid out anew: the running step's window, lit slot and button and the
     /// hand are put where the board, the slot and the button are now; the step itself goes on.
     /// </summary>

@@ -11,18 +11,13 @@ namespace Plinthos.Frame;
 /// </summary>
 public abstract class Singleton<T> : BaseBehaviour where T : Singleton<T>, new()
 {
-    private static bool m_ShuttingDown;
     private static readonly object m_Lock = new();
     private static T? s_Instance;
 
     static Singleton() => Engine.RegisterStaticReset(() =>
     {
         s_Instance = null;
-        m_ShuttingDown = false;
     });
-
-    /// <summary>Set once a component of this type was destroyed or the app began to quit; nothing reads it.</summary>
-    protected static bool ShuttingDown => m_ShuttingDown;
 
     /// <summary>The registered instance, found or created on demand.</summary>
     public static T Instance
@@ -67,8 +62,5 @@ public abstract class Singleton<T> : BaseBehaviour where T : Singleton<T>, new()
         {
             s_Instance = null;
         }
-        m_ShuttingDown = true;
     }
-
-    protected override void OnApplicationQuit() => m_ShuttingDown = true;
 }

@@ -26,6 +26,9 @@ public sealed class HandInput : BaseBehaviour
     private int m_DangqianHandId;
     private HandTouchZhuangtai m_DangqianTouchZhuangtai = HandTouchZhuangtai.RELEASED;
     private BoxAngleButton? m_HoveredButton;
+    private Vector2 m_LastTouchPos;
+    private Func<bool>? m_TakeBack;
+    private Func<Touch, bool>? m_TakesPress;
 
     /// <summary>Whether touches are processed.</summary>
     public bool nengTouch => m_NengTouch;
@@ -44,6 +47,42 @@ public sealed class HandInput : BaseBehaviour
 
     public void QiyongTouch(bool enable) => m_NengTouch = enable;
 
+    protected override void OnEnable()
+    {
+        Engine.AddBackHandler(m_TakeBack ??= TakeBackHeldBox);
+        Engine.Input.PressTakenByGame = m_TakesPress ??= TakesPress;
+    }
+
+    protected override void OnDisable()
+    {
+        if (m_TakeBack != null)
+        {
+            Engine.RemoveBackHandler(m_TakeBack);
+        }
+        if (Engine.Input.PressTakenByGame == m_TakesPress)
+        {
+            Engine.Input.PressTakenByGame = null;
+        }
+    }
+
+    // A press this component will take (it lands on a slot or the rotate button) switches the
+    // interface off before the interface reacts: told in advance, a click whose release shares the
+    // press's frame is not also a button's click.
+    private bool TakesPress(Touch touch)
+    {
+        if (!m_NengTouch || Utility.isPauseGame)
+        {
+            return false;
+        }
+        var world = ToWorld(touch.Position);
+        return Engine.Physics.OverlapPoint(new Vector2(world.X, world.Y)) != null;
+    }
+
+    /// <summary>
+    /// The frame's touch events, in the order they happened: a press, moves and a release that fell
+    /// between two frames are each handled as if a frame had seen them alone. A followed finger that
+    /// is cancelled, or missing from a frame, or joined by another goes through the cancel path.
+    /// </summary>
     protected override void Update()
     {
         if (!m_NengTouch)
@@ -53,43 +92,74 @@ public sealed class HandInput : BaseBehaviour
         }
         var input = Engine.Input;
         ShowHovered(JianchaShouCursor(input));
-        if (input.TouchCount == 1)
+        var followedSeen = false;
+        for (var i = 0; i < input.TouchCount; i++)
         {
-            var touch = input.GetTouch(0);
+            var touch = input.GetTouch(i);
             if (m_DangqianTouchZhuangtai == HandTouchZhuangtai.RELEASED)
             {
                 m_DangqianHandId = touch.FingerId;
             }
-            if (touch.FingerId == m_DangqianHandId)
+            else if (touch.FingerId != m_DangqianHandId)
             {
-                switch (touch.Phase)
-                {
-                    case TouchPhase.Began:
-                        m_DangqianTouchZhuangtai = HandTouchZhuangtai.PRESSED;
-                        ChuliPressed(touch.Position);
-                        break;
-                    case TouchPhase.Moved:
-                        m_DangqianTouchZhuangtai = HandTouchZhuangtai.HOLD;
-                        ChuliMove(touch.Position);
-                        break;
-                    case TouchPhase.Ended:
-                        m_DangqianTouchZhuangtai = HandTouchZhuangtai.RELEASED;
-                        ChuliRelease(touch.Position);
-                        break;
-                }
-                return;
+                Quxiao();
+                continue;
+            }
+            followedSeen = true;
+            switch (touch.Phase)
+            {
+                case TouchPhase.Began:
+                    // A press on a finger still followed: its end was lost, so the old touch is cancelled first.
+                    Quxiao();
+                    m_DangqianTouchZhuangtai = HandTouchZhuangtai.PRESSED;
+                    ChuliPressed(touch.Position, touch.Device);
+                    break;
+                case TouchPhase.Moved:
+                    m_DangqianTouchZhuangtai = HandTouchZhuangtai.HOLD;
+                    ChuliMove(touch.Position);
+                    break;
+                case TouchPhase.Ended:
+                    m_DangqianTouchZhuangtai = HandTouchZhuangtai.RELEASED;
+                    ChuliRelease(touch.Position);
+                    break;
+                case TouchPhase.Canceled:
+                    Quxiao();
+                    break;
             }
         }
-        if (m_DangqianTouchZhuangtai != HandTouchZhuangtai.RELEASED)
+        if (!followedSeen)
         {
-            m_DangqianTouchZhuangtai = HandTouchZhuangtai.RELEASED;
-            m_YouSelected = false;
-            QiyongEventSystem(true);
-            if (m_SelectedBianhao >= 0)
-            {
-                MainGameGuanli.Instance.UnselectBox(m_SelectedBianhao, Vector3.Zero, true);
-            }
+            Quxiao();
         }
+    }
+
+    // The cancel path: a touch lost while followed sends the piece selected last home, never placing it.
+    private void Quxiao()
+    {
+        if (m_DangqianTouchZhuangtai == HandTouchZhuangtai.RELEASED)
+        {
+            return;
+        }
+        m_DangqianTouchZhuangtai = HandTouchZhuangtai.RELEASED;
+        m_YouSelected = false;
+        QiyongEventSystem(true);
+        if (m_SelectedBianhao >= 0)
+        {
+            MainGameGuanli.Instance.UnselectBox(m_SelectedBianhao, Vector3.Zero, true);
+        }
+    }
+
+    // Esc while a piece is held takes the drag back (home at once) and is not also a pause. The
+    // finger itself is ended too: the button still down afterwards must be let go before it presses again.
+    private bool TakeBackHeldBox()
+    {
+        if (!m_NengTouch || !m_YouSelected || m_DangqianTouchZhuangtai == HandTouchZhuangtai.RELEASED || Utility.isPauseGame)
+        {
+            return false;
+        }
+        Quxiao();
+        Engine.Input.CancelAll();
+        return true;
     }
 
     // The hand cursor over what a press would take (an offered piece, the rotate button) and while a
@@ -114,7 +184,7 @@ public sealed class HandInput : BaseBehaviour
             SELECTION_AREA_3 => 2,
             _ => -1,
         };
-        if ((slot >= 0 && MainGameGuanli.Instance.boxSpawner.GetBox(slot) != null) || hit?.Tag == ROTATE_BUTTON)
+        if ((slot >= 0 && MainGameGuanli.Instance.boxSpawner.GetBox(slot) != null && !MainGameGuanli.Instance.IsBoxLocked(slot)) || hit?.Tag == ROTATE_BUTTON)
         {
             input.WantsHandCursor = true;
         }
@@ -146,8 +216,9 @@ public sealed class HandInput : BaseBehaviour
         return new Vector3(w.X, w.Y, 0f);
     }
 
-    private void ChuliPressed(Vector2 touchPos)
+    private void ChuliPressed(Vector2 touchPos, TouchDevice device)
     {
+        m_LastTouchPos = touchPos;
         if (Utility.isPauseGame)
         {
             return;
@@ -165,11 +236,16 @@ public sealed class HandInput : BaseBehaviour
             SELECTION_AREA_3 => 2,
             _ => -1,
         };
+        if (slot >= 0 && MainGameGuanli.Instance.IsBoxLocked(slot))
+        {
+            // A locked piece takes no press at all: nothing is held, nothing lights up.
+            return;
+        }
         if (slot >= 0)
         {
             m_SelectedBianhao = slot;
             m_YouSelected = true;
-            MainGameGuanli.Instance.SelectBox(slot, world);
+            MainGameGuanli.Instance.SelectBox(slot, world, device);
         }
         else if (hit.Tag == ROTATE_BUTTON)
         {
@@ -184,6 +260,7 @@ public sealed class HandInput : BaseBehaviour
         {
             return;
         }
+        m_LastTouchPos = touchPos;
         MainGameGuanli.Instance.MoveBox(m_SelectedBianhao, ToWorld(touchPos));
     }
 
@@ -195,6 +272,11 @@ public sealed class HandInput : BaseBehaviour
         }
         if (m_YouSelected)
         {
+            // A release away from the last move (the two arrived together): the piece is judged where the release is.
+            if (touchPos != m_LastTouchPos)
+            {
+                ChuliMove(touchPos);
+            }
             MainGameGuanli.Instance.UnselectBox(m_SelectedBianhao, ToWorld(touchPos), false);
             m_YouSelected = false;
         }

@@ -5,6 +5,7 @@ using Plinthos.Control;
 using Plinthos.Frame;
 using Plinthos.Platform;
 using Plinthos.Platform.Drawing;
+using Plinthos.Platform.Input;
 using Plinthos.Platform.Scenes;
 using Plinthos.Platform.Tweening;
 
@@ -12,8 +13,9 @@ namespace Plinthos.Pieces;
 
 /// <summary>
 /// An offered piece: a node whose sprite children are its cells. It knows its shape id, rotation,
-/// cell coordinates, star cells and cell type; it hovers under the finger while dragged, flies
-/// home or onto the board, turns in quarter turns in rotate mode, and dims when it fits nowhere.
+/// cell coordinates, star cells and cell type; while dragged it hovers above a finger, or stays
+/// where a mouse grabbed it (a pointer covers nothing), drawn over the top bar; it flies home or
+/// onto the board, turns in quarter turns in rotate mode, and dims when it fits nowhere.
 /// </summary>
 public sealed class Box : BaseBehaviour
 {
@@ -22,6 +24,9 @@ public sealed class Box : BaseBehaviour
     public const int SORTING_CONFIGURED = 15;
     public const int SORTING_RELEASED = 35;
     public const int SORTING_HELD = 36;
+
+    /// <summary>A held or released piece is drawn over the canvases up to this order: the top bar, the tutorial's, not the dialogs.</summary>
+    public const int OVER_CANVAS_ORDER = 19;
     private static readonly Color s_Dimmed = new(0.7f, 0.7f, 0.7f, 1f);
 
     private Action? m_OnPlacedBox;
@@ -44,11 +49,17 @@ public sealed class Box : BaseBehaviour
     private Vector3 m_ZuihouMubiaoPosition;
     private Vector3 m_MubiaoPosition;
     private bool m_IsXuanzhuanMode;
+    // A mouse's hold: the piece's own point (local) that stays under the pointer, and the pointer.
+    private bool m_KeepsGrabPoint;
+    private Vector3 m_GrabLocal;
+    private Vector3 m_Pointer;
+    private Vector3 m_PressPointer;
     private List<BoxPieceCoordinate> m_XingZuobiao = [];
     // The tag of this piece's colour fades, its own: a new fade stops the one under way. Launched
     // tweens, since every turn re-colours the pieces left.
     private string? m_FadeTag;
     private static int s_FadeTags;
+    private string? m_PickUpTag;
 
     public Node VTransform => m_Transform ??= Node;
     public Node VNode => m_Node ??= Node;
@@ -143,6 +154,7 @@ public sealed class Box : BaseBehaviour
             m_ElementTransforms.Add(child);
             m_ElementRenderers.Add(renderer);
             renderer.SortingOrder = SORTING_CONFIGURED;
+            renderer.OverCanvasOrder = null;
         }
         RebuildCoordinates();
         m_Angle = targetAngle;
@@ -265,41 +277,81 @@ public sealed class Box : BaseBehaviour
         }
     }
 
-    /// <summary>Pick-up: the target becomes 3.5 units above the finger; outside rotate mode the piece grows and lifts.</summary>
-    public void ChuliXuanzhe(Vector3 worldPos)
+    /// <summary>Whether the piece is held by a mouse at its grab point (no lift), until it is let go.</summary>
+    public bool isHeldAtGrabPoint => m_KeepsGrabPoint && !m_ShouReleased;
+
+    /// <summary>
+    /// Pick-up: for a finger the target becomes 3.5 units above it; for a mouse the point of the piece
+    /// under the pointer (the nearest point of its cells) stays under it. Outside rotate mode the
+    /// piece grows and rises over the board.
+    /// </summary>
+    public void ChuliXuanzhe(Vector3 worldPos, TouchDevice device = TouchDevice.Touchscreen)
     {
         m_ShouMoving = false;
         m_ShouReleased = false;
         m_YinggaiMoveBack = false;
         m_YinggaiBePlaced = false;
-        m_ZuihouMubiaoPosition = m_MubiaoPosition = Above(worldPos);
+        m_KeepsGrabPoint = device == TouchDevice.Mouse;
+        m_Pointer = m_PressPointer = worldPos;
+        if (m_KeepsGrabPoint)
+        {
+            m_GrabLocal = GrabPointOn(worldPos);
+        }
+        m_ZuihouMubiaoPosition = m_MubiaoPosition = FollowTarget(worldPos);
         if (m_IsXuanzhuanMode)
         {
             return;
         }
         m_YinggaiMove = true;
-        SuofangChildren(1f, 0.9f, 0.2f, null);
+        foreach (var e in m_ElementTransforms)
+        {
+            e.LaunchScaleTo(0.9f, 0.2f);
+        }
+        VTransform.LaunchScaleTo(1f, 0.2f, PickUpTag, null);
         SetSortingOrder(SORTING_HELD);
+        HoldAtPointer();
     }
 
     /// <summary>Drag: the target follows the finger; the first move past the threshold shrinks the cells a little more.</summary>
     public void ChuliYidong(Vector3 worldPos)
     {
-        m_MubiaoPosition = Above(worldPos);
-        if (Vector3.Distance(m_MubiaoPosition, m_ZuihouMubiaoPosition) < MOVE_THRESHOLD && !m_ShouMoving)
+        m_Pointer = worldPos;
+        m_MubiaoPosition = FollowTarget(worldPos);
+        // The pointer's own travel: a mouse's target moves with the piece's scale while it grows.
+        var moved = m_KeepsGrabPoint ? Vector3.Distance(worldPos, m_PressPointer) : Vector3.Distance(m_MubiaoPosition, m_ZuihouMubiaoPosition);
+        if (moved < MOVE_THRESHOLD && !m_ShouMoving)
         {
             if (!m_IsXuanzhuanMode)
             {
                 m_YinggaiMove = true;
             }
+            HoldAtPointer();
             return;
         }
         if (!m_ShouMoving)
         {
+            if (m_KeepsGrabPoint && !m_IsXuanzhuanMode)
+            {
+                // Dragged by a mouse, the piece is at full size at once: the cells it is judged by
+                // are the ones drawn, even for a flick quicker than the pick-up's growth.
+                Engine.Tweens.KillByTag(PickUpTag);
+                VTransform.LocalScale = Vector3.One;
+            }
             SuofangChildren(1f, 0.85f, 0.05f, null);
         }
         m_ShouMoving = true;
         m_YinggaiMove = true;
+        HoldAtPointer();
+    }
+
+    // A mouse's piece is where the pointer holds it at every event, not a frame later: a press, move
+    // and release that reach the game together are judged where the pointer let go.
+    private void HoldAtPointer()
+    {
+        if (m_YinggaiMove && isHeldAtGrabPoint)
+        {
+            VTransform.Position = m_MubiaoPosition = m_Pointer - GrabOffset();
+        }
     }
 
     /// <summary>Release; in rotate mode a tap that never moved turns the piece a quarter turn clockwise.</summary>
@@ -323,6 +375,8 @@ public sealed class Box : BaseBehaviour
     /// <summary>Flies home and shrinks back to slot size; a piece that never left stays where it is.</summary>
     public void YidongHui()
     {
+        // Sent home, the piece leaves the pointer even while the button is still down (focus lost).
+        m_KeepsGrabPoint = false;
         m_YinggaiMoveBack = true;
         m_MubiaoPosition = m_AtfirstPosition;
         SuofangChildren(0.5f, 1f, 0.2f, null);
@@ -331,6 +385,7 @@ public sealed class Box : BaseBehaviour
     /// <summary>Moves onto the board; the callback runs once on arrival.</summary>
     public void PlaceBox(Vector3 targetPos, Action? onPlacedBlock)
     {
+        m_KeepsGrabPoint = false;
         m_MubiaoPosition = targetPos;
         m_YinggaiBePlaced = true;
         m_OnPlacedBox = onPlacedBlock;
@@ -358,7 +413,11 @@ public sealed class Box : BaseBehaviour
         m_YinggaiMove = false;
         m_YinggaiMoveBack = false;
         m_IsXuanzhuanMode = false;
+        m_KeepsGrabPoint = false;
     }
+
+    // The pick-up's growth, which a mouse drag cuts short.
+    private string PickUpTag => m_PickUpTag ??= "piece pick-up " + Interlocked.Increment(ref s_FadeTags).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     private void FadeCells(Color target)
     {
@@ -380,13 +439,43 @@ public sealed class Box : BaseBehaviour
 
     private void SetSortingOrder(int order)
     {
+        // Picked up, the piece goes over the top bar until it is home again or reconfigured.
+        var over = order >= SORTING_RELEASED ? OVER_CANVAS_ORDER : (int?)null;
         foreach (var r in m_ElementRenderers)
         {
             r.SortingOrder = order;
+            r.OverCanvasOrder = over;
+        }
+    }
+
+    private void DropUnderCanvases()
+    {
+        foreach (var r in m_ElementRenderers)
+        {
+            r.OverCanvasOrder = null;
         }
     }
 
     private static Vector3 Above(Vector3 p) => new(p.X, p.Y + HOVER_HEIGHT, p.Z);
+
+    private Vector3 FollowTarget(Vector3 pointer) => m_KeepsGrabPoint ? pointer - GrabOffset() : Above(pointer);
+
+    // Where the grab point lies from the piece's origin now, with its current scale and rotation.
+    private Vector3 GrabOffset()
+    {
+        var offset = VTransform.TransformPoint(m_GrabLocal) - VTransform.Position;
+        return new Vector3(offset.X, offset.Y, 0f);
+    }
+
+    // The pressed point in the piece's own units, pulled onto its cells: the touch area around a
+    // slot is larger than the piece, and a piece held off to one side would not be under the pointer.
+    private Vector3 GrabPointOn(Vector3 worldPos)
+    {
+        var local = VTransform.InverseTransformPoint(worldPos);
+        var halfW = m_BoxRect.Width * 0.5f + 0.5f;
+        var halfH = m_BoxRect.Height * 0.5f + 0.5f;
+        return new Vector3(Math.Clamp(local.X, m_BoxRect.X - halfW, m_BoxRect.X + halfW), Math.Clamp(local.Y, m_BoxRect.Y - halfH, m_BoxRect.Y + halfH), 0f);
+    }
 
     private float FollowSpeed()
     {
@@ -405,6 +494,11 @@ public sealed class Box : BaseBehaviour
         {
             return position;
         }
+        if (isHeldAtGrabPoint)
+        {
+            // A pointer covers nothing: the piece is exactly where the mouse holds it, with no lag.
+            return m_Pointer - GrabOffset();
+        }
         var distance = Vector3.Distance(position, m_MubiaoPosition);
         var step = FollowSpeed() * Engine.Time.DeltaTime;
         return distance <= step || distance == 0f ? m_MubiaoPosition : position + (m_MubiaoPosition - position) * (step / distance);
@@ -412,7 +506,11 @@ public sealed class Box : BaseBehaviour
 
     // The follow runs after the frame's updates, one bounded step toward the target.
     // A copy fades its own cells: the original's tag would stop the original's fades.
-    protected override void OnCopied() => m_FadeTag = null;
+    protected override void OnCopied()
+    {
+        m_FadeTag = null;
+        m_PickUpTag = null;
+    }
 
     protected override void LateUpdate()
     {
@@ -422,11 +520,16 @@ public sealed class Box : BaseBehaviour
         }
         var d2 = Vector3.DistanceSquared(VTransform.Position, m_MubiaoPosition);
         VTransform.Position = NextPosition();
+        if (isHeldAtGrabPoint)
+        {
+            m_MubiaoPosition = VTransform.Position;
+        }
         if (d2 <= 0.4f && m_YinggaiMoveBack)
         {
             VTransform.Position = m_MubiaoPosition;
             m_YinggaiMove = false;
             m_YinggaiMoveBack = false;
+            DropUnderCanvases();
         }
         if (d2 <= 0.2f && m_YinggaiBePlaced)
         {

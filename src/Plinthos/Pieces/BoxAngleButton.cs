@@ -45,7 +45,6 @@ public sealed class BoxAngleButton : Component
     private int m_CollectedXings;
     private int m_OnTheirWay;
     private int m_Announced;
-    private bool m_GameLost;
     private int m_ChongzhiZhongshu;
     private Vector3? m_RestScale;
     private float m_ShownLift = 1f;
@@ -71,9 +70,9 @@ public sealed class BoxAngleButton : Component
 
     /// <summary>
     /// What the store holds: the collected stars and those on their way (announced ones included), up
-    /// to 54; nothing once the game is lost, since the next game starts without them.
+    /// to 54. A lost game keeps them; only a new game's reset and an unfinished tutorial clear them.
     /// </summary>
-    public int storedXings => m_GameLost ? 0 : Math.Min(ZUI_DA_STARS, m_CollectedXings + m_OnTheirWay);
+    public int storedXings => Math.Min(ZUI_DA_STARS, m_CollectedXings + m_OnTheirWay);
 
     /// <summary>How many times the button was reset; a star that left before a reset belongs to the game that ended.</summary>
     public int chongzhiZhongshu => m_ChongzhiZhongshu;
@@ -122,7 +121,6 @@ public sealed class BoxAngleButton : Component
         m_CollectedXings = 0;
         m_OnTheirWay = 0;
         m_Announced = 0;
-        m_GameLost = false;
         Utility.SetInt(JSON_COLLECTED_STARS, 0);
         ShengyuShiyongZhongshu = 0;
         ShowBadge();
@@ -186,13 +184,6 @@ public sealed class BoxAngleButton : Component
         }
         m_Announced += count;
         m_OnTheirWay += count;
-        StoreCount();
-    }
-
-    /// <summary>The game is lost: from now on the store holds no stars, as the next game starts; the button still shows its count.</summary>
-    public void ChuliLose()
-    {
-        m_GameLost = true;
         StoreCount();
     }
 

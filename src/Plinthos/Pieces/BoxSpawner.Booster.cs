@@ -184,10 +184,7 @@ public sealed partial class BoxSpawner
         {
             m_XuanzhuanButton.CollectOneXing();
         }
-        if (Engine.Pool.IsSpawned(node))
-        {
-            Engine.Pool.Despawn(node);
-        }
+        Engine.Pool.Despawn(node);
     }
 
     /// <summary>A star broken is the player's: those still flying when the app quits are counted then, so they are saved.</summary>

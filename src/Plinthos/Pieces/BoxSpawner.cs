@@ -3,6 +3,7 @@ using System.Numerics;
 using Plinthos.Board;
 using Plinthos.Control;
 using Plinthos.Frame;
+using Plinthos.Platform.Routines;
 using Plinthos.Platform.Scenes;
 using Plinthos.Platform.Timing;
 using Plinthos.Platform.Tweening;
@@ -210,6 +211,44 @@ public sealed partial class BoxSpawner : BaseBehaviour
         ShowBoxs();
     }
 
+    /// <summary>Shows the pieces in the slots from the next frame on, as a set dealt and shown by its own routine is.</summary>
+    public void ShowBoxsNextFrame()
+    {
+        if (m_ShowNextFrameRoutine is { IsRunning: true })
+        {
+            return;
+        }
+        m_ShowNextFrameSteps ??= new ShowNextFrameSteps(this);
+        m_ShowNextFrameSteps.Arm();
+        m_ShowNextFrameRoutine = StartRoutine(m_ShowNextFrameSteps, m_ShowNextFrameRoutine);
+    }
+
+    private ShowNextFrameSteps? m_ShowNextFrameSteps;
+    private Routine? m_ShowNextFrameRoutine;
+
+    // One frame's wait, then the show: one object kept from deal to deal.
+    private sealed class ShowNextFrameSteps(BoxSpawner spawner) : IEnumerator
+    {
+        private bool m_Waited;
+
+        public object? Current => null;
+
+        public void Arm() => m_Waited = false;
+
+        public bool MoveNext()
+        {
+            if (!m_Waited)
+            {
+                m_Waited = true;
+                return true;
+            }
+            spawner.ShowBoxs();
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
+    }
+
     /// <summary>Deals a new set of three into the slots, not yet shown (they stay at scale 0 until <see cref="ShowBoxs"/>).</summary>
     public void SpawnBoxs()
     {
@@ -289,10 +328,7 @@ public sealed partial class BoxSpawner : BaseBehaviour
     private void ReturnToPool(Box box)
     {
         box.Chongqi();
-        if (Engine.Pool.IsSpawned(box.VNode))
-        {
-            Engine.Pool.Despawn(box.VNode);
-        }
+        Engine.Pool.Despawn(box.VNode);
     }
 
     /// <summary>Replaces every slot with a single starred cell of the first catalogue entry.</summary>
@@ -358,10 +394,7 @@ public sealed partial class BoxSpawner : BaseBehaviour
     {
         foreach (var marker in m_XuanzhuanAnimations)
         {
-            if (Engine.Pool.IsSpawned(marker))
-            {
-                Engine.Pool.Despawn(marker);
-            }
+            Engine.Pool.Despawn(marker);
         }
         m_XuanzhuanAnimations.Clear();
     }

@@ -83,9 +83,6 @@ public sealed class BrickBoxScore : BaseBehaviour
             label.Color = label.Color with { A = 1f };
         }
         VTransform.LocalScale = Vector3.Zero;
-        if (Engine.Pool.IsSpawned(VTransform))
-        {
-            Engine.Pool.Despawn(VTransform);
-        }
+        Engine.Pool.Despawn(VTransform);
     }
 }

@@ -12,8 +12,8 @@ namespace Plinthos.Scoring;
 /// </summary>
 public sealed class ScoreGuanli : BaseBehaviour
 {
-    /// <summary>The largest score the top bar's and the game-over dialog's boxes show whole (seven digits).</summary>
-    public const int MAX_SHOWN_SCORE = 9_999_999;
+    /// <summary>The highest score, current or best (<see cref="ScoreRules.MAX_SCORE"/>).</summary>
+    public const int MAX_SHOWN_SCORE = ScoreRules.MAX_SCORE;
 
     internal Node? m_BreakBoxScoreTemplate;
     internal Node? m_ScoreTextParent;
@@ -32,14 +32,13 @@ public sealed class ScoreGuanli : BaseBehaviour
     }
 
     /// <summary>Writes both scores; the caller flushes.</summary>
-    public void SavedScoreData() => SavedScoreData(0);
+    public void SavedScoreData() => SavedScoreData(m_DangqianScore, m_BestHighScore);
 
-    /// <summary>Writes both scores as they will stand once <paramref name="pendingPoints"/> more are added; the caller flushes.</summary>
-    public void SavedScoreData(int pendingPoints)
+    /// <summary>Writes the given scores (a placement's outcome, before they are shown); the caller flushes.</summary>
+    public void SavedScoreData(int score, int best)
     {
-        var score = (int)Math.Min(int.MaxValue, (long)m_DangqianScore + pendingPoints);
         Utility.SetInt(GameConsts.JSON_THE_END_SCORE, score);
-        Utility.SetInt(GameConsts.JSON_HIGH_SCORE, Math.Max(m_BestHighScore, score));
+        Utility.SetInt(GameConsts.JSON_HIGH_SCORE, best);
     }
 
     /// <summary>Adds points, raising the best score when passed, and shows them.</summary>
@@ -64,16 +63,7 @@ public sealed class ScoreGuanli : BaseBehaviour
     }
 
     /// <summary>Points for rows plus columns broken by one placement.</summary>
-    public static int GetScoreByBreakHangleishu(int brokenRowColCount) => brokenRowColCount switch
-    {
-        <= 0 => 0,
-        1 => 10,
-        2 => 30,
-        3 => 60,
-        4 => 100,
-        5 => 150,
-        _ => 40 * brokenRowColCount,
-    };
+    public static int GetScoreByBreakHangleishu(int brokenRowColCount) => ScoreRules.LinePoints(brokenRowColCount);
 
     /// <summary>A new game: the score is 0 (stored), the best score read back from the store.</summary>
     public void ChongzhiScore()
@@ -109,8 +99,8 @@ public sealed class ScoreGuanli : BaseBehaviour
 
     private void Add(int points)
     {
-        // Saturate at what the boxes show: a hand-edited store must not wrap the score or overflow its box.
-        m_DangqianScore = (int)Math.Clamp((long)m_DangqianScore + points, 0, MAX_SHOWN_SCORE);
+        // Saturate at the one cap: a hand-edited store must not wrap the score or overflow its box.
+        m_DangqianScore = ScoreRules.Add(m_DangqianScore, points);
         if (m_DangqianScore > m_BestHighScore)
         {
             m_BestHighScore = m_DangqianScore;

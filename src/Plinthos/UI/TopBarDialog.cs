@@ -38,14 +38,13 @@ public sealed class TopBarDialog : BaseBehaviour
     }
 
     /// <summary>
-    /// Clicks, and opens the pause dialog once the tutorial is done and while the game is being
-    /// played; otherwise the button only clicks.
+    /// Clicks, and opens the pause dialog once the tutorial is done; during the tutorial the button
+    /// only clicks. A placement or a loss still running is let finish by the dialog's replay.
     /// </summary>
     public void PressedMenuPause()
     {
         SoundGuanli.Instance.PlayButtonClickSound();
-        // A lost or restarting game has its own flow running; a replay from the pause dialog would start a second one.
-        if (Utility.GetInt(GameConsts.JSON_SHOW_TUTORIAL, 0) == 1 && MainGameGuanli.Instance.zhuangtai == GameZhuangtai.Playing)
+        if (Utility.GetInt(GameConsts.JSON_SHOW_TUTORIAL, 0) == 1)
         {
             MainGameGuanli.Instance.ZhanshiPauseDialog();
         }

@@ -93,4 +93,22 @@ public sealed class GameViewportTests
         Assert.NotNull(v.ToGame(v.DestX, 0));
         Assert.Null(v.ToGame(v.DestX - 0.5f, 0));
     }
+
+    [Fact]
+    public void A_held_pointer_beside_the_picture_or_out_of_the_window_still_has_a_game_position()
+    {
+        var v = GameViewport.For(1280, 720);
+        // Beyond the picture's edges the mapping goes on at the same scale, so a drag can be followed there.
+        foreach (var (x, y) in new[] { (100f, 360f), (1400f, -50f), (640f, 900f) })
+        {
+            var p = v.ToGameUnbounded(x, y);
+            Assert.False(v.InPicture(p));
+            var window = v.ToWindow(p);
+            Assert.Equal(x, window.X, 2);
+            Assert.Equal(y, window.Y, 2);
+        }
+        var inside = v.ToGameUnbounded(640, 360);
+        Assert.True(v.InPicture(inside));
+        Assert.Equal(v.ToGame(640, 360), inside);
+    }
 }

@@ -180,9 +180,12 @@ public sealed class GameWindow : IDisposable
         Tool("mouseup", "1");
     }
 
-    /// <summary>Drags a slot's piece so that its centre lands on a world point (the piece hovers 3.5 units above the finger).</summary>
+    /// <summary>
+    /// Drags a slot's piece so that its centre lands on a world point: pressed at its centre, which a
+    /// mouse holds under the pointer for the whole drag.
+    /// </summary>
     public void DragPieceTo(int slot, Vector2 pieceCentre, Func<bool>? abort = null, bool ready = false) =>
-        Drag(Layout.SlotAt(slot), pieceCentre - new Vector2(0f, Plinthos.Pieces.Box.HOVER_HEIGHT), abort, ready);
+        Drag(Layout.SlotAt(slot), pieceCentre, abort, ready);
 
     /// <summary>The store as the file has it now; null while it cannot be read.</summary>
     public Dictionary<string, JsonElement>? ReadPrefs() => ReadPrefs(PrefsPath);

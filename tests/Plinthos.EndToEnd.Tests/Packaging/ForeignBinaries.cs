@@ -9,6 +9,7 @@ public static class ForeignBinaries
     public const int RT_ICON = 3;
     public const int RT_GROUP_ICON = 14;
     public const int RT_VERSION = 16;
+    public const int RT_MANIFEST = 24;
 
     /// <summary>Every resource of a PE file as (type, name id) → bytes; named (non-numeric) entries are left out.</summary>
     public static Dictionary<(int Type, int Id), byte[]> PeResources(byte[] image, out PEHeaders headers)

@@ -41,7 +41,12 @@ public sealed class IconFileTests
     [Fact]
     public void The_icns_holds_a_png_of_the_right_size_under_each_element_type()
     {
-        var sizes = new Dictionary<string, int> { ["ic11"] = 32, ["ic12"] = 64, ["ic07"] = 128, ["ic08"] = 256, ["ic09"] = 512, ["ic10"] = 1024 };
+        // Every point size from 16 to 512 at 1x and 2x: Finder's lists, the Dock and Retina screens.
+        var sizes = new Dictionary<string, int>
+        {
+            ["icp4"] = 16, ["icp5"] = 32, ["icp6"] = 64, ["ic07"] = 128, ["ic08"] = 256, ["ic09"] = 512,
+            ["ic11"] = 32, ["ic12"] = 64, ["ic13"] = 256, ["ic14"] = 512, ["ic10"] = 1024,
+        };
         var elements = ForeignBinaries.IcnsElements(File.ReadAllBytes(Path.Combine(Icons, "plinthos.icns")));
         Assert.Equal(sizes.Keys.Order(), elements.Select(e => e.Type).Order());
         foreach (var (type, data) in elements)

@@ -108,6 +108,163 @@ public sealed class InstallScriptTests(UnpackedLinuxPackage package) : IClassFix
         Assert.True(File.Exists(stranger));
     }
 
+    /// <summary>
+    /// A directory link planted under icons/hicolor and an edited manifest: nothing is removed through the
+    /// link, and a folder the manifest names with nothing of ours in it stays.
+    /// </summary>
+    [PackageFact(RID)]
+    public void Uninstall_removes_nothing_through_a_link_and_only_folders_on_the_way_to_its_files()
+    {
+        var (homeDir, dataHome, environment) = Prepare(new Home("links", null, HasOtherApps: true, HasSavedGame: false));
+        Assert.Equal(0, Script(Path.Combine(package.Root, "install.sh"), environment, homeDir).Code);
+        var manifest = Path.Combine(dataHome, "plinthos-game", "install-manifest.txt");
+
+        // Someone else's folder, reached through a link where an icon size folder is expected.
+        var foreign = Path.Combine(m_Folder, "foreign");
+        Write(Path.Combine(foreign, "apps", "com.plinthos.game.png"), "not an icon of ours");
+        Directory.CreateDirectory(Path.Combine(foreign, "empty"));
+        var sized = Path.Combine(dataHome, "icons", "hicolor", "64x64");
+        Directory.Delete(sized, recursive: true);
+        File.CreateSymbolicLink(sized, foreign);
+        // An empty folder of another program's where the manifest may claim it made one.
+        var other = Path.Combine(dataHome, "icons", "hicolor", "48x48", "apps");
+        var emptyOther = Path.Combine(dataHome, "icons", "hicolor", "32x32", "mimetypes");
+        Directory.CreateDirectory(emptyOther);
+        File.AppendAllLines(manifest, [$"dir {emptyOther}", $"dir {sized}", $"dir {sized}/apps", $"file {sized}/apps/com.plinthos.game.png"]);
+
+        var (code, _, error) = Script(Path.Combine(dataHome, "plinthos-game", "uninstall.sh"), environment, homeDir);
+        Assert.True(code == 0, $"uninstall.sh exited {code}\n{error}");
+        Assert.Equal("not an icon of ours", File.ReadAllText(Path.Combine(foreign, "apps", "com.plinthos.game.png")));
+        Assert.True(Directory.Exists(Path.Combine(foreign, "empty")));
+        Assert.True(new FileInfo(sized).LinkTarget != null, "the link itself was removed");
+        Assert.True(Directory.Exists(emptyOther), "an empty folder install.sh did not make was removed");
+        Assert.True(File.Exists(Path.Combine(other, "other.png")), "another program's icon was removed");
+        Assert.False(Directory.Exists(Path.Combine(dataHome, "plinthos-game")), "the program stayed");
+    }
+
+    /// <summary>
+    /// An install killed part way: a SIGTERM at any moment of the copy leaves no partial folder, and one left
+    /// by a SIGKILL (which no trap sees) goes at the next install or at uninstall; a live install's stays.
+    /// </summary>
+    [PackageTheory(RID)]
+    [InlineData("TERM", false)]
+    [InlineData("TERM", true)]
+    [InlineData("INT", true)]
+    [InlineData("KILL", true)]
+    public void An_interrupted_install_leaves_no_partial_copy_behind(string signal, bool duringCopy)
+    {
+        var (homeDir, dataHome, environment) = Prepare(new Home("killed", null, HasOtherApps: false, HasSavedGame: false));
+        Directory.CreateDirectory(dataHome);
+        var start = new ProcessStartInfo("/bin/bash") { WorkingDirectory = homeDir, UseShellExecute = false, RedirectStandardError = true };
+        start.ArgumentList.Add(Path.Combine(package.Root, "install.sh"));
+        start.Environment.Clear();
+        foreach (var (key, value) in environment)
+        {
+            start.Environment[key] = value;
+        }
+        using (var install = Process.Start(start)!)
+        {
+            var watch = Stopwatch.StartNew();
+            // The signal lands as the copy begins (the partial folder appears), or at once.
+            while (duringCopy && !Partials(dataHome).Any() && !install.HasExited && watch.Elapsed < s_Timeout)
+            {
+                Thread.SpinWait(1000);
+            }
+            Assert.False(install.HasExited, "install.sh ended before the signal");
+            Assert.Equal(0, GameProcess.Run("kill", ["-" + signal, install.Id.ToString(CultureInfo.InvariantCulture)], s_Timeout).Code);
+            Assert.True(install.WaitForExit(60_000), "install.sh did not end after the signal");
+        }
+        if (signal != "KILL")
+        {
+            Assert.Empty(Partials(dataHome));
+            Assert.False(File.Exists(Path.Combine(dataHome, "plinthos-game", "Plinthos.Desktop")) && !File.Exists(Path.Combine(dataHome, "plinthos-game", "install-manifest.txt")),
+                "a program folder without its manifest");
+        }
+        else
+        {
+            // SIGKILL during the copy: the orphaned cp finishes on its own; the folder stays.
+            Thread.Sleep(2000);
+            Assert.NotEmpty(Partials(dataHome));
+        }
+        // A partial copy of a live install is not touched; a dead one's is.
+        using var live = Process.Start(new ProcessStartInfo("sleep", "60") { UseShellExecute = false })!;
+        var livePartial = Path.Combine(dataHome, $".plinthos-game.partial.{live.Id}");
+        Write(Path.Combine(livePartial, "half"), "x");
+        Write(Path.Combine(dataHome, ".plinthos-game.partial.999999999", "half"), "x");
+        try
+        {
+            var (code, _, error) = Script(Path.Combine(package.Root, "install.sh"), environment, homeDir);
+            Assert.True(code == 0, $"install.sh after the interrupted one exited {code}\n{error}");
+            Assert.Equal([livePartial], Partials(dataHome));
+            Write(Path.Combine(dataHome, ".plinthos-game.partial.999999998", "half"), "x");
+            Assert.Equal(0, Script(Path.Combine(dataHome, "plinthos-game", "uninstall.sh"), environment, homeDir).Code);
+            Assert.Equal([livePartial], Partials(dataHome));
+        }
+        finally
+        {
+            live.Kill();
+        }
+    }
+
+    private static List<string> Partials(string dataHome) => Directory.Exists(dataHome)
+        ? Directory.EnumerateDirectories(dataHome, ".plinthos-game.partial.*").Order(StringComparer.Ordinal).ToList()
+        : [];
+
+    /// <summary>Both scripts started as "sh script" where sh is dash, as Debian and Ubuntu have it.</summary>
+    [PackageFact(RID)]
+    public void Install_and_uninstall_run_under_dash()
+    {
+        Assert.True(File.Exists("/bin/dash"), "no dash to run the scripts with (Debian's dash)");
+        var (homeDir, dataHome, environment) = Prepare(new Home("dash", null, HasOtherApps: false, HasSavedGame: false));
+        var (code, _, error) = CleanProcess.Run("/bin/dash", [Path.Combine(package.Root, "install.sh")], environment, homeDir, s_Timeout);
+        Assert.True(code == 0, $"dash install.sh exited {code}\n{error}");
+        AssertInstalled(dataHome, Path.Combine(dataHome, "plinthos-game", "Plinthos.Desktop"), environment);
+        (code, _, error) = CleanProcess.Run("/bin/dash", [Path.Combine(dataHome, "plinthos-game", "uninstall.sh")], environment, homeDir, s_Timeout);
+        Assert.True(code == 0, $"dash uninstall.sh exited {code}\n{error}");
+        Assert.False(Directory.Exists(Path.Combine(dataHome, "plinthos-game")));
+    }
+
+    /// <summary>
+    /// Noexec mounts, made in a private mount namespace (needs root and util-linux's unshare): a package
+    /// unpacked on one installs, since the copy runs from the data folder; a data folder on one is refused
+    /// with its reason, and the launcher says why it cannot start.
+    /// </summary>
+    [PackageFact(RID)]
+    public void Noexec_mounts_get_their_own_message()
+    {
+        if (Environment.UserName != "root" || !File.Exists("/usr/bin/unshare"))
+        {
+            Assert.Fail("needs root and unshare to make a noexec mount");
+        }
+        var (homeDir, dataHome, environment) = Prepare(new Home("noexec", null, HasOtherApps: false, HasSavedGame: false));
+        var stick = Path.Combine(m_Folder, "stick");
+        Directory.CreateDirectory(stick);
+        Directory.CreateDirectory(dataHome);
+        var archive = PackageArchive.PathOf(RID);
+        var unpacked = Path.Combine(stick, PackageArchive.Name(RID));
+        string Quote(string s) => "'" + s.Replace("'", "'\\''", StringComparison.Ordinal) + "'";
+
+        // The package on a noexec mount, the data folder on an ordinary one.
+        var fromStick = $"mount -t tmpfs -o noexec tmpfs {Quote(stick)} && tar -xzf {Quote(archive)} -C {Quote(stick)} "
+            + $"&& {{ {Quote(unpacked + "/plinthos")} --version; echo \"launcher=$?\"; sh {Quote(unpacked + "/plinthos")} --version; echo \"sh-launcher=$?\"; }} "
+            + $"&& bash {Quote(unpacked + "/install.sh")} && {Quote(dataHome + "/plinthos-game/Plinthos.Desktop")} --version";
+        var (code, output, error) = CleanProcess.Run("/usr/bin/unshare", ["-m", "/bin/sh", "-c", fromStick], environment, homeDir, s_Timeout);
+        Assert.True(code == 0, $"installing from a noexec mount exited {code}\n{output}\n{error}");
+        Assert.Contains($"Plinthos {RepositoryFiles.BuildVersion}", output);
+        Assert.Contains("sh-launcher=1", output);
+        Assert.Contains("mounted noexec", error);
+        Assert.DoesNotContain("no game/Plinthos.Desktop", error);
+
+        // The data folder on a noexec mount: refused, and nothing half-made is left there.
+        var onNoexec = $"mount -t tmpfs -o noexec tmpfs {Quote(dataHome)} && bash {Quote(Path.Combine(package.Root, "install.sh"))}; "
+            + $"echo \"install=$?\"; ls -A {Quote(dataHome)}";
+        (code, output, error) = CleanProcess.Run("/usr/bin/unshare", ["-m", "/bin/sh", "-c", onNoexec], environment, homeDir, s_Timeout);
+        Assert.True(code == 0, $"the noexec data folder's run exited {code}\n{error}");
+        Assert.Contains("install=1", output);
+        Assert.Contains("mounted noexec", error);
+        Assert.Equal("install=1", output.Trim());
+    }
+
     /// <summary>The menu entry, started by GLib's launcher as a GNOME or Xfce menu starts it, runs the installed game.</summary>
     [PackageFact(RID, needsDisplay: true)]
     public void The_menu_entry_starts_the_installed_game()
@@ -198,6 +355,10 @@ public sealed class InstallScriptTests(UnpackedLinuxPackage package) : IClassFix
             var image = PngImage.Load(icon);
             Assert.Equal((size, size), (image.Width, image.Height));
         }
+        // Software centres find the metainfo beside the entry it names; man finds the page under the data home.
+        var metainfo = Path.Combine(dataHome, "metainfo", ENTRY_ID + ".metainfo.xml");
+        Assert.Contains($"<launchable type=\"desktop-id\">{ENTRY_ID}.desktop</launchable>", File.ReadAllText(metainfo));
+        Assert.StartsWith(".TH PLINTHOS 6", File.ReadAllText(Path.Combine(dataHome, "man", "man6", "plinthos.6")));
         // The installed copy runs from where the entry points, with the README beside it.
         var (code, output, error) = CleanProcess.Run(program, ["--version"], environment, m_Folder, s_Timeout);
         Assert.True(code == 0, $"the installed game exited {code}\n{error}");

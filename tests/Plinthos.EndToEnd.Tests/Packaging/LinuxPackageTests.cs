@@ -12,6 +12,7 @@ public sealed class LinuxPackageTests(UnpackedLinuxPackage package) : IClassFixt
     private const string RID = UnpackedLinuxPackage.RID;
     private static readonly TimeSpan s_Timeout = TimeSpan.FromSeconds(90);
     private readonly string m_Home = Path.Combine(Path.GetTempPath(), "plinthos-home-" + Guid.NewGuid().ToString("N"));
+    private readonly string m_Session = Path.Combine(Path.GetTempPath(), "plinthos-session-" + Guid.NewGuid().ToString("N"));
 
     private string Launcher => Path.Combine(package.Root, "plinthos");
 
@@ -58,7 +59,14 @@ public sealed class LinuxPackageTests(UnpackedLinuxPackage package) : IClassFixt
         var packageBefore = CleanProcess.Tree(package.Root);
         var homeBefore = CleanProcess.Tree(m_Home);
 
-        var environment = new Dictionary<string, string> { ["HOME"] = m_Home, ["DISPLAY"] = Environment.GetEnvironmentVariable("DISPLAY")! };
+        // What a freshly logged-in desktop session hands the program: a home, a display and a runtime folder
+        // (outside the home, as /run/user is).
+        var environment = new Dictionary<string, string>
+        {
+            ["HOME"] = m_Home,
+            ["DISPLAY"] = Environment.GetEnvironmentVariable("DISPLAY")!,
+            ["XDG_RUNTIME_DIR"] = GameProcess.SessionRuntimeFolder(m_Session),
+        };
         var (code, _, error) = CleanProcess.Run(Launcher, ["--window", "450x800", "--screenshot", "play.png", "--frames", "420"], environment, elsewhere, s_Timeout);
         Assert.True(code == 0, $"the packaged game exited {code}\n{error}");
 
@@ -80,9 +88,12 @@ public sealed class LinuxPackageTests(UnpackedLinuxPackage package) : IClassFixt
 
     public void Dispose()
     {
-        if (Directory.Exists(m_Home))
+        foreach (var folder in new[] { m_Home, m_Session })
         {
-            Directory.Delete(m_Home, recursive: true);
+            if (Directory.Exists(folder))
+            {
+                Directory.Delete(folder, recursive: true);
+            }
         }
     }
 }

@@ -43,6 +43,16 @@ public sealed class WindowsAndMacPackageTests
         }
         var version = Encoding.Unicode.GetString(Assert.Single(resources, r => r.Key.Type == ForeignBinaries.RT_VERSION).Value);
         Assert.Contains("ProductVersion\0" + s_Version, version);
+        // What Explorer's Properties and Task Manager show: the game's names, a copyright, the file's own name.
+        foreach (var (key, value) in new[] { ("ProductName", "Plinthos"), ("FileDescription", "Plinthos"), ("OriginalFilename", "Plinthos.Desktop.exe"), ("LegalCopyright", "Copyright ©") })
+        {
+            Assert.Matches($"{key}\0+{System.Text.RegularExpressions.Regex.Escape(value)}", version);
+        }
+        // Sharp at 125-150 %: the manifest asks for per-monitor scaling.
+        var manifest = Encoding.UTF8.GetString(Assert.Single(resources, r => r.Key.Type == ForeignBinaries.RT_MANIFEST).Value);
+        Assert.Contains("PerMonitorV2", manifest);
+        Assert.DoesNotContain(top + "createdump.exe", names);
+        Assert.DoesNotContain(names, n => n.EndsWith(".pdb", StringComparison.Ordinal));
     }
 
     [PackageFact("osx-x64")]
@@ -54,6 +64,7 @@ public sealed class WindowsAndMacPackageTests
     private static void AssertAppBundle(string rid, uint cpuType)
     {
         var files = new Dictionary<string, (UnixFileMode Mode, byte[]? Data)>();
+        var links = new Dictionary<string, string>();
         using (var gzip = new GZipStream(File.OpenRead(PackageArchive.PathOf(rid)), CompressionMode.Decompress))
         {
             using var tar = new TarReader(gzip);
@@ -62,15 +73,23 @@ public sealed class WindowsAndMacPackageTests
             {
                 var keep = entry.DataStream != null && wanted.Any(w => entry.Name.EndsWith(w, StringComparison.Ordinal));
                 files[entry.Name.TrimEnd('/')] = (entry.Mode, keep ? ReadAll(entry.DataStream!) : null);
+                if (entry.EntryType == TarEntryType.SymbolicLink)
+                {
+                    links[entry.Name] = entry.LinkName;
+                }
             }
         }
         var top = PackageArchive.Name(rid);
         var contents = $"{top}/Plinthos.app/Contents";
         foreach (var file in new[] { $"{top}/README.txt", $"{top}/FONT-LICENSE.txt", $"{contents}/MacOS/libcoreclr.dylib",
-            $"{contents}/MacOS/libSDL2-2.0.0.dylib", $"{contents}/MacOS/assets/sprites/sprites.json", $"{contents}/MacOS/assets/fonts/Quicksand-Bold.ttf" })
+            $"{contents}/MacOS/libSDL2-2.0.0.dylib", $"{contents}/Resources/assets/sprites/sprites.json", $"{contents}/Resources/assets/fonts/Quicksand-Bold.ttf" })
         {
             Assert.True(files.ContainsKey(file), $"{file} is missing");
         }
+        // Binaries and the managed files the launcher needs beside it in MacOS, the assets in Resources,
+        // reached from beside the game through one relative link.
+        Assert.Equal("../Resources/assets", links[$"{contents}/MacOS/assets"]);
+        Assert.DoesNotContain(files.Keys, n => n.StartsWith($"{contents}/MacOS/assets/", StringComparison.Ordinal));
         AssertSelfContained(files[$"{contents}/MacOS/Plinthos.Desktop.runtimeconfig.json"].Data!);
 
         var plist = Plist(files[$"{contents}/Info.plist"].Data!);
@@ -91,8 +110,19 @@ public sealed class WindowsAndMacPackageTests
         Assert.True(new Version(asked.Major, asked.Minor, Math.Max(asked.Build, 0)) >= minimumOs,
             $"Info.plist lets macOS {asked} start it, the binary needs {minimumOs}");
 
+        // .NET 10 runs on macOS 14 and later: the bundle asks for no less.
+        Assert.Equal("14.0", plist["LSMinimumSystemVersion"]);
         var icon = files[$"{contents}/Resources/{plist["CFBundleIconFile"]}"].Data!;
         Assert.Equal(File.ReadAllBytes(Path.Combine(RepositoryFiles.Root, "assets", "icons", "plinthos.icns")), icon);
+        var sizes = ForeignBinaries.IcnsElements(icon).Select(e => (e.Type, ForeignBinaries.PngSize(e.Data).Width)).Order().ToList();
+        Assert.Equal([("ic07", 128), ("ic08", 256), ("ic09", 512), ("ic10", 1024), ("ic11", 32), ("ic12", 64), ("ic13", 256), ("ic14", 512),
+            ("icp4", 16), ("icp5", 32), ("icp6", 64)], sizes);
+        Assert.DoesNotContain(files.Keys, n => n.EndsWith(".pdb", StringComparison.Ordinal) || n.EndsWith("/createdump", StringComparison.Ordinal)
+            || n.Contains("mscordaccore", StringComparison.Ordinal) || n.Contains("mscordbi", StringComparison.Ordinal));
+        foreach (var document in new[] { "LICENSE.txt", "THIRD-PARTY-NOTICES.txt" })
+        {
+            Assert.True(files.ContainsKey($"{top}/{document}"), $"{document} is missing");
+        }
     }
 
     private static Dictionary<string, string> Plist(byte[] xml)

@@ -101,6 +101,9 @@ public sealed class GameProcess : IDisposable
             start.ArgumentList.Add(a);
         }
         start.Environment.Remove("PLINTHOS_DATA_DIR");
+        // A desktop session always has a runtime folder; without one the sound server's client library
+        // writes its cookie under the home instead.
+        start.Environment["XDG_RUNTIME_DIR"] = SessionRuntimeFolder(folder);
         if (environment != null)
         {
             foreach (var (key, value) in environment)
@@ -123,6 +126,18 @@ public sealed class GameProcess : IDisposable
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
         return game;
+    }
+
+    /// <summary>A private runtime folder below <paramref name="parent"/>, made as a login session makes its own (0700).</summary>
+    public static string SessionRuntimeFolder(string parent)
+    {
+        var runtime = Path.Combine(parent, "runtime");
+        Directory.CreateDirectory(runtime);
+        if (!OperatingSystem.IsWindows())
+        {
+            File.SetUnixFileMode(runtime, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
+        return runtime;
     }
 
     private static void Append(StringBuilder sb, string? line)

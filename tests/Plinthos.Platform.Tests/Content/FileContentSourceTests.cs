@@ -124,6 +124,62 @@ public sealed class FileContentSourceTests : IDisposable
         Assert.Equal(seconds, clip.LengthSeconds, 3);
     }
 
+    /// <summary>
+    /// The shipped tune (Ogg Vorbis): its length from the last page's position, as long as the manifest
+    /// says; cut or with its identification header damaged, it is skipped with a warning, never a wrong length.
+    /// </summary>
+    [Theory]
+    [InlineData("whole", true)]
+    [InlineData("cut to its first page", false)]
+    [InlineData("sample rate zero", false)]
+    [InlineData("not vorbis", false)]
+    [InlineData("empty", false)]
+    public void Ogg_clip_lengths_come_from_the_stream_and_a_damaged_one_is_skipped(string damage, bool loads)
+    {
+        var shipped = File.ReadAllBytes(Path.Combine(RepositoryRoot(), "assets", "audio", "music.ogg"));
+        var bytes = damage switch
+        {
+            "cut to its first page" => shipped[..58],
+            "sample rate zero" => ZeroAt(shipped, 27 + shipped[26] + 12, 4),
+            "not vorbis" => ZeroAt(shipped, 27 + shipped[26] + 1, 6),
+            "empty" => [],
+            _ => shipped,
+        };
+        m_Folder.Write("audio/music.ogg", bytes);
+        m_Folder.Write("audio/audio.json", """{ "clips": [ { "name": "music", "file": "music.ogg", "loop": true } ] }""");
+
+        var clip = Load().GetClip("music");
+
+        if (loads)
+        {
+            Assert.Equal(91.429f, clip!.LengthSeconds, 2);
+            Assert.Empty(Warnings);
+        }
+        else
+        {
+            Assert.Null(clip);
+            Assert.Contains(Warnings, w => w.Contains("music.ogg") && w.Contains("not a readable Ogg Vorbis"));
+        }
+    }
+
+    private static byte[] ZeroAt(byte[] bytes, int at, int count)
+    {
+        var copy = (byte[])bytes.Clone();
+        copy.AsSpan(at, count).Clear();
+        return copy;
+    }
+
+    private static string RepositoryRoot()
+    {
+        var root = new DirectoryInfo(AppContext.BaseDirectory);
+        while (root != null && !File.Exists(Path.Combine(root.FullName, "Plinthos.sln")))
+        {
+            root = root.Parent;
+        }
+        Assert.NotNull(root);
+        return root!.FullName;
+    }
+
     [Fact]
     public void A_clip_that_is_not_a_wav_file_is_skipped_with_a_warning()
     {

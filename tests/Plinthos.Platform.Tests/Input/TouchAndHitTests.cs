@@ -10,6 +10,8 @@ public sealed class TouchAndHitTests : IDisposable
 {
     private readonly HeadlessHost m_Host = new();
     private readonly List<(long Frame, int Finger, TouchPhase Phase)> m_Seen = [];
+    private readonly List<Vector2> m_Deltas = [];
+    private readonly List<TouchDevice> m_Devices = [];
 
     public TouchAndHitTests()
     {
@@ -17,7 +19,8 @@ public sealed class TouchAndHitTests : IDisposable
         {
             var cam = new Node("cam") { Tag = "MainCamera" }.AddComponent<Camera>();
             cam.OrthographicSize = 10;
-            new Node("probe").AddComponent<Recorder>().Seen = m_Seen;
+            var probe = new Node("probe").AddComponent<Recorder>();
+            (probe.Seen, probe.Deltas, probe.Devices) = (m_Seen, m_Deltas, m_Devices);
         }).Start("S");
     }
 
@@ -26,6 +29,8 @@ public sealed class TouchAndHitTests : IDisposable
     private sealed class Recorder : Component
     {
         public List<(long, int, TouchPhase)> Seen = null!;
+        public List<Vector2> Deltas = null!;
+        public List<TouchDevice> Devices = null!;
 
         protected override void Update()
         {
@@ -33,6 +38,8 @@ public sealed class TouchAndHitTests : IDisposable
             {
                 var t = Engine.Input.GetTouch(i);
                 Seen.Add((Engine.Time.FrameCount, t.FingerId, t.Phase));
+                Deltas.Add(t.DeltaPosition);
+                Devices.Add(t.Device);
             }
         }
     }
@@ -50,6 +57,32 @@ public sealed class TouchAndHitTests : IDisposable
         m_Host.Step();
         m_Host.Step();
         Assert.Equal([TouchPhase.Began, TouchPhase.Stationary, TouchPhase.Moved, TouchPhase.Ended], m_Seen.Select(s => s.Phase));
+    }
+
+    [Fact]
+    public void EventsBetweenTwoFramesAllReachTheNextFrameInOrderWithTheirDevice()
+    {
+        m_Host.Engine.Input.MultiTouchEnabled = false;
+        m_Host.Step();
+        var frame = m_Host.Engine.Time.FrameCount + 1;
+        // A click, then a press, a move and a release, then a press held: all before one frame.
+        m_Host.Press(new Vector2(10, 10), device: TouchDevice.Mouse);
+        m_Host.Release();
+        m_Host.Press(new Vector2(20, 20), device: TouchDevice.Mouse);
+        m_Host.Move(new Vector2(25, 30));
+        m_Host.Release();
+        m_Host.Press(new Vector2(40, 40));
+        m_Host.Step();
+        m_Host.Step();
+        Assert.Equal(
+            [
+                (frame, TouchPhase.Began), (frame, TouchPhase.Ended),
+                (frame, TouchPhase.Began), (frame, TouchPhase.Moved), (frame, TouchPhase.Ended),
+                (frame, TouchPhase.Began), (frame + 1, TouchPhase.Stationary),
+            ],
+            m_Seen.Select(s => (s.Frame, s.Phase)));
+        Assert.Equal([new Vector2(5, 10), new Vector2(0, 0)], m_Deltas.Skip(3).Take(2));
+        Assert.Equal([TouchDevice.Mouse, TouchDevice.Mouse, TouchDevice.Mouse, TouchDevice.Mouse, TouchDevice.Mouse, TouchDevice.Touchscreen, TouchDevice.Touchscreen], m_Devices);
     }
 
     [Fact]

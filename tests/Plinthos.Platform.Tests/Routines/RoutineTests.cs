@@ -275,4 +275,57 @@ public sealed class RoutineTests : IDisposable
             Assert.Single(log);
         }
     }
+
+    private static IEnumerator Chain(HeadlessHost host, List<long> resumed, int count, float seconds)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            yield return new WaitSeconds(seconds);
+            resumed.Add(host.Engine.Time.FrameCount);
+        }
+    }
+
+    [Theory]
+    // 20 ms waits: two frames at 60 fps would make 41 of them last 1.37 s; counted from when each was due they last 0.82 s.
+    [InlineData(60, 41, 0.02f, 50)]
+    [InlineData(30, 41, 0.02f, 25)]
+    [InlineData(144, 41, 0.02f, 119)]
+    [InlineData(60, 9, 0.07f, 38)]
+    [InlineData(30, 9, 0.07f, 19)]
+    public void A_chain_of_timed_waits_keeps_its_total_at_any_frame_rate(int fps, int count, float seconds, int frames)
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { FrameSeconds = 1f / fps });
+        Owner owner = null!;
+        host.Scene("S", _ => owner = new Node("owner").AddComponent<Owner>()).Start("S");
+        host.Step();
+        var start = host.Engine.Time.FrameCount;
+        var resumed = new List<long>();
+        owner.StartRoutine(Chain(host, resumed, count, seconds));
+        host.Step(frames - 1);
+        Assert.Equal(count - 1, resumed.Count);
+        host.Step();
+        Assert.Equal(count, resumed.Count);
+        Assert.Equal(start + frames, resumed[^1]);
+        // No step ever resumes before its wait was due.
+        for (var i = 0; i < count; i++)
+        {
+            Assert.True((resumed[i] - start) / (double)fps + 1e-4 >= (i + 1) * seconds, $"wait {i} ended at frame {resumed[i] - start}");
+        }
+    }
+
+    [Fact]
+    public void A_fresh_wait_never_ends_in_its_own_frame_and_a_stall_does_not_make_a_chain_race()
+    {
+        var resumed = new List<long>();
+        var start = Frame;
+        m_Owner.StartRoutine(Chain(m_Host, resumed, 40, 0.001f));
+        Assert.Empty(resumed);
+        // Frames of 1/60 s: a 1 ms chain catches up a few steps a frame, never all at once.
+        m_Host.Step();
+        Assert.InRange(resumed.Count, 1, 8);
+        m_Host.Engine.RunFrame(2f);
+        // After a stall the chain starts afresh from the frame that saw it.
+        Assert.InRange(resumed.Count, 2, 9);
+        Assert.All(resumed, f => Assert.True(f > start));
+    }
 }

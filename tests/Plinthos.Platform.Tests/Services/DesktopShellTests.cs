@@ -1,4 +1,5 @@
 using Plinthos.Platform.Logging;
+using Plinthos.Platform.Services;
 using Plinthos.Platform.Services.Local;
 
 namespace Plinthos.Platform.Tests.Services;
@@ -94,5 +95,104 @@ public sealed class DesktopShellTests : IDisposable
     {
         var expected = OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
         Assert.Equal(expected, new DesktopShell(m_Log, "p").Opener);
+    }
+
+    /// <summary>An executable script at <paramref name="path"/> that leaves <paramref name="marker"/> behind when run.</summary>
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    private static void Plant(string path, string marker)
+    {
+        File.WriteAllText(path, $"#!/bin/sh\ntouch '{marker}'\n");
+        File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+    }
+
+    [Fact]
+    public void AnOpenerOfTheSameNameInTheProgramOrWorkingFolderIsNeverRun()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+        // A name of its own, so that no real program and no other test has it; on no folder of the PATH.
+        var name = "plinthos-planted-opener-" + Guid.NewGuid().ToString("N");
+        var marker = Path.Combine(m_Folder, "planted-ran");
+        var planted = new[] { AppContext.BaseDirectory, Environment.CurrentDirectory }.Select(d => Path.Combine(d, name)).Distinct().ToList();
+        try
+        {
+            foreach (var path in planted)
+            {
+                Plant(path, marker);
+            }
+            var shell = new DesktopShell(m_Log, "com.plinthos.game", opener: name);
+
+            Assert.False(shell.OpenUrl("https://example.com/"));
+            Thread.Sleep(300);
+            Assert.False(File.Exists(marker), "the opener planted beside the program or in the working folder ran");
+            var warning = Assert.Single(m_Log.Entries);
+            Assert.Equal(LogLevel.Warning, warning.Level);
+            Assert.Contains(name, warning.Message);
+        }
+        finally
+        {
+            planted.ForEach(File.Delete);
+        }
+    }
+
+    [Fact]
+    public void TheOpenerIsFoundOnlyInThePathsAbsoluteFoldersAsAnExecutableFile()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+        string Folder(string name) => Directory.CreateDirectory(Path.Combine(m_Folder, name)).FullName;
+        var notExecutable = Folder("plain");
+        File.WriteAllText(Path.Combine(notExecutable, "opener"), "#!/bin/sh\n");
+        var aFolder = Folder("folder");
+        Directory.CreateDirectory(Path.Combine(aFolder, "opener"));
+        var real = Folder("real");
+        Plant(Path.Combine(real, "opener"), Path.Combine(m_Folder, "ran"));
+        var later = Folder("later");
+        Plant(Path.Combine(later, "opener"), Path.Combine(m_Folder, "ran"));
+        // Relative entries (and the empty one, which means the working folder) come first and hold
+        // an opener too: as the working folder changes, they would lead anywhere.
+        var relative = Path.GetRelativePath(Environment.CurrentDirectory, real);
+
+        var found = DesktopShell.ResolveOpener("opener", string.Join(':', "", ".", relative, "bin", notExecutable, aFolder, real, later));
+
+        Assert.Equal(Path.Combine(real, "opener"), found);
+        Assert.Null(DesktopShell.ResolveOpener("opener", string.Join(':', "", ".", relative, notExecutable, aFolder)));
+        Assert.Null(DesktopShell.ResolveOpener("opener", null));
+    }
+
+    [Theory]
+    [InlineData("./opener")]
+    [InlineData("sub/opener")]
+    [InlineData("")]
+    public void AnOpenerNamedByARelativePathIsRefused(string opener)
+    {
+        Assert.Null(DesktopShell.ResolveOpener(opener, m_Folder));
+    }
+
+    [Theory]
+    [InlineData("https://example.com/\nsecond line")]
+    [InlineData("https://example.com/a\u0000b")]
+    [InlineData("https://example.com/\tb")]
+    [InlineData("https://example.com/\r")]
+    [InlineData("https://example.com/\u007f")]
+    [InlineData("https://example.com/\u0085")]
+    public void ALinkWithAControlCharacterIsNeverHandedToTheOpener(string url)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+        var shell = new DesktopShell(m_Log, "com.plinthos.game", opener: FakeOpener());
+
+        Assert.False(ServiceSettings.IsWebLink(url));
+        Assert.False(shell.OpenUrl(url));
+        var warning = Assert.Single(m_Log.Entries);
+        Assert.DoesNotContain(warning.Message, c => char.IsControl(c));
+        Thread.Sleep(200);
+        Assert.False(File.Exists(Path.Combine(m_Folder, "args")));
     }
 }

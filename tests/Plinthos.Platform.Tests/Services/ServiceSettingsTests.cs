@@ -66,6 +66,23 @@ public sealed class ServiceSettingsTests : IDisposable
         Assert.DoesNotContain("leaderboardId", warning);
     }
 
+    [Theory]
+    [InlineData("ratePageUrl", "https://plinthos.example/\\nsecond")]
+    [InlineData("ratePageUrl", "https://plinthos.example/a\\u0000b")]
+    [InlineData("ratePageUrl", "https://plinthos.example/\\n")]
+    [InlineData("ratePageUrl", "\\thttps://plinthos.example/")]
+    [InlineData("storeDetailsUrl", "https://example.com/details\\r\\n")]
+    public void ALinkWithAControlCharacterKeepsTheBuiltInValue(string member, string jsonText)
+    {
+        var s = ServiceSettings.Load(Write($"{{ \"{member}\": \"{jsonText}\" }}"), m_Log);
+
+        var d = new ServiceSettings();
+        Assert.Equal((d.RatePageUrl, d.StoreDetailsUrl), (s.RatePageUrl, s.StoreDetailsUrl));
+        var warning = Assert.Single(m_Log.Entries);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Contains(member, warning.Message);
+    }
+
     [Fact]
     public void TheShippedSettingsLoadCleanlyWithTestAdUnits()
     {

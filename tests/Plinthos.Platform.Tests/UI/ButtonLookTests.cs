@@ -64,6 +64,28 @@ public sealed class ButtonLookTests : IDisposable
         Assert.Equal(expected, m_Button.CurrentTint);
     }
 
+    [Theory]
+    [InlineData(false, false, 1)]
+    [InlineData(false, true, 1)]
+    [InlineData(true, false, 0)]
+    [InlineData(true, true, 0)]
+    public void A_click_counts_once_in_one_frame_or_two_unless_the_game_takes_the_press(bool takenByGame, bool oneFrame, int clicks)
+    {
+        var clicked = 0;
+        m_Button.AddListener(() => clicked++);
+        m_Host.Engine.Input.PressTakenByGame = t => takenByGame && t.Position == s_Centre;
+        m_Host.Press(s_Centre);
+        if (!oneFrame)
+        {
+            m_Host.Step();
+            Assert.Equal(!takenByGame, m_Button.CurrentTint == m_Button.PressedTint);
+        }
+        m_Host.Release();
+        m_Host.Step();
+        Assert.Equal(clicks, clicked);
+        Assert.Equal(m_Button.NormalTint, m_Button.CurrentTint);
+    }
+
     private void Play(string moment)
     {
         switch (moment)

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Plinthos.Audio;
+using Plinthos.Control;
+using Plinthos.Frame;
 using Plinthos.Pieces;
 using Plinthos.Platform.Drawing;
 using Plinthos.Platform.Logging;
@@ -362,5 +364,45 @@ public sealed class RotateBoosterTests
         game.Host.RunSeconds(1f);
         Assert.Equal(0, Button(game).collectedXings);
         Assert.Equal(0, StoredStars(game));
+    }
+
+    // Full but for a standing run of three in column 9 and three lone cells: a lying line of three fits
+    // nowhere, standing it fits; a single on (0, 9) breaks nothing.
+    private static readonly (int X, int Y)[] s_Open = [(9, 0), (9, 1), (9, 2), (0, 9), (2, 9), (0, 5)];
+
+    [Theory]
+    [InlineData(6, true, true)]
+    [InlineData(6, false, true)]
+    [InlineData(0, false, false)]
+    public void A_rotate_mode_paid_for_while_a_turn_runs_counts_as_a_use_when_the_turn_ends(int stars, bool pressDuringTurn, bool goesOn)
+    {
+        var cells = Enumerable.Range(0, 100).Select(i => (X: i / 10, Y: i % 10)).Where(c => !s_Open.Contains(c));
+        using var game = new GameHost(prepareStore: SavedGames.Store(stars, SavedGames.Pieces("Single", "Line3", ""), SavedGames.Board(cells))).UntilPlaying();
+        game.Host.RunSeconds(0.5f);
+        Assert.Equal(BoxAngle.ANGLE_0, game.Piece(1).blockAngle);
+        game.DragSlotTo(0, game.FingerFor(game.Piece(0), 0, 9));
+        Assert.True(game.Game.placingBox);
+        Assert.Empty(game.Game.placementOutcome.breaking);
+        Assert.Equal(goesOn, game.Game.placementOutcome.canGoOn);
+        if (pressDuringTurn)
+        {
+            // Touch comes back when the piece has settled on its cells; the turn still runs its last rest.
+            Assert.True(game.Host.RunUntil(() => game.Game.handInput.nengTouch, 120), "touch never came back");
+            Assert.True(game.Game.placingBox);
+            PressButton(game);
+            Assert.True(game.Spawner.usingPropsXuanzhuan);
+            Assert.Equal(0, game.Spawner.RemainingXuanzhuanUsageZhongshu);
+        }
+        Assert.True(game.Host.RunUntil(() => !game.Game.placingBox || game.Game.zhuangtai == GameZhuangtai.Lose, 120), "the turn never ended");
+        Assert.Equal(goesOn ? GameZhuangtai.Playing : GameZhuangtai.Lose, game.Game.zhuangtai);
+        if (pressDuringTurn)
+        {
+            // The paid mode outlives the turn, saved with the pieces, and turns the line to where it fits.
+            Assert.True(game.Spawner.usingPropsXuanzhuan);
+            Assert.Contains("\"rotateMode\":true", game.Host.Store.GetString(GameConsts.JSON_BOX_SAVED_DATA, ""));
+            game.Host.RunSeconds(0.3f);
+            Tap(game, 1);
+            Assert.Equal(BoxAngle.ANGLE_90, game.Piece(1).blockAngle);
+        }
     }
 }

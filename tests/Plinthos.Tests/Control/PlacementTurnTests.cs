@@ -332,4 +332,32 @@ public sealed class PlacementTurnTests
         Assert.True(game.Spawner.usingPropsXuanzhuan);
         Assert.Equal(0, game.Spawner.RemainingXuanzhuanUsageZhongshu);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_set_dealt_for_the_third_piece_scales_in_from_the_frame_after_its_cells_fill(bool breaks)
+    {
+        using var game = new GameHost(catalogue: SINGLES, prepareStore: s =>
+        {
+            s.SetString(GameConsts.JSON_BOX_SAVED_DATA, """{"blocks":[{"id":"Single","type":1,"boxAngle":0},{"id":"","type":-1,"boxAngle":0},{"id":"","type":-1,"boxAngle":0}],"spawnedCount":3}""");
+            if (breaks)
+            {
+                s.SetString(GameConsts.JSON_BOARD_SAVED_DATA, Boards.Where((x, y) => y == 0 && x < 9));
+            }
+        }).UntilPlaying();
+        game.DragSlotTo(0, game.FingerFor(game.Piece(0), 9, 0));
+        Assert.True(game.Game.placementOutcome.dealt);
+        // Dealt at the release, out of sight.
+        var dealt = Enumerable.Range(0, 3).Select(game.Piece).ToList();
+        Assert.All(dealt, p => Assert.Equal(0f, p.VTransform.LocalScale.X));
+        // The frame the piece's cells fill (with a break, the frame its line's points come).
+        bool Filled() => breaks ? game.Game.ScoreGuanli.dangqianScore == 11 : game.Cell(9, 0).LeixingData != null;
+        Assert.True(game.Host.RunUntil(Filled, 120), "the piece never landed");
+        Assert.All(dealt, p => Assert.Equal(0f, p.VTransform.LocalScale.X));
+        game.Host.Step();
+        Assert.All(dealt, p => Assert.InRange(p.VTransform.LocalScale.X, 0.001f, 0.5f));
+        game.Host.RunSeconds(0.25f);
+        Assert.All(dealt, p => Assert.Equal(0.5f, p.VTransform.LocalScale.X, 3));
+    }
 }

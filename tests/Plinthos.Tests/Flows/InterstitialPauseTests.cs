@@ -14,8 +14,11 @@ namespace Plinthos.Tests.Flows;
 /// under it as a phone app is, so the game-over dialog's count-up, new best and sounds wait for the
 /// player to close it.
 /// </summary>
-public sealed class InterstitialPauseTests
+public sealed class InterstitialPauseTests : IDisposable
 {
+    // The score book is written as the game is lost: into this test's own folder.
+    private readonly string m_Folder = Directory.CreateTempSubdirectory("plinthos-interstitial-").FullName;
+
     private const string CLOSE = "Test Ad Interstitial/Safe Area/Close";
 
     private sealed class PauseProbe : Plinthos.Platform.Scenes.Component
@@ -33,7 +36,7 @@ public sealed class InterstitialPauseTests
             s.SetString(GameConsts.JSON_BOARD_SAVED_DATA, ProbedGame.NEARLY_LOST);
             s.SetInt(GameConsts.JSON_THE_END_SCORE, 3000);
             s.SetInt(GameConsts.JSON_HIGH_SCORE, 3000);
-        }, services: shell => LocalServices.Create(Path.GetTempPath(), new ServiceSettings(), shell)).UntilPlaying();
+        }, services: shell => LocalServices.Create(m_Folder, new ServiceSettings(), shell)).UntilPlaying();
         var engine = game.Host.Engine;
         var ads = (TestAdsSdk)engine.Services.Ads;
         var probe = new Plinthos.Platform.Scenes.Node(engine, "Probe").AddComponent<PauseProbe>();
@@ -72,4 +75,6 @@ public sealed class InterstitialPauseTests
         Assert.Contains(SoundClipNames.NEW_HIGHSCORE, game.Host.Audio.Played);
         Assert.Contains(SoundClipNames.TICK, game.Host.Audio.Played);
     }
+
+    public void Dispose() => Directory.Delete(m_Folder, recursive: true);
 }

@@ -140,7 +140,7 @@ public sealed class LongPlayMemoryTests
         Assert.True(game.Host.RunUntil(() => engine.Pool.LiveCount <= 3 && game.Spawner.flyingXingZhongshu == 0, 900), $"{engine.Pool.LiveCount} pooled nodes still out");
         game.Host.Step(30);
         var nodes = 0;
-        foreach (var root in engine.Scenes.AllRoots())
+        foreach (var root in engine.Scenes.ActiveScene.Roots.Concat(engine.Scenes.PersistentScene.Roots))
         {
             nodes += Count(root);
         }

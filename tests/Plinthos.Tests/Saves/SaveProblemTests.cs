@@ -107,4 +107,23 @@ public sealed class SaveProblemTests : IDisposable
         Assert.Equal(ScoreGuanli.MAX_SHOWN_SCORE, game.Game.ScoreGuanli.dangqianScore);
         Assert.Equal(ScoreGuanli.MAX_SHOWN_SCORE, game.Game.ScoreGuanli.bestHighScore);
     }
+
+    [Theory]
+    [InlineData(9_999_990, 9_999_990)]
+    [InlineData(9_999_995, 9_999_999)]
+    [InlineData(9_999_000, 9_999_010)]
+    public void Near_the_cap_the_release_saves_the_score_the_turn_ends_with(int score, int best)
+    {
+        // Row 0 full but its first cell: a single there breaks one line, 11 points.
+        var row = string.Join(",", Enumerable.Range(1, 9).Select(x => $$"""{"coordX":{{x}},"coordY":0,"type":1,"containStar":false}"""));
+        using var game = Start(board: $$"""{"grid":[{{row}}]}""", pieces: PIECES, score: score, best: best);
+        game.DragSlotTo(0, game.FingerFor(game.Piece(0), 0, 0));
+        Assert.True(game.Game.placingBox);
+        var atRelease = (game.Host.Store.GetInt(GameConsts.JSON_THE_END_SCORE, -1), game.Host.Store.GetInt(GameConsts.JSON_HIGH_SCORE, -1));
+        Assert.True(game.Host.RunUntil(() => !game.Game.placingBox, 600));
+        var expected = Math.Min(ScoreGuanli.MAX_SHOWN_SCORE, score + 11);
+        Assert.Equal((expected, Math.Max(best, expected)), atRelease);
+        Assert.Equal(atRelease, (game.Game.ScoreGuanli.dangqianScore, game.Game.ScoreGuanli.bestHighScore));
+        Assert.Equal(atRelease, (game.Host.Store.GetInt(GameConsts.JSON_THE_END_SCORE, -1), game.Host.Store.GetInt(GameConsts.JSON_HIGH_SCORE, -1)));
+    }
 }

@@ -82,6 +82,7 @@ public sealed class SoakPlayerTests(ITestOutputHelper output)
         }
         output.WriteLine($"{games} games ({lost} lost, {m_LostWithStarsFlying} of them while a use's stars flew, {m_Replays} ended by a replay from the pause dialog, {m_ReplaysInRotateMode} of them in rotate mode), {m_Placements} placements (longest game {longest}), "
             + $"{m_StarsBroken} stars broken, {m_Uses} booster uses ({m_ForcedUses} when nothing fitted as offered), {m_Turns} rotations, "
+            + $"{m_SavesCompared} releases' saves equal to their turns' end saves, "
             + $"{m_Restarts} restarts from the saved game ({m_RestartsInRotateMode} in rotate mode), at most {m_MaxLive} pooled nodes out a moment after a turn, "
             + $"{(DateTime.UtcNow - started).TotalSeconds:F1} s");
         if (games >= DEFAULT_GAMES)
@@ -144,11 +145,18 @@ public sealed class SoakPlayerTests(ITestOutputHelper output)
             var score = m_Game.Game.ScoreGuanli.dangqianScore;
             var best = m_Game.Game.ScoreGuanli.bestHighScore;
             var countedBefore = m_Game.Spawner.xuanzhuanButton!.collectedXings;
+            var modelOutcome = WorkOut(piece, x, y, score, best);
             var points = m_Model.Place([.. piece.relativeGridCoordinates], [.. piece.xingZuobiao], x, y, out var lines, out var stars);
+            CheckModel(modelOutcome, points, lines, stars, $"game {g}, placement {inThisGame + 1}");
 
             // A quicker hand than the fixture's, which still lets the piece catch up with the finger.
             m_Game.DragSlotTo(slot, m_Game.FingerFor(piece, x, y), moveFrames: 8, settleFrames: 8);
+            Assert.True(m_Game.Game.placingBox, $"game {g}, placement {inThisGame + 1}: the release placed nothing");
+            var atRelease = SavedNow();
+            CheckOutcome(modelOutcome, m_Game.Game.placementOutcome, $"game {g}, placement {inThisGame + 1}");
             Assert.True(m_Game.Host.RunUntil(() => !m_Game.Game.placingBox || m_Game.Game.zhuangtai == GameZhuangtai.Lose, 600), "the placement never ended");
+            Assert.Equal(atRelease, SavedNow());
+            m_SavesCompared++;
             m_Placements++;
             inThisGame++;
             m_Fresh = false;
@@ -177,6 +185,65 @@ public sealed class SoakPlayerTests(ITestOutputHelper output)
                 Restart(where);
             }
         }
+    }
+
+    private int m_SavesCompared;
+
+    // The game's model of the board and the turn, fed with the soak's own board: its outcome for the move.
+    private PlacementOutcome WorkOut(Box piece, int x, int y, int score, int best)
+    {
+        var cells = new BoardCells();
+        for (var cx = 0; cx < BoardModel.SIZE; cx++)
+        {
+            for (var cy = 0; cy < BoardModel.SIZE; cy++)
+            {
+                if (m_Model.Filled[cx, cy])
+                {
+                    cells.Fill(cx, cy, BoxPieceElementType.BlockUp, m_Model.Star[cx, cy]);
+                }
+            }
+        }
+        var left = Slots().Count(p => p.Piece != piece);
+        var outcome = new PlacementOutcome();
+        cells.Place(piece.relativeGridCoordinates, piece.xingZuobiao, piece.typeData!.type, new BoxPieceCoordinate(x, y), score, best, left, outcome);
+        cells.Apply(outcome);
+        m_ModelAfter = cells;
+        return outcome;
+    }
+
+    private BoardCells m_ModelAfter = new();
+
+    // The independent oracle and the game's model agree on the move: points, lines, stars and the board left.
+    private void CheckModel(PlacementOutcome outcome, int points, int lines, int stars, string where)
+    {
+        Assert.True(outcome.fits, $"{where}: the model says the move does not fit");
+        Assert.True(outcome.points == points && outcome.lineCount == lines && outcome.starsCollected == stars,
+            $"{where}: the model gives {outcome.points} points, {outcome.lineCount} lines, {outcome.starsCollected} stars; the oracle {points}, {lines}, {stars}");
+        for (var cx = 0; cx < BoardModel.SIZE; cx++)
+        {
+            for (var cy = 0; cy < BoardModel.SIZE; cy++)
+            {
+                Assert.True(m_ModelAfter.IsFilled(cx, cy) == m_Model.Filled[cx, cy] && m_ModelAfter.HasStar(cx, cy) == m_Model.Star[cx, cy],
+                    $"{where}: cell ({cx}, {cy}) after the move: the model has filled={m_ModelAfter.IsFilled(cx, cy)} star={m_ModelAfter.HasStar(cx, cy)}, the oracle filled={m_Model.Filled[cx, cy]} star={m_Model.Star[cx, cy]}");
+            }
+        }
+    }
+
+    // The outcome the release worked out is the one the soak's model gives from the same board.
+    private static void CheckOutcome(PlacementOutcome expected, PlacementOutcome game, string where)
+    {
+        Assert.True(expected.filled.SequenceEqual(game.filled) && expected.starred.SequenceEqual(game.starred)
+            && expected.lines.SequenceEqual(game.lines) && expected.breaking.SequenceEqual(game.breaking) && expected.waves.SequenceEqual(game.waves)
+            && expected.scoreAfter == game.scoreAfter && expected.bestAfter == game.bestAfter && expected.starsCollected == game.starsCollected && expected.dealt == game.dealt,
+            $"{where}: the release worked out another outcome than the model does from the same board");
+    }
+
+    // What the store holds of the game: the board, the pieces, the scores and the stars.
+    private (string Board, string Pieces, int Score, int Best, int Stars) SavedNow()
+    {
+        var store = m_Game.Host.Store;
+        return (store.GetString(GameConsts.JSON_BOARD_SAVED_DATA), store.GetString(GameConsts.JSON_BOX_SAVED_DATA),
+            store.GetInt(GameConsts.JSON_THE_END_SCORE, -1), store.GetInt(GameConsts.JSON_HIGH_SCORE, -1), store.GetInt(BoxAngleButton.JSON_COLLECTED_STARS, -1));
     }
 
     /// <summary>

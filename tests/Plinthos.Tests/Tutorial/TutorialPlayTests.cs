@@ -152,12 +152,15 @@ public sealed class TutorialPlayTests
         Assert.Null(game.Cell(2, 6).LeixingData);
         Assert.Equal(TutorialFiles.Name(1), Running(game));
 
-        // Another piece dropped on the targets is refused too, and the hand keeps teaching slot 1's drag.
+        // Another piece cannot even be taken to the targets: it stays in its slot, and the hand goes on
+        // teaching slot 1's drag.
         var single = game.Piece(0);
+        var home = single.VTransform.Position;
         game.DragSlotTo(0, game.FingerFor(single, 2, 3));
         Assert.Null(game.Cell(2, 3).LeixingData);
+        Assert.Equal(home, single.VTransform.Position);
         Assert.True(tutorial.handShown);
-        AssertNear(slot1, HandTargetAfterOneSecond(game));
+        Assert.Equal(TutorialFiles.Name(1), Running(game));
     }
 
     [Theory]

@@ -113,4 +113,49 @@ public sealed class TutorialShadeTests
         AssertLit(game, "cell (8, 8)", game.Cell(8, 8).VTransform.Position, Scenes.GamePlayScene.SORTING_CELL_FOREGROUND, lit: true);
         AssertLit(game, "rotate button", game.Spawner.xuanzhuanButton!.VTransform.Position, Scenes.BoosterAndTutorialNodes.SORTING_BUTTON, lit: true);
     }
+
+    /// <summary>
+    /// The pieces a step does not teach are locked: a tap (with no hold, or held), a long press or a
+    /// drag leaves them darkened in their slots, and the step goes on as before.
+    /// </summary>
+    [Theory]
+    [InlineData(0, "tap")]
+    [InlineData(0, "held")]
+    [InlineData(0, "drag")]
+    [InlineData(2, "tap")]
+    [InlineData(2, "held")]
+    [InlineData(2, "drag")]
+    public void A_locked_piece_stays_darkened_in_its_slot_whatever_the_touch(int slot, string touch)
+    {
+        using var game = TutorialFiles.FirstRunWithShippedFiles().UntilPlaying();
+        game.Host.RunSeconds(0.6f);
+        var piece = game.Spawner.GetBox(slot)!;
+        var home = piece.VTransform.Position;
+        var at = game.Spawner.spawningWeizis[slot].Position;
+
+        game.Host.Press(game.Host.ScreenOf(at));
+        switch (touch)
+        {
+            case "held":
+                game.Host.Step(40);
+                break;
+            case "drag":
+                game.Host.Step();
+                for (var i = 1; i <= 12; i++)
+                {
+                    game.Host.Move(game.Host.ScreenOf(Vector3.Lerp(at, game.Cell(3, 3).VTransform.Position, i / 12f)));
+                    game.Host.Step();
+                }
+                break;
+        }
+        game.Host.Release();
+        game.Host.RunSeconds(1f);
+
+        Assert.Equal(home, piece.VTransform.Position);
+        AssertStep(game, [(2, 3), (3, 3), (4, 3)], offWindow: (7, 7), buttonLit: false);
+        Assert.Equal(TutorialFiles.Name(1), game.Game.dangqianTutorialData?.wenjianMing);
+        // The taught piece is not locked: the step is still completed with it.
+        game.Place(1, 2, 3);
+        Assert.Equal(TutorialFiles.Name(2), game.Game.dangqianTutorialData?.wenjianMing);
+    }
 }

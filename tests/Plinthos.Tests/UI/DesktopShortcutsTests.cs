@@ -27,7 +27,7 @@ public sealed class DesktopShortcutsTests
     }
 
     [Fact]
-    public void Esc_leaves_a_held_piece_alone_and_does_nothing_before_play_begins()
+    public void Esc_takes_a_held_piece_back_without_pausing_and_does_nothing_before_play_begins()
     {
         using var g = new UiGame();
         g.Host.Step(5);
@@ -40,8 +40,10 @@ public sealed class DesktopShortcutsTests
         g.Host.Step(3);
         g.Host.Engine.PressBack();
         Assert.False(g.Pause.IsShowing);
-        g.Host.Release();
+        // The finger is ended with the drag: the piece is on its way home.
+        Assert.False(g.Host.Touches.IsDown(0));
         g.Host.Step(30);
+        Assert.Equal(g.Game.boxSpawner.GetBox(0)!.atfirstPosition, g.Game.boxSpawner.GetBox(0)!.VTransform.Position);
         g.Host.Engine.PressBack();
         Assert.True(g.Pause.IsShowing);
     }

@@ -50,10 +50,13 @@ public static class IconContainers
         Span<byte> head = stackalloc byte[8];
         foreach ((int size, byte[] png) in images)
         {
-            IcnsType(size).CopyTo(head);
-            BinaryPrimitives.WriteInt32BigEndian(head[4..], png.Length + 8);
-            body.Write(head);
-            body.Write(png);
+            foreach (string type in IcnsTypes(size))
+            {
+                System.Text.Encoding.ASCII.GetBytes(type).CopyTo(head);
+                BinaryPrimitives.WriteInt32BigEndian(head[4..], png.Length + 8);
+                body.Write(head);
+                body.Write(png);
+            }
         }
         using var output = new MemoryStream();
         "icns"u8.CopyTo(head);
@@ -63,15 +66,19 @@ public static class IconContainers
         return output.ToArray();
     }
 
-    /// <summary>The PNG element types by pixel size (the Retina variants of the smaller point sizes share them).</summary>
-    private static ReadOnlySpan<byte> IcnsType(int size) => size switch
+    /// <summary>
+    /// The PNG element types by pixel size: the 1x one for that many points and the 2x (Retina) one for half
+    /// as many, so that Finder and the Dock find every size from 16 to 512 points at both scales but 512@2x.
+    /// </summary>
+    private static string[] IcnsTypes(int size) => size switch
     {
-        32 => "ic11"u8,
-        64 => "ic12"u8,
-        128 => "ic07"u8,
-        256 => "ic08"u8,
-        512 => "ic09"u8,
-        1024 => "ic10"u8,
+        16 => ["icp4"],
+        32 => ["icp5", "ic11"],
+        64 => ["icp6", "ic12"],
+        128 => ["ic07"],
+        256 => ["ic08", "ic13"],
+        512 => ["ic09", "ic14"],
+        1024 => ["ic10"],
         _ => throw new ArgumentOutOfRangeException(nameof(size), size, "No .icns PNG element has this size."),
     };
 }

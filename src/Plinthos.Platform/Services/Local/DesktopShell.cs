@@ -9,6 +9,9 @@ namespace Plinthos.Platform.Services.Local;
 /// open on macOS, explorer on Windows), started directly with the link as its one argument: no shell
 /// ever sees the link, so spaces, quotes or ';' in it are only characters. Only absolute http and
 /// https links are opened, which also keeps a link from being read as an option of the opener.
+/// The opener is started by its absolute path, found in the PATH's absolute folders alone: a bare
+/// name would make the runtime try the program's folder and the working folder first, where anyone
+/// who can leave a file there would be run with the player's rights.
 /// </summary>
 public sealed class DesktopShell : IAppShell, IEngineBound
 {
@@ -30,21 +33,86 @@ public sealed class DesktopShell : IAppShell, IEngineBound
 
     public string PackageIdentifier { get; }
 
-    /// <summary>The program that opens links.</summary>
+    /// <summary>The program that opens links: an absolute path, or a bare name looked up on the PATH.</summary>
     public string Opener { get; }
 
     /// <summary>The operating system's URL opener, found on the PATH when started.</summary>
     public static string DefaultOpener() =>
         OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
 
+    /// <summary>
+    /// The absolute path to start <paramref name="opener"/> by, or null when there is none. An
+    /// absolute path stands as it is; another path with a folder in it is refused; a bare name is
+    /// the first executable regular file of that name in the absolute folders of
+    /// <paramref name="searchPath"/> (relative and empty entries, which mean the working folder, are
+    /// passed over). On Windows a bare name is looked up in the Windows folder first.
+    /// </summary>
+    public static string? ResolveOpener(string opener, string? searchPath)
+    {
+        if (opener.Length == 0 || opener.Contains('\0', StringComparison.Ordinal))
+        {
+            return null;
+        }
+        if (Path.IsPathFullyQualified(opener))
+        {
+            return opener;
+        }
+        if (opener.IndexOfAny(['/', '\\']) >= 0)
+        {
+            return null;
+        }
+        var folders = new List<string>();
+        if (OperatingSystem.IsWindows() && Environment.GetFolderPath(Environment.SpecialFolder.Windows) is { Length: > 0 } windows)
+        {
+            folders.Add(windows);
+        }
+        folders.AddRange((searchPath ?? "").Split(Path.PathSeparator));
+        foreach (var folder in folders)
+        {
+            if (!Path.IsPathFullyQualified(folder))
+            {
+                continue;
+            }
+            var candidate = Path.Combine(folder, opener);
+            if (IsExecutableFile(candidate))
+            {
+                return candidate;
+            }
+        }
+        return null;
+    }
+
+    private static bool IsExecutableFile(string path)
+    {
+        try
+        {
+            if (Storage.SafeFile.Probe(path, followLinks: true) != Storage.SafeFile.Kind.Regular)
+            {
+                return false;
+            }
+            const UnixFileMode ANY_EXECUTE = UnixFileMode.UserExecute | UnixFileMode.GroupExecute | UnixFileMode.OtherExecute;
+            return OperatingSystem.IsWindows() || (File.GetUnixFileMode(path) & ANY_EXECUTE) != 0;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return false;
+        }
+    }
+
     public bool OpenUrl(string url)
     {
         if (!ServiceSettings.IsWebLink(url))
         {
-            m_Log.Write(LogLevel.Warning, $"Not opening \"{url}\": only http and https links are opened");
+            m_Log.Write(LogLevel.Warning, $"Not opening \"{Printable(url)}\": only http and https links are opened");
             return false;
         }
-        var start = new ProcessStartInfo(Opener)
+        // Looked up at each use: the PATH is the one the game runs with now.
+        if (ResolveOpener(Opener, Environment.GetEnvironmentVariable("PATH")) is not { } program)
+        {
+            m_Log.Write(LogLevel.Warning, $"Could not open {url}: the link opener {Opener} is not on the PATH's folders");
+            return false;
+        }
+        var start = new ProcessStartInfo(program)
         {
             UseShellExecute = false,
             CreateNoWindow = true,
@@ -68,6 +136,17 @@ public sealed class DesktopShell : IAppShell, IEngineBound
             m_Log.Write(LogLevel.Warning, $"Could not open {url}: the link opener {Opener} is not available ({ex.Message})");
             return false;
         }
+    }
+
+    /// <summary>The link as it may appear in a log line: control characters shown as escapes.</summary>
+    private static string Printable(string? url)
+    {
+        var text = new System.Text.StringBuilder();
+        foreach (var c in url ?? "")
+        {
+            text.Append(char.IsControl(c) ? $"\\u{(int)c:x4}" : c);
+        }
+        return text.ToString();
     }
 
     public void Quit()
