@@ -9,8 +9,10 @@ namespace Plinthos.Platform.Memory;
 /// and an image read for one showing (the test interstitial's 720 × 1280 picture, 7 MiB of decoded
 /// arrays) is large-object garbage that only a full collection frees. Both landed on fresh pages,
 /// so the resident memory climbed for as long as the game was played. The collection is a full one
-/// (the live heap is about 2 MiB: it takes about a millisecond) and waits for a frame that allocated
-/// little, so loading is never interrupted by it.
+/// (the live heap is about 2 MiB: it pauses 2–4 ms) and waits for a frame that allocated little, so
+/// loading is never interrupted by it. After a busy frame it also compacts and gives the freed space
+/// back: the runtime keeps an emptied large-object region committed for a while, so the resident
+/// memory after a showing of the interstitial would sit 7 MiB higher or not, by chance.
 /// </summary>
 public sealed class GarbageBudget
 {
@@ -25,6 +27,7 @@ public sealed class GarbageBudget
     private long m_AtCollection;
     private long m_AtLastFrame;
     private int m_Collections;
+    private bool m_Busy;
 
     public GarbageBudget(long bytes = DEFAULT_BYTES, IPlatformLog? log = null)
     {
@@ -44,32 +47,43 @@ public sealed class GarbageBudget
     public long Uncollected => GC.GetAllocatedBytesForCurrentThread() - m_AtCollection;
 
     /// <summary>
-    /// At the end of a frame, on the loop's thread: a collection when the budget is spent and this
-    /// frame was quiet. A full collection the runtime made meanwhile starts the budget afresh.
+    /// At the end of a frame, on the loop's thread: a collection when this frame was quiet and the
+    /// budget is spent or a busy frame came since the last one. A full collection the runtime made
+    /// meanwhile starts the budget afresh.
     /// </summary>
     public void EndFrame()
     {
         var now = GC.GetAllocatedBytesForCurrentThread();
         var frame = now - m_AtLastFrame;
         m_AtLastFrame = now;
+        // Set even when the runtime collected in the same frame: that was before its arrays were garbage.
+        m_Busy |= frame > BUSY_FRAME_BYTES;
         var collections = GC.CollectionCount(2);
         if (collections != m_Collections)
         {
             m_Collections = collections;
             m_AtCollection = now;
-            return;
         }
         var spent = now - m_AtCollection;
-        if (spent < m_Bytes || frame > BUSY_FRAME_BYTES)
+        if (frame > BUSY_FRAME_BYTES || (spent < m_Bytes && !m_Busy))
         {
             return;
         }
         var paused = GC.GetTotalPauseDuration();
-        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: false);
+        if (m_Busy)
+        {
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        }
+        else
+        {
+            GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: false);
+        }
         var took = GC.GetTotalPauseDuration() - paused;
         Collected++;
         m_Collections = GC.CollectionCount(2);
         m_AtCollection = m_AtLastFrame = GC.GetAllocatedBytesForCurrentThread();
-        m_Log?.Write(LogLevel.Debug, $"Collected after {spent / 1024} KiB allocated: paused {took.TotalMilliseconds:F2} ms, {GC.GetTotalMemory(false) / 1024} KiB live");
+        // Written before the flag is cleared, so the line says which kind it was.
+        m_Log?.Write(LogLevel.Debug, $"Collected{(m_Busy ? " and gave back" : "")} after {spent / 1024} KiB allocated: paused {took.TotalMilliseconds:F2} ms, {GC.GetTotalMemory(false) / 1024} KiB live");
+        m_Busy = false;
     }
 }

@@ -7,8 +7,8 @@ namespace Plinthos.Platform.Tests.Memory;
 public sealed class GarbageBudgetCollection;
 
 /// <summary>
-/// The loop's own full collections: made on the first quiet frame once the budget is spent, never
-/// in a busy one, and not at all when the runtime collected meanwhile. Run alone, so no other
+/// The loop's own full collections: made on the first quiet frame once the budget is spent or a busy
+/// frame came (then compacting), never in a busy one, and not when the runtime collected meanwhile. Run alone, so no other
 /// test's collections interfere.
 /// </summary>
 [Collection(nameof(GarbageBudgetTests))]
@@ -48,6 +48,11 @@ public sealed class GarbageBudgetTests
         budget.EndFrame();
         Assert.Equal(1, budget.Collected);
         Assert.True(budget.Uncollected < BUDGET);
+        // And gave the freed space back, as the runtime reports it.
+        Assert.True(GC.GetGCMemoryInfo(GCKind.FullBlocking).Compacted);
+
+        budget.EndFrame();
+        Assert.Equal(1, budget.Collected);
     }
 
     [Fact]
