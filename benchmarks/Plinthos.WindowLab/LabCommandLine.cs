@@ -20,6 +20,7 @@ public sealed class LabCommandLine
           --bare                run only a bare clear-only window (the baseline for --startup, --bench-frames)
           --bare-paced          run a bare clear-only window on MonoGame's default 60 Hz loop until closed (the idle baseline)
           --demo                run the backend demonstration scenes instead of the game
+          --pad-script SCRIPT   play the game through a virtual gamepad made in SDL (see PadScript), then exit
           --help                show this help
         """;
 
@@ -35,6 +36,7 @@ public sealed class LabCommandLine
     public bool Bare { get; private set; }
     public bool BarePaced { get; private set; }
     public bool Demo { get; private set; }
+    public string? PadScript { get; private set; }
     public bool Help { get; private set; }
 
     /// <summary>Parses the arguments; on failure <paramref name="error"/> is one line saying what is wrong.</summary>
@@ -66,6 +68,7 @@ public sealed class LabCommandLine
                     case "--bare": line.Bare = true; break;
                     case "--bare-paced": line.BarePaced = true; break;
                     case "--demo": line.Demo = true; break;
+                    case "--pad-script": line.PadScript = Value(); break;
                     case "--help" or "-h": line.Help = true; break;
                     default: throw new FormatException($"unknown option {option}");
                 }

@@ -51,7 +51,7 @@ var code = DesktopHost.Run(new DesktopOptions
     WindowSize = line.Window,
     ScreenshotPath = line.ScreenshotPath,
     ScreenshotFrame = line.Frames,
-    Observer = observer,
+    Observer = line.PadScript != null ? new PadScript(line.PadScript, Console.Out) : observer,
     Services = (shell, settings) => LocalServices.Create(DataFolder.Resolve(line.DataDirectory), settings, shell),
     SettingsFile = Path.Combine(AssetsLocator.Find(), ServiceSettings.FILE_NAME),
     Title = "Plinthos (window lab)",

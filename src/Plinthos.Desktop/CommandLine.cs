@@ -12,6 +12,7 @@ public sealed class CommandLine
           --window WxH          open the window with a client area of W by H pixels
           --screenshot FILE     write a PNG of frame N (see --frames) to FILE, then exit
           --frames N            the frame for --screenshot (default 1)
+          --test-ads            serve the labelled test ads (no ad network is set otherwise)
           --version             print the game's version
           --help                show this help
         """;
@@ -21,6 +22,7 @@ public sealed class CommandLine
     public (int Width, int Height)? Window { get; private set; }
     public string? ScreenshotPath { get; private set; }
     public int Frames { get; private set; } = 1;
+    public bool TestAds { get; private set; }
     public bool Help { get; private set; }
     public bool Version { get; private set; }
 
@@ -64,6 +66,9 @@ public sealed class CommandLine
                     case "--frames":
                         result.Frames = ParseInt(arg, Value(), 1);
                         framesGiven = true;
+                        break;
+                    case "--test-ads":
+                        result.TestAds = true;
                         break;
                     case "--version":
                         result.Version = true;

@@ -35,6 +35,6 @@ return DesktopHost.Run(new DesktopOptions
     WindowSize = line.Window,
     ScreenshotPath = line.ScreenshotPath,
     ScreenshotFrame = line.Frames,
-    Services = (shell, settings) => LocalServices.Create(DataFolder.Resolve(line.DataDirectory), settings, shell),
+    Services = (shell, settings) => LocalServices.Create(DataFolder.Resolve(line.DataDirectory), line.TestAds ? settings.WithTestAds() : settings, shell),
     SettingsFile = Path.Combine(AssetsLocator.Find(), ServiceSettings.FILE_NAME),
 }, Console.Error);

@@ -21,7 +21,7 @@ namespace Plinthos.Platform.MonoGame;
 /// focus as pause and resume, and
 /// closing as quit. Everything the engine needs is made here; the caller owns the log and the store.
 /// </summary>
-public sealed class DesktopGame : Game
+public sealed partial class DesktopGame : Game
 {
     public const float FRAME_SECONDS = 1f / 60f;
 
@@ -60,13 +60,8 @@ public sealed class DesktopGame : Game
     private (int W, int H, int GameW, int GameH) m_LayoutFor;
     private volatile bool m_QuitSignal;
     private bool m_WasDeactivated;
-    private bool m_F11Held;
-    private bool m_ToggleFullScreen;
     // Unset until the first frame, which sets the arrow: the window's first cursor is the system's, not ours.
     private bool? m_HandCursor;
-    // Esc (true) and Enter/Space (false) presses in the order they came, for the next update.
-    private readonly Queue<bool> m_DialogKeys = new();
-    private readonly HashSet<Keys> m_DialogKeysHeld = [];
     private bool m_ExitingOnPurpose;
     private bool m_Resizing;
     private volatile bool m_Started;
@@ -108,7 +103,7 @@ public sealed class DesktopGame : Game
             // monitor for a 9:16 window's size.
             HardwareModeSwitch = false,
         };
-        var (w, h) = options.WindowSize is { } asked ? Bounded(asked, log) : DefaultWindowSize();
+        var (w, h) = options.WindowSize is { } asked ? Bounded(asked, log) : ReadWindowPlacement() ?? DefaultWindowSize();
         m_Graphics.PreferredBackBufferWidth = w;
         m_Graphics.PreferredBackBufferHeight = h;
         Window.Title = options.Title;
@@ -116,6 +111,7 @@ public sealed class DesktopGame : Game
         Window.ClientSizeChanged += OnClientSizeChanged;
         Window.KeyDown += OnKeyDown;
         Window.KeyUp += OnKeyUp;
+        Window.TextInput += OnTextInput;
         m_Graphics.DeviceReset += (_, _) => m_RedrawWanted = true;
         SdlVideo.WatchWindowEvents();
         m_PointerEventsWatched = SdlPointer.Watch();
@@ -173,6 +169,7 @@ public sealed class DesktopGame : Game
         // Sound and the engine start only once a window and a device exist, so a machine without a
         // display hears about that alone.
         m_Audio = SoundEffectAudioOutput.Open(m_Log);
+        (m_Audio as SoundEffectAudioOutput)?.DecodeAhead(AuthoredContent.AllClips);
         m_Store = m_StoreSource();
         m_Shell = new DesktopShell(m_Log, m_Options.Settings.PackageIdentifier);
         m_Engine = new Engine(new EngineSetup
@@ -189,6 +186,12 @@ public sealed class DesktopGame : Game
             // Play allocates too little for the runtime to collect it within a session.
             GarbageBudgetBytes = GarbageBudget.DEFAULT_BYTES,
         });
+        using var sprites = AuthoredContent.AllSprites.GetEnumerator();
+        if (!sprites.MoveNext())
+        {
+            // A board and pieces nobody can see is no game: a failed start, which the host reports.
+            m_Engine.QuitForStartFailure($"the sprite list {AssetsLocator.FOLDER_NAME}/{FileContentSource.SPRITE_MANIFEST} is missing or names no usable sprite");
+        }
         base.Initialize();
     }
 
@@ -200,6 +203,9 @@ public sealed class DesktopGame : Game
     /// loading screen's length is game time, which no compiling ahead shortens).
     /// </summary>
     public event Action? StartupEnded;
+
+    /// <summary>Whether the frame asked for with <see cref="DesktopOptions.ScreenshotPath"/> was drawn and its writing tried.</summary>
+    public bool ScreenshotTaken => m_ScreenshotTaken;
 
     /// <summary>Whether the picture asked for with <see cref="DesktopOptions.ScreenshotPath"/> could not be written.</summary>
     public bool ScreenshotFailed { get; private set; }
@@ -243,6 +249,7 @@ public sealed class DesktopGame : Game
         m_Prefetch = null;
         m_Fonts = FontLibrary.Load(m_FontReading.GetAwaiter().GetResult(), m_Log, m_Atlas.ShareFirstPage());
         m_Renderer = new SceneRenderer(m_Batch, m_Atlas, m_Fonts);
+        PlaceRestoredWindow(m_InitialSize);
         DescribeWindow();
         UpdateLayout();
         // Scenes are built once the screen has its real size: their components read it when created.
@@ -285,6 +292,8 @@ public sealed class DesktopGame : Game
             ExitNow();
             return;
         }
+        TrackWindowPlacement();
+        DeliverTypedText();
         HandleKeys();
         FeedPointer();
         Engine.RunFrame(FRAME_SECONDS);
@@ -396,6 +405,8 @@ public sealed class DesktopGame : Game
         base.OnDeactivated(sender, args);
         m_RedrawWanted = true;
         m_WasDeactivated = true;
+        // The keys let go while another window has the focus never reach this one.
+        m_KeyMap?.Clear();
         // Pausing saves the store too: a player who switches away and kills the game keeps their game.
         m_Engine?.SetPaused(true);
         m_Audio.SetPaused(true);
@@ -417,33 +428,9 @@ public sealed class DesktopGame : Game
             return;
         }
         m_Engine?.Quit();
+        SaveWindowPlacement();
         m_Log.Write(LogLevel.Debug, $"Window closing after {m_Updates} updates, {m_DrawnFrames} frames drawn, {SdlVideo.WindowEvents} window events");
         base.OnExiting(sender, args);
-    }
-
-    // Keys come as events, not as a polled state: a tap shorter than a frame still counts, and
-    // the held flags drop the system's auto-repeat.
-    private void OnKeyDown(object? sender, InputKeyEventArgs e)
-    {
-        switch (e.Key)
-        {
-            case Keys.Escape or Keys.Enter or Keys.Space when m_DialogKeysHeld.Add(e.Key):
-                m_DialogKeys.Enqueue(e.Key == Keys.Escape);
-                break;
-            case Keys.F11 when !m_F11Held:
-                m_F11Held = true;
-                m_ToggleFullScreen = true;
-                break;
-        }
-    }
-
-    private void OnKeyUp(object? sender, InputKeyEventArgs e)
-    {
-        m_DialogKeysHeld.Remove(e.Key);
-        if (e.Key == Keys.F11)
-        {
-            m_F11Held = false;
-        }
     }
 
     private void HandleKeys()
@@ -451,21 +438,9 @@ public sealed class DesktopGame : Game
         if (m_ToggleFullScreen)
         {
             m_ToggleFullScreen = false;
-            m_Graphics.ToggleFullScreen();
+            ToggleFullScreenKeepingPlace();
         }
-        // Esc is the desktop's back key: pause during play, close the open dialog. Enter and Space
-        // press the open dialog's default button. Each press meets the state the one before left.
-        while (m_DialogKeys.TryDequeue(out var back))
-        {
-            if (back)
-            {
-                Engine.PressBack();
-            }
-            else
-            {
-                Engine.PressConfirm();
-            }
-        }
+        ReadPad();
     }
 
     // The system's hand over what can be pressed or held, its arrow elsewhere; set only when it changes.

@@ -38,6 +38,12 @@ public sealed class DesktopOptions
     /// <summary>The authored settings file, read once the log exists.</summary>
     public string? SettingsFile { get; init; }
 
+    /// <summary>
+    /// Where the window's place, size and state are kept between runs (<see cref="WindowPlacement"/>);
+    /// the host names the data folder's file. Null keeps nothing.
+    /// </summary>
+    public string? WindowPlacementFile { get; set; }
+
     public string Title { get; init; } = "Plinthos";
 
     /// <summary>

@@ -118,6 +118,153 @@ public static class SdlVideo
         }
     }
 
+    public const string X11_WINDOW = "x11";
+    public const string WIN32_WINDOW = "win32";
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate int GetWindowWMInfo(IntPtr window, byte[] info);
+
+    /// <summary>
+    /// The window system's own name of the window: <c>x11:&lt;hex id&gt;</c> or <c>win32:&lt;hex handle&gt;</c>;
+    /// null on other systems or when SDL cannot tell.
+    /// </summary>
+    public static string? NativeWindow(IntPtr window)
+    {
+        if (window == IntPtr.Zero || Export("SDL_GetWindowWMInfo") is not { } fn)
+        {
+            return null;
+        }
+        // SDL_SysWMinfo: the version asked for, the subsystem, then a union of pointers (64 bytes at most).
+        var info = new byte[8 + 64];
+        info[0] = 2;
+        info[1] = 0;
+        info[2] = 18;
+        if (Marshal.GetDelegateForFunctionPointer<GetWindowWMInfo>(fn)(window, info) != 1)
+        {
+            return null;
+        }
+        var subsystem = BitConverter.ToInt32(info, 4);
+        return subsystem switch
+        {
+            // X11: the Display pointer, then the Window id.
+            2 => $"{X11_WINDOW}:{BitConverter.ToUInt64(info, 8 + IntPtr.Size):x}",
+            1 => $"{WIN32_WINDOW}:{BitConverter.ToUInt64(info, 8):x}",
+            _ => null,
+        };
+    }
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate int GetCount();
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate int GetBounds(int display, out SdlRect rect);
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate uint GetFlags(IntPtr window);
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate void WindowCall(IntPtr window);
+
+    /// <summary>Takes the window off the screen (it is still there to be closed).</summary>
+    public static void HideWindow(IntPtr window)
+    {
+        if (window != IntPtr.Zero && Export("SDL_HideWindow") is { } fn)
+        {
+            Marshal.GetDelegateForFunctionPointer<WindowCall>(fn)(window);
+        }
+    }
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate int ShowSimpleMessageBox(uint flags, [MarshalAs(UnmanagedType.LPUTF8Str)] string title, [MarshalAs(UnmanagedType.LPUTF8Str)] string message, IntPtr window);
+
+    private const uint MESSAGEBOX_ERROR = 0x10;
+    private const uint MESSAGEBOX_INFORMATION = 0x40;
+
+    /// <summary>
+    /// Shows SDL's small message window and waits until the player closes it. SDL may do so before
+    /// any window exists. False when it could not be shown (no display, no SDL).
+    /// </summary>
+    public static bool ShowMessage(string title, string message, bool error, IntPtr parent = default)
+    {
+        if (Export("SDL_ShowSimpleMessageBox") is not { } fn)
+        {
+            return false;
+        }
+        return Marshal.GetDelegateForFunctionPointer<ShowSimpleMessageBox>(fn)(error ? MESSAGEBOX_ERROR : MESSAGEBOX_INFORMATION, title, message, parent) == 0;
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct SdlRect
+    {
+        public int X, Y, W, H;
+    }
+
+    private const uint WINDOW_MINIMIZED = 0x40;
+    private const uint WINDOW_MAXIMIZED = 0x80;
+
+    /// <summary>The displays' areas in the desktop's coordinates; empty when SDL cannot tell.</summary>
+    public static List<(int X, int Y, int Width, int Height)> DisplayBounds()
+    {
+        var result = new List<(int, int, int, int)>();
+        if (Export("SDL_GetNumVideoDisplays") is not { } count || Export("SDL_GetDisplayBounds") is not { } bounds)
+        {
+            return result;
+        }
+        var get = Marshal.GetDelegateForFunctionPointer<GetBounds>(bounds);
+        var n = Marshal.GetDelegateForFunctionPointer<GetCount>(count)();
+        for (var i = 0; i < n; i++)
+        {
+            if (get(i, out var r) == 0 && r.W > 0 && r.H > 0)
+            {
+                result.Add((r.X, r.Y, r.W, r.H));
+            }
+        }
+        return result;
+    }
+
+    private static GetFlags? s_GetFlags;
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate void Pump();
+
+    /// <summary>
+    /// Has SDL read what the display system has sent so far, so that the window's place and size it
+    /// reports are the latest; the events stay queued for MonoGame.
+    /// </summary>
+    public static void PumpEvents()
+    {
+        if (Export("SDL_PumpEvents") is { } fn)
+        {
+            Marshal.GetDelegateForFunctionPointer<Pump>(fn)();
+        }
+    }
+
+    /// <summary>Whether the window manager has the window maximised, and whether minimised (cheap enough for every frame).</summary>
+    public static (bool Maximised, bool Minimised) WindowState(IntPtr window)
+    {
+        if (window == IntPtr.Zero)
+        {
+            return (false, false);
+        }
+        if (s_GetFlags == null && Export("SDL_GetWindowFlags") is { } fn)
+        {
+            s_GetFlags = Marshal.GetDelegateForFunctionPointer<GetFlags>(fn);
+        }
+        var flags = s_GetFlags?.Invoke(window) ?? 0;
+        return ((flags & WINDOW_MAXIMIZED) != 0, (flags & WINDOW_MINIMIZED) != 0);
+    }
+
+    /// <summary>Asks the window manager to maximise the window; false when SDL offers no such call.</summary>
+    public static bool Maximise(IntPtr window)
+    {
+        if (window == IntPtr.Zero || Export("SDL_MaximizeWindow") is not { } fn)
+        {
+            return false;
+        }
+        Marshal.GetDelegateForFunctionPointer<WindowCall>(fn)(window);
+        return true;
+    }
+
     /// <summary>The current video driver's name, or null when SDL has none (its video failed to start).</summary>
     public static string? CurrentDriver() => CallString("SDL_GetCurrentVideoDriver");
 

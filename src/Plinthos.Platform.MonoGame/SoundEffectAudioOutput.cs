@@ -20,6 +20,8 @@ public sealed class SoundEffectAudioOutput : IAudioOutput, IDisposable
     private readonly Dictionary<SoundEffect, Stack<SoundEffectInstance>> m_Free = [];
     private readonly List<int> m_Finished = [];
     private readonly List<SoundEffect> m_Loaded = [];
+    // Compressed clips decoded on workers ahead of their first play, by file.
+    private readonly Dictionary<string, Task<Pcm>> m_Decoding = new(StringComparer.Ordinal);
     private int m_Next;
     private bool m_Paused;
 
@@ -44,6 +46,25 @@ public sealed class SoundEffectAudioOutput : IAudioOutput, IDisposable
             var message = ex.Message.Replace(", see console output for details", "", StringComparison.Ordinal);
             log.Write(LogLevel.Warning, $"No audio device ({ex.GetType().Name}: {message}); the game runs silent");
             return new SilentAudioOutput();
+        }
+    }
+
+    /// <summary>
+    /// Starts decoding the compressed clips on workers, so that a first play does not stall the frame
+    /// loop for the whole decode (the music takes a tenth of a second or more).
+    /// </summary>
+    public void DecodeAhead(IEnumerable<AudioClip> clips)
+    {
+        foreach (var clip in clips)
+        {
+            if (clip.FilePath is { } path && IsVorbis(path) && !m_Decoding.ContainsKey(path))
+            {
+                m_Decoding[path] = Task.Run(() =>
+                {
+                    using var stream = AssetFile.OpenRead(path);
+                    return DecodeVorbis(stream);
+                });
+            }
         }
     }
 
@@ -138,8 +159,26 @@ public sealed class SoundEffectAudioOutput : IAudioOutput, IDisposable
         }
         try
         {
-            using var stream = AssetFile.OpenRead(clip.FilePath);
-            var effect = clip.FilePath.EndsWith(".ogg", StringComparison.OrdinalIgnoreCase) ? DecodeVorbis(stream) : SoundEffect.FromStream(stream);
+            SoundEffect effect;
+            if (IsVorbis(clip.FilePath))
+            {
+                Pcm pcm;
+                if (m_Decoding.Remove(clip.FilePath, out var decoding))
+                {
+                    pcm = decoding.GetAwaiter().GetResult();
+                }
+                else
+                {
+                    using var stream = AssetFile.OpenRead(clip.FilePath);
+                    pcm = DecodeVorbis(stream);
+                }
+                effect = new SoundEffect(pcm.Samples, 0, pcm.Length, pcm.SampleRate, pcm.Channels == 1 ? AudioChannels.Mono : AudioChannels.Stereo, 0, 0);
+            }
+            else
+            {
+                using var stream = AssetFile.OpenRead(clip.FilePath);
+                effect = SoundEffect.FromStream(stream);
+            }
             m_Loaded.Add(effect);
             clip.BackendData = effect;
             return effect;
@@ -156,7 +195,11 @@ public sealed class SoundEffectAudioOutput : IAudioOutput, IDisposable
     /// An Ogg Vorbis clip decoded whole by NVorbis (which MonoGame carries) into 16-bit PCM: the music is
     /// looped seamlessly as one buffer, as a WAV clip is.
     /// </summary>
-    private static SoundEffect DecodeVorbis(Stream stream)
+    private readonly record struct Pcm(byte[] Samples, int Length, int SampleRate, int Channels);
+
+    private static bool IsVorbis(string path) => path.EndsWith(".ogg", StringComparison.OrdinalIgnoreCase);
+
+    private static Pcm DecodeVorbis(Stream stream)
     {
         using var reader = new NVorbis.VorbisReader(stream, closeOnDispose: false);
         if (reader.Channels is < 1 or > 2 || reader.TotalSamples <= 0 || reader.TotalSamples > reader.SampleRate * 600L)
@@ -175,7 +218,7 @@ public sealed class SoundEffectAudioOutput : IAudioOutput, IDisposable
                 System.Buffers.Binary.BinaryPrimitives.WriteInt16LittleEndian(pcm.AsSpan(at), sample);
             }
         }
-        return new SoundEffect(pcm, 0, at, reader.SampleRate, reader.Channels == 1 ? AudioChannels.Mono : AudioChannels.Stereo, 0, 0);
+        return new Pcm(pcm, at, reader.SampleRate, reader.Channels);
     }
 
     private void ReleaseFinished()

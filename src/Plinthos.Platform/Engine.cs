@@ -18,8 +18,9 @@ namespace Plinthos.Platform;
 
 /// <summary>
 /// The host engine: one per running game. It owns the scenes, the frame loop and every service the
-/// game reaches. A frame runs, in order: pending scene load, input poll, UI events, Start and Update,
-/// stepped routines, tweens, particles, LateUpdate. Drawing is the host's separate pass over the models.
+/// game reaches. A frame runs, in order: pending scene load, input poll (touches, then keys), UI
+/// events, the dialogs' key focus, Start and Update, the back and confirm keys nobody used, stepped
+/// routines, tweens, particles, LateUpdate. Drawing is the host's separate pass over the models.
 /// </summary>
 public sealed class Engine
 {
@@ -43,6 +44,8 @@ public sealed class Engine
         Routines = new RoutineScheduler(this);
         Tweens = new TweenManager();
         Input = new TouchInput(setup.Touches);
+        Keys = new KeyInput();
+        Focus = new UIFocus(this);
         Screen = new ScreenInfo(setup.ScreenWidth, setup.ScreenHeight);
         UIEvents = new UIEventSystem(this);
         Physics = new Physics2D(this);
@@ -106,6 +109,12 @@ public sealed class Engine
     /// <summary>The loop's own collections, when the host asked for them.</summary>
     public GarbageBudget? Garbage { get; }
     public TouchInput Input { get; }
+
+    /// <summary>This frame's key and pad presses, in order.</summary>
+    public KeyInput Keys { get; }
+
+    /// <summary>The dialogs' keyboard and pad focus.</summary>
+    public UIFocus Focus { get; }
     public ScreenInfo Screen { get; }
     public UIEventSystem UIEvents { get; }
     public Physics2D Physics { get; }
@@ -162,17 +171,23 @@ public sealed class Engine
         if (IsCovered)
         {
             Input.Poll(Screen);
+            Keys.Poll(Input);
             UIEvents.Process();
+            Focus.Process();
             CoveredFrame?.Invoke(deltaSeconds);
+            Keys.ForwardUnused(this);
             Garbage?.EndFrame();
             return;
         }
         Scenes.ProcessPending();
         Time.BeginFrame(deltaSeconds);
         Input.Poll(Screen);
+        Keys.Poll(Input);
         UIEvents.Process();
+        Focus.Process();
         Lifecycle.RunStarts();
         Lifecycle.RunUpdates();
+        Keys.ForwardUnused(this);
         Routines.Resume();
         Tweens.Advance(Time.DeltaTime);
         Particles.Advance(Time.DeltaTime);
@@ -217,6 +232,20 @@ public sealed class Engine
         }
     }
 
+    /// <summary>
+    /// Why the app could not start, in words for the player (a clause, "the piece catalogue
+    /// assets/pieces.json is missing"); null unless <see cref="QuitForStartFailure"/> was called.
+    /// The host tells the player and ends with a failure.
+    /// </summary>
+    public string? StartFailure { get; private set; }
+
+    /// <summary>Quits because the app cannot run at all; the first reason given is kept in <see cref="StartFailure"/>.</summary>
+    public void QuitForStartFailure(string reason)
+    {
+        StartFailure ??= reason;
+        Quit();
+    }
+
     /// <summary>Asks the app to quit: components hear OnApplicationQuit once, the store is flushed.</summary>
     public void Quit()
     {
@@ -236,6 +265,16 @@ public sealed class Engine
     public event Action<CloseRequest>? CloseRequested;
 
     private readonly List<Func<bool>> m_BackHandlers = [];
+
+    /// <summary>
+    /// What takes typed text now (a name being edited), or null. The host hands it each character
+    /// typed and <c>'\b'</c> for the backspace key; while one is set, Space is a character, not the
+    /// confirm key.
+    /// </summary>
+    public Action<char>? TextEntry { get; set; }
+
+    /// <summary>The host reports a typed character, or <c>'\b'</c> for backspace.</summary>
+    public void TypeText(char c) => TextEntry?.Invoke(c);
 
     /// <summary>
     /// Adds a handler that may take the back key before <see cref="BackPressed"/> is raised: a modal

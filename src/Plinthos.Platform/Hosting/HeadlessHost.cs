@@ -133,6 +133,10 @@ public sealed class HeadlessHost : IDisposable
         Step();
     }
 
+    /// <summary>A key or pad press, seen by the game in the next frame (several queue up in order).</summary>
+    public void Key(Input.GameKey key, bool repeat = false, Input.KeySource source = Input.KeySource.Keyboard) =>
+        Engine.Keys.Enqueue(new Input.KeyPress(key, repeat, source));
+
     /// <summary>Focus lost (true) or regained (false).</summary>
     public void SetPaused(bool paused) => Engine.SetPaused(paused);
 

@@ -1,4 +1,5 @@
 using Plinthos.Platform.Services;
+using Plinthos.Platform.Services.Local;
 
 namespace Plinthos.Platform.Hosting;
 
@@ -7,37 +8,12 @@ public static class OfflineServices
 {
     public static PlatformServices Create(IAppShell shell, ServiceSettings? settings = null) => new()
     {
-        Ads = new NoAds(),
+        Ads = new NoAdNetwork(),
         GameServices = new NoGameServices(),
         RatePopup = new NoRatePopup(),
         Shell = shell,
         Settings = settings ?? new ServiceSettings(),
     };
-
-    private sealed class NoAds : IAdsSdk
-    {
-        public void Initialize(string applicationId) { }
-        public IInterstitialAd CreateInterstitial(string adUnitId) => new NoInterstitial();
-        public IBannerView CreateBanner(string adUnitId, AdPosition position) => new NoBanner();
-    }
-
-    private sealed class NoInterstitial : IInterstitialAd
-    {
-        public event EventHandler? Closed { add { } remove { } }
-        public event EventHandler? LeftApplication { add { } remove { } }
-        public void Load(AdRequest request) { }
-        public bool IsLoaded() => false;
-        public void Show() { }
-        public void Destroy() { }
-    }
-
-    private sealed class NoBanner : IBannerView
-    {
-        public event EventHandler? LeftApplication { add { } remove { } }
-        public void Load(AdRequest request) { }
-        public void Show() { }
-        public void Hide() { }
-    }
 
     private sealed class NoGameServices : IGameServices
     {
@@ -51,6 +27,7 @@ public static class OfflineServices
     private sealed class NoRatePopup : IRatePopup
     {
         public Action? ClosedCallback { get; set; }
+        public bool CanRate() => false;
         public bool HasRated() => false;
         public void ClearClosedCallback() => ClosedCallback = null;
         public void Show() { }

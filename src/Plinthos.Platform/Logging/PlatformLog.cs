@@ -9,7 +9,8 @@ namespace Plinthos.Platform.Logging;
 /// The desktop's platform log. Every entry becomes one line <c>"&lt;UTC ISO time&gt; &lt;D|W|E&gt; &lt;message&gt;"</c>,
 /// for example <c>2026-03-01T12:34:56.789Z W No audio device</c>, written to the console writer and
 /// appended to <c>plinthos.log</c> in the data folder. Line breaks inside a message are replaced by
-/// <c>" | "</c> so that one entry always stays one line. The file is flushed after every line; when it
+/// <c>" | "</c> so that one entry always stays one line; other control characters are written as
+/// escapes (<c>\x00</c>, a run of one as <c>\x00*25</c>; a tab as <c>\t</c>). The file is flushed after every line; when it
 /// has grown to <c>maxFileBytes</c> it is renamed to <c>plinthos.log.1</c> (replacing the older one)
 /// and a new file is started.
 /// </summary>
@@ -154,15 +155,51 @@ public sealed class PlatformLog : IPlatformLog, IDisposable
         writer.Write(' ');
         var rest = message.AsSpan();
         int cut;
-        while ((cut = rest.IndexOfAny('\r', '\n')) >= 0)
+        while ((cut = rest.IndexOfAny(s_Unprintable)) >= 0)
         {
             writer.Write(rest[..cut]);
-            writer.Write(" | ");
-            var skip = rest[cut] == '\r' && cut + 1 < rest.Length && rest[cut + 1] == '\n' ? 2 : 1;
-            rest = rest[(cut + skip)..];
+            var c = rest[cut];
+            var run = 1;
+            if (c is '\r' or '\n' or '\u2028' or '\u2029')
+            {
+                writer.Write(" | ");
+                run = c == '\r' && cut + 1 < rest.Length && rest[cut + 1] == '\n' ? 2 : 1;
+            }
+            else
+            {
+                // Other control characters (a decoder's message quoting a cut file's NULs, a terminal's
+                // escapes) are shown as escapes: they would be invisible, or act, in a viewer or terminal.
+                while (cut + run < rest.Length && rest[cut + run] == c)
+                {
+                    run++;
+                }
+                writer.Write(c == '\t' ? "\\t" : $"\\x{(int)c:X2}");
+                if (run > 1)
+                {
+                    writer.Write($"*{run}");
+                }
+            }
+            rest = rest[(cut + run)..];
         }
         writer.Write(rest);
         writer.Write('\n');
+    }
+
+    // Control characters (C0, DEL, C1) and the Unicode line and paragraph separators.
+    private static readonly System.Buffers.SearchValues<char> s_Unprintable = System.Buffers.SearchValues.Create(Unprintable());
+
+    private static string Unprintable()
+    {
+        var chars = new StringBuilder();
+        for (var c = '\0'; c < ' '; c++)
+        {
+            chars.Append(c);
+        }
+        for (var c = '\x7F'; c <= '\x9F'; c++)
+        {
+            chars.Append(c);
+        }
+        return chars.Append('\u2028').Append('\u2029').ToString();
     }
 
     private void OpenFile()

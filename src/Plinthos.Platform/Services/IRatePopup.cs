@@ -3,6 +3,9 @@ namespace Plinthos.Platform.Services;
 /// <summary>The rate-this-app popup. It stores "hasRate" itself; the game only reads it.</summary>
 public interface IRatePopup
 {
+    /// <summary>Whether there is a page to rate the game on; without one nothing is offered.</summary>
+    bool CanRate();
+
     /// <summary>True exactly when the popup counts the player as having rated ("hasRate" is 1).</summary>
     bool HasRated();
 

@@ -28,11 +28,39 @@ public sealed class ServiceSettings
 
     /// <summary>
     /// The page "Rate" opens on the desktop, an absolute http or https URL opened as it stands: the
-    /// project's page, where a player can leave a word about the game.
+    /// project's page, where a player can leave a word about the game. Empty (the built-in value)
+    /// when there is no such page: then nothing offers to rate.
     /// </summary>
-    public string RatePageUrl { get; init; } = DEFAULT_RATE_PAGE;
+    public string RatePageUrl { get; init; } = "";
 
-    public const string DEFAULT_RATE_PAGE = "https://plinthos.example/";
+    /// <summary>
+    /// The ad network the desktop serves: <see cref="NO_AD_NETWORK"/> (none: no ad ever loads, what a
+    /// player gets) or <see cref="TEST_AD_NETWORK"/>, the labelled test ads for tests and for seeing
+    /// the ad paths.
+    /// </summary>
+    public string AdNetwork { get; init; } = NO_AD_NETWORK;
+
+    public const string NO_AD_NETWORK = "";
+    public const string TEST_AD_NETWORK = "test";
+
+    /// <summary>Whether the labelled test ads are served.</summary>
+    public bool HasTestAds => AdNetwork == TEST_AD_NETWORK;
+
+    /// <summary>These settings with the test ad network chosen (the <c>--test-ads</c> option).</summary>
+    public ServiceSettings WithTestAds() => new()
+    {
+        PackageIdentifier = PackageIdentifier,
+        StoreDetailsUrl = StoreDetailsUrl,
+        RatePageUrl = RatePageUrl,
+        AdNetwork = TEST_AD_NETWORK,
+        AdsApplicationId = AdsApplicationId,
+        InterstitialAdUnit = InterstitialAdUnit,
+        InterstitialAdUnitIos = InterstitialAdUnitIos,
+        BannerAdUnit = BannerAdUnit,
+        BannerAdUnitIos = BannerAdUnitIos,
+        LeaderboardId = LeaderboardId,
+        LeaderboardTitle = LeaderboardTitle,
+    };
 
     /// <summary>The application's identifier with the ad network.</summary>
     public string AdsApplicationId { get; init; } = "test-app~plinthos";
@@ -89,7 +117,8 @@ public sealed class ServiceSettings
             {
                 PackageIdentifier = Text(root, "packageIdentifier", defaults.PackageIdentifier, bad),
                 StoreDetailsUrl = Link(root, "storeDetailsUrl", defaults.StoreDetailsUrl, bad),
-                RatePageUrl = Link(root, "ratePageUrl", defaults.RatePageUrl, bad),
+                RatePageUrl = OptionalLink(root, "ratePageUrl", bad),
+                AdNetwork = Network(root, "adNetwork", bad),
                 AdsApplicationId = Text(root, "adsApplicationId", defaults.AdsApplicationId, bad),
                 InterstitialAdUnit = Text(root, "interstitialAdUnit", defaults.InterstitialAdUnit, bad),
                 InterstitialAdUnitIos = Text(root, "interstitialAdUnitIos", defaults.InterstitialAdUnitIos, bad),
@@ -155,6 +184,36 @@ public sealed class ServiceSettings
         }
         bad.Add($"\"{name}\"");
         return fallback;
+    }
+
+    // "none" or an empty text is no network; a network the desktop does not know is none too, with a warning.
+    private static string Network(JsonElement root, string name, List<string> bad)
+    {
+        if (!root.TryGetProperty(name, out var value))
+        {
+            return NO_AD_NETWORK;
+        }
+        var text = value.ValueKind == JsonValueKind.String ? value.GetString()?.Trim() : null;
+        if (text is "" or "none")
+        {
+            return NO_AD_NETWORK;
+        }
+        if (text == TEST_AD_NETWORK)
+        {
+            return TEST_AD_NETWORK;
+        }
+        bad.Add($"\"{name}\" (\"none\" or \"test\")");
+        return NO_AD_NETWORK;
+    }
+
+    // Absent or empty is "no page"; anything else must be a web link, or there is no page either.
+    private static string OptionalLink(JsonElement root, string name, List<string> bad)
+    {
+        if (!root.TryGetProperty(name, out var value) || value.ValueKind == JsonValueKind.String && value.GetString()!.Trim().Length == 0)
+        {
+            return "";
+        }
+        return Link(root, name, "", bad);
     }
 
     private static string Link(JsonElement root, string name, string fallback, List<string> bad)

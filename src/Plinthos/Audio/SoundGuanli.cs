@@ -9,7 +9,8 @@ namespace Plinthos.Audio;
 /// The game's music and sound effects, and the player's sound and music switches. The switches live
 /// in the persisted store (1 on, anything else off, on by default) and are read there on every query,
 /// so nothing here can disagree with what was saved. Each effect is one call with no arguments and
-/// plays as an overlapping one-shot, only while sound is on.
+/// plays as an overlapping one-shot, only while sound is on. Beside the switches the player sets a
+/// level for each (0 to 100 %, kept in the store), and the music steps back while a dialog covers play.
 /// </summary>
 public sealed class SoundGuanli : Singleton<SoundGuanli>
 {
@@ -34,8 +35,17 @@ public sealed class SoundGuanli : Singleton<SoundGuanli>
     internal AudioClip? m_UseBoosterXuanzhuanSound;
     internal AudioClip? m_XuanzhuanBoxSound;
 
-    private const float MUSIC_VOLUME = 0.6f;
-    private const float EFFECT_VOLUME = 0.8f;
+    // The clips are mixed for full volume: the music's loudness and the effects' peaks are set where they are made.
+    private const float MUSIC_VOLUME = 1f;
+    private const float EFFECT_VOLUME = 1f;
+
+    public const int MAX_LEVEL = 100;
+    public const int LEVEL_STEP = 10;
+
+    /// <summary>The music's gain while a dialog covers play: about −10 dB.</summary>
+    public const float DUCK_GAIN = 0.316f;
+    private const float DUCK_SECONDS = 0.25f;
+    private float m_Duck = 1f;
 
     /// <summary>A sound manager on a new node; it makes its own sources when it wakes.</summary>
     public static SoundGuanli Create(Node? parent = null) => new Node("SoundGuanli", parent).AddComponent<SoundGuanli>();
@@ -55,7 +65,74 @@ public sealed class SoundGuanli : Singleton<SoundGuanli>
         m_EffectSource ??= Source(Node, "EffectSource", EFFECT_VOLUME, loop: false);
         m_EffectSFXSource ??= Source(Node, "EffectSFXSource", EFFECT_VOLUME, loop: false);
         LoadClips(Engine.Content);
+        ApplyLevels();
     }
+
+    /// <summary>The music's level in percent, as kept (a hand-edited value is read within 0 to 100).</summary>
+    public int MusicLevel => Math.Clamp(Utility.GetInt(GameConsts.JSON_MUSIC_VOLUME, MAX_LEVEL), 0, MAX_LEVEL);
+
+    /// <summary>The effects' level in percent, as kept.</summary>
+    public int SoundLevel => Math.Clamp(Utility.GetInt(GameConsts.JSON_SOUND_VOLUME, MAX_LEVEL), 0, MAX_LEVEL);
+
+    /// <summary>Keeps the music's level (clamped to 0 to 100), saved at once, and applies it to what plays now.</summary>
+    public void SetMusicLevel(int percent)
+    {
+        Utility.SetInt(GameConsts.JSON_MUSIC_VOLUME, Math.Clamp(percent, 0, MAX_LEVEL));
+        // Kept at once, as the switches are.
+        Utility.Save();
+        ApplyLevels();
+    }
+
+    /// <summary>Keeps the effects' level (clamped to 0 to 100); effects already playing take it too.</summary>
+    public void SetSoundLevel(int percent)
+    {
+        Utility.SetInt(GameConsts.JSON_SOUND_VOLUME, Math.Clamp(percent, 0, MAX_LEVEL));
+        Utility.Save();
+        ApplyLevels();
+    }
+
+    // A level is heard on a square law: half way is about −12 dB, closer to "half as loud" than a straight gain.
+    private static float Gain(int percent)
+    {
+        var x = percent / (float)MAX_LEVEL;
+        return x * x;
+    }
+
+    private void ApplyLevels()
+    {
+        if (m_BGSource != null)
+        {
+            m_BGSource.Volume = MUSIC_VOLUME * Gain(MusicLevel) * m_Duck;
+        }
+        var effects = EFFECT_VOLUME * Gain(SoundLevel);
+        if (m_EffectSource != null)
+        {
+            m_EffectSource.Volume = effects;
+        }
+        if (m_EffectSFXSource != null)
+        {
+            m_EffectSFXSource.Volume = effects;
+        }
+    }
+
+    /// <summary>While a dialog (or a full-screen ad) covers play, the music glides down about 10 dB, and back up after.</summary>
+    protected override void Update()
+    {
+        var target = Utility.isPauseGame || Engine.IsCovered ? DUCK_GAIN : 1f;
+        if (m_Duck == target)
+        {
+            return;
+        }
+        var step = (1f - DUCK_GAIN) * Engine.Time.UnscaledDeltaTime / DUCK_SECONDS;
+        m_Duck = m_Duck < target ? MathF.Min(target, m_Duck + step) : MathF.Max(target, m_Duck - step);
+        if (m_BGSource != null)
+        {
+            m_BGSource.Volume = MUSIC_VOLUME * Gain(MusicLevel) * m_Duck;
+        }
+    }
+
+    /// <summary>The music's duck gain now: 1 in play, <see cref="DUCK_GAIN"/> under a dialog.</summary>
+    public float MusicDuck => m_Duck;
 
     private static AudioSource Source(Node parent, string name, float volume, bool loop)
     {
@@ -71,13 +148,20 @@ public sealed class SoundGuanli : Singleton<SoundGuanli>
 
     public bool IsMusicOn() => Utility.GetInt(GameConsts.JSOM_MUSIC_SWITCH, 1) == 1;
 
-    /// <summary>Flips the sound switch; effects already playing finish.</summary>
-    public void SwitchSound() => Utility.SetInt(GameConsts.JSON_SOUND_SWITCH, IsSoundOn() ? 0 : 1);
+    /// <summary>Flips the sound switch and saves it at once; effects already playing finish.</summary>
+    public void SwitchSound()
+    {
+        Utility.SetInt(GameConsts.JSON_SOUND_SWITCH, IsSoundOn() ? 0 : 1);
+        // A switch is the player's choice, kept as soon as it is made: nothing else may save before
+        // the game ends, and an end without its own save (a lost display, a kill) would forget it.
+        Utility.Save();
+    }
 
-    /// <summary>Flips the music switch and starts the music from the beginning or stops it at once.</summary>
+    /// <summary>Flips the music switch, saves it at once, and starts the music from the beginning or stops it at once.</summary>
     public void SwitchMusic()
     {
         Utility.SetInt(GameConsts.JSOM_MUSIC_SWITCH, IsMusicOn() ? 0 : 1);
+        Utility.Save();
         if (IsMusicOn())
         {
             PlayBGSound();

@@ -11,6 +11,10 @@ public static class GameConsts
     public const string JSON_SOUND_SWITCH = "json_sound_switch";
     public const string JSOM_MUSIC_SWITCH = "json_music_switch";
 
+    // The player's levels, in percent (0 to 100, 100 by default), beside the switches.
+    public const string JSON_MUSIC_VOLUME = "json_music_volume";
+    public const string JSON_SOUND_VOLUME = "json_sound_volume";
+
     // Declared for saved files and tools; no part of the game reads or writes them.
     public const string JSON_RATED_5_STARS = "json_rated_5_stars";
     public const string JSON_GAME_OVER_COUNT = "json_game_over_count";

@@ -456,7 +456,7 @@ public sealed class Box : BaseBehaviour
         }
     }
 
-    private static Vector3 Above(Vector3 p) => new(p.X, p.Y + HOVER_HEIGHT, p.Z);
+    private static Vector3 Above(Vector3 p) => new(p.X, p.Y + HoverLift.For(p.Y), p.Z);
 
     private Vector3 FollowTarget(Vector3 pointer) => m_KeepsGrabPoint ? pointer - GrabOffset() : Above(pointer);
 

@@ -48,31 +48,38 @@ public static class GamePlayScene
     };
 
     /// <summary>
-    /// The landscape arrangement, on a 4:3 picture 13.12 units high: the board on the left at 80 % of
-    /// the height and at the top, the slots in a column right beside it (a drag to the board is short,
-    /// and the piece lifted above the finger rises into open space), and in the outer column the pause
-    /// button, the best and current scores at the top and the rotate button below. The board sits at
-    /// the top because a piece hovers 3.5 units above the finger: for the bottom row the finger works
-    /// in the strip under the board, where the banner also lies along the bottom edge.
+    /// The landscape arrangement, on a 4:3 picture 13.12 units high (wider windows show it whole, with
+    /// the backdrop beside it): three columns across the width with equal room between them and at
+    /// the edges (0.44 units): the board at 80 % of the height, centred in it; the three slots spread
+    /// over the board's height; and the pause button and the captioned best and current scores from
+    /// the board's top down, on the backdrop rather than on a panel hanging from the top edge, with
+    /// the rotate button under them, level with the last slot. The banner, when there is one, lies in
+    /// the strip under the board.
     /// </summary>
     public static readonly ShapePlaces Landscape = new()
     {
         CameraSize = 6.56f,
-        BoardPosition = new Vector3(-3.0f, 1.25f, 0f),
-        SpawnerX = 4.1f,
+        BoardPosition = new Vector3(-3.055f, 0f, 0f),
+        SpawnerX = 3.935f,
         SpawnerShownY = 0f,
-        SlotPositions = [new Vector3(0f, 1.4f, 0f), new Vector3(0f, -1.3f, 0f), new Vector3(0f, -4.0f, 0f)],
-        SlotAreaSize = new Vector2(3.4f, 2.7f),
-        ButtonPosition = new Vector3(3.0f, -3.6f, 0f),
-        Bar = new UiPlace(new Vector2(1f, 1f), new Vector2(-143f, -230f), new Vector2(260f, 400f)),
+        SlotPositions = [new Vector3(0f, 3.5f, 0f), new Vector3(0f, 0f, 0f), new Vector3(0f, -3.5f, 0f)],
+        SlotAreaSize = new Vector2(2.6f, 3.4f),
+        // In the scores' column (7.139 units right of the centre), beside the last slot's piece.
+        ButtonPosition = new Vector3(3.204f, -3.5f, 0f),
+        // The column's upper part, from the board's top edge: what the tutorial's shade covers.
+        Bar = new UiPlace(new Vector2(1f, 0.5f), new Vector2(-171f, 310f), new Vector2(258f, 420f)),
+        BarPanel = false,
+        BarCaptions = true,
         BarContents = new Dictionary<string, Vector2>(StringComparer.Ordinal)
         {
-            ["Pause"] = new(0f, 125f),
-            ["BestPill"] = new(10f, 10f),
-            ["Crown"] = new(-95f, 14f),
-            ["Best"] = new(25f, 10f),
-            ["ScorePill"] = new(0f, -105f),
-            ["Score"] = new(0f, -105f),
+            ["Pause"] = new(14f, 152f),
+            ["BestCaption"] = new(14f, 58f),
+            ["BestPill"] = new(14f, 0f),
+            ["Crown"] = new(-91f, 4f),
+            ["Best"] = new(29f, 0f),
+            ["ScoreCaption"] = new(14f, -88f),
+            ["ScorePill"] = new(14f, -152f),
+            ["Score"] = new(14f, -152f),
         },
     };
 
@@ -89,7 +96,9 @@ public static class GamePlayScene
         if (catalogueFile == null)
         {
             Recorder.e(fatal);
-            engine.Quit();
+            // The player is told the first half, what is wrong: "The piece catalogue ... is missing".
+            var reason = fatal.Split(';')[0];
+            engine.QuitForStartFailure(char.ToLowerInvariant(reason[0]) + reason[1..]);
             return;
         }
 

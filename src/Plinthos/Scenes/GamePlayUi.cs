@@ -8,7 +8,7 @@ namespace Plinthos.Scenes;
 
 /// <summary>
 /// The user interface of the game scene: the canvas of the floating score texts, the top bar, the
-/// dialogs, the full-screen fade and the desktop keys.
+/// dialogs, the full-screen fade, the desktop keys and the turn by keys and pad.
 /// </summary>
 public static class GamePlayUi
 {
@@ -22,16 +22,22 @@ public static class GamePlayUi
         SaveNotice.Build();
         var gameOver = GameDialogs.GameOver();
         var pause = GameDialogs.Pause();
-        GameDialogs.RewardedVideo();
+        var video = GameDialogs.RewardedVideo();
         var quit = GameDialogs.Quit();
         var loading = GameDialogs.Loading();
         var transition = GameDialogs.Transition();
+
+        GameDialogs.AddFocusOrders(pause, quit, gameOver, video);
 
         var keys = new Node("DesktopShortcuts").AddComponent<DesktopShortcuts>();
         keys.m_TopBar = topBar;
         keys.m_PauseDialog = pause;
         keys.m_QuitDialog = quit;
         keys.m_GameOverDialog = gameOver;
+        // Made before the touch input, so a pointer that takes over sends the shadow home before it presses.
+        var play = new Node("KeyboardPlay").AddComponent<Plinthos.Input.KeyboardPlay>();
+        play.m_Shortcuts = keys;
+        play.m_PauseDialog = pause;
         return (loading, topBar, pause, gameOver, transition, effects);
     }
 }

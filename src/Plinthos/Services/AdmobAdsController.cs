@@ -107,6 +107,8 @@ public sealed class AdmobAdsController : Component
     {
         var n = Utility.GetInt(GameConsts.CLICK_ADS_NUM, 0) + 1;
         Utility.SetInt(GameConsts.CLICK_ADS_NUM, n);
+        // Kept at once: the player has just left for the ad's page, and may not come back to quit.
+        Utility.Save();
         if (n > 1)
         {
             HideBanner();
@@ -115,9 +117,11 @@ public sealed class AdmobAdsController : Component
     }
 
     /// <summary>
-    /// Whether the daily reset is due: at least a day since midnight UTC of the stored date. A stored
-    /// value that is not a "yyyyMMdd" date (hand-edited or damaged) counts as due, so it is replaced by
-    /// today's date instead of stopping the controller.
+    /// Whether the daily reset is due: at least a day since midnight UTC of the stored date, or a
+    /// stored date later than today (written while the clock ran ahead), which is another day too:
+    /// otherwise the limit would hold until the clock caught up with it. A stored value that is not a
+    /// "yyyyMMdd" date (hand-edited or damaged) counts as due, so it is replaced by today's date
+    /// instead of stopping the controller.
     /// </summary>
     private bool CheckTimestamp()
     {
@@ -126,7 +130,8 @@ public sealed class AdmobAdsController : Component
         {
             return true;
         }
-        return Engine.Clock.UtcNow - midnight >= TimeSpan.FromDays(1.0);
+        var since = Engine.Clock.UtcNow - midnight;
+        return since >= TimeSpan.FromDays(1.0) || since < TimeSpan.Zero;
     }
 
     private void SetTimestamp() => Utility.SetString(GameConsts.LAST_GIFT_TIMESTAMP, DateCodes.Format(Engine.Clock.UtcNow));

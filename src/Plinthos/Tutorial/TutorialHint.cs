@@ -22,6 +22,14 @@ public sealed class TutorialHint : BaseBehaviour
     public const string ROTATE_LINE = "Tap the rotate button, then tap the piece";
     public const string WELL_DONE_LINE = "Well done! Now play on";
 
+    // The same asks for a player on the keys, then on a pad: the step's piece is the second one.
+    public const string KEYS_DRAG_LINE = "Press 2, arrows to move, Enter to drop";
+    public const string KEYS_ROW_AND_COLUMN_LINE = "Fill a row and a column: arrows, Enter";
+    public const string KEYS_ROTATE_LINE = "Press 2 to take it, then R to turn it";
+    public const string PAD_DRAG_LINE = "RB takes it, d-pad moves it, A drops it";
+    public const string PAD_ROW_AND_COLUMN_LINE = "Fill a row and a column: d-pad, then A";
+    public const string PAD_ROTATE_LINE = "RB takes it, then X turns it";
+
     /// <summary>How long the well-done beat stays, its pop and its fade included.</summary>
     public const float WELL_DONE_SECONDS = 1.8f;
 
@@ -36,6 +44,8 @@ public sealed class TutorialHint : BaseBehaviour
     internal CanvasGroup? m_Group;
     internal TextLabel? m_Label;
     private float m_WellDoneLeft = -1f;
+    // The step's line as the pointer reads it; the keys' and the pad's words are chosen from it.
+    private string? m_Line;
 
     /// <summary>The line on screen, or null while none shows.</summary>
     public string? shownLine => m_Rect is { Node.ActiveInHierarchy: true } ? m_Label?.Text : null;
@@ -84,16 +94,40 @@ public sealed class TutorialHint : BaseBehaviour
         return row && column ? ROW_AND_COLUMN_LINE : DRAG_LINE;
     }
 
-    /// <summary>Shows a step's line; it stays until the next line, the beat, or <see cref="Yinchang"/>.</summary>
+    /// <summary>
+    /// Shows a step's line; it stays until the next line, the beat, or <see cref="Yinchang"/>. While
+    /// the player's last input was a key or a pad button, the line names those instead.
+    /// </summary>
     public void Zhanshi(string line)
     {
         m_WellDoneLeft = -1f;
-        Show(line, s_LineColor, 1f, 1f);
+        m_Line = line;
+        Show(ForInput(line), s_LineColor, 1f, 1f);
     }
+
+    /// <summary>A step's line in the words of the input the player is using.</summary>
+    public static string ForInput(string line, bool keysInUse, Platform.Input.KeySource source)
+    {
+        if (!keysInUse)
+        {
+            return line;
+        }
+        var pad = source == Platform.Input.KeySource.Gamepad;
+        return line switch
+        {
+            DRAG_LINE => pad ? PAD_DRAG_LINE : KEYS_DRAG_LINE,
+            ROW_AND_COLUMN_LINE => pad ? PAD_ROW_AND_COLUMN_LINE : KEYS_ROW_AND_COLUMN_LINE,
+            ROTATE_LINE => pad ? PAD_ROTATE_LINE : KEYS_ROTATE_LINE,
+            _ => line,
+        };
+    }
+
+    private string ForInput(string line) => ForInput(line, Engine.Keys.KeysInUse, Engine.Keys.LastSource);
 
     /// <summary>Shows the well-done beat: the line pops in, stays a moment and fades away by itself.</summary>
     public void ZhanshiWellDone()
     {
+        m_Line = null;
         m_WellDoneLeft = WELL_DONE_SECONDS;
         Show(WELL_DONE_LINE, s_WellDoneColor, 0f, 0.6f);
     }
@@ -101,6 +135,7 @@ public sealed class TutorialHint : BaseBehaviour
     public void Yinchang()
     {
         m_WellDoneLeft = -1f;
+        m_Line = null;
         m_Rect?.Node.SetActive(false);
     }
 
@@ -124,6 +159,15 @@ public sealed class TutorialHint : BaseBehaviour
     // Timed by frames rather than tweens: a replay that stops every tween must not leave the beat on screen.
     protected override void Update()
     {
+        if (m_WellDoneLeft < 0f && m_Line != null && m_Label != null && shownLine != null)
+        {
+            // The player switched between the pointer and the keys: the line follows.
+            var words = ForInput(m_Line);
+            if (!ReferenceEquals(words, m_Label.Text))
+            {
+                m_Label.Text = words;
+            }
+        }
         if (m_WellDoneLeft < 0f || m_Rect == null)
         {
             return;

@@ -73,6 +73,23 @@ public sealed class DesktopShortcuts : BaseBehaviour
         }
     }
 
+    /// <summary>
+    /// The pause key (P, a pad's Start): opens the pause dialog during play, as Esc does, and
+    /// resumes from it; on any other dialog it does nothing.
+    /// </summary>
+    public void TogglePause()
+    {
+        if (m_PauseDialog is { IsShowing: true } && m_QuitDialog is not { IsOnScreen: true })
+        {
+            m_PauseDialog.ResumeButtonClick();
+            return;
+        }
+        if (IsPlaying && !Utility.isPauseGame && Engine.Input.TouchCount == 0 && !AnyDialogOnScreen)
+        {
+            m_TopBar?.PressedMenuPause();
+        }
+    }
+
     private void OnConfirm()
     {
         if (KeepPlaying())

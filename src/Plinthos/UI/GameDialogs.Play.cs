@@ -26,6 +26,10 @@ public static partial class GameDialogs
         var score = UiKit.Label(b, "Score", "0", 58f, CENTRE, new Vector2(60, 8), new Vector2(210, 84), Theme.LIGHT_TEXT);
         score.ShadowColor = Theme.TEXT_SHADOW;
 
+        // Captions for the landscape column, where the two numbers stand apart from each other.
+        UiKit.Label(b, "BestCaption", "Best", 32f, CENTRE, Vector2.Zero, new Vector2(230, 40), Theme.GOLD_TEXT).Node.SetActive(false);
+        UiKit.Label(b, "ScoreCaption", "Score", 32f, CENTRE, Vector2.Zero, new Vector2(230, 40), Theme.LIGHT_TEXT).Node.SetActive(false);
+
         var topBar = node.AddComponent<TopBarDialog>();
         UiKit.Button(b, "Pause", Theme.BUTTON_BLUE, "icon_pause", CENTRE, new Vector2(285, 8), new Vector2(100, 100), topBar.PressedMenuPause, 0.56f);
         topBar.m_Canvas = node.GetComponent<Canvas>();
@@ -34,26 +38,34 @@ public static partial class GameDialogs
         return topBar;
     }
 
-    /// <summary>The pause dialog: resume and replay, then the sound and music switches, leaderboard and quit.</summary>
+    /// <summary>
+    /// The pause dialog: resume and replay, then the sound and music switches, leaderboard and quit,
+    /// and under them the music's and the effects' levels.
+    /// </summary>
     public static PauseDialog Pause(Node? parent = null)
     {
         var (node, contents) = DialogFrame("PauseDialog", Theme.ORDER_PAUSE, parent);
-        var panel = UiKit.Rect(contents, "Panel", CENTRE, Vector2.Zero, new Vector2(600, 700));
+        // Grown downward for the level rows: what was there keeps its place on the screen.
+        var panel = UiKit.Rect(contents, "Panel", CENTRE, new Vector2(0, -LEVELS_HEIGHT / 2), new Vector2(600, 700 + LEVELS_HEIGHT));
         Panel(panel.Node, "PAUSED");
         var dialog = node.AddComponent<PauseDialog>();
         var p = panel.Node;
-        UiKit.TextButton(p, "Resume", Theme.BUTTON_GREEN, "icon_play", "RESUME", CENTRE, new Vector2(0, 150), new Vector2(440, 130), dialog.ResumeButtonClick);
-        UiKit.TextButton(p, "Replay", Theme.BUTTON_BLUE, "icon_replay", "REPLAY", CENTRE, new Vector2(0, 0), new Vector2(440, 130), dialog.ReplayButtonClick);
+        var up = LEVELS_HEIGHT / 2;
+        UiKit.TextButton(p, "Resume", Theme.BUTTON_GREEN, "icon_play", "RESUME", CENTRE, new Vector2(0, 150 + up), new Vector2(440, 130), dialog.ResumeButtonClick);
+        UiKit.TextButton(p, "Replay", Theme.BUTTON_BLUE, "icon_replay", "REPLAY", CENTRE, new Vector2(0, 0 + up), new Vector2(440, 130), dialog.ReplayButtonClick);
 
         var round = new Vector2(112, 112);
-        var sound = UiKit.Button(p, "Sound", Theme.BUTTON_BLUE, "icon_sound_on", CENTRE, new Vector2(-195, -170), round, dialog.SoundButtonClick);
-        var music = UiKit.Button(p, "Music", Theme.BUTTON_BLUE, "icon_music_on", CENTRE, new Vector2(-65, -170), round, dialog.MusicButtonClick);
-        UiKit.Button(p, "Rank", Theme.BUTTON_ORANGE, "icon_leaderboard", CENTRE, new Vector2(65, -170), round, dialog.RankButtonClick);
-        UiKit.Button(p, "Quit", Theme.BUTTON_RED, "icon_quit", CENTRE, new Vector2(195, -170), round, dialog.Quit);
-        Caption(p, "SOUND", new Vector2(-195, -250));
-        Caption(p, "MUSIC", new Vector2(-65, -250));
-        Caption(p, "RANK", new Vector2(65, -250));
-        Caption(p, "QUIT", new Vector2(195, -250));
+        var sound = UiKit.Button(p, "Sound", Theme.BUTTON_BLUE, "icon_sound_on", CENTRE, new Vector2(-195, -170 + up), round, dialog.SoundButtonClick);
+        var music = UiKit.Button(p, "Music", Theme.BUTTON_BLUE, "icon_music_on", CENTRE, new Vector2(-65, -170 + up), round, dialog.MusicButtonClick);
+        UiKit.Button(p, "Rank", Theme.BUTTON_ORANGE, "icon_leaderboard", CENTRE, new Vector2(65, -170 + up), round, dialog.RankButtonClick);
+        UiKit.Button(p, "Quit", Theme.BUTTON_RED, "icon_quit", CENTRE, new Vector2(195, -170 + up), round, dialog.Quit);
+        Caption(p, "SOUND", new Vector2(-195, -250 + up));
+        Caption(p, "MUSIC", new Vector2(-65, -250 + up));
+        Caption(p, "RANK", new Vector2(65, -250 + up));
+        Caption(p, "QUIT", new Vector2(195, -250 + up));
+
+        dialog.m_MusicLevelText = LevelRow(p, "MusicLevel", "MUSIC", -330 + up, dialog.MusicDownClick, dialog.MusicUpClick);
+        dialog.m_SoundLevelText = LevelRow(p, "SoundLevel", "EFFECTS", -430 + up, dialog.SoundDownClick, dialog.SoundUpClick);
 
         dialog.m_SoundImgOjb = sound.Node.Find("Icon")!.GetComponent<Image>();
         dialog.m_MusicImgOjb = music.Node.Find("Icon")!.GetComponent<Image>();
@@ -111,6 +123,22 @@ public static partial class GameDialogs
         dialog.winFX = win;
         canvas.Enabled = false;
         return dialog;
+    }
+
+    // The room the two level rows add under the pause dialog's buttons.
+    private const float LEVELS_HEIGHT = 220f;
+
+    // A level row: its name, a step down, the level in an inset, a step up; plain buttons that the
+    // pointer and the keyboard reach like any other.
+    private static TextLabel LevelRow(Node panel, string name, string caption, float y, Action down, Action up)
+    {
+        var row = UiKit.Rect(panel, name, CENTRE, new Vector2(0, y), new Vector2(520, 90)).Node;
+        UiKit.Label(row, "Caption", caption, 30f, CENTRE, new Vector2(-175, 0), new Vector2(170, 60), Theme.INK_SOFT);
+        UiKit.TextButton(row, "Down", Theme.BUTTON_BLUE, null, "-", CENTRE, new Vector2(-40, 0), new Vector2(84, 84), down);
+        UiKit.Image(row, "Box", Theme.INSET, CENTRE, new Vector2(82, 0), new Vector2(140, 76)).RaycastTarget = false;
+        var level = UiKit.Label(row, "Level", "100%", 34f, CENTRE, new Vector2(82, 0), new Vector2(136, 70), Theme.INK);
+        UiKit.TextButton(row, "Up", Theme.BUTTON_BLUE, null, "+", CENTRE, new Vector2(204, 0), new Vector2(84, 84), up);
+        return level;
     }
 
     private static void Caption(Node parent, string text, Vector2 position) =>

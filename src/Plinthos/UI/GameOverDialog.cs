@@ -31,10 +31,14 @@ public sealed class GameOverDialog : BaseBehaviour
     private int m_DangqianHighscore;
     private Color m_ShadowColor = Color.Black.WithAlpha(0.8f);
     private Routine? m_Counting;
+    private Routine? m_RateCheck;
     private bool m_Hiding;
 
     /// <summary>True while the dialog is on screen.</summary>
     public bool IsShowing => m_Canvas is { Enabled: true };
+
+    /// <summary>True from the replay press until the dialog has faded out.</summary>
+    public bool isHiding => m_Hiding;
 
     protected override void Awake()
     {
@@ -83,7 +87,28 @@ public sealed class GameOverDialog : BaseBehaviour
                 SoundGuanli.Instance.PlayNewHighscoreSound();
             });
         }
-        Engine.Tweens.DelayedCall(RATE_DELAY, () => JianchaRate(score));
+        StopRoutine(m_RateCheck);
+        m_RateCheck = null;
+        // Where there is no page to rate on, nothing is offered.
+        if (Engine.Services.RatePopup.CanRate())
+        {
+            Engine.Tweens.DelayedCall(RATE_DELAY, () => m_RateCheck = StartRoutine(DoJianchaRate(score)));
+        }
+    }
+
+    /// <summary>Whether the count-up or the new-best celebration is still playing.</summary>
+    public bool IsCelebrating =>
+        m_Counting != null || winFX is { ActiveInHierarchy: true } && winFX.GetComponent<NewBestEffect>() is { IsPlaying: true };
+
+    // The popup never covers the moment of the game: it waits for the count-up and the new best to end.
+    private IEnumerator DoJianchaRate(int score)
+    {
+        while (IsCelebrating)
+        {
+            yield return null;
+        }
+        m_RateCheck = null;
+        JianchaRate(score);
     }
 
     private void JianchaRate(int score)
@@ -128,6 +153,8 @@ public sealed class GameOverDialog : BaseBehaviour
             return;
         }
         Engine.Tweens.KillAll();
+        StopRoutine(m_RateCheck);
+        m_RateCheck = null;
         SoundGuanli.Instance.PlayButtonClickSound();
         MainGameGuanli.Instance.RefreshPlayAfterFailGame();
         YinchangGameOverDialog();

@@ -22,6 +22,9 @@ public sealed class NewBestEffect : Component
     internal Canvas? m_Canvas;
     private float m_Time;
 
+    /// <summary>Whether the celebration still moves: from its start until its rays have come to rest.</summary>
+    public bool IsPlaying => Node.ActiveInHierarchy && m_Time < TURN_SECONDS + SETTLE_SECONDS;
+
     protected override void OnEnable()
     {
         m_Time = 0f;

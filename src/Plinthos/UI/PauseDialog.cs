@@ -7,7 +7,7 @@ using Plinthos.Services;
 
 namespace Plinthos.UI;
 
-/// <summary>The pause dialog: sound and music switches, replay, resume, leaderboard and quit.</summary>
+/// <summary>The pause dialog: sound and music switches and levels, replay, resume, leaderboard and quit.</summary>
 public sealed class PauseDialog : BaseDialog
 {
     internal Image? m_SoundImgOjb;
@@ -16,6 +16,8 @@ public sealed class PauseDialog : BaseDialog
     internal Sprite? m_SoundOffImg;
     internal Sprite? m_MusicOnImg;
     internal Sprite? m_MusicOffImg;
+    internal TextLabel? m_MusicLevelText;
+    internal TextLabel? m_SoundLevelText;
 
     /// <summary>Fades in and shows each switch as it is stored.</summary>
     public override void ShowDialog()
@@ -23,6 +25,38 @@ public sealed class PauseDialog : BaseDialog
         base.ShowDialog();
         SetSoundIcon();
         SetMusicIcon();
+        SetLevels();
+    }
+
+    public void MusicDownClick() => StepMusic(-SoundGuanli.LEVEL_STEP);
+    public void MusicUpClick() => StepMusic(SoundGuanli.LEVEL_STEP);
+    public void SoundDownClick() => StepSound(-SoundGuanli.LEVEL_STEP);
+    public void SoundUpClick() => StepSound(SoundGuanli.LEVEL_STEP);
+
+    private void StepMusic(int by)
+    {
+        var sound = SoundGuanli.Instance;
+        sound.SetMusicLevel(sound.MusicLevel + by);
+        sound.PlayButtonClickSound();
+        SetLevels();
+    }
+
+    // The click plays at the new level: the player hears what they chose.
+    private void StepSound(int by)
+    {
+        var sound = SoundGuanli.Instance;
+        sound.SetSoundLevel(sound.SoundLevel + by);
+        sound.PlayButtonClickSound();
+        SetLevels();
+    }
+
+    private void SetLevels()
+    {
+        var sound = SoundGuanli.Instance;
+        m_MusicLevelText?.SetNumber(sound.MusicLevel);
+        m_MusicLevelText?.Buffer?.Append('%');
+        m_SoundLevelText?.SetNumber(sound.SoundLevel);
+        m_SoundLevelText?.Buffer?.Append('%');
     }
 
     /// <summary>Flips sound; the click is heard only when sound has just come on.</summary>
@@ -68,6 +102,13 @@ public sealed class PauseDialog : BaseDialog
     {
         Engine.Log.Write(LogLevel.Debug, "退出游戏");
         Engine.Services.Shell.Quit();
+    }
+
+    /// <summary>Shows both switches as they are stored (a key may have flipped them while the dialog is open).</summary>
+    public void ShowSwitches()
+    {
+        SetSoundIcon();
+        SetMusicIcon();
     }
 
     private void SetSoundIcon()

@@ -68,6 +68,9 @@ public sealed class ShapeLayout : BaseBehaviour
         {
             m_Camera.OrthographicSize = places.CameraSize;
         }
+        // The landscape board reaches near the picture's edges: a held piece's lift keeps within them.
+        var cameraY = m_Camera?.Node.Position.Y ?? 0f;
+        HoverLift.BoundBy(m_IsLandscape ? (cameraY - places.CameraSize, cameraY + places.CameraSize) : null);
         if (m_Board != null)
         {
             m_Board.LocalPosition = places.BoardPosition;
@@ -98,6 +101,14 @@ public sealed class ShapeLayout : BaseBehaviour
                 {
                     rect.AnchoredPosition = p;
                 }
+                if (Array.IndexOf(ShapePlaces.CAPTIONS, child.Name) >= 0)
+                {
+                    child.SetActive(places.BarCaptions);
+                }
+            }
+            if (m_Bar.Node.GetComponent<Image>() is { } panel)
+            {
+                panel.Enabled = places.BarPanel;
             }
         }
     }

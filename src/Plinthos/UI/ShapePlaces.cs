@@ -22,6 +22,15 @@ public sealed record ShapePlaces
     public required Vector3 ButtonPosition { get; init; }
     public required UiPlace Bar { get; init; }
     public required IReadOnlyDictionary<string, Vector2> BarContents { get; init; }
+
+    /// <summary>Whether the bar draws its own panel behind its contents (the portrait strip along the top).</summary>
+    public bool BarPanel { get; init; } = true;
+
+    /// <summary>Whether the scores carry their "Best" and "Score" captions (the bar's children named in <see cref="CAPTIONS"/>).</summary>
+    public bool BarCaptions { get; init; }
+
+    /// <summary>The bar's children that are captions, shown only where <see cref="BarCaptions"/> says.</summary>
+    public static readonly string[] CAPTIONS = ["BestCaption", "ScoreCaption"];
 }
 
 /// <summary>A rectangle's anchor (also its pivot's reference), anchored position and size.</summary>

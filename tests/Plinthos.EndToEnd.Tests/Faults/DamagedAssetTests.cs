@@ -103,7 +103,7 @@ public sealed class DamagedAssetTests : IDisposable
     [InlineData("sprites/background.png", "fifo")]
     [InlineData("sprites/background.png", "device")]
     [InlineData("fonts/Quicksand-Bold.ttf", "fifo")]
-    [InlineData("audio/music.wav", "fifo")]
+    [InlineData("audio/music.ogg", "fifo")]
     [InlineData("tutorial/Plinthos_Tutorial_2.json", "fifo")]
     [InlineData("icons/plinthos-64.png", "fifo")]
     public void A_fifo_or_device_among_the_assets_is_a_bad_asset_with_one_line(string asset, string kind)

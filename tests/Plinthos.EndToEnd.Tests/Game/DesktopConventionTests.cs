@@ -70,13 +70,15 @@ public sealed class DesktopConventionTests : IDisposable
             [GameConsts.JSON_HIGH_SCORE] = 5000,
             [GameConsts.JSON_BOARD_SAVED_DATA] = GameWindow.NearlyLostBoard(),
             [GameConsts.JSON_BOX_SAVED_DATA] = PIECES,
-            // Ads used up for today: no interstitial between the lost game and its dialog.
+            // The test ads, used up for today: the daily limit holds, no interstitial between the lost game and its dialog.
             ["clickAdsNum"] = 2,
             ["lastGiftTimestamp"] = DateTime.UtcNow.ToString("yyyyMMdd", CultureInfo.InvariantCulture),
         });
         // No folder on the PATH holds a link opener.
         var path = string.Join(':', (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Where(d => d.Length > 0 && !File.Exists(Path.Combine(d, "xdg-open"))));
-        using var game = GameWindow.Open(Data, environment: new Dictionary<string, string?> { ["PATH"] = path });
+        // A copy of the game whose settings name a rate page: the shipped ones name none.
+        using var copy = new GameCopy(RATE_PAGE_SETTINGS);
+        using var game = GameWindow.Open(Data, environment: new Dictionary<string, string?> { ["PATH"] = path }, testAds: true, executable: copy.Executable);
         var layout = game.Layout;
         game.UntilPlaying("lost-start.png", s => Cells.At(s, layout, 0, 1) == Look.Orange);
 
@@ -157,14 +159,17 @@ public sealed class DesktopConventionTests : IDisposable
 
     // The centre of a point on the services' popup panels (600 × 500, centred), given from the
     // panel's centre across and from its bottom edge up, in canvas units of the 720-wide screen.
-    private static (int X, int Y) PopupPoint(float x, float fromBottom)
+    /// <summary>Settings with a rate page, for the runs that are about the rate popup.</summary>
+    internal const string RATE_PAGE_SETTINGS = """{ "packageIdentifier": "com.plinthos.game", "ratePageUrl": "https://plinthos.example/rate", "leaderboardId": "plinthos-best-scores" }""";
+
+    internal static (int X, int Y) PopupPoint(float x, float fromBottom)
     {
         var s = GameWindow.WIDTH / 720f;
         var centreY = GameWindow.HEIGHT / 2f;
         return ((int)(GameWindow.WIDTH / 2f + x * s), (int)(centreY + (250f - fromBottom) * s));
     }
 
-    private static bool RateNowShown(GameWindow game)
+    internal static bool RateNowShown(GameWindow game)
     {
         var (x, y) = PopupPoint(134f, 96f);
         var shot = game.Capture("rate-popup.png");

@@ -103,7 +103,7 @@ public sealed class GameLayout(GameViewport viewport)
     {
         if (IsLandscape)
         {
-            // The bar hangs in the top-right corner; the button is near its top.
+            // The button heads the column of scores on the right.
             var (px, py) = BarPoint(Landscape.BarContents["Pause"]);
             return Rect(px - 33, py - 17, 16, 30);
         }
@@ -148,7 +148,7 @@ public sealed class GameLayout(GameViewport viewport)
     private (float X, float Y) BarPoint(Vector2 offset)
     {
         var bar = Landscape.Bar;
-        return (Viewport.GameWidth + bar.Position.X + offset.X, -bar.Position.Y - offset.Y);
+        return (Viewport.GameWidth * bar.Anchor.X + bar.Position.X + offset.X, Viewport.GameHeight * (1f - bar.Anchor.Y) - bar.Position.Y - offset.Y);
     }
 
     // A rectangle in game pixels (top-left origin) as window pixels.

@@ -59,11 +59,12 @@ public sealed class GameWindow : IDisposable
         return new JsonObject { ["grid"] = grid }.ToJsonString();
     }
 
-    public static GameWindow Open(string dataDirectory, int seed = 5, IReadOnlyDictionary<string, string?>? environment = null, int width = WIDTH, int height = HEIGHT, string? executable = null)
+    public static GameWindow Open(string dataDirectory, int seed = 5, IReadOnlyDictionary<string, string?>? environment = null, int width = WIDTH, int height = HEIGHT, bool testAds = false, IReadOnlyList<string>? extra = null, string? executable = null)
     {
         // A button left down by an earlier run (a killed drag) would swallow the first press.
         GameProcess.Run("xdotool", ["mouseup", "1"], s_Tool);
-        var process = GameProcess.Start(["--data-dir", dataDirectory, "--seed", seed.ToString(CultureInfo.InvariantCulture), "--window", $"{width}x{height}"], environment, withDataDir: false, executable: executable);
+        string[] args = ["--data-dir", dataDirectory, "--seed", seed.ToString(CultureInfo.InvariantCulture), "--window", $"{width}x{height}", .. testAds ? ["--test-ads"] : Array.Empty<string>(), .. extra ?? []];
+        var process = GameProcess.Start(args, environment, withDataDir: false, executable: executable);
         try
         {
             var window = process.FindWindow(START);

@@ -34,7 +34,7 @@ public sealed class InterstitialPictureTests : IDisposable
 
     // At 450 × 800 the picture's 720 × 1280 pixels are drawn at 0.625: a patch of stripes under the
     // "Test Ad" tag, and one of the placeholder panel beside its image mark.
-    private static bool ShowsAdPicture(PngImage shot) =>
+    internal static bool ShowsAdPicture(PngImage shot) =>
         shot.Count(40, 100, 100, 100, StripeGrey) > 100 * 100 * 9 / 10
         && shot.Count(40, 100, 100, 100, p => p.R >= 238) > 100 * 100 / 5
         && shot.Count(40, 100, 100, 100, p => p.R <= 233) > 100 * 100 / 5
@@ -50,7 +50,7 @@ public sealed class InterstitialPictureTests : IDisposable
             [GameConsts.JSON_BOARD_SAVED_DATA] = GameWindow.NearlyLostBoard(),
             [GameConsts.JSON_BOX_SAVED_DATA] = """{"blocks":[{"id":"Single","type":1,"boxAngle":0},{"id":"Line2","type":1,"boxAngle":0},{"id":"Square2","type":1,"boxAngle":0}],"spawnedCount":3}""",
         });
-        using var game = GameWindow.Open(Data);
+        using var game = GameWindow.Open(Data, testAds: true);
         var layout = game.Layout;
         var playing = game.UntilPlaying("interstitial-start.png", s => Cells.At(s, layout, 0, 1) == Look.Orange);
         Assert.False(ShowsAdPicture(playing), "the play screen passes for the ad (see interstitial-start.png)");

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Nodes;
@@ -15,7 +14,7 @@ public sealed class LandscapeWindowTests : IDisposable
     private const int WIDE = 1280;
     private const int LOW = 720;
     private readonly string m_Folder = Path.Combine(Path.GetTempPath(), "plinthos-landscape-" + Guid.NewGuid().ToString("N"));
-    private Process? m_WindowManager;
+    private readonly WindowManager m_WindowManager = new();
 
     private string Data => Path.Combine(m_Folder, "data");
 
@@ -109,7 +108,7 @@ public sealed class LandscapeWindowTests : IDisposable
         var holes = Enumerable.Range(0, 10).SelectMany(i => new[] { (i, i), (i, (i + 5) % 10) }).ToHashSet();
         var cells = Enumerable.Range(0, 100).Select(i => (i / 10, i % 10)).Where(c => !holes.Contains(c));
         Prepare(Board(cells), Pieces("Single", "Line2", "Square2"), score: 5);
-        using var game = GameWindow.Open(Data, width: WIDE, height: LOW);
+        using var game = GameWindow.Open(Data, width: WIDE, height: LOW, testAds: true);
         var layout = game.Layout;
         game.UntilPlaying("landscape-play.png", s => Cells.At(s, layout, 1, 0) == Look.Orange);
 
@@ -239,9 +238,8 @@ public sealed class LandscapeWindowTests : IDisposable
     [DisplayFact]
     public void A_border_dragged_below_the_minimum_stops_there_and_the_window_has_the_games_icon()
     {
-        Assert.True(DisplayEnvironment.OnPath("openbox") && DisplayEnvironment.OnPath("xprop") && DisplayEnvironment.OnPath("xwininfo"),
-            "the window manager test needs openbox and x11-utils (CI installs them)");
-        EnsureWindowManager();
+        Assert.True(WindowManager.Available, WindowManager.MISSING);
+        m_WindowManager.Ensure();
         Prepare(Board([(0, 0)]), Pieces("Single", "Line2", "Square2"));
         using var game = GameWindow.Open(Data);
         game.UntilPlaying("minimum-before.png", s => Cells.At(s, game.Layout, 0, 0) == Look.Orange);
@@ -263,31 +261,13 @@ public sealed class LandscapeWindowTests : IDisposable
 
     private static (int W, int H) ClientSize(string window)
     {
-        var (_, info) = GameProcess.Run("xwininfo", ["-id", window], TimeSpan.FromSeconds(10));
-        int Field(string name) => int.Parse(info.Split('\n').First(l => l.Trim().StartsWith(name, StringComparison.Ordinal)).Split(':')[1].Trim(), System.Globalization.CultureInfo.InvariantCulture);
-        return (Field("Width"), Field("Height"));
-    }
-
-    // A window manager enforces the size hints; Xvfb alone has none, so the test brings its own and ends it.
-    private void EnsureWindowManager()
-    {
-        static bool Running() => GameProcess.Run("xprop", ["-root", "_NET_SUPPORTING_WM_CHECK"], TimeSpan.FromSeconds(10)).Output.Contains("window id", StringComparison.Ordinal);
-        if (Running())
-        {
-            return;
-        }
-        m_WindowManager = Process.Start(new ProcessStartInfo("openbox") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true });
-        Assert.True(Wait.Until(Running, TimeSpan.FromSeconds(10)), "openbox did not start");
+        var (_, _, w, h) = WindowManager.Geometry(window);
+        return (w, h);
     }
 
     public void Dispose()
     {
-        if (m_WindowManager is { HasExited: false } wm)
-        {
-            wm.Kill();
-            wm.WaitForExit(5000);
-        }
-        m_WindowManager?.Dispose();
+        m_WindowManager.Dispose();
         try
         {
             Directory.Delete(m_Folder, recursive: true);

@@ -101,6 +101,8 @@ public sealed class GameProcess : IDisposable
             start.ArgumentList.Add(a);
         }
         start.Environment.Remove("PLINTHOS_DATA_DIR");
+        // A failed start would wait for a click in its message window; a test that wants it removes this.
+        start.Environment["PLINTHOS_NO_MESSAGE_BOX"] = "1";
         // A desktop session always has a runtime folder; without one the sound server's client library
         // writes its cookie under the home instead.
         start.Environment["XDG_RUNTIME_DIR"] = SessionRuntimeFolder(folder);
@@ -172,10 +174,21 @@ public sealed class GameProcess : IDisposable
     /// <summary>The game's window id, waiting until it is mapped.</summary>
     public string FindWindow(TimeSpan timeout)
     {
-        var (code, output) = Run("xdotool", ["search", "--sync", "--onlyvisible", "--pid", Id.ToString(System.Globalization.CultureInfo.InvariantCulture)], timeout);
-        var id = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).FirstOrDefault();
-        Assert.True(code == 0 && id != null, $"no window for process {Id} (xdotool exit {code})\nstderr:\n{StandardError}");
-        return id!;
+        var deadline = DateTime.UtcNow + timeout;
+        while (true)
+        {
+            var left = deadline - DateTime.UtcNow;
+            var (code, output) = Run("xdotool", ["search", "--sync", "--onlyvisible", "--pid", Id.ToString(System.Globalization.CultureInfo.InvariantCulture)], left > TimeSpan.FromSeconds(1) ? left : TimeSpan.FromSeconds(1));
+            var id = code == 0 ? output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).FirstOrDefault() : null;
+            // A window that goes away while xdotool walks the tree (another test's, closing) ends its
+            // search with an X error: that is no answer, so it looks again while the game runs.
+            if (id != null || HasExited || DateTime.UtcNow >= deadline)
+            {
+                Assert.True(id != null, $"no window for process {Id} (xdotool exit {code}: {output.Trim()})\nstderr:\n{StandardError}");
+                return id!;
+            }
+            Thread.Sleep(Wait.Poll);
+        }
     }
 
     /// <summary>Runs a helper tool; its exit code and standard output. The tool is killed after the timeout.</summary>

@@ -82,6 +82,17 @@ public sealed class WavRecording
         return Math.Sqrt(sum / (b - a));
     }
 
+    /// <summary>The largest magnitude of any sample.</summary>
+    public double Peak()
+    {
+        var peak = 0f;
+        foreach (var s in Samples)
+        {
+            peak = Math.Max(peak, Math.Abs(s));
+        }
+        return peak;
+    }
+
     /// <summary>The time of the first sample louder than a threshold, or null.</summary>
     public double? FirstLoud(float threshold)
     {

@@ -269,6 +269,8 @@ public sealed class DiskFileFuzzTests : IDisposable
             };
             Assert.All(values, v => Assert.False(string.IsNullOrWhiteSpace(v.Value), v.Member));
             Assert.True(ServiceSettings.IsWebLink(s.StoreDetailsUrl), s.StoreDetailsUrl);
+            // No page at all, or one the browser may be handed.
+            Assert.True(s.RatePageUrl.Length == 0 || ServiceSettings.IsWebLink(s.RatePageUrl), s.RatePageUrl);
 
             using var reference = ReferenceJson.Parse(c.Bytes);
             if (reference?.RootElement.ValueKind != JsonValueKind.Object)

@@ -35,6 +35,26 @@ public sealed class PlatformLogTests : IDisposable
     }
 
     [Theory]
+    // A decoder's message about a PNG cut short quotes the file's NULs.
+    [InlineData("Image a.png cannot be read (\0\0\0\0\0); drawn as a plain rectangle", "Image a.png cannot be read (\\x00*5); drawn as a plain rectangle")]
+    [InlineData("bell\a esc\u001b[31mred\u001b[0m del\u007f c1\u0085", "bell\\x07 esc\\x1B[31mred\\x1B[0m del\\x7F c1\\x85")]
+    [InlineData("a\tb\u2028c\u2029d", "a\\tb | c | d")]
+    [InlineData("\0", "\\x00")]
+    [InlineData("ünïcode ✓ stays", "ünïcode ✓ stays")]
+    public void Control_characters_are_written_as_escapes_and_never_reach_the_file(string message, string written)
+    {
+        using (var log = new PlatformLog(m_Folder.Path, m_Console, clock: m_Clock))
+        {
+            log.Write(LogLevel.Warning, message);
+        }
+        var line = $"2026-03-01T12:34:56.789Z W {written}\n";
+        Assert.Equal(line, m_Console.ToString());
+        var file = File.ReadAllText(LogFile);
+        Assert.Equal(line, file);
+        Assert.DoesNotContain(file[..^1], c => char.IsControl(c));
+    }
+
+    [Theory]
     [InlineData(LogLevel.Debug, "DWE")]
     [InlineData(LogLevel.Warning, "WE")]
     [InlineData(LogLevel.Error, "E")]

@@ -196,7 +196,7 @@ public sealed class LocalGameServicesTests
         Assert.Equal(("1.", ServiceRig.PLAYER, "1200", "2026-12-22"), (Text("Row 1/Rank"), Text("Row 1/Player"), Text("Row 1/Score"), Text("Row 1/Date")));
         Assert.Equal(("10.", "300"), (Text("Row 10/Rank"), Text("Row 10/Score")));
         Assert.Equal(title, Text("Heading"));
-        Assert.Equal("Playing as " + ServiceRig.PLAYER, Text("Name"));
+        Assert.Equal(LocalGameServices.NAME_CAPTION + ServiceRig.PLAYER, Text("Name/Caption"));
         Assert.DoesNotContain(rig.Find(LEADERBOARD).GetComponentsInChildren<TextLabel>(), l => l.Text.Contains(board));
         Assert.False(rig.Find(LEADERBOARD + "/Empty").ActiveSelf);
 

@@ -47,7 +47,7 @@ public sealed class LocalRatePopupTests
         Assert.Equal(LocalRatePopup.NOT_OPENED, rig.Rate.Problem);
         Assert.DoesNotContain('\n', rig.Rate.Problem!);
         Assert.Equal((0, 0), (closed, rig.Engine.Store.GetInt(LocalRatePopup.HAS_RATE_KEY, 0)));
-        Assert.Equal([ServiceSettings.DEFAULT_RATE_PAGE], shell.Opened);
+        Assert.Equal([ServiceRig.RATE_PAGE], shell.Opened);
 
         // Trying again says the same once; "Later" closes it, and the next showing starts clean.
         rig.Click(PANEL + "/Rate Now");
@@ -57,6 +57,20 @@ public sealed class LocalRatePopupTests
         Assert.False(rig.Rate.HasRated());
         rig.Rate.Show();
         Assert.Null(rig.Rate.Problem);
+    }
+
+    [Fact]
+    public void WithNoPageSetThePopupCannotRateAndNeverShows()
+    {
+        var shell = new RecordingShell(true);
+        using var rig = new ServiceRig(shell, settings: new ServiceSettings());
+
+        Assert.False(rig.Rate.CanRate());
+        rig.Rate.Show();
+        rig.Host.Step();
+        Assert.False(rig.Rate.IsOpen);
+        Assert.False(rig.IsDrawn("Rate Popup"));
+        Assert.Empty(shell.Opened);
     }
 
     [Theory]

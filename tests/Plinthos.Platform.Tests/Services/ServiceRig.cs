@@ -15,13 +15,15 @@ internal sealed class ServiceRig : IDisposable
     private readonly bool m_OwnsFolder;
 
     public const string PLAYER = "ana";
+    public const string RATE_PAGE = "https://plinthos.example/";
 
     public ServiceRig(IAppShell? shell = null, string? dataDirectory = null, ManualClock? clock = null, ServiceSettings? settings = null, string? playerName = PLAYER)
     {
         m_OwnsFolder = dataDirectory == null;
         DataDirectory = dataDirectory ?? Directory.CreateTempSubdirectory("plinthos-services-").FullName;
         Clock = clock ?? new ManualClock(new DateTime(2026, 12, 22, 12, 0, 0, DateTimeKind.Utc));
-        Settings = settings ?? new ServiceSettings();
+        // The labelled test ads unless a test says otherwise: the rig serves the ad paths' tests.
+        Settings = settings ?? new ServiceSettings { AdNetwork = ServiceSettings.TEST_AD_NETWORK, RatePageUrl = RATE_PAGE };
         Host = new HeadlessHost(new HeadlessOptions
         {
             DataDirectory = DataDirectory,

@@ -83,6 +83,40 @@ public sealed class ServiceSettingsTests : IDisposable
         Assert.Contains(member, warning.Message);
     }
 
+    [Theory]
+    [InlineData(null, "", false)]
+    [InlineData("\"\"", "", false)]
+    [InlineData("\"none\"", "", false)]
+    [InlineData("\" test \"", "test", false)]
+    [InlineData("\"admob\"", "", true)]
+    [InlineData("true", "", true)]
+    public void OnlyTheTestNetworkServesAdsAndAnUnknownOneIsNoneWithAWarning(string? value, string network, bool warned)
+    {
+        var s = ServiceSettings.Load(Write(value == null ? "{}" : $"{{ \"adNetwork\": {value} }}"), m_Log);
+
+        Assert.Equal((network, network == ServiceSettings.TEST_AD_NETWORK), (s.AdNetwork, s.HasTestAds));
+        Assert.Equal(warned, m_Log.Entries.Any(e => e.Level == LogLevel.Warning && e.Message.Contains("adNetwork")));
+        // The option chooses the test network whatever the file says, and keeps everything else.
+        var chosen = s.WithTestAds();
+        Assert.True(chosen.HasTestAds);
+        Assert.Equal((s.PackageIdentifier, s.RatePageUrl, s.BannerAdUnit, s.LeaderboardTitle), (chosen.PackageIdentifier, chosen.RatePageUrl, chosen.BannerAdUnit, chosen.LeaderboardTitle));
+    }
+
+    [Theory]
+    [InlineData(null, "", false)]
+    [InlineData("\"\"", "", false)]
+    [InlineData("\"  \"", "", false)]
+    [InlineData("\"https://plinthos.example/rate\"", "https://plinthos.example/rate", false)]
+    [InlineData("\"file:///etc/passwd\"", "", true)]
+    [InlineData("7", "", true)]
+    public void ARatePageIsAWebLinkOrThereIsNone(string? value, string page, bool warned)
+    {
+        var s = ServiceSettings.Load(Write(value == null ? "{}" : $"{{ \"ratePageUrl\": {value} }}"), m_Log);
+
+        Assert.Equal(page, s.RatePageUrl);
+        Assert.Equal(warned, m_Log.Entries.Any(e => e.Level == LogLevel.Warning && e.Message.Contains("ratePageUrl")));
+    }
+
     [Fact]
     public void TheShippedSettingsLoadCleanlyWithTestAdUnits()
     {
@@ -103,7 +137,9 @@ public sealed class ServiceSettingsTests : IDisposable
         {
             Assert.DoesNotMatch("(?i)android|ios|iphone|play\\.google|apple", id);
         }
-        Assert.True(ServiceSettings.IsWebLink(s.RatePageUrl));
+        // No ad network and no page to rate on until the project has them; no phone store's link.
+        Assert.Equal(("", "", false), (s.AdNetwork, s.RatePageUrl, s.HasTestAds));
+        Assert.DoesNotContain("storeDetailsUrl", File.ReadAllText(Path.Combine(dir.FullName, "assets", ServiceSettings.FILE_NAME)));
         Assert.NotEqual(s.LeaderboardId, s.LeaderboardTitle);
         Assert.Contains(' ', s.LeaderboardTitle);
     }

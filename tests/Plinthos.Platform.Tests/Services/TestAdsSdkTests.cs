@@ -110,6 +110,47 @@ public sealed class TestAdsSdkTests
         }
     }
 
+    [Theory]
+    [InlineData(720, 1280)]    // portrait: the strip fills the width, as it always did
+    [InlineData(720, 1560)]
+    [InlineData(1707, 1280)]   // landscape: the strip keeps its portrait width, centred
+    public void TheBannerIsDrawnWholeAndItsTagLiesClearOfItsPictureAndItsFrame(int width, int height)
+    {
+        using var rig = new ServiceRig();
+        rig.Engine.Screen.Resize(width, height);
+        var banner = (TestBanner)rig.Ads.CreateBanner("unit", AdPosition.Bottom);
+        banner.Load(AdRequest.Empty());
+        rig.Host.RunSeconds(TestAdsSdk.LOAD_SECONDS);
+        rig.Host.Step();
+
+        var strip = banner.ScreenRect;
+        var scale = width > height ? height / 1280f : width / 720f;
+        Assert.Equal(720f * scale, strip.Width, 2);
+        Assert.Equal(width / 2f, strip.X + strip.Width / 2f, 2);
+        Assert.True(strip.Y >= 0f && strip.Y + strip.Height <= height, $"the banner {strip} is cut by the screen's edge");
+
+        // The picture is stretched from its 720 × 112 pixels onto the strip: its frame is 8 pixels in,
+        // its image placeholder spans x 20 to 96.
+        var sx = strip.Width / 720f;
+        var sy = strip.Height / 112f;
+        var frame = new Rect(strip.X + 8f * sx, strip.Y + 8f * sy, strip.Width - 16f * sx, strip.Height - 16f * sy);
+        var placeholder = new Rect(strip.X + 20f * sx, strip.Y + strip.Height - 94f * sy, 76f * sx, 76f * sy);
+        var tag = Bounds(rig.Find(BANNER + "/Banner/Tag"));
+        Assert.True(tag.X >= frame.X && tag.Y >= frame.Y && tag.X + tag.Width <= frame.X + frame.Width && tag.Y + tag.Height <= frame.Y + frame.Height, $"the tag {tag} crosses the banner's frame {frame}");
+        Assert.False(tag.X < placeholder.X + placeholder.Width && placeholder.X < tag.X + tag.Width, $"the tag {tag} lies on the picture's image {placeholder}");
+    }
+
+    // A UI node's rectangle in screen pixels (origin at the lower left).
+    private static Rect Bounds(Plinthos.Platform.Scenes.Node node)
+    {
+        var rect = node.GetComponent<Plinthos.Platform.UI.RectTransform>()!;
+        var s = rect.Canvas!.ScaleFactor;
+        var local = rect.EffectiveLocalRect;
+        var a = Vector2.Transform(local.Min, rect.CanvasMatrix) * s;
+        var b = Vector2.Transform(local.Max, rect.CanvasMatrix) * s;
+        return new Rect(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y));
+    }
+
     [Fact]
     public void TheBannerFollowsTheSafeAreaWhenItChanges()
     {

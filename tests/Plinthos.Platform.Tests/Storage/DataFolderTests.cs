@@ -52,6 +52,77 @@ public sealed class DataFolderTests : IDisposable
         Assert.True(Directory.Exists(homeShare));
     }
 
+    [Theory]
+    [InlineData("relative/home")]
+    [InlineData(".")]
+    [InlineData("~")]
+    [InlineData(null)]
+    public void A_relative_or_missing_HOME_gives_way_to_the_accounts_home_and_never_the_working_folder(string? home)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+        var account = m_Folder.File("account");
+        var env = Env(("HOME", home!), ("XDG_DATA_HOME", "relative/data"));
+
+        Assert.Equal(Path.Combine(account, ".local", "share", "Plinthos"), DataFolder.Resolve(null, env, () => account));
+        // With no account home to fall back on, the game cannot start rather than save under the working folder.
+        var ex = Assert.ThrowsAny<IOException>(() => DataFolder.Resolve(null, env, () => null));
+        Assert.Contains("home", ex.Message, StringComparison.OrdinalIgnoreCase);
+        Assert.False(Directory.Exists(Path.Combine(Environment.CurrentDirectory, "relative")));
+    }
+
+    [Fact]
+    public void A_relative_HOME_never_puts_the_saved_game_under_the_working_folder()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+        var relative = "plinthos-home-" + Guid.NewGuid().ToString("N");
+        string? resolved = null;
+        // The account's real data folder is what a relative HOME leads to: it is left as it was found.
+        var realFolder = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share", "Plinthos");
+        var existed = Directory.Exists(realFolder);
+        try
+        {
+            resolved = DataFolder.Resolve(null, Env(("HOME", relative)));
+            Assert.True(Path.IsPathFullyQualified(resolved));
+            Assert.DoesNotContain(relative, resolved);
+            Assert.False(Directory.Exists(relative), "a folder was made under the working folder");
+        }
+        finally
+        {
+            if (Directory.Exists(relative))
+            {
+                Directory.Delete(relative, true);
+            }
+            if (!existed && resolved != null && Directory.Exists(resolved) && Directory.GetFileSystemEntries(resolved).Length == 0)
+            {
+                Directory.Delete(resolved);
+            }
+        }
+    }
+
+    [Fact]
+    public void The_accounts_home_comes_from_the_user_database()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+        var home = DataFolder.AccountHome();
+        Assert.NotNull(home);
+        Assert.True(Path.IsPathRooted(home));
+        // The same as the user database's own tool says.
+        var passwd = File.ReadAllLines("/etc/passwd").Select(l => l.Split(':')).FirstOrDefault(f => f.Length > 5 && f[0] == Environment.UserName);
+        if (passwd != null)
+        {
+            Assert.Equal(passwd[5], home);
+        }
+    }
+
     [Fact]
     public void A_relative_path_becomes_absolute()
     {

@@ -36,7 +36,7 @@ public sealed class InterstitialPauseTests : IDisposable
             s.SetString(GameConsts.JSON_BOARD_SAVED_DATA, ProbedGame.NEARLY_LOST);
             s.SetInt(GameConsts.JSON_THE_END_SCORE, 3000);
             s.SetInt(GameConsts.JSON_HIGH_SCORE, 3000);
-        }, services: shell => LocalServices.Create(m_Folder, new ServiceSettings(), shell)).UntilPlaying();
+        }, services: shell => LocalServices.Create(m_Folder, Plinthos.Tests.Services.AppRun.TestAds, shell)).UntilPlaying();
         var engine = game.Host.Engine;
         var ads = (TestAdsSdk)engine.Services.Ads;
         var probe = new Plinthos.Platform.Scenes.Node(engine, "Probe").AddComponent<PauseProbe>();

@@ -131,7 +131,7 @@ public sealed class TouchFuzzTests(ITestOutputHelper output)
                 return game.Host.ScreenOf(slot + new Vector3((float)rng.NextDouble() - 0.5f, (float)rng.NextDouble() - 0.5f, 0f));
             case < 8:
                 var cell = game.Cell(rng.Next(10), rng.Next(10)).VTransform.Position;
-                return game.Host.ScreenOf(cell - new Vector3(0f, Box.HOVER_HEIGHT, 0f));
+                return game.Host.ScreenOf(cell with { Y = HoverLift.FingerFor(cell.Y, HoverLift.Picture) });
             default:
                 // Anywhere, edges and just outside the screen included.
                 return new Vector2((float)(rng.NextDouble() * 1.1 - 0.05) * screen.X, (float)(rng.NextDouble() * 1.1 - 0.05) * screen.Y);

@@ -94,6 +94,7 @@ public sealed class ShapeLayoutTests
         { 1000, 800, false },   // 5:4, near square
         { 1023, 768, false },   // just short of 4:3
         { 1024, 768, true },    // 4:3
+        { 1680, 1050, true },   // 16:10
         { 1280, 720, true },    // 16:9
         { 1920, 1080, true },   // a full-HD monitor, full screen
         { 2560, 1080, true },   // 21:9
@@ -114,39 +115,75 @@ public sealed class ShapeLayoutTests
         var board = BoardRect(game);
         Assert.True(Inside(board, width, height), $"the board {board} leaves the screen");
         Assert.True(board.Height / height >= 0.8f, $"the board is {board.Height / height:P0} of the height");
+        Assert.Equal(height / 2f, board.Y + board.Height / 2f, 1f);
 
         var slots = game.Spawner.spawningWeizis.Select((s, i) => OnScreen(game, new Vector2(s.Position.X, s.Position.Y), game.Find($"BoxSpawner/{HandInputTags(i)}").GetComponent<Plinthos.Platform.Input.BoxCollider2D>()!.Size)).ToArray();
         var button = game.Spawner.GetXuanzhuanBtnWeizhi();
         var buttonRect = OnScreen(game, new Vector2(button.X, button.Y), new Vector2(1.2f, 1.2f));
-        var bar = UiRect(game.Find("TopBarDialog/SafeArea/Bar").GetComponent<RectTransform>()!);
+        // What the bar shows in landscape: no panel of its own, its parts standing on the backdrop.
+        var barNode = game.Find("TopBarDialog/SafeArea/Bar");
+        Assert.False(barNode.GetComponent<Image>()!.Enabled, "the bar's panel hangs in the landscape column");
+        var parts = barNode.Children.Where(c => c.ActiveSelf).ToDictionary(c => c.Name, c => UiRect(c.GetComponent<RectTransform>()!));
+        Assert.Equal(["Best", "BestCaption", "BestPill", "Crown", "Pause", "Score", "ScoreCaption", "ScorePill"], parts.Keys.Order());
+        Assert.Equal(["Best", "Score"], parts.Keys.Where(k => k.EndsWith("Caption", StringComparison.Ordinal)).Select(k => barNode.Find(k)!.GetComponent<TextLabel>()!.Text));
+        var column = parts.Values.Aggregate(buttonRect, Union);
+        var banner = BANNER * height / 1280f;
+        // Nothing touches the picture's edges, and the banner's strip under the board stays free.
+        const float EDGE = 20f;
+        foreach (var (name, r) in parts.Select(p => (p.Key, p.Value)).Concat(slots.Select((r, i) => ($"slot {i}", r))).Append(("rotate button", buttonRect)).Append(("board", board)))
+        {
+            Assert.True(r.X >= EDGE && r.Y >= banner && r.X + r.Width <= width - EDGE && r.Y + r.Height <= height - EDGE, $"{name} {r} touches an edge or the banner's strip of a {width}x{height} picture");
+        }
         foreach (var slot in slots)
         {
-            Assert.True(Inside(slot, width, height), $"a slot's area {slot} leaves the screen");
             Assert.False(Overlap(slot, board), $"a slot's area {slot} lies on the board {board}");
-            Assert.False(Overlap(slot, buttonRect), "a slot's area lies under the rotate button");
-            Assert.True(slot.Y >= BANNER * height / 1280f - 1f, "a slot's area reaches into the banner's strip");
+            Assert.False(Overlap(slot, column), $"a slot's area {slot} reaches the column of scores {column}");
         }
-        Assert.True(Inside(buttonRect, width, height), "the rotate button leaves the screen");
-        Assert.False(Overlap(buttonRect, board), "the rotate button lies on the board");
-        Assert.True(Inside(bar, width, height + 1f), $"the top bar {bar} leaves the screen");
-        Assert.False(Overlap(bar, board), "the top bar covers the board");
-        Assert.False(Overlap(bar, buttonRect), "the top bar covers the rotate button");
+        Assert.False(Overlap(column, board), "the column of scores lies on the board");
+        // The column's parts stand apart; a number sits in its pill, the crown on the best pill's end.
+        string[] solid = ["Pause", "BestCaption", "BestPill", "ScoreCaption", "ScorePill"];
+        foreach (var a in solid)
         {
-            // Lifted from a slot the piece rises into the open: not under the bar, not off the screen.
-            foreach (var s in game.Spawner.spawningWeizis)
+            Assert.False(Overlap(parts[a], buttonRect), $"{a} covers the rotate button");
+            foreach (var b in solid.Where(b => string.CompareOrdinal(a, b) < 0))
             {
-                var lifted = OnScreen(game, new Vector2(s.Position.X, s.Position.Y + Box.HOVER_HEIGHT), new Vector2(3f, 3f));
-                Assert.True(Inside(lifted, width, height), $"a piece lifted from a slot leaves the screen at {lifted}");
-                Assert.False(Overlap(lifted, bar), "a piece lifted from a slot goes under the top bar");
+                Assert.False(Overlap(parts[a], parts[b]), $"{a} {parts[a]} and {b} {parts[b]} overlap");
             }
-            // A piece hovers above the finger: for the bottom row the finger still has a strip of the picture under the board.
-            var bottomRow = game.Cell(0, 0).VTransform.Position;
-            var finger = game.Host.ScreenOf(bottomRow + new Vector3(0f, 0.4f - Box.HOVER_HEIGHT, 0f));
-            Assert.True(finger.Y >= 0.1f * BANNER * height / 1280f, $"the finger for the bottom row would be at {finger.Y} px, off the picture");
-            Assert.True(board.X < slots[0].X, "the slots are not beside the board");
-            Assert.True(slots[0].X - (board.X + board.Width) < 0.1f * width, "the slots are far from the board");
+        }
+        Assert.True(Contains(parts["BestPill"], parts["Best"]) && Contains(parts["ScorePill"], parts["Score"]), "a number leaves its pill");
+        // Three balanced columns: the room at the edges and between the columns is the same, within a few pixels.
+        var slotColumn = slots.Aggregate(Union);
+        float[] gaps = [board.X, slotColumn.X - (board.X + board.Width), column.X - (slotColumn.X + slotColumn.Width), width - (column.X + column.Width)];
+        Assert.True(gaps.Max() - gaps.Min() <= 6f, $"the room beside the columns is {string.Join(", ", gaps.Select(g => g.ToString("F0")))} px");
+        // The pause button at the board's top, the rotate button level with the last slot's piece.
+        Assert.Equal(board.Y + board.Height, parts["Pause"].Y + parts["Pause"].Height, 3f);
+        Assert.Equal(slots[2].Y + slots[2].Height / 2f, buttonRect.Y + buttonRect.Height / 2f, 1f);
+
+        // Touch: a piece hovers above the finger, less so near the picture's edges, so a finger on the picture reaches every row.
+        foreach (var row in new[] { 0, 9 })
+        {
+            var target = game.Cell(0, row).VTransform.Position.Y;
+            var bottom = -Camera.Main!.OrthographicSize;
+            var reach = Enumerable.Range(0, 1000).Select(i => bottom + i * 2f * -bottom / 1000f).Any(y => MathF.Abs(y + HoverLift.For(y) - target) < 0.05f);
+            Assert.True(reach, $"no finger on the picture brings a piece to row {row}");
+        }
+        foreach (var s in game.Spawner.spawningWeizis)
+        {
+            var lifted = OnScreen(game, new Vector2(s.Position.X, s.Position.Y + HoverLift.For(s.Position.Y)), new Vector2(3f, 3f));
+            Assert.True(Inside(lifted, width, height), $"a piece lifted from a slot leaves the screen at {lifted}");
+            Assert.False(Overlap(lifted, column), "a piece lifted from a slot goes under the column of scores");
         }
     }
+
+    private static Rect Union(Rect a, Rect b)
+    {
+        var x = MathF.Min(a.X, b.X);
+        var y = MathF.Min(a.Y, b.Y);
+        return new Rect(x, y, MathF.Max(a.X + a.Width, b.X + b.Width) - x, MathF.Max(a.Y + a.Height, b.Y + b.Height) - y);
+    }
+
+    private static bool Contains(Rect outer, Rect inner) =>
+        inner.X >= outer.X - 0.5f && inner.Y >= outer.Y - 0.5f && inner.X + inner.Width <= outer.X + outer.Width + 0.5f && inner.Y + inner.Height <= outer.Y + outer.Height + 0.5f;
 
     private static void AssertAuthoredPlaces(GameHost game)
     {

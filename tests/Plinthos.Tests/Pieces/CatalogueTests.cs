@@ -81,6 +81,7 @@ public sealed class CatalogueTests
     public static TheoryData<string?, string> Unplayable => new()
     {
         { null, "missing" },
+        { "", "not a JSON object" },
         { "{ not json", "not a JSON object" },
         { "[]", "not a JSON object" },
         { "{\"boxSpawnZhongshuPerRow\":3}", "no entry" },
@@ -101,6 +102,9 @@ public sealed class CatalogueTests
         Assert.Contains("assets/pieces.json", fatal);
         Assert.Contains(reason, fatal);
         Assert.True(host.Engine.QuitRequested);
+        // The host is told it is a failure to start, in words for the player, not a quit of the player's.
+        Assert.StartsWith("the piece catalogue assets/pieces.json", host.Engine.StartFailure);
+        Assert.Contains(reason, host.Engine.StartFailure);
     }
 
     [Fact]

@@ -59,6 +59,9 @@ public sealed class AdmobAdsControllerTests : IDisposable
     [InlineData("19700101")]
     [InlineData("20261221")]   // yesterday
     [InlineData("20200229")]
+    // Later than today: stored while the clock ran ahead. It is another day, not a limit until then.
+    [InlineData("20261223")]
+    [InlineData("20280101")]
     // Not a "yyyyMMdd" date: edited by hand or damaged. The reset is due, so the day starts clean.
     [InlineData("")]
     [InlineData("yesterday")]

@@ -18,13 +18,16 @@ internal sealed class AppRun : IDisposable
     public const string FIRST = "First";
     public const string SECOND = "Second";
 
+    /// <summary>The settings that choose the labelled test ads: these runs are about the ad paths.</summary>
+    public static readonly ServiceSettings TestAds = new() { AdNetwork = ServiceSettings.TEST_AD_NETWORK };
+
     public AppRun(string folder, ManualClock clock, Func<HeadlessShell, PlatformServices>? services = null)
     {
         Host = new HeadlessHost(new HeadlessOptions
         {
             DataDirectory = folder,
             Clock = clock,
-            Services = services ?? (shell => LocalServices.Create(folder, new ServiceSettings(), shell)),
+            Services = services ?? (shell => LocalServices.Create(folder, TestAds, shell)),
         });
         Host.Scene(FIRST, ServiceNodes.Build).Scene(SECOND, ServiceNodes.Build);
     }

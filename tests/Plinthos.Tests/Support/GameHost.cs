@@ -119,10 +119,10 @@ public sealed class GameHost : IDisposable
     /// <summary>Where the finger goes so the piece's first cell hovers over board cell (x, y).</summary>
     public Vector3 FingerFor(Box piece, int x, int y)
     {
-        // Held, the piece is at full scale with its origin 3.5 above the finger.
+        // Held, the piece is at full scale with its origin lifted above the finger (less so near a landscape picture's edges).
         var firstLocal = piece.elements[0].LocalPosition;
         var cell = Cell(x, y).VTransform.Position;
-        return new Vector3(cell.X - firstLocal.X, cell.Y - firstLocal.Y - Box.HOVER_HEIGHT, 0f);
+        return new Vector3(cell.X - firstLocal.X, HoverLift.FingerFor(cell.Y - firstLocal.Y, HoverLift.Picture), 0f);
     }
 
     /// <summary>Presses on a slot, drags over some frames to a world point, releases, and lets the follow catch up first.</summary>

@@ -142,6 +142,36 @@ public sealed class GameOverDialogTests
     }
 
     [Fact]
+    public void Without_a_page_to_rate_on_no_game_over_offers_the_popup()
+    {
+        using var g = Playing(best: 99999);
+        g.Rate.HasPage = false;
+        g.GameOver.ZhanshiGameOverDialog(5000, 99999);
+        g.Host.RunSeconds(12f);
+        Assert.Empty(g.Rate.Calls);
+    }
+
+    [Fact]
+    public void After_a_new_best_the_rate_popup_waits_until_the_celebration_has_come_to_rest()
+    {
+        using var g = Playing(best: 3000);
+        g.GameOver.ZhanshiGameOverDialog(3000, 3000);
+        var effect = g.GameOver.winFX!.GetComponent<Plinthos.UI.NewBestEffect>()!;
+        var frames = 0;
+        while (g.Rate.Calls.Count == 0 && frames < 15 * 60)
+        {
+            g.Host.Step();
+            frames++;
+            Assert.True(g.Rate.Calls.Count == 0 || !g.GameOver.IsCelebrating, $"the popup came at frame {frames}, over the celebration");
+        }
+        Assert.Equal(["clear", "show"], g.Rate.Calls);
+        Assert.False(effect.IsPlaying);
+        // The celebration starts a second in and moves for its turning and settling seconds; the popup follows at once.
+        var expected = 60 * (1f + Plinthos.UI.NewBestEffect.TURN_SECONDS + Plinthos.UI.NewBestEffect.SETTLE_SECONDS);
+        Assert.InRange(frames, expected - 2, expected + 3);
+    }
+
+    [Fact]
     public void Replay_before_the_delays_cancels_the_celebration_and_the_rate_offer_and_starts_one_new_game()
     {
         using var g = Playing(best: 2000);

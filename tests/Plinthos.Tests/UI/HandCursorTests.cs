@@ -95,7 +95,8 @@ public sealed class HandCursorTests
         g.Host.Engine.PressBack();
         g.Host.RunSeconds(0.3f);
         Assert.True(g.Pause.IsShowing);
-        Assert.False(HandAt(g, g.Host.ScreenOf(slot)), "a piece under the pause dialog");
+        // The first slot: the middle one lies under a level button of the dialog, which rightly shows the hand.
+        Assert.False(HandAt(g, g.Host.ScreenOf(g.Game.boxSpawner.spawningWeizis[0].Position)), "a piece under the pause dialog");
         Assert.True(HandAt(g, Centre(g, "PauseDialog/Contents/Panel/Resume")), "the Resume button");
     }
 }

@@ -3,6 +3,7 @@ using Plinthos.Control;
 using Plinthos.Frame;
 using Plinthos.Platform.Audio;
 using Plinthos.Platform.Logging;
+using Plinthos.Platform.Storage;
 
 namespace Plinthos.Tests.UI;
 
@@ -71,6 +72,25 @@ public sealed class InGameDialogTests
         Assert.Equal(1, g.Count(SoundClipNames.MUSIC, AudioEventKind.PlayLoop));
         Assert.Equal("icon_music_on", g.Pause.m_MusicImgOjb.Sprite!.Name);
         Assert.True(g.Pause.IsShowing);
+    }
+
+    [Fact]
+    public void Each_switch_reaches_the_file_on_disk_as_soon_as_it_is_tapped()
+    {
+        using var g = new UiGame().UntilPlaying();
+        g.Tap(PAUSE_BUTTON);
+        g.Host.RunSeconds(0.3f);
+        // Read by another store, as the next run would read the file if this one ended right here.
+        int OnDisk(string key) => new PlayerStore(g.Host.Store.FilePath, new MemoryLog()).GetInt(key, -1);
+
+        g.Tap(PANEL + "Sound");
+        Assert.Equal(0, OnDisk(GameConsts.JSON_SOUND_SWITCH));
+        g.Tap(PANEL + "Music");
+        Assert.Equal(0, OnDisk(GameConsts.JSOM_MUSIC_SWITCH));
+        g.Host.Step(30);
+        g.Tap(PANEL + "Sound");
+        Assert.Equal(1, OnDisk(GameConsts.JSON_SOUND_SWITCH));
+        Assert.Equal(0, OnDisk(GameConsts.JSOM_MUSIC_SWITCH));
     }
 
     [Fact]

@@ -17,10 +17,12 @@ namespace Plinthos.Tests.UI;
 public sealed class RecordingRatePopup : IRatePopup
 {
     public bool Rated { get; set; }
+    public bool HasPage { get; set; } = true;
     public List<string> Calls { get; } = [];
 
     public Action? ClosedCallback { get; set; }
 
+    public bool CanRate() => HasPage;
     public bool HasRated() => Rated;
     public void ClearClosedCallback() => Calls.Add("clear");
     public void Show() => Calls.Add("show");

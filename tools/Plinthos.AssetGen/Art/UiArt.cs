@@ -143,6 +143,22 @@ public static class UiArt
     }
 
     /// <summary>
+    /// The keyboard focus ring around a dialog button: a bright gold stroke with a dark edge inside it,
+    /// so it reads on the light panels and on the coloured buttons alike, and a soft outer glow;
+    /// transparent centre; 9-slice border 40.
+    /// </summary>
+    public static Canvas FocusRing()
+    {
+        const int S = 128;
+        var canvas = new Canvas(S, S);
+        Func<float, float, float> ring = (x, y) => Sdf.RoundRect(x, y, 16f, 16f, S - 16f, S - 16f, 30f);
+        canvas.Glow((x, y) => MathF.Abs(ring(x, y)) - 4f, Palette.Gold.WithAlpha(0.6f), 9f);
+        canvas.Fill((x, y) => MathF.Abs(ring(x, y) + 6f) - 1.5f, Palette.Navy.WithAlpha(0.55f));
+        canvas.Fill((x, y) => MathF.Abs(ring(x, y)) - 4f, Rgba.Hex("#FFE27A"));
+        return canvas;
+    }
+
+    /// <summary>
     /// Rounds the corners of the tutorial overlay's hole: white outside a rounded rectangle, clear inside. Drawn at
     /// the window's rectangle with the overlay's tint, the overlay's four side bands complete it. 9-slice border 24.
     /// </summary>

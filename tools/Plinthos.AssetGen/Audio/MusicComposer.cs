@@ -74,7 +74,9 @@ public static class MusicComposer
         {
             track.Samples[i] = track.Samples[i] * 0.82f + wet.Samples[i] * 0.30f;
         }
-        track.NormalisePeak(-12f);
+        // Mixed by loudness, not by peak: the game plays it at full gain, and about −19 dBFS RMS sits
+        // under the effects (peaks up to −3.5 dBFS) without being lost, its own peaks near −3 dBFS.
+        track.NormaliseRms(-18.7f);
         return track;
     }
 

@@ -2,7 +2,7 @@ using Mode = Plinthos.AssetGen.Audio.StateVariableFilter.Mode;
 
 namespace Plinthos.AssetGen.Audio;
 
-/// <summary>The short effects: soft tones, FM bells and filtered noise, each peak-normalised below −1 dBFS.</summary>
+/// <summary>The short effects: soft tones, FM bells and filtered noise, each peak-normalised to −3.5 dBFS or below (the game plays them at full gain).</summary>
 public static class SoundEffects
 {
     public const int SAMPLE_RATE = 44100;
@@ -95,7 +95,8 @@ public static class SoundEffects
             float at = 0.5f + sparkle.NextFloat() * 1.1f;
             t.Bell(at, 0.3f, Track.Midi(96 + sparkle.Next(12)), 0.06f + 0.04f * sparkle.NextFloat(), ratio: 3.5f, index: 1f, decay: 0.08f);
         }
-        return Finish(t, -3f);
+        // Half a decibel of room: the played sound must not peak above −3 dBFS.
+        return Finish(t, -3.5f);
     }
 
     public static Track GameOver()

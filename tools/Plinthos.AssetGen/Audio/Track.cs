@@ -152,6 +152,25 @@ public sealed class Track
         }
     }
 
+    /// <summary>Scales the track so its loudness (RMS over the whole track) sits at <paramref name="dbfs"/> decibels below full scale.</summary>
+    public void NormaliseRms(float dbfs)
+    {
+        double sum = 0;
+        foreach (float s in Samples)
+        {
+            sum += s * (double)s;
+        }
+        if (sum <= 0)
+        {
+            return;
+        }
+        float gain = MathF.Pow(10f, dbfs / 20f) / (float)Math.Sqrt(sum / Samples.Length);
+        for (int i = 0; i < Samples.Length; i++)
+        {
+            Samples[i] *= gain;
+        }
+    }
+
     /// <summary>Removes any DC offset left by pitch glides, with a gentle high-pass at about 20 Hz.</summary>
     public void RemoveDc()
     {

@@ -46,6 +46,7 @@ public static class SpriteCatalog
         World("hand", HandArt.Hand(), "tutorial pointing hand; pivot at the fingertip",
             tipX / HandArt.WIDTH, 1f - tipY / HandArt.HEIGHT);
         Ui("highlight_frame", UiArt.HighlightFrame(), "outline of the tutorial's highlight window; stroke 10 px inside the edge", NineSlice.Uniform(32));
+        Ui("focus_ring", UiArt.FocusRing(), "keyboard and gamepad focus around a dialog button; drawn 14 px outside it", NineSlice.Uniform(40));
         Ui("tutorial_hole", UiArt.TutorialHole(), "rounds the corners of the overlay's hole; tint it like the overlay", NineSlice.Uniform(24));
         Ui("white", UiArt.White(), "plain white: tutorial overlay, dialog shadow, fades (tinted by code)", NineSlice.Uniform(2));
 

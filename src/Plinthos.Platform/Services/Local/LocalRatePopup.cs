@@ -8,7 +8,8 @@ namespace Plinthos.Platform.Services.Local;
 /// The rate-this-app popup: "Rate now" opens the desktop's rate page (<see cref="ServiceSettings.RatePageUrl"/>)
 /// through the shell, "Later" closes it. "hasRate" becomes 1 (and the store is saved) only when the
 /// page was actually opened. When it could not be opened the popup stays, saying so in one line,
-/// and the player is asked again after a later good game instead of never again.
+/// and the player is asked again after a later good game instead of never again. With no page set
+/// the popup cannot rate, and never shows.
 /// </summary>
 public sealed class LocalRatePopup : LocalService, IRatePopup
 {
@@ -34,13 +35,15 @@ public sealed class LocalRatePopup : LocalService, IRatePopup
     /// <summary>Whether the popup is on screen.</summary>
     public bool IsOpen => m_Dialog is { IsOpen: true };
 
+    public bool CanRate() => m_Settings.RatePageUrl.Length > 0;
+
     public bool HasRated() => Engine.Store.GetInt(HAS_RATE_KEY, 0) == 1;
 
     public void ClearClosedCallback() => ClosedCallback = null;
 
     public void Show()
     {
-        if (IsOpen)
+        if (IsOpen || !CanRate())
         {
             return;
         }

@@ -1,7 +1,7 @@
 namespace Plinthos.Platform.Services.Local;
 
 /// <summary>
-/// The desktop's platform services: test ads, the local game services, the rate popup and the
+/// The desktop's platform services: no ads unless the settings choose the labelled test network, the local game services, the rate popup and the
 /// desktop shell. Their screens draw on canvases from <see cref="BANNER_SORTING_ORDER"/> up, so the
 /// game's own canvases stay below that.
 /// </summary>
@@ -29,7 +29,7 @@ public static class LocalServices
     /// </summary>
     public static PlatformServices Create(string dataDirectory, ServiceSettings settings, IAppShell shell, string? playerName = null) => new()
     {
-        Ads = new TestAdsSdk(),
+        Ads = settings.HasTestAds ? new TestAdsSdk() : new NoAdNetwork(),
         GameServices = new LocalGameServices(dataDirectory, settings, playerName),
         RatePopup = new LocalRatePopup(shell, settings),
         Shell = shell,

@@ -15,6 +15,8 @@ namespace Plinthos.Platform.Services.Local;
 /// that shape is set aside as <c>scores.json.corrupt-&lt;UTC time&gt;</c> with one warning and a new
 /// one is started; entries without a whole score or a valid date are dropped with one warning. An
 /// entry without a usable name (files of earlier versions have none) is the computer's player's.
+/// The name the player chose for their scores is kept beside the boards, as <c>"player"</c>; renaming
+/// changes no entry already on a board.
 /// </summary>
 internal sealed class ScoreBook
 {
@@ -27,14 +29,25 @@ internal sealed class ScoreBook
     private readonly IClock m_Clock;
     private readonly string m_Player;
 
-    // player: whose scores Add enters, and the name of entries that have none.
+    // player: the computer's player, the name of entries that have none and of new scores until the player chooses one.
     public ScoreBook(string path, IPlatformLog log, IClock clock, string player)
     {
         m_Path = path;
         m_Log = log;
         m_Clock = clock;
         m_Player = player;
+        PlayerName = player;
         Load();
+    }
+
+    /// <summary>The name new scores are entered under.</summary>
+    public string PlayerName { get; private set; }
+
+    /// <summary>Enters new scores under <paramref name="name"/> from now on and saves the file; false when it could not be written.</summary>
+    public bool Rename(string name)
+    {
+        PlayerName = name;
+        return Save();
     }
 
     public IReadOnlyList<LeaderboardEntry> Board(string leaderboardId) =>
@@ -52,12 +65,13 @@ internal sealed class ScoreBook
             list = [];
             m_Boards[leaderboardId] = list;
         }
-        if (list.Exists(e => e.Score == score && e.Name == m_Player))
+        var player = PlayerName;
+        if (list.Exists(e => e.Score == score && e.Name == player))
         {
             return true;
         }
         var at = list.FindIndex(e => e.Score < score);
-        list.Insert(at < 0 ? list.Count : at, new LeaderboardEntry(score, m_Clock.UtcNow.ToString(DATE_FORMAT, CultureInfo.InvariantCulture), m_Player));
+        list.Insert(at < 0 ? list.Count : at, new LeaderboardEntry(score, m_Clock.UtcNow.ToString(DATE_FORMAT, CultureInfo.InvariantCulture), player));
         if (list.Count > LocalGameServices.MAX_SCORES)
         {
             list.RemoveRange(LocalGameServices.MAX_SCORES, list.Count - LocalGameServices.MAX_SCORES);
@@ -98,6 +112,7 @@ internal sealed class ScoreBook
         {
             writer.WriteStartObject();
             writer.WriteNumber("version", 1);
+            writer.WriteString("player", PlayerName);
             writer.WriteStartObject("leaderboards");
             var ids = new List<string>(m_Boards.Keys);
             ids.Sort(StringComparer.Ordinal);
@@ -161,6 +176,11 @@ internal sealed class ScoreBook
             {
                 Corrupt("it is not an object with a \"leaderboards\" object");
                 return;
+            }
+            // A chosen name that is no longer usable (edited by hand) leaves the computer's player's.
+            if (root.TryGetProperty("player", out var chosen) && chosen.ValueKind == JsonValueKind.String && LocalGameServices.CleanName(chosen.GetString()) is { } name)
+            {
+                PlayerName = name;
             }
             foreach (var board in boards.EnumerateObject())
             {

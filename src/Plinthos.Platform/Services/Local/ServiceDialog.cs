@@ -32,7 +32,11 @@ internal sealed class ServiceDialog
         ServiceUi.Picture(Panel, "dialog_panel", Color.White);
         var heading = ServiceUi.Box(Panel, "Title", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -44f), new Vector2(panelSize.X - 80f, 64f));
         ServiceUi.Label(heading, title, 46f, ServiceUi.INK);
+        // Keys and the pad walk the buttons in the order they are added; the first has the focus.
+        m_Focus = Root.AddComponent<FocusScope>();
     }
+
+    private readonly FocusScope m_Focus;
 
     public Node Root { get; }
     public Node Panel { get; }
@@ -47,8 +51,15 @@ internal sealed class ServiceDialog
     }
 
     /// <summary>A button whose centre is <paramref name="fromBottom"/> units above the panel's bottom edge.</summary>
-    public Button Button(string name, string sprite, string caption, float x, float fromBottom, float width, Action onClick) =>
-        ServiceUi.Button(Panel, name, sprite, caption, new Vector2(0.5f, 0f), new Vector2(x, fromBottom), new Vector2(width, 104f), onClick);
+    public Button Button(string name, string sprite, string caption, float x, float fromBottom, float width, Action onClick)
+    {
+        var button = ServiceUi.Button(Panel, name, sprite, caption, new Vector2(0.5f, 0f), new Vector2(x, fromBottom), new Vector2(width, 104f), onClick);
+        m_Focus.Add(button);
+        return button;
+    }
+
+    /// <summary>Puts a control of the panel's own (not made by <see cref="Button"/>) in the focus order, after the buttons so far.</summary>
+    public void AddToFocus(Button control) => m_Focus.Add(control);
 
     public void Open() => Root.SetActive(true);
 

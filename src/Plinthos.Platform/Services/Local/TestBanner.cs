@@ -5,7 +5,7 @@ using Plinthos.Platform.UI;
 namespace Plinthos.Platform.Services.Local;
 
 /// <summary>
-/// A test banner of the full safe-area width and <see cref="TestAdsSdk.BANNER_HEIGHT"/> game pixels,
+/// A test banner of the safe area's width (at most the portrait width, centred) and <see cref="TestAdsSdk.BANNER_HEIGHT"/> game pixels,
 /// at the bottom (or top) of the safe area. Like a real banner it appears when it has loaded unless
 /// it was hidden; <see cref="Show"/> and <see cref="Hide"/> switch it at once. A click first covers
 /// the strip with an "opening" note for <see cref="CLICK_FEEDBACK_SECONDS"/>, as a real ad does
@@ -50,9 +50,13 @@ public sealed class TestBanner : IBannerView
         {
             var screen = m_Sdk.Engine.Screen;
             var safe = screen.SafeArea;
-            var height = TestAdsSdk.BANNER_HEIGHT * ServiceUi.Scale(screen);
+            var scale = ServiceUi.Scale(screen);
+            var height = TestAdsSdk.BANNER_HEIGHT * scale;
             var y = Position == AdPosition.Bottom ? safe.Y : safe.Y + safe.Height - height;
-            return new Rect(safe.X, y, safe.Width, height);
+            // The picture is made for the portrait width: a wider screen gets it whole, centred,
+            // rather than stretched until its tag lands on its image.
+            var width = MathF.Min(safe.Width, ServiceUi.REFERENCE_WIDTH * scale);
+            return new Rect(safe.X + (safe.Width - width) / 2f, y, width, height);
         }
     }
 

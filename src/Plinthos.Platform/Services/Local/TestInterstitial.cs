@@ -132,7 +132,8 @@ public sealed class TestInterstitial : IInterstitialAd
         m_Sdk.Engine.AddConfirmHandler(m_Back);
         var ad = ServiceUi.Fill(m_Canvas, "Ad");
         ServiceUi.Picture(ad, "ad_interstitial", Color.White);
-        ad.AddComponent<Button>().AddListener(() => m_Sdk.Stage.Post(() => LeftApplication?.Invoke(this, EventArgs.Empty)));
+        var adButton = ad.AddComponent<Button>();
+        adButton.AddListener(() => m_Sdk.Stage.Post(() => LeftApplication?.Invoke(this, EventArgs.Empty)));
 
         // The labels sit on the placeholder bars of the background, which scales with the screen.
         Text(ad, "Title", "Plinthos test interstitial", 0.285f, 40f, ServiceUi.INK);
@@ -145,7 +146,12 @@ public sealed class TestInterstitial : IInterstitialAd
         ServiceUi.Label(ServiceUi.Fill(tag, "Caption"), "Test Ad", 26f, ServiceUi.INK);
         var close = ServiceUi.Box(safe, "Close", new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-24f, -24f), new Vector2(80f, 80f));
         ServiceUi.Picture(close, "ad_close", Color.White);
-        close.AddComponent<Button>().AddListener(Close);
+        var closeButton = close.AddComponent<Button>();
+        closeButton.AddListener(Close);
+        // The close button has the focus: Enter closes the ad, and reaching the ad itself takes a key on purpose.
+        var focus = m_Canvas.AddComponent<FocusScope>().Add(closeButton, adButton);
+        focus.Default = closeButton;
+        focus.IsOpenWhen = () => State == AdState.Showing;
         FitSafeArea(safe.GetComponent<RectTransform>()!);
     }
 
