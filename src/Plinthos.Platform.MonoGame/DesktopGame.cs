@@ -5,6 +5,7 @@ using Plinthos.Platform.Audio;
 using Plinthos.Platform.Content;
 using Plinthos.Platform.Hosting;
 using Plinthos.Platform.Logging;
+using Plinthos.Platform.Memory;
 using Plinthos.Platform.Services.Local;
 using Plinthos.Platform.Storage;
 using Plinthos.Platform.UI;
@@ -181,6 +182,8 @@ public sealed partial class DesktopGame : Game
             Seed = m_Options.Seed,
             ScreenWidth = GameSizeFor(m_InitialSize.W, m_InitialSize.H).Width,
             ScreenHeight = GameSizeFor(m_InitialSize.W, m_InitialSize.H).Height,
+            // Play allocates too little for the runtime to collect it within a session.
+            GarbageBudgetBytes = GarbageBudget.DEFAULT_BYTES,
         });
         using var sprites = AuthoredContent.AllSprites.GetEnumerator();
         if (!sprites.MoveNext())

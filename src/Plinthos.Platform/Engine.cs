@@ -4,6 +4,7 @@ using Plinthos.Platform.Drawing;
 using Plinthos.Platform.Input;
 using Plinthos.Platform.Logging;
 using Plinthos.Platform.Particles;
+using Plinthos.Platform.Memory;
 using Plinthos.Platform.Pooling;
 using Plinthos.Platform.Routines;
 using Plinthos.Platform.Scenes;
@@ -49,6 +50,7 @@ public sealed class Engine
         UIEvents = new UIEventSystem(this);
         Physics = new Physics2D();
         Particles = new ParticleSimulator();
+        Garbage = setup.GarbageBudgetBytes is { } budget ? new GarbageBudget(budget, Log) : null;
         Services.AttachTo(this);
         lock (s_ResetHooks)
         {
@@ -103,6 +105,9 @@ public sealed class Engine
     public RoutineScheduler Routines { get; }
     public TweenManager Tweens { get; }
     public ObjectPool Pool { get; }
+
+    /// <summary>The loop's own collections, when the host asked for them.</summary>
+    public GarbageBudget? Garbage { get; }
     public TouchInput Input { get; }
 
     /// <summary>This frame's key and pad presses, in order.</summary>
@@ -171,6 +176,7 @@ public sealed class Engine
             Focus.Process();
             CoveredFrame?.Invoke(deltaSeconds);
             Keys.ForwardUnused(this);
+            Garbage?.EndFrame();
             return;
         }
         Scenes.ProcessPending();
@@ -187,6 +193,7 @@ public sealed class Engine
         Particles.Advance(Time.DeltaTime);
         Lifecycle.RunLateUpdates();
         Lifecycle.Compact();
+        Garbage?.EndFrame();
     }
 
     /// <summary>Tells every component that the app was paused (focus lost) or resumed.</summary>

@@ -22,4 +22,7 @@ public sealed class EngineSetup
     public int ScreenWidth { get; init; } = 720;
     public int ScreenHeight { get; init; } = 1280;
     public bool RethrowExceptions { get; init; }
+
+    /// <summary>When set, the loop collects its own garbage every this many bytes (<see cref="Memory.GarbageBudget"/>); off by default.</summary>
+    public long? GarbageBudgetBytes { get; init; }
 }

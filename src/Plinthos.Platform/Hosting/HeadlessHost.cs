@@ -47,6 +47,7 @@ public sealed class HeadlessHost : IDisposable
             ScreenWidth = options.ScreenWidth,
             ScreenHeight = options.ScreenHeight,
             RethrowExceptions = options.RethrowExceptions,
+            GarbageBudgetBytes = options.GarbageBudgetBytes,
         });
     }
 

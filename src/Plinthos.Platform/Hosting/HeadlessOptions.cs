@@ -27,4 +27,7 @@ public sealed class HeadlessOptions
 
     /// <summary>Also write log lines to standard error.</summary>
     public bool EchoLog { get; init; }
+
+    /// <summary>The loop's own collections, as the desktop has them (<see cref="EngineSetup.GarbageBudgetBytes"/>).</summary>
+    public long? GarbageBudgetBytes { get; init; }
 }

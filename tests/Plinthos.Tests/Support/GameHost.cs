@@ -20,7 +20,8 @@ public sealed class GameHost : IDisposable
 
     public GameHost(int seed = 12345, string? catalogue = null, Action<Plinthos.Platform.Storage.PlayerStore>? prepareStore = null,
         string? dataDirectory = null, int screenWidth = 720, int screenHeight = 1280, bool tutorialDone = true,
-        Func<HeadlessShell, Plinthos.Platform.Services.PlatformServices>? services = null, float frameSeconds = HeadlessHost.FRAME_SECONDS)
+        Func<HeadlessShell, Plinthos.Platform.Services.PlatformServices>? services = null, float frameSeconds = HeadlessHost.FRAME_SECONDS,
+        long? garbageBudgetBytes = null)
     {
         Content = new MemoryContentSource();
         Content.Texts["pieces.json"] = catalogue ?? File.ReadAllText(Path.Combine(AssetsFolder, "pieces.json"));
@@ -33,6 +34,7 @@ public sealed class GameHost : IDisposable
             ScreenHeight = screenHeight,
             Services = services,
             FrameSeconds = frameSeconds,
+            GarbageBudgetBytes = garbageBudgetBytes,
         });
         if (tutorialDone)
         {
