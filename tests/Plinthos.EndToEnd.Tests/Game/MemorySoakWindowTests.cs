@@ -124,11 +124,11 @@ public sealed class MemorySoakWindowTests(ITestOutputHelper output)
         var file = PieceCatalogueReader.Read(File.ReadAllText(Path.Combine(RepositoryFiles.Root, "assets", "pieces.json")), out var fatal)
             ?? throw new InvalidOperationException(fatal);
         var shapes = new Dictionary<string, List<BoxPieceCoordinate>>();
-        foreach (var shape in file.shapes)
+        foreach (var shape in file.Shapes)
         {
             foreach (var angle in Enum.GetValues<BoxAngle>())
             {
-                shapes[Key(shape.id, angle)] = [.. shape.cells.Select(c => BoxConfigures.Rotate(c, angle))];
+                shapes[Key(shape.id, angle)] = [.. shape.Cells.Select(c => BoxConfigures.Rotate(c, angle))];
             }
         }
         return shapes;

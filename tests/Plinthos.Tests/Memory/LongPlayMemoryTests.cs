@@ -129,7 +129,7 @@ public sealed class LongPlayMemoryTests
         }
         var (s, mx, my) = legal[m_Rng.Next(legal.Count)];
         game.DragSlotTo(s, game.FingerFor(game.Piece(s), mx, my), moveFrames: 8, settleFrames: 8);
-        Assert.True(game.Host.RunUntil(() => !game.Game.placingBox || game.Game.zhuangtai == GameZhuangtai.Lose, 600), "the placement never ended");
+        Assert.True(game.Host.RunUntil(() => !game.Game.PlacingBox || game.Game.zhuangtai == GameZhuangtai.Lose, 600), "the placement never ended");
         game.Host.Step(15);
     }
 
@@ -137,7 +137,7 @@ public sealed class LongPlayMemoryTests
     private static Held HeldAtRest(GameHost game)
     {
         var engine = game.Host.Engine;
-        Assert.True(game.Host.RunUntil(() => engine.Pool.LiveCount <= 3 && game.Spawner.flyingXingZhongshu == 0, 900), $"{engine.Pool.LiveCount} pooled nodes still out");
+        Assert.True(game.Host.RunUntil(() => engine.Pool.LiveCount <= 3 && game.Spawner.FlyingXingZhongshu == 0, 900), $"{engine.Pool.LiveCount} pooled nodes still out");
         game.Host.Step(30);
         var nodes = 0;
         foreach (var root in engine.Scenes.ActiveScene.Roots.Concat(engine.Scenes.PersistentScene.Roots))
