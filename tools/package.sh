@@ -40,11 +40,12 @@ build="$root/out/build"
 stage="$out/.stage"
 echo "== Plinthos $version -> $out"
 
-# Documentation files are for developers; a player's package goes without them.
+# Documentation files are for developers; a player's package goes without them. The code-style
+# rules are the developers' build's too (the unused-using rule needs the documentation files).
 publish() { # RID DEST [MSBUILD-OPTION ...]
   dotnet publish "$root/src/Plinthos.Desktop/Plinthos.Desktop.csproj" -c Release -r "$1" --self-contained true \
     --artifacts-path "$build" -o "$2" -p:PublishReadyToRun=true \
-    -p:GenerateDocumentationFile=false -nologo -v:q "${@:3}"
+    -p:GenerateDocumentationFile=false -p:EnforceCodeStyleInBuild=false -nologo -v:q "${@:3}"
 }
 
 # Everything a player reads beside the game: the README, the game's licence, the bundled components'
