@@ -23,19 +23,6 @@ public sealed class PlacementTurnTests
             }
         }).UntilPlaying();
 
-    private static int Filled(GameHost game)
-    {
-        var n = 0;
-        for (var x = 0; x < 10; x++)
-        {
-            for (var y = 0; y < 10; y++)
-            {
-                n += game.Cell(x, y).LeixingData != null ? 1 : 0;
-            }
-        }
-        return n;
-    }
-
     [Theory]
     [InlineData("squares", 0, 0, 4)]
     [InlineData("squares", 8, 8, 4)]
@@ -48,7 +35,7 @@ public sealed class PlacementTurnTests
         var shape = piece.relativeGridCoordinates.ToList();
         game.Place(0, x, y);
         Assert.Equal(cells, game.Game.ScoreGuanli.dangqianScore);
-        Assert.Equal(cells, Filled(game));
+        Assert.Equal(cells, game.FilledCount());
         Assert.All(shape, c => Assert.NotNull(game.Cell(x + c.x, y + c.y).LeixingData));
         Assert.Null(game.Spawner.GetBox(0));
         Assert.False(game.Game.PlacingBox);
@@ -74,7 +61,7 @@ public sealed class PlacementTurnTests
         game.Host.RunSeconds(0.5f);
         Assert.True(piece.AtfirstPosition == piece.VTransform.Position, where);
         Assert.Same(piece, game.Spawner.GetBox(0));
-        Assert.Equal(1, Filled(game));
+        Assert.Equal(1, game.FilledCount());
         Assert.Equal(0, game.Game.ScoreGuanli.dangqianScore);
         Assert.DoesNotContain(Enumerable.Range(0, 100), i => game.Cell(i / 10, i % 10).zhuangtai == BoxPieceElementState.EMPTY_HIGHLIGHT);
     }
@@ -116,7 +103,7 @@ public sealed class PlacementTurnTests
             Assert.Equal(home, piece.VTransform.Position);
             Assert.Same(piece, game.Spawner.GetBox(slot));
         }
-        Assert.Equal(0, Filled(game));
+        Assert.Equal(0, game.FilledCount());
         Assert.Equal(0, game.Game.ScoreGuanli.dangqianScore);
     }
 
@@ -131,7 +118,7 @@ public sealed class PlacementTurnTests
         game.Host.Cancel();
         game.Host.RunSeconds(0.5f);
         Assert.Equal(piece.AtfirstPosition, piece.VTransform.Position);
-        Assert.Equal(0, Filled(game));
+        Assert.Equal(0, game.FilledCount());
         Assert.Equal(BoxPieceElementState.NORMAL, game.Cell(3, 3).zhuangtai);
     }
 
@@ -170,7 +157,7 @@ public sealed class PlacementTurnTests
         }
         Assert.True(game.Host.RunUntil(() => !game.Game.PlacingBox, 120));
         Assert.Equal(11, game.Game.ScoreGuanli.dangqianScore);
-        Assert.Equal(0, Filled(game));
+        Assert.Equal(0, game.FilledCount());
         Assert.All(Enumerable.Range(0, 100), i => Assert.Equal(-1, game.Cell(i / 10, i % 10).breakingOrder));
     }
 

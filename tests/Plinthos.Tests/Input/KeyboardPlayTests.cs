@@ -40,19 +40,6 @@ public sealed class KeyboardPlayTests
         game.Host.Step(20);
     }
 
-    private static int Filled(GameHost game)
-    {
-        var n = 0;
-        for (var x = 0; x < 10; x++)
-        {
-            for (var y = 0; y < 10; y++)
-            {
-                n += game.Cell(x, y).LeixingData != null ? 1 : 0;
-            }
-        }
-        return n;
-    }
-
     [Fact]
     public void A_taken_piece_shows_on_the_spot_nearest_the_middle_where_it_fits_with_the_drag_preview()
     {
@@ -67,7 +54,7 @@ public sealed class KeyboardPlayTests
         Assert.Equal(4, game.Game.JianchaingElements.Count);
         Assert.All(game.Game.JianchaingElements, c => Assert.True(c.zhuobiao.x is 4 or 5 && c.zhuobiao.y is 4 or 5));
         // The board is untouched until the drop.
-        Assert.Equal(9, Filled(game));
+        Assert.Equal(9, game.FilledCount());
     }
 
     [Fact]
@@ -86,7 +73,7 @@ public sealed class KeyboardPlayTests
         Assert.True(game.Game.PlacingBox);
         Assert.DoesNotContain("coordY\":0", game.Host.Store.GetString(GameConsts.JSON_BOARD_SAVED_DATA, "x"));
         Assert.True(game.Host.RunUntil(() => !game.Game.PlacingBox, 600));
-        Assert.Equal(0, Filled(game));
+        Assert.Equal(0, game.FilledCount());
         Assert.Null(game.Spawner.GetBox(1));
         Assert.Equal(-1, Keys(game).TakenSlot);
         Assert.True(game.Game.ScoreGuanli.dangqianScore > 1);
@@ -214,7 +201,7 @@ public sealed class KeyboardPlayTests
         var spawner = game.Spawner;
         var taken = play.TakenSlot;
         var angle = taken >= 0 ? (int)spawner.GetBox(taken)!.blockAngle : -1;
-        var actual = $"taken:{taken} at:{play.ShadowCell.X},{play.ShadowCell.Y} fits:{(game.Game.CanPlaceBox ? "y" : "n")} filled:{Filled(game)} "
+        var actual = $"taken:{taken} at:{play.ShadowCell.X},{play.ShadowCell.Y} fits:{(game.Game.CanPlaceBox ? "y" : "n")} filled:{game.FilledCount()} "
             + $"fails:{host.Audio.Events.Count(e => e.Clip == Plinthos.Audio.SoundClipNames.PUT_FAILED) - failsBefore} paused:{(Utility.isPauseGame ? "y" : "n")} "
             + $"rotate:{(spawner.usingPropsXuanzhuan ? "on" : "off")} angle:{angle} stars:{host.Store.GetInt(Plinthos.Pieces.BoxAngleButton.JSON_COLLECTED_STARS, -1)}";
         foreach (var part in expected.Split(' '))
@@ -286,7 +273,7 @@ public sealed class KeyboardPlayTests
         Assert.True(host.RunUntil(() => game.Spawner.GetBox(0) == null && game.Spawner.GetBox(1) == null && !game.Game.PlacingBox, 900),
             "the burst did not place both pieces");
         // The row broke under the first; the second landed where the shadow first showed it, the middle.
-        Assert.Equal(1, Filled(game));
+        Assert.Equal(1, game.FilledCount());
         Assert.NotNull(game.Cell(4, 4).LeixingData);
         Assert.Equal(1 + 10 + 1, game.Game.ScoreGuanli.dangqianScore);
     }

@@ -68,6 +68,20 @@ public sealed class GameHost : IDisposable
 
     public BoxPieceElement Cell(int x, int y) => Board.GetYuansu(x, y) ?? throw new InvalidOperationException($"no cell {x},{y}");
 
+    /// <summary>How many of the board's cells are filled.</summary>
+    public int FilledCount()
+    {
+        var n = 0;
+        for (var x = 0; x < 10; x++)
+        {
+            for (var y = 0; y < 10; y++)
+            {
+                n += Cell(x, y).LeixingData != null ? 1 : 0;
+            }
+        }
+        return n;
+    }
+
     public BoxPieceElementTypeData Look(BoxPieceElementType type) => Game.boxPieceElementTypeConfigures.GetDataByLeixing(type);
 
     /// <summary>Fills cells as a saved board would.</summary>
