@@ -42,14 +42,10 @@ public sealed class PopupFocusTests
     public void The_interstitial_opens_on_its_close_button_and_the_ad_itself_is_a_key_away()
     {
         using var rig = new ServiceRig();
-        var ad = rig.Ads.CreateInterstitial("unit");
+        var ad = rig.ShownInterstitial();
         int clicks = 0, closes = 0;
         ad.LeftApplication += (_, _) => clicks++;
         ad.Closed += (_, _) => closes++;
-        ad.Load(AdRequest.Empty());
-        rig.Host.RunSeconds(TestAdsSdk.LOAD_SECONDS);
-        ad.Show();
-        rig.Host.Step();
         Assert.Equal("Close", Focused(rig));
         Press(rig, GameKey.Down);
         Assert.Equal("Ad", Focused(rig));

@@ -59,6 +59,17 @@ internal sealed class ServiceRig : IDisposable
         return canvasPoint * (rect.Canvas?.ScaleFactor ?? 1f);
     }
 
+    /// <summary>A test interstitial loaded and shown, one frame on.</summary>
+    public IInterstitialAd ShownInterstitial()
+    {
+        var ad = Ads.CreateInterstitial("unit");
+        ad.Load(AdRequest.Empty());
+        Host.RunSeconds(TestAdsSdk.LOAD_SECONDS);
+        ad.Show();
+        Host.Step();
+        return ad;
+    }
+
     /// <summary>A press and release at a screen point, as a mouse click would be, with the frames it takes.</summary>
     public void Tap(Vector2 screen)
     {

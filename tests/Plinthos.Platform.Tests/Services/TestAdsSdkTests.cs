@@ -32,14 +32,10 @@ public sealed class TestAdsSdkTests
     public void AnInterstitialIsClickedAnyNumberOfTimesButClosedOnceAndThenSpent()
     {
         using var rig = new ServiceRig();
-        var ad = rig.Ads.CreateInterstitial("unit");
+        var ad = rig.ShownInterstitial();
         int clicks = 0, closes = 0;
         ad.LeftApplication += (_, _) => clicks++;
         ad.Closed += (_, _) => closes++;
-        ad.Load(AdRequest.Empty());
-        rig.Host.RunSeconds(TestAdsSdk.LOAD_SECONDS);
-        ad.Show();
-        rig.Host.Step();
 
         rig.Tap(new Vector2(360, 640));
         rig.Tap(new Vector2(200, 300));
