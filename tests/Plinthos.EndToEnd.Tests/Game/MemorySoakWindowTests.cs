@@ -28,6 +28,9 @@ public sealed class MemorySoakWindowTests(ITestOutputHelper output)
     /// <summary>Another build of the game to play (its Plinthos.Desktop.dll), to measure it the same way.</summary>
     public const string GAME_VARIABLE = "PLINTHOS_MEMORY_SOAK_GAME";
 
+    /// <summary>Set to 1 to show the labelled test interstitial after lost games, as the first sessions did.</summary>
+    public const string TEST_ADS_VARIABLE = "PLINTHOS_MEMORY_SOAK_TEST_ADS";
+
     private const double FLAT_KIB = 2048;
 
     private static readonly TimeSpan s_SaveWait = TimeSpan.FromSeconds(4);
@@ -54,7 +57,8 @@ public sealed class MemorySoakWindowTests(ITestOutputHelper output)
         });
         var logPath = Environment.GetEnvironmentVariable(LOG_VARIABLE) ?? Path.Combine(data, "memory-soak.txt");
         using var log = new StreamWriter(logPath) { AutoFlush = true };
-        using var game = GameWindow.Open(data, seed: 31, executable: Environment.GetEnvironmentVariable(GAME_VARIABLE));
+        using var game = GameWindow.Open(data, seed: 31, executable: Environment.GetEnvironmentVariable(GAME_VARIABLE),
+            testAds: Environment.GetEnvironmentVariable(TEST_ADS_VARIABLE) == "1");
         game.UntilPlaying($"{Path.GetFileName(data)}-start.png", s => Cells.At(s, game.Layout, 5, 5) != Cells.Look.Other);
         log.WriteLine($"# pid {game.Process.Id}, {minutes} minutes, started {DateTime.UtcNow:O}");
 
