@@ -15,7 +15,7 @@ public static class BreakAllocation
 
     public static void Run(TextWriter output)
     {
-        using var game = new GameOnHost();
+        using var game = new GameHost(seed: 7).UntilPlaying();
         var moment = new BreakMoment();
         var saveMeter = new SaveMeter();
         var engine = game.Host.Engine;

@@ -14,7 +14,7 @@ public static class DragAllocation
 
     public static void Run(TextWriter output)
     {
-        using var game = new GameOnHost();
+        using var game = new GameHost(seed: 7).UntilPlaying();
         var moment = new BreakMoment(dragOnly: true);
         var engine = game.Host.Engine;
         var dragged = 0;

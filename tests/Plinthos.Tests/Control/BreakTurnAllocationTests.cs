@@ -85,7 +85,8 @@ public sealed class BreakTurnAllocationTests
     public void Every_frame_of_the_turn_from_the_release_to_its_stars_landing_allocates_nothing_once_warm_its_saves_apart()
     {
         using var game = new GameHost().UntilPlaying();
-        var saveMeter = new SaveMeter(game.Game);
+        var saveMeter = new SaveMeter();
+        saveMeter.Watch(game.Game);
         const int WARM_TURNS = 3;
         const int TURNS = 4;
         // Two saves a turn (at the release and at the end), the texts unchanged from the turn before:
