@@ -1,5 +1,4 @@
 using Plinthos.EndToEnd.Tests.Game;
-using Plinthos.EndToEnd.Tests.Support;
 using Plinthos.Platform.Logging;
 using Plinthos.Platform.Storage;
 

@@ -41,12 +41,12 @@ public sealed class RunningCopyTests
     [Fact]
     public void A_window_that_is_not_the_holders_is_left_where_it_is()
     {
-        if (Support.DisplayEnvironment.Missing != null || Environment.GetEnvironmentVariable("DISPLAY") is not { } display)
+        if (DisplayEnvironment.Missing != null || Environment.GetEnvironmentVariable("DISPLAY") is not { } display)
         {
             return;
         }
         // The X server's root window: it exists, but carries no process id of the holder's.
-        var root = Support.XInput.RootWindow();
+        var root = XInput.RootWindow();
         var id = long.Parse(root, CultureInfo.InvariantCulture).ToString("x", CultureInfo.InvariantCulture);
         Assert.False(RunningCopy.BringToFront(new Dictionary<string, string> { ["pid"] = "1", ["window"] = "x11:" + id, ["display"] = display }));
         // A window id no one has: Xlib's error is taken, not the end of the process.

@@ -1,4 +1,3 @@
-using Plinthos.EndToEnd.Tests.Support;
 using Plinthos.Frame;
 using Look = Plinthos.EndToEnd.Tests.Game.Cells.Look;
 

@@ -1,6 +1,5 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using Plinthos.EndToEnd.Tests.Support;
 using Plinthos.Frame;
 
 namespace Plinthos.EndToEnd.Tests.Game;

@@ -4,7 +4,6 @@ using System.Numerics;
 using System.Text.Json;
 using Plinthos.Board;
 using Plinthos.Content;
-using Plinthos.EndToEnd.Tests.Support;
 using Plinthos.Frame;
 using Plinthos.Pieces;
 using Xunit.Abstractions;

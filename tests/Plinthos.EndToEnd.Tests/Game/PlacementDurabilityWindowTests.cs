@@ -3,7 +3,6 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using Plinthos.EndToEnd.Tests.Support;
 using Plinthos.Frame;
 using Xunit.Abstractions;
 using Look = Plinthos.EndToEnd.Tests.Game.Cells.Look;

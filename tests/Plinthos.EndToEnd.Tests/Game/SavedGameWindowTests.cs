@@ -1,7 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using Plinthos.EndToEnd.Tests.Support;
 using Plinthos.Frame;
 using Look = Plinthos.EndToEnd.Tests.Game.Cells.Look;
 

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json.Nodes;
-using Plinthos.EndToEnd.Tests.Support;
 using Plinthos.Frame;
 using Look = Plinthos.EndToEnd.Tests.Game.Cells.Look;
 

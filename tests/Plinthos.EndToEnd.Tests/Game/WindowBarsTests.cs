@@ -1,4 +1,3 @@
-using Plinthos.EndToEnd.Tests.Support;
 using Plinthos.Frame;
 
 namespace Plinthos.EndToEnd.Tests.Game;

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Plinthos.EndToEnd.Tests.Support;
 using Plinthos.Frame;
 
 namespace Plinthos.EndToEnd.Tests.Game;

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Text;
 
-namespace Plinthos.EndToEnd.Tests.Support;
+namespace Plinthos.Testing.Windows;
 
 /// <summary>
 /// The real executable, started as a player would start it (<c>dotnet Plinthos.Desktop.dll</c>), or the
