@@ -12,19 +12,13 @@ public sealed class DesktopConventionTests : IDisposable
 {
     private const string PIECES = """{"blocks":[{"id":"Single","type":1,"boxAngle":0},{"id":"Line2","type":1,"boxAngle":0},{"id":"Square2","type":1,"boxAngle":0}],"spawnedCount":3}""";
     private static readonly TimeSpan s_Settle = TimeSpan.FromSeconds(10);
-    private readonly string m_Folder = Path.Combine(Path.GetTempPath(), "plinthos-desk-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder m_Folder = new("plinthos-desk-");
 
-    private string Data => Path.Combine(m_Folder, "data");
+    private string Data => Path.Combine(m_Folder.Path, "data");
 
     public void Dispose()
     {
-        try
-        {
-            Directory.Delete(m_Folder, true);
-        }
-        catch (IOException)
-        {
-        }
+        m_Folder.Dispose();
     }
 
     private static bool Dimmed(PngImage shot, GameLayout layout) => !Cells.PlayScreen(shot, layout);

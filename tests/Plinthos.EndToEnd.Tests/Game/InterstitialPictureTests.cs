@@ -10,19 +10,13 @@ namespace Plinthos.EndToEnd.Tests.Game;
 /// </summary>
 public sealed class InterstitialPictureTests : IDisposable
 {
-    private readonly string m_Folder = Path.Combine(Path.GetTempPath(), "plinthos-interstitial-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder m_Folder = new("plinthos-interstitial-");
 
-    private string Data => Path.Combine(m_Folder, "data");
+    private string Data => Path.Combine(m_Folder.Path, "data");
 
     public void Dispose()
     {
-        try
-        {
-            Directory.Delete(m_Folder, true);
-        }
-        catch (IOException)
-        {
-        }
+        m_Folder.Dispose();
     }
 
     // The picture's two stripe greys (#F0F2F5, #E6E9EE) and its placeholder panel (#D8DDE5): light,

@@ -10,9 +10,9 @@ namespace Plinthos.EndToEnd.Tests.Game;
 /// </summary>
 public sealed class KeyboardWindowTests : IDisposable
 {
-    private readonly string m_Folder = Path.Combine(Path.GetTempPath(), "plinthos-keys-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder m_Folder = new("plinthos-keys-");
 
-    private string Data => Path.Combine(m_Folder, "data");
+    private string Data => Path.Combine(m_Folder.Path, "data");
 
     // Row 0 full but for (4, 0).
     private static string RowWithGap()
@@ -270,12 +270,6 @@ public sealed class KeyboardWindowTests : IDisposable
 
     public void Dispose()
     {
-        try
-        {
-            Directory.Delete(m_Folder, true);
-        }
-        catch (IOException)
-        {
-        }
+        m_Folder.Dispose();
     }
 }

@@ -26,9 +26,9 @@ public sealed class KillDurabilityTests(ITestOutputHelper output) : IDisposable
         [(7, 7), (7, 8), (8, 7), (8, 8)],
     ];
 
-    private readonly string m_Folder = Path.Combine(Path.GetTempPath(), "plinthos-kill-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder m_Folder = new("plinthos-kill-");
 
-    private string Data => Path.Combine(m_Folder, "data");
+    private string Data => Path.Combine(m_Folder.Path, "data");
 
     private void Fresh() => GameWindow.WritePrefs(Data, new Dictionary<string, object>
     {
@@ -66,7 +66,7 @@ public sealed class KillDurabilityTests(ITestOutputHelper output) : IDisposable
                 });
                 bool Killed() => game.Process.HasExited;
                 // Drag only once the play screen shows (the kill may come first, or while it is looked at).
-                var startShot = Path.Combine(m_Folder, "kill-start.png");
+                var startShot = Path.Combine(m_Folder.Path, "kill-start.png");
                 Wait.Until(() => Killed() || XInput.TryCapture(game.Window, startShot) is { } s && Cells.PlayScreen(s, game.Layout), GameWindow.START);
                 for (var slot = 0; slot < 3 && !Killed(); slot++)
                 {
@@ -159,15 +159,6 @@ public sealed class KillDurabilityTests(ITestOutputHelper output) : IDisposable
 
     public void Dispose()
     {
-        try
-        {
-            Directory.Delete(m_Folder, true);
-        }
-        catch (IOException)
-        {
-        }
-        catch (UnauthorizedAccessException)
-        {
-        }
+        m_Folder.Dispose();
     }
 }

@@ -12,10 +12,10 @@ public sealed class LandscapeWindowTests : IDisposable
 {
     private const int WIDE = 1280;
     private const int LOW = 720;
-    private readonly string m_Folder = Path.Combine(Path.GetTempPath(), "plinthos-landscape-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder m_Folder = new("plinthos-landscape-");
     private readonly WindowManager m_WindowManager = new();
 
-    private string Data => Path.Combine(m_Folder, "data");
+    private string Data => Path.Combine(m_Folder.Path, "data");
 
     private static string Board(IEnumerable<(int X, int Y)> cells)
     {
@@ -267,12 +267,6 @@ public sealed class LandscapeWindowTests : IDisposable
     public void Dispose()
     {
         m_WindowManager.Dispose();
-        try
-        {
-            Directory.Delete(m_Folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        m_Folder.Dispose();
     }
 }

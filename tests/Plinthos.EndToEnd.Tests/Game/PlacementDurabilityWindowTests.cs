@@ -20,9 +20,9 @@ public sealed class PlacementDurabilityWindowTests(ITestOutputHelper output) : I
     public const string SOAK_VARIABLE = "PLINTHOS_KILL_SOAK";
     private const int BEST = 60;
 
-    private readonly string m_Folder = Path.Combine(Path.GetTempPath(), "plinthos-drop-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder m_Folder = new("plinthos-drop-");
 
-    private string Data => Path.Combine(m_Folder, "data");
+    private string Data => Path.Combine(m_Folder.Path, "data");
 
     /// <summary>A drop set up in the folder: what the file holds before it, and the cells and piece it moves.</summary>
     private sealed record Scenario(string Name, Dictionary<string, object> Prefs, int Slot, (int X, int Y)[] Cells);
@@ -278,15 +278,6 @@ public sealed class PlacementDurabilityWindowTests(ITestOutputHelper output) : I
 
     public void Dispose()
     {
-        try
-        {
-            Directory.Delete(m_Folder, true);
-        }
-        catch (IOException)
-        {
-        }
-        catch (UnauthorizedAccessException)
-        {
-        }
+        m_Folder.Dispose();
     }
 }

@@ -18,21 +18,15 @@ public sealed class PointerWindowTests(ITestOutputHelper output) : IDisposable
     private const string PIECES = """{"blocks":[{"id":"Single","type":1,"boxAngle":0},{"id":"Line2","type":1,"boxAngle":0},{"id":"Square2","type":1,"boxAngle":0}],"spawnedCount":3}""";
     private static readonly TimeSpan s_Settle = TimeSpan.FromSeconds(6);
     private static readonly TimeSpan s_Tool = TimeSpan.FromSeconds(10);
-    private readonly string m_Folder = Path.Combine(Path.GetTempPath(), "plinthos-pointer-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder m_Folder = new("plinthos-pointer-");
 
-    private string Data => Path.Combine(m_Folder, "data");
+    private string Data => Path.Combine(m_Folder.Path, "data");
 
     public void Dispose()
     {
         // A failed step must not leave the button down for the next test.
         GameProcess.Run("xdotool", ["mouseup", "1"], s_Tool);
-        try
-        {
-            Directory.Delete(m_Folder, true);
-        }
-        catch (IOException)
-        {
-        }
+        m_Folder.Dispose();
     }
 
     private GameWindow Open(int width = GameWindow.WIDTH, int height = GameWindow.HEIGHT)

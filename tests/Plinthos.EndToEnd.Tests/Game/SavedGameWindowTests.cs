@@ -10,9 +10,9 @@ namespace Plinthos.EndToEnd.Tests.Game;
 public sealed class SavedGameWindowTests : IDisposable
 {
     private const string PIECES = """{"blocks":[{"id":"Single","type":1,"boxAngle":0},{"id":"Line2","type":1,"boxAngle":0},{"id":"Square2","type":1,"boxAngle":0}],"spawnedCount":3}""";
-    private readonly string m_Folder = Path.Combine(Path.GetTempPath(), "plinthos-saved-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder m_Folder = new("plinthos-saved-");
 
-    private string Data => Path.Combine(m_Folder, "data");
+    private string Data => Path.Combine(m_Folder.Path, "data");
 
     private static string Board(params (int X, int Y, int Type, bool Star)[] cells)
     {
@@ -179,23 +179,14 @@ public sealed class SavedGameWindowTests : IDisposable
     public void Dispose()
     {
         // PLINTHOS_E2E_SHOTS=DIR keeps the screenshots for a look by eye.
-        if (Environment.GetEnvironmentVariable("PLINTHOS_E2E_SHOTS") is { Length: > 0 } keep && Directory.Exists(m_Folder))
+        if (Environment.GetEnvironmentVariable("PLINTHOS_E2E_SHOTS") is { Length: > 0 } keep && Directory.Exists(m_Folder.Path))
         {
             Directory.CreateDirectory(keep);
-            foreach (var png in Directory.GetFiles(m_Folder, "*.png"))
+            foreach (var png in Directory.GetFiles(m_Folder.Path, "*.png"))
             {
                 File.Copy(png, Path.Combine(keep, Path.GetFileName(png)), overwrite: true);
             }
         }
-        try
-        {
-            Directory.Delete(m_Folder, true);
-        }
-        catch (IOException)
-        {
-        }
-        catch (UnauthorizedAccessException)
-        {
-        }
+        m_Folder.Dispose();
     }
 }

@@ -17,9 +17,9 @@ public sealed class StillScreenTests : IDisposable
     private const string PIECES = """{"blocks":[{"id":"Single","type":1,"boxAngle":0},{"id":"Line2","type":1,"boxAngle":0},{"id":"Square2","type":1,"boxAngle":0}],"spawnedCount":3}""";
     private static readonly TimeSpan s_Still = TimeSpan.FromSeconds(2.5);
     private static readonly TimeSpan s_Shows = TimeSpan.FromSeconds(10);
-    private readonly string m_Folder = Path.Combine(Path.GetTempPath(), "plinthos-still-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder m_Folder = new("plinthos-still-");
 
-    private string Data => Path.Combine(m_Folder, "data");
+    private string Data => Path.Combine(m_Folder.Path, "data");
 
     private void WriteRowWithGap()
     {
@@ -106,7 +106,7 @@ public sealed class StillScreenTests : IDisposable
         var paused = game.CaptureUntil("hover-paused.png", s => !Cells.PlayScreen(s, layout), s_Shows);
         Assert.False(Cells.PlayScreen(paused, layout), "the pause dialog did not open (see hover-paused.png)");
         XInput.MoveTo(game.Window, s_Aside.X, s_Aside.Y);
-        XInput.CaptureUntilStill(game.Process, game.Window, Path.Combine(m_Folder, "hover-paused.png"), s_Shows);
+        XInput.CaptureUntilStill(game.Process, game.Window, Path.Combine(m_Folder.Path, "hover-paused.png"), s_Shows);
         HoverShows(game, "resume", layout.DialogPoint(0f, 150f), (int)(250 * layout.CanvasScale));
         game.Close();
     }
@@ -136,7 +136,7 @@ public sealed class StillScreenTests : IDisposable
     public void A_screenshot_taken_after_a_still_moment_is_what_the_window_shows()
     {
         WriteRowWithGap();
-        var path = Path.Combine(m_Folder, "frame.png");
+        var path = Path.Combine(m_Folder.Path, "frame.png");
         // The play screen shows at about frame 200; the picture is taken at frame 800, after 10 still seconds.
         using var process = GameProcess.Start(["--data-dir", Data, "--seed", "5", "--window", $"{GameWindow.WIDTH}x{GameWindow.HEIGHT}", "--screenshot", path, "--frames", "800"], withDataDir: false);
         var window = process.FindWindow(GameWindow.START);
@@ -146,11 +146,11 @@ public sealed class StillScreenTests : IDisposable
         do
         {
             Assert.False(process.HasExited, "the game ended before its play screen was captured");
-            onScreen = XInput.Capture(window, Path.Combine(m_Folder, "screen.png"));
+            onScreen = XInput.Capture(window, Path.Combine(m_Folder.Path, "screen.png"));
         }
         while (!(Cells.PlayScreen(onScreen, layout) && Cells.At(onScreen, layout, 0, 0) == Look.Orange) && watch.Elapsed < GameWindow.START);
         Thread.Sleep(s_Still);
-        onScreen = XInput.Capture(window, Path.Combine(m_Folder, "screen.png"));
+        onScreen = XInput.Capture(window, Path.Combine(m_Folder.Path, "screen.png"));
         Assert.Equal(0, process.WaitForExit(TimeSpan.FromSeconds(60)));
 
         var written = PngImage.Load(path);
@@ -181,12 +181,6 @@ public sealed class StillScreenTests : IDisposable
 
     public void Dispose()
     {
-        try
-        {
-            Directory.Delete(m_Folder, true);
-        }
-        catch (IOException)
-        {
-        }
+        m_Folder.Dispose();
     }
 }

@@ -16,9 +16,9 @@ public sealed class TurnOutcomeWindowTests(ITestOutputHelper output) : IDisposab
     private const string STARS = "json_collected_stars";
     private const string PIECES = """{"blocks":[{"id":"Single","type":1,"boxAngle":0},{"id":"Square2","type":1,"boxAngle":0},{"id":"Square2","type":1,"boxAngle":0}],"spawnedCount":3}""";
 
-    private readonly string m_Folder = Path.Combine(Path.GetTempPath(), "plinthos-outcome-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder m_Folder = new("plinthos-outcome-");
 
-    private string Data => Path.Combine(m_Folder, "data");
+    private string Data => Path.Combine(m_Folder.Path, "data");
 
     private static string Board(Func<int, int, bool> filled)
     {
@@ -114,15 +114,6 @@ public sealed class TurnOutcomeWindowTests(ITestOutputHelper output) : IDisposab
 
     public void Dispose()
     {
-        try
-        {
-            Directory.Delete(m_Folder, true);
-        }
-        catch (IOException)
-        {
-        }
-        catch (UnauthorizedAccessException)
-        {
-        }
+        m_Folder.Dispose();
     }
 }

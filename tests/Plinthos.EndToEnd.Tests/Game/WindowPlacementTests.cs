@@ -9,10 +9,10 @@ namespace Plinthos.EndToEnd.Tests.Game;
 /// </summary>
 public sealed class WindowPlacementTests : IDisposable
 {
-    private readonly string m_Folder = Path.Combine(Path.GetTempPath(), "plinthos-placement-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder m_Folder = new("plinthos-placement-");
     private readonly WindowManager m_WindowManager = new();
 
-    private string Data => Path.Combine(m_Folder, "data");
+    private string Data => Path.Combine(m_Folder.Path, "data");
     private string PlacementFile => Path.Combine(Data, "window.json");
 
     public WindowPlacementTests()
@@ -23,13 +23,7 @@ public sealed class WindowPlacementTests : IDisposable
     public void Dispose()
     {
         m_WindowManager.Dispose();
-        try
-        {
-            Directory.Delete(m_Folder, true);
-        }
-        catch (IOException)
-        {
-        }
+        m_Folder.Dispose();
     }
 
     private sealed class Run : IDisposable

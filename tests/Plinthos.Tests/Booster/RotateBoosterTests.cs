@@ -107,33 +107,27 @@ public sealed class RotateBoosterTests
     [InlineData(false)]
     public void Stars_still_flying_when_the_player_quits_or_the_process_dies_are_counted_and_come_back(bool quits)
     {
-        var folder = Path.Combine(Path.GetTempPath(), "plinthos-booster-" + Guid.NewGuid().ToString("N"));
+        using var temp = new TempFolder("plinthos-booster-");
+        var folder = temp.Path;
         var row = Enumerable.Range(1, 9).Select(x => (x, 0));
-        try
+        using (var game = new GameHost(prepareStore: SavedGames.Store(5, SavedGames.Pieces("Single", "Square2", "Square2"), SavedGames.Board(row, (3, 0), (7, 0))),
+            dataDirectory: folder).UntilPlaying())
         {
-            using (var game = new GameHost(prepareStore: SavedGames.Store(5, SavedGames.Pieces("Single", "Square2", "Square2"), SavedGames.Board(row, (3, 0), (7, 0))),
-                dataDirectory: folder).UntilPlaying())
+            game.Place(0, 0, 0);
+            Assert.Equal(2, game.Spawner.FlyingXingZhongshu);
+            Assert.Equal(5, Button(game).CollectedXings);
+            if (quits)
             {
-                game.Place(0, 0, 0);
-                Assert.Equal(2, game.Spawner.FlyingXingZhongshu);
-                Assert.Equal(5, Button(game).CollectedXings);
-                if (quits)
-                {
-                    game.Host.Quit();
-                    // Frames after the quit must not count them a second time.
-                    game.Host.RunSeconds(2f);
-                    Assert.Equal(7, StoredStars(game));
-                }
-                // Otherwise the process dies here: only what the placement's save wrote reaches the next start.
+                game.Host.Quit();
+                // Frames after the quit must not count them a second time.
+                game.Host.RunSeconds(2f);
+                Assert.Equal(7, StoredStars(game));
             }
-            using var again = new GameHost(dataDirectory: folder).UntilPlaying();
-            Assert.Equal(7, Button(again).CollectedXings);
-            Assert.Equal(1, again.Spawner.RemainingXuanzhuanUsageZhongshu);
+            // Otherwise the process dies here: only what the placement's save wrote reaches the next start.
         }
-        finally
-        {
-            Directory.Delete(folder, true);
-        }
+        using var again = new GameHost(dataDirectory: folder).UntilPlaying();
+        Assert.Equal(7, Button(again).CollectedXings);
+        Assert.Equal(1, again.Spawner.RemainingXuanzhuanUsageZhongshu);
     }
 
     [Fact]
@@ -190,23 +184,17 @@ public sealed class RotateBoosterTests
     [Fact]
     public void A_restart_after_a_use_keeps_the_reduced_count()
     {
-        var folder = Path.Combine(Path.GetTempPath(), "plinthos-booster-" + Guid.NewGuid().ToString("N"));
-        try
+        using var temp = new TempFolder("plinthos-booster-");
+        var folder = temp.Path;
+        using (var game = new GameHost(prepareStore: SavedGames.Store(8), dataDirectory: folder).UntilPlaying())
         {
-            using (var game = new GameHost(prepareStore: SavedGames.Store(8), dataDirectory: folder).UntilPlaying())
-            {
-                PressButton(game);
-                Assert.Equal(2, StoredStars(game));
-                game.Host.Quit();
-            }
-            using var again = new GameHost(dataDirectory: folder).UntilPlaying();
-            Assert.Equal(2, Button(again).CollectedXings);
-            Assert.False(Button(again).Badge!.ActiveSelf);
+            PressButton(game);
+            Assert.Equal(2, StoredStars(game));
+            game.Host.Quit();
         }
-        finally
-        {
-            Directory.Delete(folder, true);
-        }
+        using var again = new GameHost(dataDirectory: folder).UntilPlaying();
+        Assert.Equal(2, Button(again).CollectedXings);
+        Assert.False(Button(again).Badge!.ActiveSelf);
     }
 
     [Theory]
