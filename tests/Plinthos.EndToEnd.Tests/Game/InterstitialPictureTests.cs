@@ -36,12 +36,12 @@ public sealed class InterstitialPictureTests : IDisposable
     [DisplayFact]
     public void A_lost_game_shows_the_interstitial_picture_which_closes_into_the_game_over_dialog()
     {
-        GameWindow.WritePrefs(Data, new Dictionary<string, object>
+        SavedGame.WritePrefs(Data, new Dictionary<string, object>
         {
             [GameConsts.JSON_SHOW_TUTORIAL] = 1,
             [GameConsts.JSON_HIGH_SCORE] = 5000,
             [GameConsts.JSON_BOARD_SAVED_DATA] = GameWindow.NearlyLostBoard(),
-            [GameConsts.JSON_BOX_SAVED_DATA] = """{"blocks":[{"id":"Single","type":1,"boxAngle":0},{"id":"Line2","type":1,"boxAngle":0},{"id":"Square2","type":1,"boxAngle":0}],"spawnedCount":3}""",
+            [GameConsts.JSON_BOX_SAVED_DATA] = SavedGame.Pieces("Single", "Line2", "Square2"),
         });
         using var game = GameWindow.Open(Data, testAds: true);
         var layout = game.Layout;

@@ -16,7 +16,7 @@ namespace Plinthos.EndToEnd.Tests.Game;
 /// </summary>
 public sealed class KillDurabilityTests(ITestOutputHelper output) : IDisposable
 {
-    private const string PIECES = """{"blocks":[{"id":"Single","type":1,"boxAngle":0},{"id":"Line2","type":1,"boxAngle":0},{"id":"Square2","type":1,"boxAngle":0}],"spawnedCount":3}""";
+    private static readonly string PIECES = SavedGame.Pieces("Single", "Line2", "Square2");
 
     // Where each slot's piece goes, and the cells it then fills (no row or column can complete).
     private static readonly (int X, int Y)[][] s_Targets =
@@ -30,7 +30,7 @@ public sealed class KillDurabilityTests(ITestOutputHelper output) : IDisposable
 
     private string Data => Path.Combine(m_Folder.Path, "data");
 
-    private void Fresh() => GameWindow.WritePrefs(Data, new Dictionary<string, object>
+    private void Fresh() => SavedGame.WritePrefs(Data, new Dictionary<string, object>
     {
         [GameConsts.JSON_SHOW_TUTORIAL] = 1,
         [GameConsts.JSON_BOX_SAVED_DATA] = PIECES,

@@ -13,7 +13,7 @@ namespace Plinthos.EndToEnd.Tests.Game;
 /// </summary>
 public sealed class OneCopyPerFolderTests : IDisposable
 {
-    private const string PIECES = """{"blocks":[{"id":"Single","type":1,"boxAngle":0},{"id":"Line2","type":1,"boxAngle":0},{"id":"Square2","type":1,"boxAngle":0}],"spawnedCount":3}""";
+    private static readonly string PIECES = SavedGame.Pieces("Single", "Line2", "Square2");
     private const int ALREADY_RUNNING = 3;
     private static readonly TimeSpan s_Exit = TimeSpan.FromSeconds(60);
 
@@ -30,7 +30,7 @@ public sealed class OneCopyPerFolderTests : IDisposable
     private string Data(string name)
     {
         var dir = Path.Combine(m_Folder.Path, name);
-        GameWindow.WritePrefs(dir, new Dictionary<string, object> { [GameConsts.JSON_SHOW_TUTORIAL] = 1, [GameConsts.JSON_BOX_SAVED_DATA] = PIECES });
+        SavedGame.WritePrefs(dir, new Dictionary<string, object> { [GameConsts.JSON_SHOW_TUTORIAL] = 1, [GameConsts.JSON_BOX_SAVED_DATA] = PIECES });
         return dir;
     }
 

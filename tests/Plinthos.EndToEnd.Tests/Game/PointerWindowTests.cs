@@ -15,7 +15,7 @@ namespace Plinthos.EndToEnd.Tests.Game;
 public sealed class PointerWindowTests(ITestOutputHelper output) : IDisposable
 {
     // Slot 0 a single, slot 1 a straight two, slot 2 a square.
-    private const string PIECES = """{"blocks":[{"id":"Single","type":1,"boxAngle":0},{"id":"Line2","type":1,"boxAngle":0},{"id":"Square2","type":1,"boxAngle":0}],"spawnedCount":3}""";
+    private static readonly string PIECES = SavedGame.Pieces("Single", "Line2", "Square2");
     private static readonly TimeSpan s_Settle = TimeSpan.FromSeconds(6);
     private static readonly TimeSpan s_Tool = TimeSpan.FromSeconds(10);
     private readonly TempFolder m_Folder = new("plinthos-pointer-");
@@ -31,7 +31,7 @@ public sealed class PointerWindowTests(ITestOutputHelper output) : IDisposable
 
     private GameWindow Open(int width = GameWindow.WIDTH, int height = GameWindow.HEIGHT)
     {
-        GameWindow.WritePrefs(Data, new Dictionary<string, object>
+        SavedGame.WritePrefs(Data, new Dictionary<string, object>
         {
             [GameConsts.JSON_SHOW_TUTORIAL] = 1,
             [GameConsts.JSON_BOX_SAVED_DATA] = PIECES,

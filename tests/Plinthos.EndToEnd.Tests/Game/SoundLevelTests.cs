@@ -23,7 +23,7 @@ public sealed class SoundLevelTests(ITestOutputHelper output) : IDisposable
 
     private GameWindow Open(Dictionary<string, object> prefs)
     {
-        GameWindow.WritePrefs(Data, prefs);
+        SavedGame.WritePrefs(Data, prefs);
         var conf = Path.Combine(m_Folder.Path, "alsoft.conf");
         File.WriteAllText(conf, $"[general]\ndrivers=wave\nsample-type=int16\nchannels=mono\nfrequency=44100\n\n[wave]\nfile={Wav}\n");
         return GameWindow.Open(Data, environment: new Dictionary<string, string?> { ["ALSOFT_CONF"] = conf });
@@ -60,7 +60,7 @@ public sealed class SoundLevelTests(ITestOutputHelper output) : IDisposable
             [GameConsts.JSOM_MUSIC_SWITCH] = 0,
             [GameConsts.JSON_SOUND_VOLUME] = level,
             [GameConsts.JSON_BOARD_SAVED_DATA] = GameWindow.NearlyLostBoard(),
-            [GameConsts.JSON_BOX_SAVED_DATA] = """{"blocks":[{"id":"Single","type":1,"boxAngle":0},{"id":"Line2","type":1,"boxAngle":0},{"id":"Square2","type":1,"boxAngle":0}],"spawnedCount":3}""",
+            [GameConsts.JSON_BOX_SAVED_DATA] = SavedGame.Pieces("Single", "Line2", "Square2"),
         }))
         {
             var layout = game.Layout;

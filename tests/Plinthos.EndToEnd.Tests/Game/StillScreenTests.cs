@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Text.Json.Nodes;
 using Plinthos.Frame;
 using Look = Plinthos.EndToEnd.Tests.Game.Cells.Look;
 
@@ -14,7 +13,7 @@ namespace Plinthos.EndToEnd.Tests.Game;
 /// </summary>
 public sealed class StillScreenTests : IDisposable
 {
-    private const string PIECES = """{"blocks":[{"id":"Single","type":1,"boxAngle":0},{"id":"Line2","type":1,"boxAngle":0},{"id":"Square2","type":1,"boxAngle":0}],"spawnedCount":3}""";
+    private static readonly string PIECES = SavedGame.Pieces("Single", "Line2", "Square2");
     private static readonly TimeSpan s_Still = TimeSpan.FromSeconds(2.5);
     private static readonly TimeSpan s_Shows = TimeSpan.FromSeconds(10);
     private readonly TempFolder m_Folder = new("plinthos-still-");
@@ -23,16 +22,12 @@ public sealed class StillScreenTests : IDisposable
 
     private void WriteRowWithGap()
     {
-        var grid = new JsonArray();
-        for (var x = 0; x < 9; x++)
-        {
-            // Two stars in the row: breaking it sends them flying to the rotate button.
-            grid.Add(new JsonObject { ["coordX"] = x, ["coordY"] = 0, ["type"] = 1, ["containStar"] = x is 3 or 6 });
-        }
-        GameWindow.WritePrefs(Data, new Dictionary<string, object>
+        // Two stars in the row: breaking it sends them flying to the rotate button.
+        var board = SavedGame.Board((x, y) => y == 0 && x < 9, (x, _) => x is 3 or 6);
+        SavedGame.WritePrefs(Data, new Dictionary<string, object>
         {
             [GameConsts.JSON_SHOW_TUTORIAL] = 1,
-            [GameConsts.JSON_BOARD_SAVED_DATA] = new JsonObject { ["grid"] = grid }.ToJsonString(),
+            [GameConsts.JSON_BOARD_SAVED_DATA] = board,
             [GameConsts.JSON_BOX_SAVED_DATA] = PIECES,
         });
     }

@@ -42,7 +42,7 @@ public sealed class TurnOutcomeWindowTests(ITestOutputHelper output) : IDisposab
 
     private GameWindow Begin(Dictionary<string, object> prefs, string name)
     {
-        GameWindow.WritePrefs(Data, prefs);
+        SavedGame.WritePrefs(Data, prefs);
         var game = GameWindow.Open(Data);
         game.UntilPlaying($"{name}-before.png", s => Cells.At(s, game.Layout, 5, 5) != Look.Other);
         return game;

@@ -17,7 +17,7 @@ public sealed class WindowBarsTests : IDisposable
     [InlineData(360, 900)] // portrait narrower than the layouts, bars above and below
     public void Under_the_pause_dialog_the_bars_darken_with_the_picture_and_come_back_after(int width, int height)
     {
-        GameWindow.WritePrefs(Data, new Dictionary<string, object> { [GameConsts.JSON_SHOW_TUTORIAL] = 1 });
+        SavedGame.WritePrefs(Data, new Dictionary<string, object> { [GameConsts.JSON_SHOW_TUTORIAL] = 1 });
         using var game = GameWindow.Open(Data, width: width, height: height);
         var layout = game.Layout;
         var v = layout.Viewport;

@@ -17,7 +17,7 @@ public sealed class WindowPlacementTests : IDisposable
 
     public WindowPlacementTests()
     {
-        GameWindow.WritePrefs(Data, new Dictionary<string, object> { [GameConsts.JSON_SHOW_TUTORIAL] = 1 });
+        SavedGame.WritePrefs(Data, new Dictionary<string, object> { [GameConsts.JSON_SHOW_TUTORIAL] = 1 });
     }
 
     public void Dispose()

@@ -48,7 +48,7 @@ public sealed class LinuxPackageTests(UnpackedLinuxPackage package) : IClassFixt
     {
         // A player's earlier game in the default data folder: the tutorial done, one orange cell on the board.
         var data = Path.Combine(m_Home.Path, ".local", "share", "Plinthos");
-        GameWindow.WritePrefs(data, new Dictionary<string, object>
+        SavedGame.WritePrefs(data, new Dictionary<string, object>
         {
             [GameConsts.JSON_SHOW_TUTORIAL] = 1,
             [GameConsts.JSON_BOARD_SAVED_DATA] = """{"grid":[{"coordX":0,"coordY":0,"type":1,"containStar":false}]}""",

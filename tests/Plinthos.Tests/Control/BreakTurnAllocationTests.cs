@@ -1,6 +1,5 @@
 using System.Text.Json.Nodes;
 using Plinthos.Pieces;
-using Plinthos.Tests.Support;
 
 namespace Plinthos.Tests.Control;
 

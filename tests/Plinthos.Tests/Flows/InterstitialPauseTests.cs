@@ -5,7 +5,6 @@ using Plinthos.Frame;
 using Plinthos.Platform.Services;
 using Plinthos.Platform.Services.Local;
 using Plinthos.Platform.UI;
-using Plinthos.Tests.Support;
 
 namespace Plinthos.Tests.Flows;
 

@@ -1,7 +1,6 @@
 using Plinthos.Frame;
 using Plinthos.Platform.Services;
 using Plinthos.Platform.Services.Local;
-using Plinthos.Tests.Support;
 
 namespace Plinthos.Tests.Flows;
 

@@ -4,7 +4,6 @@ using Plinthos.Frame;
 using Plinthos.Input;
 using Plinthos.Pieces;
 using Plinthos.Platform.Input;
-using Plinthos.Tests.Support;
 using Xunit.Abstractions;
 
 using Plinthos.Testing.Fuzz;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Plinthos.Control;
 using Plinthos.Pieces;
 using Plinthos.Tests.Soak;
-using Plinthos.Tests.Support;
 using Xunit.Abstractions;
 
 using Plinthos.Testing.Fuzz;

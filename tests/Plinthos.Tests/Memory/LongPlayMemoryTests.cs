@@ -2,7 +2,6 @@ using Plinthos.Control;
 using Plinthos.Platform.Memory;
 using Plinthos.Platform.Scenes;
 using Plinthos.Tests.Soak;
-using Plinthos.Tests.Support;
 
 namespace Plinthos.Tests.Memory;
 

@@ -34,7 +34,7 @@ public sealed class RestartTests : IDisposable
     public void After_every_placement_the_folder_holds_the_whole_game_as_it_is()
     {
         // A row that one more cell completes, so the run also breaks a line.
-        var game = Start(board: Boards.Where((x, y) => y == 0 && x > 0), pieces: """{"blocks":[{"id":"Single","type":1,"boxAngle":0,"starCoords":[{"x":0,"y":0}]},{"id":"Line3","type":1,"boxAngle":90},{"id":"CornerSmall","type":1,"boxAngle":180}],"spawnedCount":3}""", best: 15, dataDirectory: m_Folder.Path);
+        var game = Start(board: SavedGame.Board((x, y) => y == 0 && x > 0), pieces: """{"blocks":[{"id":"Single","type":1,"boxAngle":0,"starCoords":[{"x":0,"y":0}]},{"id":"Line3","type":1,"boxAngle":90},{"id":"CornerSmall","type":1,"boxAngle":180}],"spawnedCount":3}""", best: 15, dataDirectory: m_Folder.Path);
         var snapshots = new List<Snapshot>();
         try
         {
@@ -61,7 +61,7 @@ public sealed class RestartTests : IDisposable
     private const string LAST_PIECE = """{"blocks":[{"id":"Single","type":1,"boxAngle":0,"starCoords":[{"x":0,"y":0}]},{"id":"","type":-1,"boxAngle":0},{"id":"","type":-1,"boxAngle":0}],"spawnedCount":3}""";
 
     private static GameHost StartBeforeTheDrop(string? folder) => Start(
-        board: Boards.Where((x, y) => y == 0 && x > 0, (x, y) => x == 5 && y == 0), pieces: LAST_PIECE, score: 40, best: 45, stars: 4, dataDirectory: folder);
+        board: SavedGame.Board((x, y) => y == 0 && x > 0, (x, y) => x == 5 && y == 0), pieces: LAST_PIECE, score: 40, best: 45, stars: 4, dataDirectory: folder);
 
     public static TheoryData<int, bool> PlacementMoments()
     {

@@ -2,7 +2,6 @@ using Plinthos.Frame;
 using Plinthos.Platform.Logging;
 using Plinthos.Platform.Storage;
 using Plinthos.Scoring;
-using Plinthos.Tests.Support;
 using Plinthos.UI;
 using static Plinthos.Tests.Saves.SavedGames;
 

@@ -4,7 +4,6 @@ using Plinthos.Board;
 using Plinthos.Control;
 using Plinthos.Frame;
 using Plinthos.Pieces;
-using Plinthos.Tests.Support;
 using Xunit.Abstractions;
 
 namespace Plinthos.Tests.Soak;

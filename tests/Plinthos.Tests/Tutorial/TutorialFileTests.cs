@@ -2,7 +2,6 @@ using System.Text.Json.Nodes;
 using Plinthos.Frame;
 using Plinthos.Pieces;
 using Plinthos.Platform.Logging;
-using Plinthos.Tests.Booster;
 using Plinthos.Tests.Support;
 
 namespace Plinthos.Tests.Tutorial;
@@ -110,9 +109,9 @@ public sealed class TutorialFileTests
     [Fact]
     public void Once_completed_no_file_is_read_and_the_saved_game_comes_back()
     {
-        var board = SavedGames.Board([(4, 4)]);
-        var pieces = SavedGames.Pieces("Line2", "Single", "Square2");
-        using var game = new GameHost(prepareStore: SavedGames.Store(13, pieces, board));
+        var board = SavedGame.Board([(4, 4)]);
+        var pieces = SavedGame.Pieces("Line2", "Single", "Square2");
+        using var game = new GameHost(prepareStore: SavedGame.Store(13, pieces, board));
         // Files that would each warn if they were read.
         for (var step = 1; step <= 3; step++)
         {

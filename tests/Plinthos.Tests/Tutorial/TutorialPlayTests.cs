@@ -4,7 +4,6 @@ using Plinthos.Frame;
 using Plinthos.Pieces;
 using Plinthos.Platform;
 using Plinthos.Platform.UI;
-using Plinthos.Tests.Support;
 using Plinthos.Tutorial;
 
 namespace Plinthos.Tests.Tutorial;

@@ -4,7 +4,6 @@ using Plinthos.Platform;
 using Plinthos.Platform.Drawing;
 using Plinthos.Platform.Scenes;
 using Plinthos.Platform.UI;
-using Plinthos.Tests.Support;
 
 namespace Plinthos.Tests.Tutorial;
 

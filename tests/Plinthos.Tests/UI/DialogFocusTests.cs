@@ -4,7 +4,6 @@ using Plinthos.Platform.Input;
 using Plinthos.Platform.UI;
 using Plinthos.Platform.Services;
 using Plinthos.Platform.Services.Local;
-using Plinthos.Tests.Support;
 
 namespace Plinthos.Tests.UI;
 
