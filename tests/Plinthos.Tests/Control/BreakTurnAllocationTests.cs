@@ -53,9 +53,7 @@ public sealed class BreakTurnAllocationTests
             for (var frame = 0; ; frame++)
             {
                 Assert.True(frame < 240, "the turn never ended");
-                var before = GC.GetAllocatedBytesForCurrentThread();
-                game.Host.Step();
-                var spent = GC.GetAllocatedBytesForCurrentThread() - before;
+                var spent = Allocations.During(() => game.Host.Step());
                 if (!game.Game.PlacingBox)
                 {
                     break;
@@ -66,9 +64,7 @@ public sealed class BreakTurnAllocationTests
             for (var frame = 0; game.Spawner.FlyingXingZhongshu > 0; frame++)
             {
                 Assert.True(frame < 240, "a star never landed");
-                var before = GC.GetAllocatedBytesForCurrentThread();
-                game.Host.Step();
-                bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+                bytes += Allocations.During(() => game.Host.Step());
             }
             Assert.Null(game.Cell(5, 0).LeixingData);
             if (turn >= WARM_TURNS)
@@ -108,9 +104,7 @@ public sealed class BreakTurnAllocationTests
             {
                 Assert.True(frames < frameBytes.Length, "the turn never ended");
                 var saved = saveMeter.Bytes;
-                var before = GC.GetAllocatedBytesForCurrentThread();
-                game.Host.Step();
-                frameBytes[frames++] = GC.GetAllocatedBytesForCurrentThread() - before - (saveMeter.Bytes - saved);
+                frameBytes[frames++] = Allocations.During(() => game.Host.Step()) - (saveMeter.Bytes - saved);
             }
             while (game.Game.PlacingBox || game.Spawner.FlyingXingZhongshu > 0);
             var saves = saveMeter.Bytes - savedBefore;

@@ -332,16 +332,7 @@ public sealed class KeyboardPlayTests
         host.Key(GameKey.Slot1);
         host.Step(30);
         Walk();
-        var allocating = 0;
-        for (var window = 0; window < 4; window++)
-        {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            Walk();
-            if (GC.GetAllocatedBytesForCurrentThread() - before > 0)
-            {
-                allocating++;
-            }
-        }
+        var allocating = Allocations.InWindows(4, _ => Walk()).Count(b => b > 0);
         Assert.Equal(0, Keys(game).TakenSlot);
         Assert.True(allocating < 4, "every window of shadow moves allocated");
     }
