@@ -189,6 +189,6 @@ public sealed class HostileFolderTests(ITestOutputHelper output)
             Assert.True(NoticePixels(sessions[i].Shot) < 10, $"session {i + 1} shows a notice");
         }
         Assert.NotEqual(File.ReadAllBytes(Path.Combine(after, "prefs1.json")), File.ReadAllBytes(Path.Combine(after, "prefs2.json")));
-        File.Copy(Path.Combine(after, "session1.png"), Path.Combine(Path.GetTempPath(), "plinthos-full-disk-notice.png"), overwrite: true);
+        KeptShots.Keep(Path.Combine(after, "session1.png"), "full-disk-notice.png");
     }
 }

@@ -103,7 +103,9 @@ public sealed class StartFailureTests : IDisposable
         var box = MessageWindow.WaitFor(game, s_Run);
         Thread.Sleep(1000);
         Assert.False(game.HasExited, "the game ended before the player closed its message");
-        XInput.Capture(box, Path.Combine(Path.GetTempPath(), "plinthos-start-failure-message.png"));
+        var shot = m_Copy.File("start-failure-message.png");
+        XInput.Capture(box, shot);
+        KeptShots.Keep(shot);
         MessageWindow.Close(box);
         Assert.Equal(BAD_ASSETS, game.WaitForExit(s_Run));
     }

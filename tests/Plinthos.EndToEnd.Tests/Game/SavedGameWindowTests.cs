@@ -167,14 +167,9 @@ public sealed class SavedGameWindowTests : IDisposable
 
     public void Dispose()
     {
-        // PLINTHOS_E2E_SHOTS=DIR keeps the screenshots for a look by eye.
-        if (Environment.GetEnvironmentVariable("PLINTHOS_E2E_SHOTS") is { Length: > 0 } keep && Directory.Exists(m_Folder.Path))
+        foreach (var png in m_Folder.Names("*.png"))
         {
-            Directory.CreateDirectory(keep);
-            foreach (var png in Directory.GetFiles(m_Folder.Path, "*.png"))
-            {
-                File.Copy(png, Path.Combine(keep, Path.GetFileName(png)), overwrite: true);
-            }
+            KeptShots.Keep(m_Folder.File(png));
         }
         m_Folder.Dispose();
     }
