@@ -49,7 +49,7 @@ public sealed class PlacementDurabilityWindowTests(ITestOutputHelper output) : I
         [GameConsts.JSON_THE_END_SCORE] = 50,
         [GameConsts.JSON_HIGH_SCORE] = BEST,
         [GameConsts.JSON_BOARD_SAVED_DATA] = SavedGame.Board((x, y) => x != y && !Hole(x, y)),
-        [GameConsts.JSON_BOX_SAVED_DATA] = """{"blocks":[{"id":"Square2","type":1,"boxAngle":0},{"id":"Square2","type":1,"boxAngle":0},{"id":"Square2","type":1,"boxAngle":0}],"spawnedCount":3}""",
+        [GameConsts.JSON_BOX_SAVED_DATA] = SavedGame.Pieces("Square2", "Square2", "Square2"),
     }, 0, [(2, 6), (3, 6), (2, 7), (3, 7)]);
 
     /// <summary>What a saved game holds, in the few figures the scenarios change.</summary>

@@ -109,7 +109,7 @@ public sealed class SavedGameWindowTests : IDisposable
             """{"grid":[{"coordX":2,"coordY":7,"type":1,"containStar":false},{"coordX":6,"coordY":2,"type":1,"containStar":false},{"coordX":6,"coordY":3,"type":1,"containStar":false},{"coordX":7,"coordY":2,"type":1,"containStar":false},{"coordX":7,"coordY":3,"type":1,"containStar":false}]}""",
             GameWindow.Text(saved, GameConsts.JSON_BOARD_SAVED_DATA));
         Assert.Equal(
-            """{"blocks":[{"id":"","type":-1,"boxAngle":0},{"id":"Line2","type":1,"boxAngle":0},{"id":"","type":-1,"boxAngle":0}],"spawnedCount":3}""",
+            SavedGame.Pieces("", "Line2", ""),
             GameWindow.Text(saved, GameConsts.JSON_BOX_SAVED_DATA));
         Assert.Equal(5, GameWindow.Int(saved, GameConsts.JSON_HIGH_SCORE));
 

@@ -14,7 +14,7 @@ namespace Plinthos.EndToEnd.Tests.Game;
 public sealed class TurnOutcomeWindowTests(ITestOutputHelper output) : IDisposable
 {
     private const string STARS = "json_collected_stars";
-    private const string PIECES = """{"blocks":[{"id":"Single","type":1,"boxAngle":0},{"id":"Square2","type":1,"boxAngle":0},{"id":"Square2","type":1,"boxAngle":0}],"spawnedCount":3}""";
+    private static readonly string PIECES = SavedGame.Pieces("Single", "Square2", "Square2");
 
     private readonly TempFolder m_Folder = new("plinthos-outcome-");
 
@@ -89,7 +89,7 @@ public sealed class TurnOutcomeWindowTests(ITestOutputHelper output) : IDisposab
             [GameConsts.JSON_HIGH_SCORE] = 60,
             [STARS] = 4,
             [GameConsts.JSON_BOARD_SAVED_DATA] = Board((x, y) => x != y && !Hole(x, y)),
-            [GameConsts.JSON_BOX_SAVED_DATA] = """{"blocks":[{"id":"Square2","type":1,"boxAngle":0},{"id":"Square2","type":1,"boxAngle":0},{"id":"Square2","type":1,"boxAngle":0}],"spawnedCount":3}""",
+            [GameConsts.JSON_BOX_SAVED_DATA] = SavedGame.Pieces("Square2", "Square2", "Square2"),
         }, "stars-loss"))
         {
             Assert.Equal(4, GameWindow.Int(game.ReadPrefs()!, STARS));

@@ -327,7 +327,7 @@ public sealed class PlacementTurnTests
     {
         using var game = new GameHost(catalogue: SINGLES, prepareStore: s =>
         {
-            s.SetString(GameConsts.JSON_BOX_SAVED_DATA, """{"blocks":[{"id":"Single","type":1,"boxAngle":0},{"id":"","type":-1,"boxAngle":0},{"id":"","type":-1,"boxAngle":0}],"spawnedCount":3}""");
+            s.SetString(GameConsts.JSON_BOX_SAVED_DATA, SavedGame.Pieces("Single", "", ""));
             if (breaks)
             {
                 s.SetString(GameConsts.JSON_BOARD_SAVED_DATA, SavedGame.Board((x, y) => y == 0 && x < 9));

@@ -12,7 +12,7 @@ namespace Plinthos.Tests.Saves;
 /// </summary>
 public sealed class SaveProblemTests : IDisposable
 {
-    private const string PIECES = """{"blocks":[{"id":"Single","type":1,"boxAngle":0},{"id":"Single","type":1,"boxAngle":0},{"id":"Single","type":1,"boxAngle":0}],"spawnedCount":3}""";
+    private static readonly string PIECES = SavedGame.Pieces("Single", "Single", "Single");
 
     private readonly TempFolder m_Folder = new("plinthos-saveproblem-");
 
