@@ -1,5 +1,3 @@
-using Plinthos.Desktop;
-
 namespace Plinthos.Desktop.Tests;
 
 public sealed class CommandLineParseTests

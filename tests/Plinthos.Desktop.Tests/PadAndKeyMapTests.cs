@@ -1,6 +1,5 @@
 using System.Numerics;
 using Microsoft.Xna.Framework.Input;
-using Plinthos.Platform;
 using Plinthos.Platform.Hosting;
 using Plinthos.Platform.Input;
 using Plinthos.Platform.MonoGame;
