@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Plinthos.Platform.Logging;
 using Plinthos.Platform.Services;
 using Plinthos.Platform.Services.Local;
@@ -8,8 +9,18 @@ public sealed class DesktopShellTests : IDisposable
 {
     private readonly string m_Folder = Directory.CreateTempSubdirectory("plinthos-shell-").FullName;
     private readonly MemoryLog m_Log = new();
+    private readonly List<ProcessStartInfo> m_Started = [];
 
     public void Dispose() => Directory.Delete(m_Folder, true);
+
+    /// <summary>A shell that starts its opener for real and notes each start: what it did not start by the
+    /// time OpenUrl returns, it never starts.</summary>
+    private DesktopShell Shell(string opener) =>
+        new(m_Log, "com.plinthos.game", opener: opener, startProcess: start =>
+        {
+            m_Started.Add(start);
+            return Process.Start(start);
+        });
 
     /// <summary>A stand-in opener that writes how many arguments it got and each one, NUL-terminated.</summary>
     private string FakeOpener()
@@ -49,9 +60,10 @@ public sealed class DesktopShellTests : IDisposable
         {
             return; // the stand-in opener is a POSIX script
         }
-        var shell = new DesktopShell(m_Log, "com.plinthos.game", opener: FakeOpener());
+        var shell = Shell(FakeOpener());
 
         Assert.True(shell.OpenUrl(url));
+        Assert.Equal([url], Assert.Single(m_Started).ArgumentList);
         Assert.Equal([url], ArgumentsSeen());
         Assert.Empty(Directory.GetFiles(m_Folder, "PWNED"));
         Assert.Empty(Directory.GetFiles(Environment.CurrentDirectory, "PWNED"));
@@ -61,7 +73,7 @@ public sealed class DesktopShellTests : IDisposable
     [Fact]
     public void AMissingOpenerLogsOneWarningAndTheGameGoesOn()
     {
-        var shell = new DesktopShell(m_Log, "com.plinthos.game", opener: Path.Combine(m_Folder, "no-such-opener"));
+        var shell = Shell(Path.Combine(m_Folder, "no-such-opener"));
 
         Assert.False(shell.OpenUrl("https://example.com/"));
         var warning = Assert.Single(m_Log.Entries);
@@ -82,12 +94,11 @@ public sealed class DesktopShellTests : IDisposable
         {
             return;
         }
-        var shell = new DesktopShell(m_Log, "com.plinthos.game", opener: FakeOpener());
+        var shell = Shell(FakeOpener());
 
         Assert.False(shell.OpenUrl(url));
         Assert.Equal(LogLevel.Warning, Assert.Single(m_Log.Entries).Level);
-        Thread.Sleep(200);
-        Assert.False(File.Exists(Path.Combine(m_Folder, "args")));
+        Assert.Empty(m_Started);
     }
 
     [Fact]
@@ -122,10 +133,10 @@ public sealed class DesktopShellTests : IDisposable
             {
                 Plant(path, marker);
             }
-            var shell = new DesktopShell(m_Log, "com.plinthos.game", opener: name);
+            var shell = Shell(name);
 
             Assert.False(shell.OpenUrl("https://example.com/"));
-            Thread.Sleep(300);
+            Assert.Empty(m_Started);
             Assert.False(File.Exists(marker), "the opener planted beside the program or in the working folder ran");
             var warning = Assert.Single(m_Log.Entries);
             Assert.Equal(LogLevel.Warning, warning.Level);
@@ -186,13 +197,12 @@ public sealed class DesktopShellTests : IDisposable
         {
             return;
         }
-        var shell = new DesktopShell(m_Log, "com.plinthos.game", opener: FakeOpener());
+        var shell = Shell(FakeOpener());
 
         Assert.False(ServiceSettings.IsWebLink(url));
         Assert.False(shell.OpenUrl(url));
         var warning = Assert.Single(m_Log.Entries);
         Assert.DoesNotContain(warning.Message, c => char.IsControl(c));
-        Thread.Sleep(200);
-        Assert.False(File.Exists(Path.Combine(m_Folder, "args")));
+        Assert.Empty(m_Started);
     }
 }

@@ -1,9 +1,7 @@
-using Plinthos.Board;
 using Plinthos.Control;
 using Plinthos.Frame;
 using Plinthos.Pieces;
 using Plinthos.Tests.Support;
-using Saves = Plinthos.Tests.Saves;
 
 namespace Plinthos.Tests.Flows;
 

@@ -1,4 +1,3 @@
-using Plinthos.Frame;
 using Plinthos.Tests.Support;
 using static Plinthos.Tests.Saves.SavedGames;
 

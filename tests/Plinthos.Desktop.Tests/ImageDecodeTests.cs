@@ -1,7 +1,7 @@
 using Plinthos.EndToEnd.Tests.Support;
 using Plinthos.Platform.MonoGame;
 
-namespace Plinthos.EndToEnd.Tests.Backend;
+namespace Plinthos.Desktop.Tests;
 
 /// <summary>
 /// Image files are decoded on the CPU alone into premultiplied pixels; a file that is not a whole

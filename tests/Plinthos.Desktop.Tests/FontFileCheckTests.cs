@@ -4,7 +4,7 @@ using Plinthos.Platform.Logging;
 using Plinthos.Platform.MonoGame;
 using StbTrueTypeSharp;
 
-namespace Plinthos.EndToEnd.Tests.Backend;
+namespace Plinthos.Desktop.Tests;
 
 /// <summary>
 /// A damaged font never reaches the rasteriser, which reads it through raw pointers and takes the

@@ -1,7 +1,7 @@
 using Plinthos.Platform.Logging;
 using Plinthos.Platform.MonoGame;
 
-namespace Plinthos.EndToEnd.Tests.Backend;
+namespace Plinthos.Desktop.Tests;
 
 /// <summary>The window's own file: read back as written, a damaged one set aside with one line, never written through a link.</summary>
 public sealed class WindowPlacementFileTests : IDisposable
