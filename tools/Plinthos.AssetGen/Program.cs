@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using Plinthos.AssetGen;
 using Plinthos.AssetGen.Imaging;
-using Plinthos.AssetGen.Sprites;
 
 // Usage: Plinthos.AssetGen <repo-root> [--verify] [--sprites-only]
 //   --verify  regenerates into a temporary folder and compares byte for byte with the repository's assets.

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Text;
 using Plinthos.Platform.Logging;
 using Plinthos.Platform.Storage;
 using Xunit.Abstractions;

@@ -122,20 +122,25 @@ public sealed class DesktopConventionTests : IDisposable
         var layout = game.Layout;
         game.UntilPlaying("cursor-start.png", s => Cells.IsShown(s, layout));
 
-        string Over((int X, int Y) point)
+        // The shape changes on the game's next frame: looked at until it is the one awaited.
+        string Over((int X, int Y) point, Func<string, bool> awaited, string what)
         {
             XInput.MoveTo(game.Window, point.X, point.Y);
-            // The shape changes on the game's next frame.
-            Thread.Sleep(300);
-            return XCursor.Current();
+            var shape = "";
+            Assert.True(Wait.Until(() => awaited(shape = XCursor.Current()), TimeSpan.FromSeconds(10)), $"over {what} the pointer is {shape}");
+            return shape;
         }
         var slot = GameLayout.Slot(0);
         var (px, py, pw, ph) = layout.PauseButton();
-        var arrow = Over(layout.CellBody(4, 4));
-        var hand = Over(layout.World(slot.X, slot.Y));
-        Assert.NotEqual(arrow, hand);
-        Assert.Equal(hand, Over((px + pw / 2, py + ph / 2)));
-        Assert.Equal(arrow, Over(layout.CellBody(7, 2)));
+        // The board's shape is not known beforehand, so the first look is after a few frames; a look
+        // taken too early fails the checks below, it cannot pass them.
+        var board = layout.CellBody(4, 4);
+        XInput.MoveTo(game.Window, board.X, board.Y);
+        Thread.Sleep(300);
+        var arrow = XCursor.Current();
+        var hand = Over(layout.World(slot.X, slot.Y), shape => shape != arrow, "a piece");
+        Over((px + pw / 2, py + ph / 2), shape => shape == hand, "the pause button");
+        Over(layout.CellBody(7, 2), shape => shape == arrow, "the board again");
         game.Close();
     }
 

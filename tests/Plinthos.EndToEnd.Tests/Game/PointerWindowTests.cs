@@ -52,7 +52,7 @@ public sealed class PointerWindowTests(ITestOutputHelper output) : IDisposable
     private static void MoveTo(GameWindow game, (int X, int Y) p) => Tool("mousemove", "--window", game.Window, Num(p.X), Num(p.Y));
 
     // Real motion with the button held: relative steps, as a hand moves a mouse.
-    private static (int X, int Y) Glide(GameWindow game, (int X, int Y) from, (int X, int Y) to, int steps = 10)
+    private static (int X, int Y) Glide((int X, int Y) from, (int X, int Y) to, int steps = 10)
     {
         var (px, py) = from;
         for (var i = 1; i <= steps; i++)
@@ -158,14 +158,14 @@ public sealed class PointerWindowTests(ITestOutputHelper output) : IDisposable
         {
             ("released over the tray", at =>
             {
-                Glide(game, at, Window(layout, layout.SlotAt(2)));
+                Glide(at, Window(layout, layout.SlotAt(2)));
                 Tool("mouseup", "1");
             }),
             ("the right button", at =>
             {
                 Tool("click", "3");
                 Thread.Sleep(150);
-                Glide(game, at, layout.CellMiddle(2, 2), 4);
+                Glide(at, layout.CellMiddle(2, 2), 4);
                 Tool("mouseup", "1");
             }),
             ("Esc", at =>
@@ -173,7 +173,7 @@ public sealed class PointerWindowTests(ITestOutputHelper output) : IDisposable
                 XInput.Key(game.Window, "Escape");
                 Thread.Sleep(300);
                 Assert.False(Paused(game.Capture("pointer-esc.png"), layout), "Esc during a drag opened the pause dialog");
-                Glide(game, at, layout.CellMiddle(2, 2), 4);
+                Glide(at, layout.CellMiddle(2, 2), 4);
                 Tool("mouseup", "1");
             }),
         };
@@ -183,7 +183,7 @@ public sealed class PointerWindowTests(ITestOutputHelper output) : IDisposable
             Thread.Sleep(150);
             Tool("mousedown", "1");
             Thread.Sleep(100);
-            var at = Glide(game, slot, target);
+            var at = Glide(slot, target);
             letGo(at);
             var shot = game.CaptureUntilStill($"pointer-{name.Replace(' ', '-')}.png", s_Settle);
             Assert.True(Cells.Filled(shot, layout).Count == 0, $"{name}: the board shows {string.Join(" ", Cells.Filled(shot, layout))}");
@@ -196,7 +196,7 @@ public sealed class PointerWindowTests(ITestOutputHelper output) : IDisposable
         Thread.Sleep(150);
         Tool("mousedown", "1");
         Thread.Sleep(100);
-        Glide(game, slot, target);
+        Glide(slot, target);
         Tool("mouseup", "1");
         var prefs = game.PrefsUntil(p => GameWindow.Int(p, GameConsts.JSON_THE_END_SCORE) == 1, "the single placed");
         Assert.Contains(Cell(6, 3), GameWindow.Text(prefs, GameConsts.JSON_BOARD_SAVED_DATA));
@@ -216,9 +216,9 @@ public sealed class PointerWindowTests(ITestOutputHelper output) : IDisposable
         Thread.Sleep(150);
         Tool("mousedown", "1");
         Thread.Sleep(100);
-        var at = Glide(game, slot, outside);
+        var at = Glide(slot, outside);
         Thread.Sleep(300);
-        Glide(game, at, layout.CellMiddle(7, 5));
+        Glide(at, layout.CellMiddle(7, 5));
         Tool("mouseup", "1");
         var prefs = game.PrefsUntil(p => GameWindow.Int(p, GameConsts.JSON_THE_END_SCORE) == 1, "the single placed after leaving the window");
         Assert.Contains(Cell(7, 5), GameWindow.Text(prefs, GameConsts.JSON_BOARD_SAVED_DATA));
@@ -230,8 +230,8 @@ public sealed class PointerWindowTests(ITestOutputHelper output) : IDisposable
         Thread.Sleep(150);
         Tool("mousedown", "1");
         Thread.Sleep(100);
-        var held = Glide(game, two, layout.CellMiddle(3, 3));
-        Glide(game, held, outside);
+        var held = Glide(two, layout.CellMiddle(3, 3));
+        Glide(held, outside);
         Tool("mouseup", "1");
         // Out of sight on its way back, the piece leaves the slots still for a moment: wait for it there.
         var (sx, sy, sw, sh) = layout.SlotBox(1);
@@ -283,7 +283,7 @@ public sealed class PointerWindowTests(ITestOutputHelper output) : IDisposable
         Thread.Sleep(150);
         Tool("mousedown", "1");
         Thread.Sleep(100);
-        Glide(game, corner, overBar, 14);
+        Glide(corner, overBar, 14);
         Thread.Sleep(400);
         var shot = game.Capture($"pointer-held-{name}.png");
         // The grabbed cell is under the pointer, the rest of the square right of and below it, over the bar.

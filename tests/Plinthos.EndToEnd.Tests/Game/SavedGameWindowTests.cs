@@ -1,4 +1,3 @@
-using System.Numerics;
 using System.Text.Json;
 using Plinthos.Frame;
 using Look = Plinthos.EndToEnd.Tests.Game.Cells.Look;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Text.Json;
-using System.Text.Json.Nodes;
 using Plinthos.Frame;
 using Xunit.Abstractions;
 using Look = Plinthos.EndToEnd.Tests.Game.Cells.Look;
@@ -19,22 +18,6 @@ public sealed class TurnOutcomeWindowTests(ITestOutputHelper output) : IDisposab
     private readonly TempFolder m_Folder = new("plinthos-outcome-");
 
     private string Data => Path.Combine(m_Folder.Path, "data");
-
-    private static string Board(Func<int, int, bool> filled)
-    {
-        var grid = new JsonArray();
-        for (var x = 0; x < 10; x++)
-        {
-            for (var y = 0; y < 10; y++)
-            {
-                if (filled(x, y))
-                {
-                    grid.Add(new JsonObject { ["coordX"] = x, ["coordY"] = y, ["type"] = 1, ["containStar"] = false });
-                }
-            }
-        }
-        return new JsonObject { ["grid"] = grid }.ToJsonString();
-    }
 
     private static (string Board, string Pieces, int Score, int Best, int Stars) Saved(Dictionary<string, JsonElement> prefs) =>
         (GameWindow.Text(prefs, GameConsts.JSON_BOARD_SAVED_DATA), GameWindow.Text(prefs, GameConsts.JSON_BOX_SAVED_DATA),
@@ -60,7 +43,7 @@ public sealed class TurnOutcomeWindowTests(ITestOutputHelper output) : IDisposab
             [GameConsts.JSON_THE_END_SCORE] = score,
             [GameConsts.JSON_HIGH_SCORE] = best,
             [STARS] = 2,
-            [GameConsts.JSON_BOARD_SAVED_DATA] = Board((x, y) => y == 0 && x > 0),
+            [GameConsts.JSON_BOARD_SAVED_DATA] = SavedGame.Board((x, y) => y == 0 && x > 0),
             [GameConsts.JSON_BOX_SAVED_DATA] = PIECES,
         }, $"cap-{score}");
         var before = File.ReadAllText(game.PrefsPath);
@@ -88,7 +71,7 @@ public sealed class TurnOutcomeWindowTests(ITestOutputHelper output) : IDisposab
             [GameConsts.JSON_THE_END_SCORE] = 50,
             [GameConsts.JSON_HIGH_SCORE] = 60,
             [STARS] = 4,
-            [GameConsts.JSON_BOARD_SAVED_DATA] = Board((x, y) => x != y && !Hole(x, y)),
+            [GameConsts.JSON_BOARD_SAVED_DATA] = SavedGame.Board((x, y) => x != y && !Hole(x, y)),
             [GameConsts.JSON_BOX_SAVED_DATA] = SavedGame.Pieces("Square2", "Square2", "Square2"),
         }, "stars-loss"))
         {

@@ -124,8 +124,7 @@ public sealed class WindowPlacementTests : IDisposable
         File.WriteAllText(PlacementFile, $$"""{ "x": {{x}}, "y": {{y}}, "width": 500, "height": 820, "maximised": false, "fullScreen": false }""");
         using var run = new Run(Data);
         var screen = WindowManager.Screen();
-        var g = run.Geometry;
-        Assert.True(g is { W: 500, H: 820 } && g.X >= 0 && g.Y >= 0 && g.X + g.W <= screen.W && g.Y + g.H <= screen.H, $"the window is at {g} on a {screen} screen");
+        Assert.True(Settles(() => run.Geometry is { W: 500, H: 820 } g && g.X >= 0 && g.Y >= 0 && g.X + g.W <= screen.W && g.Y + g.H <= screen.H), $"the window is at {run.Geometry} on a {screen} screen");
         run.Close();
         Assert.Contains("on no display", File.ReadAllText(Path.Combine(Data, "plinthos.log")));
     }

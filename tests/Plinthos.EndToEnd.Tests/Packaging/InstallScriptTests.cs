@@ -183,7 +183,7 @@ public sealed class InstallScriptTests(UnpackedLinuxPackage package) : IClassFix
         else
         {
             // SIGKILL during the copy: the orphaned cp finishes on its own; the folder stays.
-            Thread.Sleep(2000);
+            Assert.True(Wait.Until(() => !WritingPartial(dataHome), s_Timeout), "the killed install's copy never ended");
             Assert.NotEmpty(Partials(dataHome));
         }
         // A partial copy of a live install is not touched; a dead one's is.
@@ -204,6 +204,23 @@ public sealed class InstallScriptTests(UnpackedLinuxPackage package) : IClassFix
         {
             live.Kill();
         }
+    }
+
+    /// <summary>Whether a process still runs with a partial folder of <paramref name="dataHome"/> on its command line (a killed install's orphaned copy).</summary>
+    private static bool WritingPartial(string dataHome)
+    {
+        var partial = Path.Combine(dataHome, ".plinthos-game.partial.");
+        return Directory.EnumerateDirectories("/proc").Where(d => int.TryParse(Path.GetFileName(d), out _)).Any(d =>
+        {
+            try
+            {
+                return File.ReadAllText(Path.Combine(d, "cmdline")).Contains(partial, StringComparison.Ordinal);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                return false; // gone meanwhile
+            }
+        });
     }
 
     private static List<string> Partials(string dataHome) => Directory.Exists(dataHome)

@@ -2,7 +2,6 @@ using System.Text.Json;
 using Plinthos.EndToEnd.Tests.Game;
 using Plinthos.EndToEnd.Tests.Support;
 using Plinthos.Frame;
-using Look = Plinthos.EndToEnd.Tests.Game.Cells.Look;
 
 namespace Plinthos.EndToEnd.Tests.Packaging;
 

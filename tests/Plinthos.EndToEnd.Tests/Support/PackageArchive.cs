@@ -27,7 +27,7 @@ public static class PackageArchive
             : $"no {rid} package: build it with tools/package.sh {rid}";
 }
 
-/// <summary>A test of a built package; skipped when it is not built (and, with <see cref="NeedsDisplay"/>, when there is no display).</summary>
+/// <summary>A test of a built package; skipped when it is not built (and, with <c>needsDisplay</c>, when there is no display).</summary>
 public sealed class PackageFactAttribute : FactAttribute
 {
     public PackageFactAttribute(string rid, bool needsDisplay = false)

@@ -1,4 +1,3 @@
-using System.Text;
 using System.Text.Json;
 using Plinthos.Platform.Content;
 using Plinthos.Platform.Logging;

@@ -16,10 +16,8 @@ public sealed class GarbageBudgetTests
 {
     private const long BUDGET = 64 << 10;
 
-    private static byte[]? s_Kept;
-
-    // Allocated on this thread, as a frame of the loop would; kept reachable so it is really allocated.
-    private static void Allocate(long bytes) => s_Kept = new byte[bytes];
+    // Allocated on this thread, as a frame of the loop would; handed on so it is really allocated.
+    private static void Allocate(long bytes) => GC.KeepAlive(new byte[bytes]);
 
     [Theory]
     [InlineData(16 << 10, 0)]            // under the budget: nothing to collect

@@ -1,6 +1,5 @@
 using Plinthos.Platform.Input;
 using Plinthos.Platform.Services;
-using Plinthos.Platform.Services.Local;
 
 namespace Plinthos.Platform.Tests.Services;
 

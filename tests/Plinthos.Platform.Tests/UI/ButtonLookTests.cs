@@ -1,5 +1,4 @@
 using System.Numerics;
-using Plinthos.Platform.Drawing;
 using Plinthos.Platform.Hosting;
 using Plinthos.Platform.Scenes;
 using Plinthos.Platform.UI;

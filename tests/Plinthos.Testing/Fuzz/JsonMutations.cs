@@ -42,7 +42,11 @@ public static class JsonMutations
     /// The cases for one sample: every truncation (or an even spread of them for a long sample),
     /// the fixed hard cases, then <paramref name="random"/> random damages.
     /// </summary>
+    /// <param name="sample">The well-formed file the cases damage.</param>
+    /// <param name="seed">Seeds the random damages, so a failing case can be made again.</param>
+    /// <param name="random">How many random damages to make.</param>
     /// <param name="sizeLimit">The reader's file size limit, to try a file just past it; null when it has none.</param>
+    /// <param name="maxTruncations">At most this many truncations, spread evenly over the sample.</param>
     public static IEnumerable<FuzzCase> Of(byte[] sample, int seed, int random, long? sizeLimit = null, int maxTruncations = 1500)
     {
         var step = Math.Max(1, sample.Length / maxTruncations);

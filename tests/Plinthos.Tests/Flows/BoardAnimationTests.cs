@@ -1,8 +1,6 @@
-using Plinthos.Board;
 using Plinthos.Control;
 using Plinthos.Frame;
 using Plinthos.Pieces;
-using Saves = Plinthos.Tests.Saves;
 
 namespace Plinthos.Tests.Flows;
 

@@ -1,8 +1,6 @@
 using System.Numerics;
 using Plinthos.Audio;
-using Plinthos.Control;
 using Plinthos.Frame;
-using Plinthos.Platform.Services;
 using Plinthos.Platform.Services.Local;
 using Plinthos.Platform.UI;
 

@@ -1,4 +1,3 @@
-using Plinthos.Board;
 using Plinthos.Control;
 using Plinthos.Frame;
 using Plinthos.Pieces;

@@ -1,4 +1,3 @@
-using Plinthos.Board;
 using Plinthos.Frame;
 using Plinthos.Pieces;
 using Plinthos.Platform.Audio;

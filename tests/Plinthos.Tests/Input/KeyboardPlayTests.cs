@@ -1,4 +1,3 @@
-using Plinthos.Board;
 using Plinthos.Control;
 using Plinthos.Frame;
 using Plinthos.Input;
@@ -14,8 +13,6 @@ namespace Plinthos.Tests.Input;
 /// </summary>
 public sealed class KeyboardPlayTests
 {
-    private static readonly string SINGLES = Catalogues.Of(3, new Entry("Single"));
-
     // A row 0 full but for (4, 0).
     private static string RowWithGap(int gap = 4) => SavedGame.Board(Enumerable.Range(0, 10).Where(x => x != gap).Select(x => (x, 0)));
 

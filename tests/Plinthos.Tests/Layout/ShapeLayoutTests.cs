@@ -5,7 +5,6 @@ using Plinthos.Platform;
 using Plinthos.Platform.Drawing;
 using Plinthos.Platform.UI;
 using Plinthos.Scenes;
-using Plinthos.Tests.Support;
 using Plinthos.UI;
 
 namespace Plinthos.Tests.Layout;

@@ -1,5 +1,4 @@
 using Plinthos.Frame;
-using Plinthos.Pieces;
 using Plinthos.Tests.Support;
 using Entry = Plinthos.Tests.Support.Catalogues.Entry;
 

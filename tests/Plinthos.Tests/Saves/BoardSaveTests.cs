@@ -46,7 +46,7 @@ public sealed class BoardSaveTests
         Assert.True(expected.SequenceEqual(FilledCells(game)), $"{what}: got {string.Join(" ", FilledCells(game))}");
         foreach (var (x, y, _, _) in expected)
         {
-            AssertLooksFilled(game, game.Cell(x, y));
+            AssertLooksFilled(game.Cell(x, y));
         }
         Assert.Empty(Warnings(game));
     }

@@ -1,6 +1,5 @@
 using Plinthos.Board;
 using Plinthos.Pieces;
-using Plinthos.Tests.Support;
 using static Plinthos.Tests.Saves.SavedGames;
 
 namespace Plinthos.Tests.Saves;

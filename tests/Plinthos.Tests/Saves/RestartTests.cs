@@ -1,5 +1,3 @@
-using Plinthos.Frame;
-using Plinthos.Tests.Support;
 using static Plinthos.Tests.Saves.SavedGames;
 
 namespace Plinthos.Tests.Saves;

@@ -39,7 +39,7 @@ internal static class SavedGames
     public static string PiecesText(GameHost game) => game.Host.Store.GetString(GameConsts.JSON_BOX_SAVED_DATA, "?");
 
     /// <summary>The sprite a filled cell should show for its type and star.</summary>
-    public static void AssertLooksFilled(GameHost game, BoxPieceElement cell)
+    public static void AssertLooksFilled(BoxPieceElement cell)
     {
         var look = cell.LeixingData!;
         Assert.Same(cell.containXing ? look.iconWithStar : look.icon, cell.ForegroundSprite);

@@ -3,7 +3,6 @@ using Plinthos.Platform.Hosting;
 using Plinthos.Platform.Logging;
 using Plinthos.Platform.Scenes;
 using Plinthos.Platform.Services;
-using Plinthos.Platform.Services.Local;
 using Plinthos.Platform.Timing;
 using Plinthos.Scenes;
 using Plinthos.Services;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Plinthos.Frame;
 using Plinthos.Platform.Services.Local;
 using Plinthos.Platform.Timing;
@@ -14,13 +13,6 @@ public sealed class LocalPlatformFlowTests : IDisposable
     private readonly ManualClock m_Clock = new(new DateTime(2026, 12, 22, 12, 0, 0, DateTimeKind.Utc));
 
     public void Dispose() => m_Folder.Dispose();
-
-    private static void Click(AppRun run, string path)
-    {
-        var node = run.Engine.Scenes.PersistentScene.Find(path) ?? throw new Xunit.Sdk.XunitException($"no node '{path}'");
-        var rect = node.GetComponent<RectTransform>()!;
-        run.Tap(Vector2.Transform(rect.EffectiveLocalRect.Center, rect.CanvasMatrix) * rect.Canvas!.ScaleFactor);
-    }
 
     private static string Text(AppRun run, string path) =>
         run.Engine.Scenes.PersistentScene.Find(path)!.GetComponent<TextLabel>()!.Text;

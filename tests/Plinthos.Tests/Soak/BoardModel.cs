@@ -1,5 +1,4 @@
 using Plinthos.Board;
-using Plinthos.Pieces;
 
 namespace Plinthos.Tests.Soak;
 

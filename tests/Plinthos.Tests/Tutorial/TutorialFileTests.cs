@@ -2,7 +2,6 @@ using System.Text.Json.Nodes;
 using Plinthos.Frame;
 using Plinthos.Pieces;
 using Plinthos.Platform.Logging;
-using Plinthos.Tests.Support;
 
 namespace Plinthos.Tests.Tutorial;
 

@@ -1,5 +1,4 @@
 using Plinthos.Board;
-using Plinthos.Tests.Support;
 using Plinthos.Tutorial;
 
 namespace Plinthos.Tests.Tutorial;

@@ -1,8 +1,6 @@
 using System.Numerics;
 using Plinthos.Pieces;
 using Plinthos.Platform;
-using Plinthos.Platform.Drawing;
-using Plinthos.Platform.Scenes;
 using Plinthos.Platform.UI;
 
 namespace Plinthos.Tests.Tutorial;

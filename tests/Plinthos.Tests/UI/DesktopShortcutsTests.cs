@@ -1,5 +1,4 @@
 using Plinthos.Frame;
-using Plinthos.Platform.Scenes;
 using Plinthos.UI;
 
 namespace Plinthos.Tests.UI;

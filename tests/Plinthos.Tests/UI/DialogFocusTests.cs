@@ -1,7 +1,6 @@
 using Plinthos.Control;
 using Plinthos.Frame;
 using Plinthos.Platform.Input;
-using Plinthos.Platform.UI;
 using Plinthos.Platform.Services;
 using Plinthos.Platform.Services.Local;
 

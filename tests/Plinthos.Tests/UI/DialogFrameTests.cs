@@ -14,8 +14,6 @@ public sealed class DialogFrameTests : IDisposable
     private static readonly Vector2 CENTRE = new(360, 640);
     private readonly HeadlessHost m_Host = new();
     private BaseDialog m_Dialog = null!;
-    private Button m_Below = null!;
-    private Button m_Inside = null!;
     private int m_BelowClicks;
     private int m_InsideClicks;
 
@@ -28,13 +26,13 @@ public sealed class DialogFrameTests : IDisposable
         m_Host.Scene("T", _ =>
         {
             var low = UiKit.Canvas("Low", 0);
-            m_Below = UiKit.Button(low, "Below", null, null, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 400), () => m_BelowClicks++);
+            UiKit.Button(low, "Below", null, null, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 400), () => m_BelowClicks++);
             var dialogNode = UiKit.Canvas("Dialog", 10);
             UiKit.FullScreenImage(dialogNode, Color.Black);
             var contents = new Node("Contents", dialogNode);
             contents.AddComponent<RectTransform>().Stretch();
             contents.AddComponent<CanvasGroup>();
-            m_Inside = UiKit.Button(contents, "Inside", null, null, new Vector2(0.5f, 0.5f), new Vector2(0, 400), new Vector2(200, 100), () => m_InsideClicks++);
+            UiKit.Button(contents, "Inside", null, null, new Vector2(0.5f, 0.5f), new Vector2(0, 400), new Vector2(200, 100), () => m_InsideClicks++);
             alterDialog?.Invoke(dialogNode);
             m_Dialog = dialogNode.AddComponent<BaseDialog>();
         });

@@ -1,7 +1,6 @@
 using Plinthos.Control;
 using Plinthos.Frame;
 using Plinthos.Tests.Flows;
-using Plinthos.UI;
 
 namespace Plinthos.Tests.UI;
 

@@ -1,7 +1,6 @@
 using Plinthos.Audio;
 using Plinthos.Control;
 using Plinthos.Frame;
-using Plinthos.Platform.Audio;
 using Plinthos.Platform.UI;
 
 namespace Plinthos.Tests.UI;

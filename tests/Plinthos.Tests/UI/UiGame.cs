@@ -1,4 +1,3 @@
-using System.Numerics;
 using Plinthos.Control;
 using Plinthos.Frame;
 using Plinthos.Platform.Audio;

@@ -20,6 +20,8 @@ public sealed class Canvas
     public int Height { get; }
 
     /// <summary>Composites <paramref name="paint"/> over the canvas wherever <paramref name="shape"/> is inside.</summary>
+    /// <param name="shape">The shape's distance at a pixel: negative inside, positive outside.</param>
+    /// <param name="paint">The colour at a pixel.</param>
     /// <param name="softness">Width of the edge ramp in pixels; 1 is a crisp anti-aliased edge.</param>
     /// <param name="paintSamples">Paint samples per axis; above 1 smooths hard colour changes inside the shape.</param>
     public void Fill(Func<float, float, float> shape, Func<float, float, Rgba> paint, float softness = 1f, int paintSamples = 1)

@@ -17,16 +17,20 @@ public sealed class DesktopShell : IAppShell, IEngineBound
 {
     private readonly IPlatformLog m_Log;
     private readonly Action? m_Quit;
+    private readonly Func<ProcessStartInfo, Process?> m_Start;
     private Engine? m_Engine;
 
     /// <param name="log">Receives the warning when a link cannot be opened.</param>
     /// <param name="packageIdentifier">The app's package identifier.</param>
     /// <param name="quit">Ends the app; by default the engine made with this shell is asked to quit.</param>
     /// <param name="opener">The program that opens links; the operating system's by default.</param>
-    public DesktopShell(IPlatformLog log, string packageIdentifier, Action? quit = null, string? opener = null)
+    /// <param name="startProcess">Starts the opener; <see cref="Process.Start(ProcessStartInfo)"/> by default. Called
+    /// within <see cref="OpenUrl"/> or not at all, so a caller can tell for certain that nothing was started.</param>
+    public DesktopShell(IPlatformLog log, string packageIdentifier, Action? quit = null, string? opener = null, Func<ProcessStartInfo, Process?>? startProcess = null)
     {
         m_Log = log;
         m_Quit = quit;
+        m_Start = startProcess ?? Process.Start;
         PackageIdentifier = packageIdentifier;
         Opener = opener ?? DefaultOpener();
     }
@@ -120,7 +124,7 @@ public sealed class DesktopShell : IAppShell, IEngineBound
         start.ArgumentList.Add(url);
         try
         {
-            var process = Process.Start(start);
+            var process = m_Start(start);
             if (process == null)
             {
                 m_Log.Write(LogLevel.Warning, $"Could not open {url}: {Opener} did not start");

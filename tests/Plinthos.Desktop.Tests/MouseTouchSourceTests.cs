@@ -2,7 +2,7 @@ using System.Numerics;
 using Plinthos.Platform.Input;
 using Plinthos.Platform.MonoGame;
 
-namespace Plinthos.EndToEnd.Tests.Backend;
+namespace Plinthos.Desktop.Tests;
 
 /// <summary>
 /// The system's pointer events as touches: each row is a story of frames, each frame the events

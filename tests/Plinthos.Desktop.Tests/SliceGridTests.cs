@@ -4,7 +4,7 @@ using Plinthos.Platform.Hosting;
 using Plinthos.Platform.MonoGame;
 using Plinthos.Platform.Scenes;
 
-namespace Plinthos.EndToEnd.Tests.Backend;
+namespace Plinthos.Desktop.Tests;
 
 /// <summary>
 /// A nine-slice sprite laid over a rectangle, in the world (a sprite pixel is 1 / ppu units) and on a

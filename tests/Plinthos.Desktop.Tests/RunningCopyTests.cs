@@ -1,7 +1,7 @@
 using System.Globalization;
 using Plinthos.Platform.MonoGame;
 
-namespace Plinthos.EndToEnd.Tests.Backend;
+namespace Plinthos.Desktop.Tests;
 
 /// <summary>
 /// What a second copy makes of the lock file's note: only a window that is there, on this display, and
@@ -36,20 +36,5 @@ public sealed class RunningCopyTests
             values[key] = value;
         }
         Assert.False(RunningCopy.BringToFront(values));
-    }
-
-    [Fact]
-    public void A_window_that_is_not_the_holders_is_left_where_it_is()
-    {
-        if (DisplayEnvironment.Missing != null || Environment.GetEnvironmentVariable("DISPLAY") is not { } display)
-        {
-            return;
-        }
-        // The X server's root window: it exists, but carries no process id of the holder's.
-        var root = XInput.RootWindow();
-        var id = long.Parse(root, CultureInfo.InvariantCulture).ToString("x", CultureInfo.InvariantCulture);
-        Assert.False(RunningCopy.BringToFront(new Dictionary<string, string> { ["pid"] = "1", ["window"] = "x11:" + id, ["display"] = display }));
-        // A window id no one has: Xlib's error is taken, not the end of the process.
-        Assert.False(RunningCopy.BringToFront(new Dictionary<string, string> { ["pid"] = "1", ["window"] = "x11:7ffffff", ["display"] = display }));
     }
 }

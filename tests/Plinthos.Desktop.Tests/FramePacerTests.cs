@@ -1,6 +1,6 @@
 using Plinthos.Platform.MonoGame;
 
-namespace Plinthos.EndToEnd.Tests.Backend;
+namespace Plinthos.Desktop.Tests;
 
 /// <summary>
 /// The window's 60 Hz step: on a clock the test owns, the pacer sleeps until a step is due (never

@@ -1,11 +1,10 @@
 using System.Numerics;
 using Microsoft.Xna.Framework.Input;
-using Plinthos.Platform;
 using Plinthos.Platform.Hosting;
 using Plinthos.Platform.Input;
 using Plinthos.Platform.MonoGame;
 
-namespace Plinthos.EndToEnd.Tests.Backend;
+namespace Plinthos.Desktop.Tests;
 
 /// <summary>
 /// The backend's keyboard and gamepad mapping, as the desktop feeds the game: each row is one frame's

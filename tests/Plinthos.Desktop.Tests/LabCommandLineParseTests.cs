@@ -1,6 +1,6 @@
 using Plinthos.WindowLab;
 
-namespace Plinthos.EndToEnd.Tests.Backend;
+namespace Plinthos.Desktop.Tests;
 
 public sealed class LabCommandLineParseTests
 {

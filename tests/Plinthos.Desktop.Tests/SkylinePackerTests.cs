@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Plinthos.Platform.MonoGame;
 
-namespace Plinthos.EndToEnd.Tests.Backend;
+namespace Plinthos.Desktop.Tests;
 
 public sealed class SkylinePackerTests
 {

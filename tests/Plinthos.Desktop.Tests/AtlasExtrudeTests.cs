@@ -1,7 +1,7 @@
 using Microsoft.Xna.Framework;
 using Plinthos.Platform.MonoGame;
 
-namespace Plinthos.EndToEnd.Tests.Backend;
+namespace Plinthos.Desktop.Tests;
 
 /// <summary>
 /// An image copied into an atlas page keeps a border of its own edge pixels, so linear filtering at

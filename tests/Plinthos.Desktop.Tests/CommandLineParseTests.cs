@@ -1,6 +1,4 @@
-using Plinthos.Desktop;
-
-namespace Plinthos.EndToEnd.Tests.Backend;
+namespace Plinthos.Desktop.Tests;
 
 public sealed class CommandLineParseTests
 {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Plinthos.Platform.MonoGame;
 
-namespace Plinthos.EndToEnd.Tests.Backend;
+namespace Plinthos.Desktop.Tests;
 
 public sealed class GameViewportTests
 {
