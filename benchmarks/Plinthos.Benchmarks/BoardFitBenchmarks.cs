@@ -8,7 +8,7 @@ namespace Plinthos.Benchmarks;
 [MemoryDiagnoser]
 public class BoardFitBenchmarks
 {
-    private GameOnHost m_Game = null!;
+    private GameHost m_Game = null!;
     private List<BoxPieceCoordinate> m_Shape = null!;
 
     [Params("Empty", "Half", "NearlyFull")]
@@ -20,8 +20,8 @@ public class BoardFitBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        m_Game = new GameOnHost();
-        m_Game.Fill(Board switch
+        m_Game = new GameHost(seed: 7).UntilPlaying();
+        m_Game.FillWhere(Board switch
         {
             "Empty" => (_, _) => false,
             // A checkerboard of 2 × 2 blocks: half the cells, no room for a line of five or a 3 × 3.

@@ -15,7 +15,7 @@ public static class BreakAllocation
 
     public static void Run(TextWriter output)
     {
-        using var game = new GameOnHost();
+        using var game = new GameHost(seed: 7).UntilPlaying();
         var moment = new BreakMoment();
         var saveMeter = new SaveMeter();
         var engine = game.Host.Engine;
@@ -44,14 +44,15 @@ public static class BreakAllocation
                     throw new InvalidOperationException($"the turn did not end within {MAX_FRAMES} frames");
                 }
                 var saved = saveMeter.Bytes;
-                var before = GC.GetAllocatedBytesForCurrentThread();
-                if (releasing)
+                var bytes = Allocations.During(() =>
                 {
-                    moment.Step(engine);
-                    releasing = false;
-                }
-                game.Host.Step();
-                var bytes = GC.GetAllocatedBytesForCurrentThread() - before - (saveMeter.Bytes - saved);
+                    if (releasing)
+                    {
+                        moment.Step(engine);
+                        releasing = false;
+                    }
+                    game.Host.Step();
+                }) - (saveMeter.Bytes - saved);
                 bytesAt[frames++] = bytes;
                 total += bytes;
             }

@@ -14,7 +14,7 @@ public static class DragAllocation
 
     public static void Run(TextWriter output)
     {
-        using var game = new GameOnHost();
+        using var game = new GameHost(seed: 7).UntilPlaying();
         var moment = new BreakMoment(dragOnly: true);
         var engine = game.Host.Engine;
         var dragged = 0;
@@ -26,15 +26,16 @@ public static class DragAllocation
         for (var w = 0; w < WINDOWS; w++)
         {
             var previews = 0;
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            for (var i = 0; i < WINDOW_FRAMES; i++)
+            var bytes = Allocations.During(() =>
             {
-                moment.Step(engine);
-                game.Host.Step();
-                // The piece fits (cells and six lines highlighted) over part of the to and fro only.
-                previews += game.Game.CanPlaceBox ? 1 : 0;
-            }
-            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                for (var i = 0; i < WINDOW_FRAMES; i++)
+                {
+                    moment.Step(engine);
+                    game.Host.Step();
+                    // The piece fits (cells and six lines highlighted) over part of the to and fro only.
+                    previews += game.Game.CanPlaceBox ? 1 : 0;
+                }
+            });
             output.WriteLine($"window {w + 1}: {WINDOW_FRAMES} dragged frames ({previews} where it fits, six lines highlighted), {bytes} B allocated ({bytes / (double)WINDOW_FRAMES:F1} B per frame)");
         }
     }

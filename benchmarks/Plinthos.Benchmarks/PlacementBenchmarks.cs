@@ -13,13 +13,13 @@ namespace Plinthos.Benchmarks;
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 10, iterationCount: 40, invocationCount: 1)]
 public class PlacementBenchmarks
 {
-    private GameOnHost m_Game = null!;
+    private GameHost m_Game = null!;
     private BreakMoment m_Moment = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        m_Game = new GameOnHost();
+        m_Game = new GameHost(seed: 7).UntilPlaying();
         m_Moment = new BreakMoment();
         // One turn first, to say how many frames the measured turn spans.
         StageUpToRelease();

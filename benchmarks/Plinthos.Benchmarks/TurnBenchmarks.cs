@@ -10,7 +10,7 @@ namespace Plinthos.Benchmarks;
 [MemoryDiagnoser]
 public class TurnBenchmarks
 {
-    private GameOnHost m_Game = null!;
+    private GameHost m_Game = null!;
     private Vector3 m_Finger;
     private Vector2 m_ScreenA;
     private Vector2 m_ScreenB;
@@ -19,9 +19,9 @@ public class TurnBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        m_Game = new GameOnHost();
+        m_Game = new GameHost(seed: 7).UntilPlaying();
         // Rows 0 to 7 full but for column 9, with row 4 also open at 8: most moves complete lines.
-        m_Game.Fill((x, y) => y < 8 && x < 9 && !(y == 4 && x == 8));
+        m_Game.FillWhere((x, y) => y < 8 && x < 9 && !(y == 4 && x == 8));
         var game = m_Game.Game;
         var piece = game.boxSpawner.GetBox(0)!;
         var host = m_Game.Host;

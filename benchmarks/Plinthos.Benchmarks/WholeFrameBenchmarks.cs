@@ -20,14 +20,14 @@ public class WholeFrameBenchmarks
 
     private Game? m_Game;
     private PlatformLog? m_Log;
-    private string? m_Folder;
+    private TempFolder? m_Folder;
 
     [GlobalSetup(Target = nameof(DemoScene))]
     public void StartDemo()
     {
-        m_Folder = Directory.CreateTempSubdirectory("plinthos-bench-").FullName;
+        m_Folder = new TempFolder("plinthos-bench-");
         m_Log = new PlatformLog(null, TextWriter.Null);
-        var store = new PlayerStore(Path.Combine(m_Folder, PlayerStore.FILE_NAME), m_Log);
+        var store = new PlayerStore(m_Folder.File(PlayerStore.FILE_NAME), m_Log);
         m_Game = new DesktopGame(new DesktopOptions
         {
             RegisterScenes = DemoScenes.Register,
@@ -66,9 +66,6 @@ public class WholeFrameBenchmarks
     {
         m_Game?.Dispose();
         m_Log?.Dispose();
-        if (m_Folder != null)
-        {
-            Directory.Delete(m_Folder, true);
-        }
+        m_Folder?.Dispose();
     }
 }

@@ -1,5 +1,4 @@
 using System.Buffers.Binary;
-using Plinthos.EndToEnd.Tests.Support;
 using Plinthos.Platform.Logging;
 using Plinthos.Platform.MonoGame;
 using StbTrueTypeSharp;
@@ -18,9 +17,9 @@ public sealed class FontFileCheckTests : IDisposable
 
     private static readonly byte[] s_Shipped = File.ReadAllBytes(Path.Combine(RepositoryFiles.Root, "assets", "fonts", "Quicksand-Bold.ttf"));
 
-    private readonly string m_Folder = Directory.CreateTempSubdirectory("plinthos-font-").FullName;
+    private readonly TempFolder m_Folder = new("plinthos-font-");
 
-    public void Dispose() => Directory.Delete(m_Folder, true);
+    public void Dispose() => m_Folder.Dispose();
 
     private static string? Problem(byte[] font) => FontFileCheck.Problem(font, LARGEST_SIZE, LARGEST_GLYPH);
 
@@ -164,7 +163,7 @@ public sealed class FontFileCheckTests : IDisposable
         Assert.False(problem == null, $"{damage}: passed the check");
 
         // And the library takes the path where texts are not drawn, with one warning saying why.
-        var path = Path.Combine(m_Folder, "Damaged.ttf");
+        var path = Path.Combine(m_Folder.Path, "Damaged.ttf");
         File.WriteAllBytes(path, font);
         var log = new MemoryLog();
         Assert.Null(FontLibrary.Load(path, log));
@@ -181,7 +180,7 @@ public sealed class FontFileCheckTests : IDisposable
         {
             return;
         }
-        var path = Path.Combine(m_Folder, "Fifo.ttf");
+        var path = Path.Combine(m_Folder.Path, "Fifo.ttf");
         Assert.Equal(0, GameProcess.Run("mkfifo", [path], TimeSpan.FromSeconds(10)).Code);
         var log = new MemoryLog();
 

@@ -1,4 +1,3 @@
-using Plinthos.EndToEnd.Tests.Support;
 using Plinthos.Platform.MonoGame;
 
 namespace Plinthos.Desktop.Tests;
@@ -29,28 +28,21 @@ public sealed class ImageDecodeTests
     [InlineData("missing")]
     public void A_file_that_is_not_a_whole_image_throws(string damage)
     {
-        var folder = Directory.CreateTempSubdirectory("plinthos-decode-");
-        try
+        using var folder = new TempFolder("plinthos-decode-");
+        var path = Path.Combine(folder.Path, "sprite.png");
+        var bytes = File.ReadAllBytes(Shipped("star.png"));
+        switch (damage)
         {
-            var path = Path.Combine(folder.FullName, "sprite.png");
-            var bytes = File.ReadAllBytes(Shipped("star.png"));
-            switch (damage)
-            {
-                case "truncated":
-                    File.WriteAllBytes(path, bytes[..(bytes.Length / 2)]);
-                    break;
-                case "not an image":
-                    File.WriteAllText(path, "{ \"sprites\": [] }");
-                    break;
-                case "empty":
-                    File.WriteAllBytes(path, []);
-                    break;
-            }
-            Assert.ThrowsAny<Exception>(() => ImagePrefetch.DecodeFile(path));
+            case "truncated":
+                File.WriteAllBytes(path, bytes[..(bytes.Length / 2)]);
+                break;
+            case "not an image":
+                File.WriteAllText(path, "{ \"sprites\": [] }");
+                break;
+            case "empty":
+                File.WriteAllBytes(path, []);
+                break;
         }
-        finally
-        {
-            folder.Delete(recursive: true);
-        }
+        Assert.ThrowsAny<Exception>(() => ImagePrefetch.DecodeFile(path));
     }
 }

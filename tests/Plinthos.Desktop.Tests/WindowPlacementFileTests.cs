@@ -7,12 +7,12 @@ namespace Plinthos.Desktop.Tests;
 public sealed class WindowPlacementFileTests : IDisposable
 {
     private static readonly DateTime s_Now = new(2027, 1, 2, 12, 0, 0, DateTimeKind.Utc);
-    private readonly string m_Folder = Directory.CreateTempSubdirectory("plinthos-window-file-").FullName;
+    private readonly TempFolder m_Folder = new("plinthos-window-file-");
     private readonly MemoryLog m_Log = new();
 
-    private string FilePath => Path.Combine(m_Folder, WindowPlacement.FILE_NAME);
+    private string FilePath => Path.Combine(m_Folder.Path, WindowPlacement.FILE_NAME);
 
-    public void Dispose() => Directory.Delete(m_Folder, true);
+    public void Dispose() => m_Folder.Dispose();
 
     [Theory]
     [InlineData(120, 80, 600, 900, false, false)]
@@ -24,7 +24,7 @@ public sealed class WindowPlacementFileTests : IDisposable
         Assert.True(placement.Save(FilePath, m_Log, s_Now));
         Assert.Equal(placement, WindowPlacement.Load(FilePath, m_Log, s_Now));
         Assert.Empty(m_Log.Entries);
-        Assert.Equal([FilePath], Directory.GetFileSystemEntries(m_Folder));
+        Assert.Equal([FilePath], Directory.GetFileSystemEntries(m_Folder.Path));
     }
 
     [Fact]
@@ -54,7 +54,7 @@ public sealed class WindowPlacementFileTests : IDisposable
         Assert.Equal(LogLevel.Warning, line.Level);
         Assert.Contains(FilePath, line.Message);
         Assert.False(File.Exists(FilePath));
-        Assert.Equal(content, File.ReadAllText(Assert.Single(Directory.GetFiles(m_Folder, WindowPlacement.FILE_NAME + ".corrupt-*"))));
+        Assert.Equal(content, File.ReadAllText(Assert.Single(Directory.GetFiles(m_Folder.Path, WindowPlacement.FILE_NAME + ".corrupt-*"))));
     }
 
     [Fact]
@@ -67,7 +67,7 @@ public sealed class WindowPlacementFileTests : IDisposable
     [Fact]
     public void A_link_under_the_name_is_set_aside_and_never_written_through()
     {
-        var target = Path.Combine(m_Folder, "elsewhere.txt");
+        var target = Path.Combine(m_Folder.Path, "elsewhere.txt");
         File.WriteAllText(target, "the player's own file");
         File.CreateSymbolicLink(FilePath, target);
 
@@ -82,7 +82,7 @@ public sealed class WindowPlacementFileTests : IDisposable
     [Fact]
     public void A_folder_that_cannot_be_written_is_one_warning_and_no_crash()
     {
-        var blocked = Path.Combine(m_Folder, "file-not-folder");
+        var blocked = Path.Combine(m_Folder.Path, "file-not-folder");
         File.WriteAllText(blocked, "");
         Assert.False(new WindowPlacement(1, 2, 600, 900, false, false).Save(Path.Combine(blocked, WindowPlacement.FILE_NAME), m_Log, s_Now));
         Assert.Equal(LogLevel.Warning, Assert.Single(m_Log.Entries).Level);

@@ -1,5 +1,4 @@
 using Plinthos.EndToEnd.Tests.Game;
-using Plinthos.EndToEnd.Tests.Support;
 using Plinthos.Platform.Logging;
 using Plinthos.Platform.Storage;
 
@@ -17,7 +16,8 @@ public sealed class GameWindowTests
     public void During_play_esc_pauses_and_closing_asks_first_then_a_second_close_quits()
     {
         // A player past the tutorial: during it Esc, like the pause button, does not pause.
-        var folder = Directory.CreateTempSubdirectory("plinthos-window-").FullName;
+        using var temp = new TempFolder("plinthos-window-");
+        var folder = temp.Path;
         var data = Path.Combine(folder, "data");
         Directory.CreateDirectory(data);
         var prefs = new PlayerStore(Path.Combine(data, PlayerStore.FILE_NAME), new MemoryLog());
@@ -45,6 +45,5 @@ public sealed class GameWindowTests
         }
         Assert.True(File.Exists(prefs.FilePath), "the store was not written on the way out");
         Assert.DoesNotContain(" E ", File.ReadAllText(Path.Combine(data, "plinthos.log")));
-        Directory.Delete(folder, true);
     }
 }

@@ -50,44 +50,38 @@ public sealed class PlayerInputTests
     [DisplayFact]
     public void A_click_is_heard_in_the_sound_capture()
     {
-        var folder = Path.Combine(Path.GetTempPath(), "plinthos-audio-" + Guid.NewGuid().ToString("N"));
+        using var temp = new TempFolder("plinthos-audio-");
+        var folder = temp.Path;
         Directory.CreateDirectory(folder);
         var wav = Path.Combine(folder, "capture.wav");
         var conf = Path.Combine(folder, "alsoft.conf");
         File.WriteAllText(conf, $"[general]\ndrivers=wave\nsample-type=int16\nchannels=mono\nfrequency=44100\n\n[wave]\nfile={wav}\n");
-        try
-        {
-            var launched = Stopwatch.StartNew();
-            using var game = GameProcess.StartLab(["--demo", "--window", $"{WIDTH}x{HEIGHT}"], new Dictionary<string, string?> { ["ALSOFT_CONF"] = conf });
-            var window = game.FindWindow(s_Start);
-            // The sound device opened before the window showed, so the capture is at least this far along.
-            var shown = Stopwatch.StartNew();
-            WaitForFrames(game, window);
-            // A second of silence in the capture before the click, then a second for the click's sound.
-            WaitForRecorded(wav, 1.0);
-            var (bx, by) = new DemoLayout(WIDTH, HEIGHT).ButtonCenter;
-            var clickSinceShown = shown.Elapsed.TotalSeconds;
-            var clickSinceLaunch = launched.Elapsed.TotalSeconds;
-            var recordedAtClick = RecordedSeconds(wav);
-            XInput.Click(window, bx, by);
-            WaitForClicks(game, 1);
-            WaitForRecorded(wav, recordedAtClick + 1.0);
-            game.Terminate();
-            // The capture's header is written when the device closes, which only a clean exit does.
-            Assert.Equal(0, game.WaitForExit(s_Exit));
-            Assert.DoesNotContain("No audio device", File.ReadAllText(game.LogPath));
+        var launched = Stopwatch.StartNew();
+        using var game = GameProcess.StartLab(["--demo", "--window", $"{WIDTH}x{HEIGHT}"], new Dictionary<string, string?> { ["ALSOFT_CONF"] = conf });
+        var window = game.FindWindow(s_Start);
+        // The sound device opened before the window showed, so the capture is at least this far along.
+        var shown = Stopwatch.StartNew();
+        WaitForFrames(game, window);
+        // A second of silence in the capture before the click, then a second for the click's sound.
+        WaitForRecorded(wav, 1.0);
+        var (bx, by) = new DemoLayout(WIDTH, HEIGHT).ButtonCenter;
+        var clickSinceShown = shown.Elapsed.TotalSeconds;
+        var clickSinceLaunch = launched.Elapsed.TotalSeconds;
+        var recordedAtClick = RecordedSeconds(wav);
+        XInput.Click(window, bx, by);
+        WaitForClicks(game, 1);
+        WaitForRecorded(wav, recordedAtClick + 1.0);
+        game.Terminate();
+        // The capture's header is written when the device closes, which only a clean exit does.
+        Assert.Equal(0, game.WaitForExit(s_Exit));
+        Assert.DoesNotContain("No audio device", File.ReadAllText(game.LogPath));
 
-            var recording = WavRecording.Load(wav);
-            Assert.True(recording.Rms(0.1, clickSinceShown - 0.1) < 0.002, $"sound before the click: RMS {recording.Rms(0.1, clickSinceShown - 0.1):F4}");
-            var onset = recording.FirstLoud(0.05f);
-            Assert.True(onset != null, $"nothing loud in {recording.Seconds:F1} s of capture");
-            Assert.InRange(onset!.Value, clickSinceShown - 0.1, clickSinceLaunch + 1.0);
-            Assert.True(recording.Rms(onset.Value, onset.Value + 0.08) > 0.02, $"the click is too quiet: RMS {recording.Rms(onset.Value, onset.Value + 0.08):F4}");
-        }
-        finally
-        {
-            Directory.Delete(folder, true);
-        }
+        var recording = WavRecording.Load(wav);
+        Assert.True(recording.Rms(0.1, clickSinceShown - 0.1) < 0.002, $"sound before the click: RMS {recording.Rms(0.1, clickSinceShown - 0.1):F4}");
+        var onset = recording.FirstLoud(0.05f);
+        Assert.True(onset != null, $"nothing loud in {recording.Seconds:F1} s of capture");
+        Assert.InRange(onset!.Value, clickSinceShown - 0.1, clickSinceLaunch + 1.0);
+        Assert.True(recording.Rms(onset.Value, onset.Value + 0.08) > 0.02, $"the click is too quiet: RMS {recording.Rms(onset.Value, onset.Value + 0.08):F4}");
     }
 
     [DisplayFact]

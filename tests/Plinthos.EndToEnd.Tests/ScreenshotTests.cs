@@ -86,23 +86,17 @@ public sealed class ScreenshotTests
     [DisplayFact]
     public void A_screenshot_that_cannot_be_written_exits_1_with_one_line_saying_so()
     {
-        var folder = Directory.CreateTempSubdirectory("plinthos-noshot-").FullName;
-        try
-        {
-            // No folder can be made under a regular file, whoever runs the game.
-            var file = Path.Combine(folder, "not-a-folder");
-            File.WriteAllText(file, "");
-            var path = Path.Combine(file, "shot.png");
-            using var game = GameProcess.StartLab(["--demo", "--window", "360x640", "--screenshot", path, "--frames", "5"]);
-            Assert.Equal(1, game.WaitForExit(s_Timeout));
-            var line = Assert.Single(game.StandardError.Split('\n'), l => l.Contains("cannot be written", StringComparison.Ordinal));
-            Assert.Contains(path, line);
-            Assert.DoesNotContain("Unhandled", game.StandardError);
-        }
-        finally
-        {
-            Directory.Delete(folder, true);
-        }
+        using var temp = new TempFolder("plinthos-noshot-");
+        var folder = temp.Path;
+        // No folder can be made under a regular file, whoever runs the game.
+        var file = Path.Combine(folder, "not-a-folder");
+        File.WriteAllText(file, "");
+        var path = Path.Combine(file, "shot.png");
+        using var game = GameProcess.StartLab(["--demo", "--window", "360x640", "--screenshot", path, "--frames", "5"]);
+        Assert.Equal(1, game.WaitForExit(s_Timeout));
+        var line = Assert.Single(game.StandardError.Split('\n'), l => l.Contains("cannot be written", StringComparison.Ordinal));
+        Assert.Contains(path, line);
+        Assert.DoesNotContain("Unhandled", game.StandardError);
     }
 
     [DisplayFact]

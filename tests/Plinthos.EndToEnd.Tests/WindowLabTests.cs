@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
-using Plinthos.EndToEnd.Tests.Support;
 using Plinthos.Platform.Logging;
 using Plinthos.Platform.Storage;
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Plinthos.EndToEnd.Tests.Support;
 using Plinthos.Platform.MonoGame;
 
 namespace Plinthos.EndToEnd.Tests.Backend;

@@ -1,4 +1,3 @@
-using Plinthos.EndToEnd.Tests.Support;
 
 namespace Plinthos.EndToEnd.Tests.Faults;
 
@@ -10,29 +9,32 @@ public sealed class DamagedAssetTests : IDisposable
 {
     private static readonly TimeSpan s_Timeout = TimeSpan.FromSeconds(90);
 
-    private readonly string m_Copy = Path.Combine(Path.GetTempPath(), "plinthos-copy-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder m_Folder = new("plinthos-copy-");
 
     public DamagedAssetTests()
     {
         // Hard links where the disk allows: the copy costs no space, and a damaged file is a new one.
         var built = Path.GetDirectoryName(GameProcess.ExecutablePath)!;
-        var (code, output) = GameProcess.Run("cp", ["-al", built, m_Copy], TimeSpan.FromSeconds(60));
+        var (code, output) = GameProcess.Run("cp", ["-al", built, Copy], TimeSpan.FromSeconds(60));
         if (code != 0)
         {
-            Directory.Delete(m_Copy, true);
-            (code, output) = GameProcess.Run("cp", ["-a", built, m_Copy], TimeSpan.FromSeconds(120));
+            TempFolder.Remove(Copy);
+            (code, output) = GameProcess.Run("cp", ["-a", built, Copy], TimeSpan.FromSeconds(120));
         }
         Assert.True(code == 0, $"the game could not be copied: {output}");
     }
 
-    public void Dispose() => Directory.Delete(m_Copy, true);
+    public void Dispose() => m_Folder.Dispose();
 
-    private string Executable => Path.Combine(m_Copy, Path.GetFileName(GameProcess.ExecutablePath));
+    /// <summary>The game's copy, made by cp inside the test's folder.</summary>
+    private string Copy => m_Folder.File("game");
+
+    private string Executable => Path.Combine(Copy, Path.GetFileName(GameProcess.ExecutablePath));
 
     /// <summary>Takes the asset out of the copy (never writing through a hard link to the built one).</summary>
     private string Remove(string asset)
     {
-        var path = Path.Combine(m_Copy, "assets", asset);
+        var path = Path.Combine(Copy, "assets", asset);
         File.Delete(path);
         return path;
     }
@@ -78,7 +80,7 @@ public sealed class DamagedAssetTests : IDisposable
     [InlineData("table past the end")]
     public void A_damaged_font_leaves_the_texts_undrawn_and_the_game_runs(string damage)
     {
-        var shipped = File.ReadAllBytes(Path.Combine(m_Copy, "assets", "fonts", "Quicksand-Bold.ttf"));
+        var shipped = File.ReadAllBytes(Path.Combine(Copy, "assets", "fonts", "Quicksand-Bold.ttf"));
         var path = Remove("fonts/Quicksand-Bold.ttf");
         File.WriteAllBytes(path, damage switch
         {

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text;
-using Plinthos.EndToEnd.Tests.Support;
 using Plinthos.Platform.Logging;
 using Plinthos.Platform.Storage;
 using Xunit.Abstractions;
@@ -18,8 +17,6 @@ public sealed class FaultTests(ITestOutputHelper output)
 
     private static readonly TimeSpan s_Run = TimeSpan.FromSeconds(120);
     private static readonly string[] s_Frames = ["--window", "360x640", "--frames", "240"];
-
-    private static string Temp(string name) => Directory.CreateTempSubdirectory($"plinthos-{name}-").FullName;
 
     /// <summary>A good store file with a value the game never writes, so its survival can be seen.</summary>
     private static byte[] WriteStore(string folder, string marker)
@@ -56,23 +53,17 @@ public sealed class FaultTests(ITestOutputHelper output)
     [Fact]
     public void A_data_folder_that_cannot_be_made_stops_the_start_with_one_line_naming_it()
     {
-        var folder = Temp("notafolder");
-        try
-        {
-            // Under a regular file no folder can be made, whoever runs the game.
-            var file = Path.Combine(folder, "file");
-            File.WriteAllText(file, "");
-            var dataDir = Path.Combine(file, "data");
-            using var game = GameProcess.Start(["--data-dir", dataDir], withDataDir: false);
-            Assert.Equal(1, game.WaitForExit(s_Run));
-            var line = Assert.Single(game.StandardError.Split('\n', StringSplitOptions.RemoveEmptyEntries));
-            Assert.StartsWith("cannot start:", line);
-            Assert.Contains(dataDir, line);
-        }
-        finally
-        {
-            Directory.Delete(folder, true);
-        }
+        using var temp = new TempFolder("plinthos-notafolder-");
+        var folder = temp.Path;
+        // Under a regular file no folder can be made, whoever runs the game.
+        var file = Path.Combine(folder, "file");
+        File.WriteAllText(file, "");
+        var dataDir = Path.Combine(file, "data");
+        using var game = GameProcess.Start(["--data-dir", dataDir], withDataDir: false);
+        Assert.Equal(1, game.WaitForExit(s_Run));
+        var line = Assert.Single(game.StandardError.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("cannot start:", line);
+        Assert.Contains(dataDir, line);
     }
 
     [SandboxTheory]
@@ -80,29 +71,23 @@ public sealed class FaultTests(ITestOutputHelper output)
     [InlineData("full", "dd if=/dev/zero of=\"$D/filler\" bs=1k 2>/dev/null; true")]
     public void A_data_folder_that_takes_no_writes_keeps_the_last_good_file_and_the_game_runs(string fault, string prepare)
     {
-        var seed = Temp("seed");
-        var after = Temp("after");
-        try
-        {
-            var good = WriteStore(seed, fault);
-            var shot = Path.Combine(Path.GetTempPath(), $"plinthos-shot-{Guid.NewGuid():N}.png");
-            var (code, text) = Sandbox.RunGame(seed, prepare, after, [.. s_Frames[..2], "--screenshot", shot, .. s_Frames[2..]], s_Run);
-            output.WriteLine(text);
-            Assert.Equal(0, code);
-            Assert.True(File.Exists(shot), "no frame was drawn");
-            File.Delete(shot);
-            // The game changed values, tried to save at the end, and said why it could not.
-            Assert.Contains("Store: could not save", text);
-            Assert.DoesNotContain("Unhandled exception", text);
-            Assert.Equal(good, File.ReadAllBytes(Path.Combine(after, PlayerStore.FILE_NAME)));
-            Assert.True(Directory.GetFiles(after, PlayerStore.FILE_NAME + "*.tmp").Length == 0, "a partial temporary file was left");
-            Assert.Equal(fault, LoadsCleanly(Path.Combine(after, PlayerStore.FILE_NAME)).GetString("fault_test_marker"));
-        }
-        finally
-        {
-            Directory.Delete(seed, true);
-            Directory.Delete(after, true);
-        }
+        using var seedTemp = new TempFolder("plinthos-seed-");
+        var seed = seedTemp.Path;
+        using var afterTemp = new TempFolder("plinthos-after-");
+        var after = afterTemp.Path;
+        var good = WriteStore(seed, fault);
+        var shot = Path.Combine(seed, "shot.png");
+        var (code, text) = Sandbox.RunGame(seed, prepare, after, [.. s_Frames[..2], "--screenshot", shot, .. s_Frames[2..]], s_Run);
+        output.WriteLine(text);
+        Assert.Equal(0, code);
+        Assert.True(File.Exists(shot), "no frame was drawn");
+        File.Delete(shot);
+        // The game changed values, tried to save at the end, and said why it could not.
+        Assert.Contains("Store: could not save", text);
+        Assert.DoesNotContain("Unhandled exception", text);
+        Assert.Equal(good, File.ReadAllBytes(Path.Combine(after, PlayerStore.FILE_NAME)));
+        Assert.True(Directory.GetFiles(after, PlayerStore.FILE_NAME + "*.tmp").Length == 0, "a partial temporary file was left");
+        Assert.Equal(fault, LoadsCleanly(Path.Combine(after, PlayerStore.FILE_NAME)).GetString("fault_test_marker"));
     }
 
     [DisplayTheory]
@@ -112,7 +97,8 @@ public sealed class FaultTests(ITestOutputHelper output)
     [InlineData("deleted")]
     public void A_store_file_replaced_while_the_game_runs_is_written_whole_at_the_next_save(string replacement)
     {
-        var folder = Temp("replaced");
+        using var temp = new TempFolder("plinthos-replaced-");
+        var folder = temp.Path;
         var data = Path.Combine(folder, "data");
         Directory.CreateDirectory(data);
         WriteStore(data, replacement);
@@ -142,59 +128,52 @@ public sealed class FaultTests(ITestOutputHelper output)
         var store = LoadsCleanly(prefsPath);
         Assert.Equal(replacement, store.GetString("fault_test_marker"));
         Assert.False(store.HasKey("someone_else"));
-        Directory.Delete(folder, true);
     }
 
     [DisplayFact]
     public void A_kill_at_any_moment_of_the_save_on_exit_leaves_a_store_that_loads_whole()
     {
         var runs = int.TryParse(Environment.GetEnvironmentVariable(KILL_RUNS_VARIABLE), NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : 6;
-        var folder = Temp("kill");
-        try
+        using var temp = new TempFolder("plinthos-kill-");
+        var folder = temp.Path;
+        var data = Path.Combine(folder, "data");
+        Directory.CreateDirectory(data);
+        // A large value makes each save take long enough for a kill to land inside it.
+        var big = new string('p', 8 * 1024 * 1024);
+        var prefs = new PlayerStore(Path.Combine(data, PlayerStore.FILE_NAME), new MemoryLog());
+        prefs.SetString("fault_test_big", big);
+        Assert.True(prefs.Save());
+        var interrupted = 0;
+        var completed = 0;
+        for (var i = 0; i < runs; i++)
         {
-            var data = Path.Combine(folder, "data");
-            Directory.CreateDirectory(data);
-            // A large value makes each save take long enough for a kill to land inside it.
-            var big = new string('p', 8 * 1024 * 1024);
-            var prefs = new PlayerStore(Path.Combine(data, PlayerStore.FILE_NAME), new MemoryLog());
-            prefs.SetString("fault_test_big", big);
-            Assert.True(prefs.Save());
-            var interrupted = 0;
-            var completed = 0;
-            for (var i = 0; i < runs; i++)
+            var before = File.GetLastWriteTimeUtc(prefs.FilePath);
+            using (var game = GameProcess.Start(["--window", "360x640", "--data-dir", data], withDataDir: false))
             {
-                var before = File.GetLastWriteTimeUtc(prefs.FilePath);
-                using (var game = GameProcess.Start(["--window", "360x640", "--data-dir", data], withDataDir: false))
-                {
-                    // Once drawn the game runs, so the stop below reaches its own handler and the save on exit.
-                    XInput.CaptureUntilDrawn(game, game.FindWindow(s_Run), Path.Combine(folder, "drawn.png"), s_Run);
-                    // Another writer's touch: the save on exit must write the file again, so the kill finds one running.
-                    File.SetLastWriteTimeUtc(prefs.FilePath, DateTime.UtcNow.AddSeconds(-5));
-                    before = File.GetLastWriteTimeUtc(prefs.FilePath);
-                    game.Terminate();
-                    // From before the save starts to after it ends, in steps across the runs.
-                    Thread.Sleep(i * 37 % 160);
-                    GameProcess.Run("kill", ["-KILL", game.Id.ToString(CultureInfo.InvariantCulture)], TimeSpan.FromSeconds(5));
-                    game.WaitForExit(s_Run);
-                }
-                // Counted before the next start removes what a killed save left.
-                if (Directory.GetFiles(data, PlayerStore.FILE_NAME + ".*.tmp").Length > 0)
-                {
-                    interrupted++;
-                }
-                else if (File.GetLastWriteTimeUtc(prefs.FilePath) != before)
-                {
-                    completed++;
-                }
-                var store = LoadsCleanly(prefs.FilePath);
-                Assert.Equal(big, store.GetString("fault_test_big"));
-                Assert.Empty(Directory.EnumerateFiles(data, "*.corrupt-*"));
+                // Once drawn the game runs, so the stop below reaches its own handler and the save on exit.
+                XInput.CaptureUntilDrawn(game, game.FindWindow(s_Run), Path.Combine(folder, "drawn.png"), s_Run);
+                // Another writer's touch: the save on exit must write the file again, so the kill finds one running.
+                File.SetLastWriteTimeUtc(prefs.FilePath, DateTime.UtcNow.AddSeconds(-5));
+                before = File.GetLastWriteTimeUtc(prefs.FilePath);
+                game.Terminate();
+                // From before the save starts to after it ends, in steps across the runs.
+                Thread.Sleep(i * 37 % 160);
+                GameProcess.Run("kill", ["-KILL", game.Id.ToString(CultureInfo.InvariantCulture)], TimeSpan.FromSeconds(5));
+                game.WaitForExit(s_Run);
             }
-            output.WriteLine($"{runs} kills: {interrupted} inside a save (temporary file left), {completed} after a completed save, {runs - interrupted - completed} before the save wrote");
+            // Counted before the next start removes what a killed save left.
+            if (Directory.GetFiles(data, PlayerStore.FILE_NAME + ".*.tmp").Length > 0)
+            {
+                interrupted++;
+            }
+            else if (File.GetLastWriteTimeUtc(prefs.FilePath) != before)
+            {
+                completed++;
+            }
+            var store = LoadsCleanly(prefs.FilePath);
+            Assert.Equal(big, store.GetString("fault_test_big"));
+            Assert.Empty(Directory.EnumerateFiles(data, "*.corrupt-*"));
         }
-        finally
-        {
-            Directory.Delete(folder, true);
-        }
+        output.WriteLine($"{runs} kills: {interrupted} inside a save (temporary file left), {completed} after a completed save, {runs - interrupted - completed} before the save wrote");
     }
 }

@@ -1,5 +1,4 @@
 using Plinthos.EndToEnd.Tests.Game;
-using Plinthos.EndToEnd.Tests.Support;
 using Plinthos.Frame;
 
 namespace Plinthos.EndToEnd.Tests.Faults;
@@ -12,15 +11,12 @@ namespace Plinthos.EndToEnd.Tests.Faults;
 public sealed class LostDisplayTests : IDisposable
 {
     private const int DISPLAY_LOST = 5;
-    private const string PIECES = """{"blocks":[{"id":"Single","type":1,"boxAngle":0},{"id":"Line2","type":1,"boxAngle":0},{"id":"Square2","type":1,"boxAngle":0}],"spawnedCount":3}""";
-    private readonly string m_Folder = Path.Combine(Path.GetTempPath(), "plinthos-lostdisplay-" + Guid.NewGuid().ToString("N"));
+    private static readonly string PIECES = SavedGame.Pieces("Single", "Line2", "Square2");
+    private readonly TempFolder m_Folder = new("plinthos-lostdisplay-");
 
     public void Dispose()
     {
-        if (Directory.Exists(m_Folder))
-        {
-            Directory.Delete(m_Folder, true);
-        }
+        m_Folder.Dispose();
     }
 
     [DisplayFact]
@@ -30,8 +26,8 @@ public sealed class LostDisplayTests : IDisposable
         {
             return;
         }
-        var data = Path.Combine(m_Folder, "data");
-        GameWindow.WritePrefs(data, new Dictionary<string, object> { [GameConsts.JSON_SHOW_TUTORIAL] = 1, [GameConsts.JSON_BOX_SAVED_DATA] = PIECES });
+        var data = Path.Combine(m_Folder.Path, "data");
+        SavedGame.WritePrefs(data, new Dictionary<string, object> { [GameConsts.JSON_SHOW_TUTORIAL] = 1, [GameConsts.JSON_BOX_SAVED_DATA] = PIECES });
         // The game and the X tools of this test, alone on the server that will go.
         using var display = PrivateDisplay.Start();
         using var game = GameWindow.Open(data);

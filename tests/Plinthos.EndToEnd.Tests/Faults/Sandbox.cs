@@ -1,4 +1,3 @@
-using Plinthos.EndToEnd.Tests.Support;
 
 namespace Plinthos.EndToEnd.Tests.Faults;
 
@@ -22,16 +21,10 @@ public static class Sandbox
         {
             return "no unshare: the read-only and full data folder tests need Linux mount namespaces";
         }
-        var dir = Directory.CreateTempSubdirectory("plinthos-probe-").FullName;
-        try
-        {
-            var (code, output) = GameProcess.Run("unshare", ["-rm", "sh", "-c", "mount -t tmpfs -o size=64k tmpfs \"$1\"", "sh", dir], TimeSpan.FromSeconds(20));
-            return code == 0 ? null : $"mounting a tmpfs in a private namespace is not permitted here ({output.Trim()})";
-        }
-        finally
-        {
-            Directory.Delete(dir, true);
-        }
+        using var temp = new TempFolder("plinthos-probe-");
+        var dir = temp.Path;
+        var (code, output) = GameProcess.Run("unshare", ["-rm", "sh", "-c", "mount -t tmpfs -o size=64k tmpfs \"$1\"", "sh", dir], TimeSpan.FromSeconds(20));
+        return code == 0 ? null : $"mounting a tmpfs in a private namespace is not permitted here ({output.Trim()})";
     }
 
     /// <summary>
@@ -42,22 +35,16 @@ public static class Sandbox
     /// </summary>
     public static (int Code, string Output) RunSessions(string seed, string copyTo, int kilobytes, string script, TimeSpan timeout)
     {
-        var mountPoint = Directory.CreateTempSubdirectory("plinthos-tmpfs-").FullName;
-        try
-        {
-            var whole = $"""
-                D="$1"
-                mount -t tmpfs -o size={kilobytes}k tmpfs "$D" || exit 97
-                cp -a "$SEED/." "$D/"
-                {script}
-                """;
-            string[] args = ["-rm", "env", $"SEED={seed}", $"OUT={copyTo}", $"GAME={GameProcess.ExecutablePath}", "sh", "-c", whole, "sh", mountPoint];
-            return GameProcess.Run("unshare", args, timeout);
-        }
-        finally
-        {
-            Directory.Delete(mountPoint, true);
-        }
+        using var temp = new TempFolder("plinthos-tmpfs-");
+        var mountPoint = temp.Path;
+        var whole = $"""
+            D="$1"
+            mount -t tmpfs -o size={kilobytes}k tmpfs "$D" || exit 97
+            cp -a "$SEED/." "$D/"
+            {script}
+            """;
+        string[] args = ["-rm", "env", $"SEED={seed}", $"OUT={copyTo}", $"GAME={GameProcess.ExecutablePath}", "sh", "-c", whole, "sh", mountPoint];
+        return GameProcess.Run("unshare", args, timeout);
     }
 
     /// <summary>
@@ -68,25 +55,19 @@ public static class Sandbox
     /// </summary>
     public static (int Code, string Output) RunGame(string seed, string prepare, string copyTo, IEnumerable<string> arguments, TimeSpan timeout)
     {
-        var mountPoint = Directory.CreateTempSubdirectory("plinthos-tmpfs-").FullName;
-        try
-        {
-            var script = $"""
-                D="$1"; shift
-                mount -t tmpfs -o size={TMPFS_KILOBYTES}k tmpfs "$D" || exit 97
-                cp -a "$SEED/." "$D/"
-                {prepare}
-                dotnet "$@" --data-dir "$D"
-                code=$?
-                cp -a "$D/." "$OUT/" 2>/dev/null
-                exit $code
-                """;
-            string[] args = ["-rm", "env", $"SEED={seed}", $"OUT={copyTo}", "sh", "-c", script, "sh", mountPoint, GameProcess.ExecutablePath, .. arguments];
-            return GameProcess.Run("unshare", args, timeout);
-        }
-        finally
-        {
-            Directory.Delete(mountPoint, true);
-        }
+        using var temp = new TempFolder("plinthos-tmpfs-");
+        var mountPoint = temp.Path;
+        var script = $"""
+            D="$1"; shift
+            mount -t tmpfs -o size={TMPFS_KILOBYTES}k tmpfs "$D" || exit 97
+            cp -a "$SEED/." "$D/"
+            {prepare}
+            dotnet "$@" --data-dir "$D"
+            code=$?
+            cp -a "$D/." "$OUT/" 2>/dev/null
+            exit $code
+            """;
+        string[] args = ["-rm", "env", $"SEED={seed}", $"OUT={copyTo}", "sh", "-c", script, "sh", mountPoint, GameProcess.ExecutablePath, .. arguments];
+        return GameProcess.Run("unshare", args, timeout);
     }
 }

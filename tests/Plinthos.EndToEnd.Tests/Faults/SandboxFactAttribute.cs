@@ -1,4 +1,3 @@
-using Plinthos.EndToEnd.Tests.Support;
 
 namespace Plinthos.EndToEnd.Tests.Faults;
 

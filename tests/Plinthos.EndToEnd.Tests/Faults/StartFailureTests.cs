@@ -11,14 +11,11 @@ public sealed class StartFailureTests : IDisposable
 {
     private const int BAD_ASSETS = 4;
     private static readonly TimeSpan s_Run = TimeSpan.FromSeconds(90);
-    private readonly string m_Copy = Path.Combine(Path.GetTempPath(), "plinthos-copy-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder m_Copy = new("plinthos-copy-");
 
     public void Dispose()
     {
-        if (Directory.Exists(m_Copy))
-        {
-            Directory.Delete(m_Copy, true);
-        }
+        m_Copy.Dispose();
     }
 
     /// <summary>A copy of the built game, its files its own (a damaged asset must not reach the build).</summary>
@@ -27,13 +24,13 @@ public sealed class StartFailureTests : IDisposable
         var built = Path.GetDirectoryName(GameProcess.ExecutablePath)!;
         foreach (var dir in Directory.EnumerateDirectories(built, "*", SearchOption.AllDirectories))
         {
-            Directory.CreateDirectory(Path.Combine(m_Copy, Path.GetRelativePath(built, dir)));
+            Directory.CreateDirectory(Path.Combine(m_Copy.Path, Path.GetRelativePath(built, dir)));
         }
         foreach (var file in Directory.EnumerateFiles(built, "*", SearchOption.AllDirectories))
         {
-            File.Copy(file, Path.Combine(m_Copy, Path.GetRelativePath(built, file)));
+            File.Copy(file, Path.Combine(m_Copy.Path, Path.GetRelativePath(built, file)));
         }
-        return Path.Combine(m_Copy, Path.GetFileName(GameProcess.ExecutablePath));
+        return Path.Combine(m_Copy.Path, Path.GetFileName(GameProcess.ExecutablePath));
     }
 
     public static TheoryData<string, string?, string> Damage => new()
@@ -49,7 +46,7 @@ public sealed class StartFailureTests : IDisposable
 
     private void Spoil(string relative, string? text)
     {
-        var path = Path.Combine(m_Copy, relative);
+        var path = Path.Combine(m_Copy.Path, relative);
         if (text == null)
         {
             File.Delete(path);
@@ -106,7 +103,9 @@ public sealed class StartFailureTests : IDisposable
         var box = MessageWindow.WaitFor(game, s_Run);
         Thread.Sleep(1000);
         Assert.False(game.HasExited, "the game ended before the player closed its message");
-        XInput.Capture(box, Path.Combine(Path.GetTempPath(), "plinthos-start-failure-message.png"));
+        var shot = m_Copy.File("start-failure-message.png");
+        XInput.Capture(box, shot);
+        KeptShots.Keep(shot);
         MessageWindow.Close(box);
         Assert.Equal(BAD_ASSETS, game.WaitForExit(s_Run));
     }

@@ -21,32 +21,32 @@ public static class Cells
         _ => Look.Other,
     };
 
-    public static Look At(Support.PngImage shot, GameLayout layout, int x, int y)
+    public static Look At(PngImage shot, GameLayout layout, int x, int y)
     {
         var (px, py) = layout.CellBody(x, y);
         return Classify(shot[px, py]);
     }
 
     /// <summary>The whole board as 100 looks, column by column.</summary>
-    public static Look[] Board(Support.PngImage shot, GameLayout layout) =>
+    public static Look[] Board(PngImage shot, GameLayout layout) =>
         Enumerable.Range(0, 100).Select(i => At(shot, layout, i / 10, i % 10)).ToArray();
 
     /// <summary>Every cell shows either a piece colour or the empty tile: no loading screen, no fade over the board.</summary>
-    public static bool IsShown(Support.PngImage shot, GameLayout layout) => Board(shot, layout).All(l => l != Look.Other);
+    public static bool IsShown(PngImage shot, GameLayout layout) => Board(shot, layout).All(l => l != Look.Other);
 
     /// <summary>
     /// The pause button at full brightness: only the play screen has it, and only once the loading
     /// screen, the shade and any overlay are gone. An empty board alone cannot tell play from the dark
     /// frames before the loading screen.
     /// </summary>
-    public static bool PlayScreen(Support.PngImage shot, GameLayout layout)
+    public static bool PlayScreen(PngImage shot, GameLayout layout)
     {
         var (x, y, w, h) = layout.PauseButton();
         return shot.Count(x, y, w, h, p => p is { B: > 180, G: > 110 }) > w * h / 2;
     }
 
     /// <summary>The filled cells as "x,y:look".</summary>
-    public static List<string> Filled(Support.PngImage shot, GameLayout layout) =>
+    public static List<string> Filled(PngImage shot, GameLayout layout) =>
         Enumerable.Range(0, 100).Where(i => At(shot, layout, i / 10, i % 10) != Look.Empty)
             .Select(i => $"{i / 10},{i % 10}:{At(shot, layout, i / 10, i % 10)}").ToList();
 }

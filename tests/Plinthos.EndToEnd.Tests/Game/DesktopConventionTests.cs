@@ -10,21 +10,15 @@ namespace Plinthos.EndToEnd.Tests.Game;
 /// <summary>The real window driven with the keyboard and the mouse as a desktop player does: dialog keys, a quiet terminal, the local services.</summary>
 public sealed class DesktopConventionTests : IDisposable
 {
-    private const string PIECES = """{"blocks":[{"id":"Single","type":1,"boxAngle":0},{"id":"Line2","type":1,"boxAngle":0},{"id":"Square2","type":1,"boxAngle":0}],"spawnedCount":3}""";
+    private static readonly string PIECES = SavedGame.Pieces("Single", "Line2", "Square2");
     private static readonly TimeSpan s_Settle = TimeSpan.FromSeconds(10);
-    private readonly string m_Folder = Path.Combine(Path.GetTempPath(), "plinthos-desk-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder m_Folder = new("plinthos-desk-");
 
-    private string Data => Path.Combine(m_Folder, "data");
+    private string Data => Path.Combine(m_Folder.Path, "data");
 
     public void Dispose()
     {
-        try
-        {
-            Directory.Delete(m_Folder, true);
-        }
-        catch (IOException)
-        {
-        }
+        m_Folder.Dispose();
     }
 
     private static bool Dimmed(PngImage shot, GameLayout layout) => !Cells.PlayScreen(shot, layout);
@@ -32,7 +26,7 @@ public sealed class DesktopConventionTests : IDisposable
     [DisplayFact]
     public void Enter_resumes_from_the_pause_dialog_and_Esc_with_Enter_leaves_no_dialog_open()
     {
-        GameWindow.WritePrefs(Data, new Dictionary<string, object>
+        SavedGame.WritePrefs(Data, new Dictionary<string, object>
         {
             [GameConsts.JSON_SHOW_TUTORIAL] = 1,
             [GameConsts.JSON_BOX_SAVED_DATA] = PIECES,
@@ -63,7 +57,7 @@ public sealed class DesktopConventionTests : IDisposable
     [DisplayFact]
     public void A_lost_game_on_a_fresh_install_reaches_the_leaderboard_then_Rate_without_an_opener_says_so_and_Enter_plays_again()
     {
-        GameWindow.WritePrefs(Data, new Dictionary<string, object>
+        SavedGame.WritePrefs(Data, new Dictionary<string, object>
         {
             [GameConsts.JSON_SHOW_TUTORIAL] = 1,
             [GameConsts.JSON_THE_END_SCORE] = 1200,
@@ -119,7 +113,7 @@ public sealed class DesktopConventionTests : IDisposable
     [DisplayFact]
     public void The_pointer_is_a_hand_over_pieces_and_buttons_and_an_arrow_over_the_board()
     {
-        GameWindow.WritePrefs(Data, new Dictionary<string, object>
+        SavedGame.WritePrefs(Data, new Dictionary<string, object>
         {
             [GameConsts.JSON_SHOW_TUTORIAL] = 1,
             [GameConsts.JSON_BOX_SAVED_DATA] = PIECES,

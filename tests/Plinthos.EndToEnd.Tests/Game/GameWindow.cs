@@ -1,8 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
-using System.Text.Json.Nodes;
-using Plinthos.EndToEnd.Tests.Support;
 
 namespace Plinthos.EndToEnd.Tests.Game;
 
@@ -31,33 +29,12 @@ public sealed class GameWindow : IDisposable
     public GameLayout Layout { get; set; } = new(WIDTH, HEIGHT);
     public string PrefsPath => Path.Combine(DataDirectory, "prefs.json");
 
-    /// <summary>Writes a prefs.json (key → string or int) into the folder, as a player's earlier run or a hand edit would have left it.</summary>
-    public static void WritePrefs(string dataDirectory, IReadOnlyDictionary<string, object> values)
-    {
-        Directory.CreateDirectory(dataDirectory);
-        File.WriteAllText(Path.Combine(dataDirectory, "prefs.json"), JsonSerializer.Serialize(values));
-    }
-
     /// <summary>Starts the game on the folder and waits until its window is mapped.</summary>
     /// <summary>
     /// A saved board with every cell filled but the diagonal (no two free cells touch) and one hole at
     /// (5, 0): the single fills the hole, and then neither the straight two nor the square fits anywhere.
     /// </summary>
-    public static string NearlyLostBoard()
-    {
-        var grid = new JsonArray();
-        for (var x = 0; x < 10; x++)
-        {
-            for (var y = 0; y < 10; y++)
-            {
-                if (x != y && !(x == 5 && y == 0))
-                {
-                    grid.Add(new JsonObject { ["coordX"] = x, ["coordY"] = y, ["type"] = 1, ["containStar"] = false });
-                }
-            }
-        }
-        return new JsonObject { ["grid"] = grid }.ToJsonString();
-    }
+    public static string NearlyLostBoard() => SavedGame.Board((x, y) => x != y && !(x == 5 && y == 0));
 
     public static GameWindow Open(string dataDirectory, int seed = 5, IReadOnlyDictionary<string, string?>? environment = null, int width = WIDTH, int height = HEIGHT, bool testAds = false, IReadOnlyList<string>? extra = null, string? executable = null)
     {

@@ -1,4 +1,3 @@
-using Plinthos.EndToEnd.Tests.Support;
 using Plinthos.Frame;
 using Look = Plinthos.EndToEnd.Tests.Game.Cells.Look;
 
@@ -11,19 +10,13 @@ namespace Plinthos.EndToEnd.Tests.Game;
 /// </summary>
 public sealed class InterstitialPictureTests : IDisposable
 {
-    private readonly string m_Folder = Path.Combine(Path.GetTempPath(), "plinthos-interstitial-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder m_Folder = new("plinthos-interstitial-");
 
-    private string Data => Path.Combine(m_Folder, "data");
+    private string Data => Path.Combine(m_Folder.Path, "data");
 
     public void Dispose()
     {
-        try
-        {
-            Directory.Delete(m_Folder, true);
-        }
-        catch (IOException)
-        {
-        }
+        m_Folder.Dispose();
     }
 
     // The picture's two stripe greys (#F0F2F5, #E6E9EE) and its placeholder panel (#D8DDE5): light,
@@ -43,12 +36,12 @@ public sealed class InterstitialPictureTests : IDisposable
     [DisplayFact]
     public void A_lost_game_shows_the_interstitial_picture_which_closes_into_the_game_over_dialog()
     {
-        GameWindow.WritePrefs(Data, new Dictionary<string, object>
+        SavedGame.WritePrefs(Data, new Dictionary<string, object>
         {
             [GameConsts.JSON_SHOW_TUTORIAL] = 1,
             [GameConsts.JSON_HIGH_SCORE] = 5000,
             [GameConsts.JSON_BOARD_SAVED_DATA] = GameWindow.NearlyLostBoard(),
-            [GameConsts.JSON_BOX_SAVED_DATA] = """{"blocks":[{"id":"Single","type":1,"boxAngle":0},{"id":"Line2","type":1,"boxAngle":0},{"id":"Square2","type":1,"boxAngle":0}],"spawnedCount":3}""",
+            [GameConsts.JSON_BOX_SAVED_DATA] = SavedGame.Pieces("Single", "Line2", "Square2"),
         });
         using var game = GameWindow.Open(Data, testAds: true);
         var layout = game.Layout;

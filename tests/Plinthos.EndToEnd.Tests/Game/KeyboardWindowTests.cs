@@ -1,6 +1,5 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using Plinthos.EndToEnd.Tests.Support;
 using Plinthos.Frame;
 
 namespace Plinthos.EndToEnd.Tests.Game;
@@ -11,23 +10,12 @@ namespace Plinthos.EndToEnd.Tests.Game;
 /// </summary>
 public sealed class KeyboardWindowTests : IDisposable
 {
-    private readonly string m_Folder = Path.Combine(Path.GetTempPath(), "plinthos-keys-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder m_Folder = new("plinthos-keys-");
 
-    private string Data => Path.Combine(m_Folder, "data");
+    private string Data => Path.Combine(m_Folder.Path, "data");
 
     // Row 0 full but for (4, 0).
-    private static string RowWithGap()
-    {
-        var grid = new JsonArray();
-        foreach (var x in Enumerable.Range(0, 10).Where(x => x != 4))
-        {
-            grid.Add(new JsonObject { ["coordX"] = x, ["coordY"] = 0, ["type"] = 1, ["containStar"] = false });
-        }
-        return new JsonObject { ["grid"] = grid }.ToJsonString();
-    }
-
-    private static string Pieces(params string[] ids) =>
-        new JsonObject { ["blocks"] = new JsonArray(ids.Select(id => (JsonNode)new JsonObject { ["id"] = id, ["type"] = 1, ["boxAngle"] = 0 }).ToArray()), ["spawnedCount"] = 3 }.ToJsonString();
+    private static string RowWithGap() => SavedGame.Board((x, y) => y == 0 && x != 4);
 
     private static int Angle(Dictionary<string, JsonElement> prefs, int slot)
     {
@@ -45,11 +33,11 @@ public sealed class KeyboardWindowTests : IDisposable
     [DisplayFact]
     public void Arrows_and_Enter_break_the_row_Esc_puts_back_R_turns_in_rotate_mode_and_M_switches_both()
     {
-        GameWindow.WritePrefs(Data, new Dictionary<string, object>
+        SavedGame.WritePrefs(Data, new Dictionary<string, object>
         {
             [GameConsts.JSON_SHOW_TUTORIAL] = 1,
             [GameConsts.JSON_BOARD_SAVED_DATA] = RowWithGap(),
-            [GameConsts.JSON_BOX_SAVED_DATA] = Pieces("Single", "Line3", "Single"),
+            [GameConsts.JSON_BOX_SAVED_DATA] = SavedGame.Pieces("Single", "Line3", "Single"),
             [Plinthos.Pieces.BoxAngleButton.JSON_COLLECTED_STARS] = 6,
         });
         using var game = GameWindow.Open(Data);
@@ -87,11 +75,11 @@ public sealed class KeyboardWindowTests : IDisposable
     [DisplayFact]
     public void A_held_arrow_repeats_at_the_systems_rate_and_the_shadow_stops_at_the_edge()
     {
-        GameWindow.WritePrefs(Data, new Dictionary<string, object>
+        SavedGame.WritePrefs(Data, new Dictionary<string, object>
         {
             [GameConsts.JSON_SHOW_TUTORIAL] = 1,
             [GameConsts.JSON_BOARD_SAVED_DATA] = RowWithGap(),
-            [GameConsts.JSON_BOX_SAVED_DATA] = Pieces("Single", "Single", "Single"),
+            [GameConsts.JSON_BOX_SAVED_DATA] = SavedGame.Pieces("Single", "Single", "Single"),
         });
         using var game = GameWindow.Open(Data);
         var layout = game.Layout;
@@ -112,11 +100,11 @@ public sealed class KeyboardWindowTests : IDisposable
     [DisplayFact]
     public void Every_dialogs_buttons_are_reached_by_arrows_and_pressed_by_Enter()
     {
-        GameWindow.WritePrefs(Data, new Dictionary<string, object>
+        SavedGame.WritePrefs(Data, new Dictionary<string, object>
         {
             [GameConsts.JSON_SHOW_TUTORIAL] = 1,
             [GameConsts.JSON_BOARD_SAVED_DATA] = RowWithGap(),
-            [GameConsts.JSON_BOX_SAVED_DATA] = Pieces("Single", "Single", "Single"),
+            [GameConsts.JSON_BOX_SAVED_DATA] = SavedGame.Pieces("Single", "Single", "Single"),
             [GameConsts.JSON_THE_END_SCORE] = 9,
         });
         using var game = GameWindow.Open(Data);
@@ -213,11 +201,11 @@ public sealed class KeyboardWindowTests : IDisposable
     [DisplayFact]
     public void A_virtual_pad_takes_moves_and_drops_a_piece_that_breaks_the_row_and_Start_pauses()
     {
-        GameWindow.WritePrefs(Data, new Dictionary<string, object>
+        SavedGame.WritePrefs(Data, new Dictionary<string, object>
         {
             [GameConsts.JSON_SHOW_TUTORIAL] = 1,
             [GameConsts.JSON_BOARD_SAVED_DATA] = RowWithGap(),
-            [GameConsts.JSON_BOX_SAVED_DATA] = Pieces("Single", "Single", "Single"),
+            [GameConsts.JSON_BOX_SAVED_DATA] = SavedGame.Pieces("Single", "Single", "Single"),
         });
         using var lab = GameProcess.StartLab(["--data-dir", Data, "--window", "450x800", "--pad-script", "wait:30 rb hold:down:50 a wait:90 start"], withDataDir: false);
         Assert.Equal(0, lab.WaitForExit(TimeSpan.FromSeconds(120)));
@@ -232,10 +220,10 @@ public sealed class KeyboardWindowTests : IDisposable
     [DisplayFact]
     public void The_pause_dialog_is_walked_by_the_pads_d_pad_pressed_by_A_and_left_by_B()
     {
-        GameWindow.WritePrefs(Data, new Dictionary<string, object>
+        SavedGame.WritePrefs(Data, new Dictionary<string, object>
         {
             [GameConsts.JSON_SHOW_TUTORIAL] = 1,
-            [GameConsts.JSON_BOX_SAVED_DATA] = Pieces("Single", "Single", "Single"),
+            [GameConsts.JSON_BOX_SAVED_DATA] = SavedGame.Pieces("Single", "Single", "Single"),
         });
         // Start pauses; down, down is the music switch; A presses it; B backs out of the dialog.
         using var lab = GameProcess.StartLab(["--data-dir", Data, "--window", "450x800", "--pad-script", "wait:30 start wait:20 down down a b wait:30"], withDataDir: false);
@@ -249,11 +237,11 @@ public sealed class KeyboardWindowTests : IDisposable
     [DisplayFact]
     public void Pulling_the_pad_out_mid_move_puts_the_piece_back_and_plugging_it_in_again_plays_on()
     {
-        GameWindow.WritePrefs(Data, new Dictionary<string, object>
+        SavedGame.WritePrefs(Data, new Dictionary<string, object>
         {
             [GameConsts.JSON_SHOW_TUTORIAL] = 1,
             [GameConsts.JSON_BOARD_SAVED_DATA] = RowWithGap(),
-            [GameConsts.JSON_BOX_SAVED_DATA] = Pieces("Single", "Single", "Single"),
+            [GameConsts.JSON_BOX_SAVED_DATA] = SavedGame.Pieces("Single", "Single", "Single"),
         });
         using var lab = GameProcess.StartLab(["--data-dir", Data, "--window", "450x800", "--pad-script", "wait:30 rb downx2 unplug wait:30"], withDataDir: false);
         Assert.Equal(0, lab.WaitForExit(TimeSpan.FromSeconds(120)));
@@ -271,12 +259,6 @@ public sealed class KeyboardWindowTests : IDisposable
 
     public void Dispose()
     {
-        try
-        {
-            Directory.Delete(m_Folder, true);
-        }
-        catch (IOException)
-        {
-        }
+        m_Folder.Dispose();
     }
 }

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using Plinthos.EndToEnd.Tests.Support;
 using Plinthos.Frame;
 using Xunit.Abstractions;
 
@@ -17,7 +16,7 @@ namespace Plinthos.EndToEnd.Tests.Game;
 /// </summary>
 public sealed class KillDurabilityTests(ITestOutputHelper output) : IDisposable
 {
-    private const string PIECES = """{"blocks":[{"id":"Single","type":1,"boxAngle":0},{"id":"Line2","type":1,"boxAngle":0},{"id":"Square2","type":1,"boxAngle":0}],"spawnedCount":3}""";
+    private static readonly string PIECES = SavedGame.Pieces("Single", "Line2", "Square2");
 
     // Where each slot's piece goes, and the cells it then fills (no row or column can complete).
     private static readonly (int X, int Y)[][] s_Targets =
@@ -27,11 +26,11 @@ public sealed class KillDurabilityTests(ITestOutputHelper output) : IDisposable
         [(7, 7), (7, 8), (8, 7), (8, 8)],
     ];
 
-    private readonly string m_Folder = Path.Combine(Path.GetTempPath(), "plinthos-kill-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder m_Folder = new("plinthos-kill-");
 
-    private string Data => Path.Combine(m_Folder, "data");
+    private string Data => Path.Combine(m_Folder.Path, "data");
 
-    private void Fresh() => GameWindow.WritePrefs(Data, new Dictionary<string, object>
+    private void Fresh() => SavedGame.WritePrefs(Data, new Dictionary<string, object>
     {
         [GameConsts.JSON_SHOW_TUTORIAL] = 1,
         [GameConsts.JSON_BOX_SAVED_DATA] = PIECES,
@@ -67,7 +66,7 @@ public sealed class KillDurabilityTests(ITestOutputHelper output) : IDisposable
                 });
                 bool Killed() => game.Process.HasExited;
                 // Drag only once the play screen shows (the kill may come first, or while it is looked at).
-                var startShot = Path.Combine(m_Folder, "kill-start.png");
+                var startShot = Path.Combine(m_Folder.Path, "kill-start.png");
                 Wait.Until(() => Killed() || XInput.TryCapture(game.Window, startShot) is { } s && Cells.PlayScreen(s, game.Layout), GameWindow.START);
                 for (var slot = 0; slot < 3 && !Killed(); slot++)
                 {
@@ -160,15 +159,6 @@ public sealed class KillDurabilityTests(ITestOutputHelper output) : IDisposable
 
     public void Dispose()
     {
-        try
-        {
-            Directory.Delete(m_Folder, true);
-        }
-        catch (IOException)
-        {
-        }
-        catch (UnauthorizedAccessException)
-        {
-        }
+        m_Folder.Dispose();
     }
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
-using Plinthos.EndToEnd.Tests.Support;
 using Plinthos.Frame;
 using Plinthos.Pieces;
 using Look = Plinthos.EndToEnd.Tests.Game.Cells.Look;
@@ -12,29 +11,16 @@ public sealed class LandscapeWindowTests : IDisposable
 {
     private const int WIDE = 1280;
     private const int LOW = 720;
-    private readonly string m_Folder = Path.Combine(Path.GetTempPath(), "plinthos-landscape-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder m_Folder = new("plinthos-landscape-");
     private readonly WindowManager m_WindowManager = new();
 
-    private string Data => Path.Combine(m_Folder, "data");
-
-    private static string Board(IEnumerable<(int X, int Y)> cells)
-    {
-        var grid = new JsonArray();
-        foreach (var (x, y) in cells.OrderBy(c => c.X).ThenBy(c => c.Y))
-        {
-            grid.Add(new JsonObject { ["coordX"] = x, ["coordY"] = y, ["type"] = 1, ["containStar"] = false });
-        }
-        return new JsonObject { ["grid"] = grid }.ToJsonString();
-    }
-
-    private static string Pieces(params string[] ids) =>
-        new JsonObject { ["blocks"] = new JsonArray([.. ids.Select(id => (JsonNode)new JsonObject { ["id"] = id, ["type"] = 1, ["boxAngle"] = 0 })]), ["spawnedCount"] = 3 }.ToJsonString();
+    private string Data => Path.Combine(m_Folder.Path, "data");
 
     private static int AngleOf(string pieces, string id) =>
         JsonNode.Parse(pieces)!["blocks"]!.AsArray().First(b => (string?)b!["id"] == id)!["boxAngle"]!.GetValue<int>();
 
     private void Prepare(string board, string pieces, int score = 0, int stars = 0) =>
-        GameWindow.WritePrefs(Data, new Dictionary<string, object>
+        SavedGame.WritePrefs(Data, new Dictionary<string, object>
         {
             [GameConsts.JSON_SHOW_TUTORIAL] = 1,
             [GameConsts.JSON_THE_END_SCORE] = score,
@@ -63,7 +49,7 @@ public sealed class LandscapeWindowTests : IDisposable
     [DisplayFact]
     public void In_landscape_a_tap_goes_home_the_rotate_booster_turns_a_piece_and_a_drag_breaks_a_line()
     {
-        Prepare(Board(Enumerable.Range(0, 9).Select(x => (x, 0))), Pieces("Single", "Line2", "Square2"), score: 7, stars: 6);
+        Prepare(SavedGame.Board(Enumerable.Range(0, 9).Select(x => (x, 0))), SavedGame.Pieces("Single", "Line2", "Square2"), score: 7, stars: 6);
         using var game = GameWindow.Open(Data, width: WIDE, height: LOW);
         var layout = game.Layout;
         Assert.True(layout.IsLandscape);
@@ -106,7 +92,7 @@ public sealed class LandscapeWindowTests : IDisposable
         // Two holes in every row and column, none side by side: the single fits, then nothing else does.
         var holes = Enumerable.Range(0, 10).SelectMany(i => new[] { (i, i), (i, (i + 5) % 10) }).ToHashSet();
         var cells = Enumerable.Range(0, 100).Select(i => (i / 10, i % 10)).Where(c => !holes.Contains(c));
-        Prepare(Board(cells), Pieces("Single", "Line2", "Square2"), score: 5);
+        Prepare(SavedGame.Board(cells), SavedGame.Pieces("Single", "Line2", "Square2"), score: 5);
         using var game = GameWindow.Open(Data, width: WIDE, height: LOW, testAds: true);
         var layout = game.Layout;
         game.UntilPlaying("landscape-play.png", s => Cells.At(s, layout, 1, 0) == Look.Orange);
@@ -201,7 +187,7 @@ public sealed class LandscapeWindowTests : IDisposable
     public void A_resize_to_landscape_and_back_mid_game_keeps_every_saved_value_and_the_picture()
     {
         var cells = new[] { (0, 0), (1, 0), (2, 0), (5, 5), (9, 9), (3, 7), (4, 7) };
-        Prepare(Board(cells), Pieces("Single", "Line3", "CornerSmall"), score: 42, stars: 2);
+        Prepare(SavedGame.Board(cells), SavedGame.Pieces("Single", "Line3", "CornerSmall"), score: 42, stars: 2);
         using var game = GameWindow.Open(Data);
         var portrait = game.Layout;
         var before = game.UntilPlaying("resize-portrait.png", s => Cells.At(s, portrait, 0, 0) == Look.Orange);
@@ -239,7 +225,7 @@ public sealed class LandscapeWindowTests : IDisposable
     {
         Assert.True(WindowManager.Available, WindowManager.MISSING);
         m_WindowManager.Ensure();
-        Prepare(Board([(0, 0)]), Pieces("Single", "Line2", "Square2"));
+        Prepare(SavedGame.Board([(0, 0)]), SavedGame.Pieces("Single", "Line2", "Square2"));
         using var game = GameWindow.Open(Data);
         game.UntilPlaying("minimum-before.png", s => Cells.At(s, game.Layout, 0, 0) == Look.Orange);
 
@@ -267,12 +253,6 @@ public sealed class LandscapeWindowTests : IDisposable
     public void Dispose()
     {
         m_WindowManager.Dispose();
-        try
-        {
-            Directory.Delete(m_Folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        m_Folder.Dispose();
     }
 }

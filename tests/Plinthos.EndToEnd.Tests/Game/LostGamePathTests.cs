@@ -12,23 +12,17 @@ namespace Plinthos.EndToEnd.Tests.Game;
 /// </summary>
 public sealed class LostGamePathTests(Xunit.Abstractions.ITestOutputHelper output) : IDisposable
 {
-    private const string PIECES = """{"blocks":[{"id":"Single","type":1,"boxAngle":0},{"id":"Line2","type":1,"boxAngle":0},{"id":"Square2","type":1,"boxAngle":0}],"spawnedCount":3}""";
-    private readonly string m_Folder = Path.Combine(Path.GetTempPath(), "plinthos-lost-" + Guid.NewGuid().ToString("N"));
+    private static readonly string PIECES = SavedGame.Pieces("Single", "Line2", "Square2");
+    private readonly TempFolder m_Folder = new("plinthos-lost-");
 
-    private string Data => Path.Combine(m_Folder, "data");
+    private string Data => Path.Combine(m_Folder.Path, "data");
 
     public void Dispose()
     {
-        try
-        {
-            Directory.Delete(m_Folder, true);
-        }
-        catch (IOException)
-        {
-        }
+        m_Folder.Dispose();
     }
 
-    private void Prepare(int score, int best) => GameWindow.WritePrefs(Data, new Dictionary<string, object>
+    private void Prepare(int score, int best) => SavedGame.WritePrefs(Data, new Dictionary<string, object>
     {
         [GameConsts.JSON_SHOW_TUTORIAL] = 1,
         [GameConsts.JSON_THE_END_SCORE] = score,

@@ -4,7 +4,6 @@ using System.Numerics;
 using System.Text.Json;
 using Plinthos.Board;
 using Plinthos.Content;
-using Plinthos.EndToEnd.Tests.Support;
 using Plinthos.Frame;
 using Plinthos.Pieces;
 using Xunit.Abstractions;
@@ -50,10 +49,10 @@ public sealed class MemorySoakWindowTests(ITestOutputHelper output)
         }
         m_Shapes = Shapes();
         var data = Path.Combine(Path.GetTempPath(), "plinthos-soak-" + Guid.NewGuid().ToString("N"));
-        GameWindow.WritePrefs(data, new Dictionary<string, object>
+        SavedGame.WritePrefs(data, new Dictionary<string, object>
         {
             [GameConsts.JSON_SHOW_TUTORIAL] = 1,
-            [GameConsts.JSON_BOX_SAVED_DATA] = """{"blocks":[{"id":"Single","type":1,"boxAngle":0},{"id":"Line2","type":1,"boxAngle":0},{"id":"Square2","type":1,"boxAngle":0}],"spawnedCount":3}""",
+            [GameConsts.JSON_BOX_SAVED_DATA] = SavedGame.Pieces("Single", "Line2", "Square2"),
         });
         var logPath = Environment.GetEnvironmentVariable(LOG_VARIABLE) ?? Path.Combine(data, "memory-soak.txt");
         using var log = new StreamWriter(logPath) { AutoFlush = true };

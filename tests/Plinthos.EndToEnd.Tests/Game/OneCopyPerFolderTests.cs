@@ -13,27 +13,24 @@ namespace Plinthos.EndToEnd.Tests.Game;
 /// </summary>
 public sealed class OneCopyPerFolderTests : IDisposable
 {
-    private const string PIECES = """{"blocks":[{"id":"Single","type":1,"boxAngle":0},{"id":"Line2","type":1,"boxAngle":0},{"id":"Square2","type":1,"boxAngle":0}],"spawnedCount":3}""";
+    private static readonly string PIECES = SavedGame.Pieces("Single", "Line2", "Square2");
     private const int ALREADY_RUNNING = 3;
     private static readonly TimeSpan s_Exit = TimeSpan.FromSeconds(60);
 
     // Where each slot's piece goes: no row or column completes, so each scores its cells.
     private static readonly (int X, int Y)[][] s_Targets = [[(1, 1)], [(4, 4), (5, 4)], [(7, 7), (7, 8), (8, 7), (8, 8)]];
 
-    private readonly string m_Folder = Path.Combine(Path.GetTempPath(), "plinthos-onecopy-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder m_Folder = new("plinthos-onecopy-");
 
     public void Dispose()
     {
-        if (Directory.Exists(m_Folder))
-        {
-            Directory.Delete(m_Folder, true);
-        }
+        m_Folder.Dispose();
     }
 
     private string Data(string name)
     {
-        var dir = Path.Combine(m_Folder, name);
-        GameWindow.WritePrefs(dir, new Dictionary<string, object> { [GameConsts.JSON_SHOW_TUTORIAL] = 1, [GameConsts.JSON_BOX_SAVED_DATA] = PIECES });
+        var dir = Path.Combine(m_Folder.Path, name);
+        SavedGame.WritePrefs(dir, new Dictionary<string, object> { [GameConsts.JSON_SHOW_TUTORIAL] = 1, [GameConsts.JSON_BOX_SAVED_DATA] = PIECES });
         return dir;
     }
 
@@ -147,7 +144,7 @@ public sealed class OneCopyPerFolderTests : IDisposable
         using var second = GameProcess.Start(["--data-dir", data], new Dictionary<string, string?> { ["DISPLAY"] = display + ".0", ["PLINTHOS_NO_MESSAGE_BOX"] = null }, withDataDir: false);
         var box = MessageWindow.WaitFor(second, TimeSpan.FromSeconds(60));
         Thread.Sleep(500);
-        XInput.Capture(box, Path.Combine(m_Folder, "already-running.png"));
+        XInput.Capture(box, Path.Combine(m_Folder.Path, "already-running.png"));
         // The message waits for its button.
         Assert.False(second.HasExited);
         MessageWindow.Close(box);

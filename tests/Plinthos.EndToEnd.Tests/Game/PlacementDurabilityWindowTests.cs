@@ -3,7 +3,6 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using Plinthos.EndToEnd.Tests.Support;
 using Plinthos.Frame;
 using Xunit.Abstractions;
 using Look = Plinthos.EndToEnd.Tests.Game.Cells.Look;
@@ -21,9 +20,9 @@ public sealed class PlacementDurabilityWindowTests(ITestOutputHelper output) : I
     public const string SOAK_VARIABLE = "PLINTHOS_KILL_SOAK";
     private const int BEST = 60;
 
-    private readonly string m_Folder = Path.Combine(Path.GetTempPath(), "plinthos-drop-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder m_Folder = new("plinthos-drop-");
 
-    private string Data => Path.Combine(m_Folder, "data");
+    private string Data => Path.Combine(m_Folder.Path, "data");
 
     /// <summary>A drop set up in the folder: what the file holds before it, and the cells and piece it moves.</summary>
     private sealed record Scenario(string Name, Dictionary<string, object> Prefs, int Slot, (int X, int Y)[] Cells);
@@ -36,7 +35,7 @@ public sealed class PlacementDurabilityWindowTests(ITestOutputHelper output) : I
         [GameConsts.JSON_THE_END_SCORE] = 40,
         [GameConsts.JSON_HIGH_SCORE] = 45,
         ["json_collected_stars"] = 4,
-        [GameConsts.JSON_BOARD_SAVED_DATA] = Board((x, y) => y == 0 && x > 0, (x, y) => x == 5 && y == 0),
+        [GameConsts.JSON_BOARD_SAVED_DATA] = SavedGame.Board((x, y) => y == 0 && x > 0, (x, y) => x == 5 && y == 0),
         [GameConsts.JSON_BOX_SAVED_DATA] = """{"blocks":[{"id":"Single","type":1,"boxAngle":0,"starCoords":[{"x":0,"y":0}]},{"id":"Line2","type":1,"boxAngle":0},{"id":"Square2","type":1,"boxAngle":0}],"spawnedCount":3}""",
     }, 0, [(0, 0)]);
 
@@ -49,25 +48,9 @@ public sealed class PlacementDurabilityWindowTests(ITestOutputHelper output) : I
         [GameConsts.JSON_SHOW_TUTORIAL] = 1,
         [GameConsts.JSON_THE_END_SCORE] = 50,
         [GameConsts.JSON_HIGH_SCORE] = BEST,
-        [GameConsts.JSON_BOARD_SAVED_DATA] = Board((x, y) => x != y && !Hole(x, y), null),
-        [GameConsts.JSON_BOX_SAVED_DATA] = """{"blocks":[{"id":"Square2","type":1,"boxAngle":0},{"id":"Square2","type":1,"boxAngle":0},{"id":"Square2","type":1,"boxAngle":0}],"spawnedCount":3}""",
+        [GameConsts.JSON_BOARD_SAVED_DATA] = SavedGame.Board((x, y) => x != y && !Hole(x, y)),
+        [GameConsts.JSON_BOX_SAVED_DATA] = SavedGame.Pieces("Square2", "Square2", "Square2"),
     }, 0, [(2, 6), (3, 6), (2, 7), (3, 7)]);
-
-    private static string Board(Func<int, int, bool> filled, Func<int, int, bool>? star)
-    {
-        var grid = new JsonArray();
-        for (var x = 0; x < 10; x++)
-        {
-            for (var y = 0; y < 10; y++)
-            {
-                if (filled(x, y))
-                {
-                    grid.Add(new JsonObject { ["coordX"] = x, ["coordY"] = y, ["type"] = 1, ["containStar"] = star?.Invoke(x, y) ?? false });
-                }
-            }
-        }
-        return new JsonObject { ["grid"] = grid }.ToJsonString();
-    }
 
     /// <summary>What a saved game holds, in the few figures the scenarios change.</summary>
     private sealed record State(int Cells, int StarCells, int Score, int Best, int Stars, string Pieces)
@@ -102,7 +85,7 @@ public sealed class PlacementDurabilityWindowTests(ITestOutputHelper output) : I
         {
             Directory.Delete(Data, true);
         }
-        GameWindow.WritePrefs(Data, scenario.Prefs);
+        SavedGame.WritePrefs(Data, scenario.Prefs);
         var game = GameWindow.Open(Data);
         game.UntilPlaying($"{scenario.Name}-before.png", s => Cells.At(s, game.Layout, 5, 5) != Look.Other);
         return game;
@@ -279,15 +262,6 @@ public sealed class PlacementDurabilityWindowTests(ITestOutputHelper output) : I
 
     public void Dispose()
     {
-        try
-        {
-            Directory.Delete(m_Folder, true);
-        }
-        catch (IOException)
-        {
-        }
-        catch (UnauthorizedAccessException)
-        {
-        }
+        m_Folder.Dispose();
     }
 }

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
-using Plinthos.EndToEnd.Tests.Support;
 using Plinthos.Frame;
 using Xunit.Abstractions;
 using Look = Plinthos.EndToEnd.Tests.Game.Cells.Look;
@@ -16,29 +15,23 @@ namespace Plinthos.EndToEnd.Tests.Game;
 public sealed class PointerWindowTests(ITestOutputHelper output) : IDisposable
 {
     // Slot 0 a single, slot 1 a straight two, slot 2 a square.
-    private const string PIECES = """{"blocks":[{"id":"Single","type":1,"boxAngle":0},{"id":"Line2","type":1,"boxAngle":0},{"id":"Square2","type":1,"boxAngle":0}],"spawnedCount":3}""";
+    private static readonly string PIECES = SavedGame.Pieces("Single", "Line2", "Square2");
     private static readonly TimeSpan s_Settle = TimeSpan.FromSeconds(6);
     private static readonly TimeSpan s_Tool = TimeSpan.FromSeconds(10);
-    private readonly string m_Folder = Path.Combine(Path.GetTempPath(), "plinthos-pointer-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder m_Folder = new("plinthos-pointer-");
 
-    private string Data => Path.Combine(m_Folder, "data");
+    private string Data => Path.Combine(m_Folder.Path, "data");
 
     public void Dispose()
     {
         // A failed step must not leave the button down for the next test.
         GameProcess.Run("xdotool", ["mouseup", "1"], s_Tool);
-        try
-        {
-            Directory.Delete(m_Folder, true);
-        }
-        catch (IOException)
-        {
-        }
+        m_Folder.Dispose();
     }
 
     private GameWindow Open(int width = GameWindow.WIDTH, int height = GameWindow.HEIGHT)
     {
-        GameWindow.WritePrefs(Data, new Dictionary<string, object>
+        SavedGame.WritePrefs(Data, new Dictionary<string, object>
         {
             [GameConsts.JSON_SHOW_TUTORIAL] = 1,
             [GameConsts.JSON_BOX_SAVED_DATA] = PIECES,

@@ -1,6 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Nodes;
-using Plinthos.EndToEnd.Tests.Support;
 using Plinthos.Frame;
 using Look = Plinthos.EndToEnd.Tests.Game.Cells.Look;
 
@@ -9,20 +7,10 @@ namespace Plinthos.EndToEnd.Tests.Game;
 /// <summary>The real window: pieces dragged with the mouse, lines broken, the game left and found again, hand-made saves shown.</summary>
 public sealed class SavedGameWindowTests : IDisposable
 {
-    private const string PIECES = """{"blocks":[{"id":"Single","type":1,"boxAngle":0},{"id":"Line2","type":1,"boxAngle":0},{"id":"Square2","type":1,"boxAngle":0}],"spawnedCount":3}""";
-    private readonly string m_Folder = Path.Combine(Path.GetTempPath(), "plinthos-saved-" + Guid.NewGuid().ToString("N"));
+    private static readonly string PIECES = SavedGame.Pieces("Single", "Line2", "Square2");
+    private readonly TempFolder m_Folder = new("plinthos-saved-");
 
-    private string Data => Path.Combine(m_Folder, "data");
-
-    private static string Board(params (int X, int Y, int Type, bool Star)[] cells)
-    {
-        var grid = new JsonArray();
-        foreach (var (x, y, t, s) in cells.OrderBy(c => c.X).ThenBy(c => c.Y))
-        {
-            grid.Add(new JsonObject { ["coordX"] = x, ["coordY"] = y, ["type"] = t, ["containStar"] = s });
-        }
-        return new JsonObject { ["grid"] = grid }.ToJsonString();
-    }
+    private string Data => Path.Combine(m_Folder.Path, "data");
 
     private static bool SlotShowsPiece(PngImage shot, GameLayout layout, int slot)
     {
@@ -34,12 +22,12 @@ public sealed class SavedGameWindowTests : IDisposable
     public void Dragging_the_single_into_the_gap_breaks_the_row_and_raises_the_score()
     {
         var row = Enumerable.Range(0, 9).Select(x => (x, 0, 1, false)).ToArray();
-        GameWindow.WritePrefs(Data, new Dictionary<string, object>
+        SavedGame.WritePrefs(Data, new Dictionary<string, object>
         {
             [GameConsts.JSON_SHOW_TUTORIAL] = 1,
             [GameConsts.JSON_THE_END_SCORE] = 7,
             [GameConsts.JSON_HIGH_SCORE] = 25,
-            [GameConsts.JSON_BOARD_SAVED_DATA] = Board(row),
+            [GameConsts.JSON_BOARD_SAVED_DATA] = SavedGame.Cells(row),
             [GameConsts.JSON_BOX_SAVED_DATA] = PIECES,
         });
         using var game = GameWindow.Open(Data);
@@ -63,10 +51,10 @@ public sealed class SavedGameWindowTests : IDisposable
     public void A_window_made_narrower_than_the_picture_keeps_the_whole_board_in_view_and_the_mouse_follows()
     {
         var cells = Enumerable.Range(0, 9).Select(x => (x, 0, 1, false)).Append((9, 9, 1, false)).ToArray();
-        GameWindow.WritePrefs(Data, new Dictionary<string, object>
+        SavedGame.WritePrefs(Data, new Dictionary<string, object>
         {
             [GameConsts.JSON_SHOW_TUTORIAL] = 1,
-            [GameConsts.JSON_BOARD_SAVED_DATA] = Board(cells),
+            [GameConsts.JSON_BOARD_SAVED_DATA] = SavedGame.Cells(cells),
             [GameConsts.JSON_BOX_SAVED_DATA] = PIECES,
         });
         using var game = GameWindow.Open(Data);
@@ -97,7 +85,7 @@ public sealed class SavedGameWindowTests : IDisposable
     [DisplayFact]
     public void A_game_left_and_started_again_shows_the_same_board_pieces_and_score()
     {
-        GameWindow.WritePrefs(Data, new Dictionary<string, object>
+        SavedGame.WritePrefs(Data, new Dictionary<string, object>
         {
             [GameConsts.JSON_SHOW_TUTORIAL] = 1,
             [GameConsts.JSON_HIGH_SCORE] = 3,
@@ -120,7 +108,7 @@ public sealed class SavedGameWindowTests : IDisposable
             """{"grid":[{"coordX":2,"coordY":7,"type":1,"containStar":false},{"coordX":6,"coordY":2,"type":1,"containStar":false},{"coordX":6,"coordY":3,"type":1,"containStar":false},{"coordX":7,"coordY":2,"type":1,"containStar":false},{"coordX":7,"coordY":3,"type":1,"containStar":false}]}""",
             GameWindow.Text(saved, GameConsts.JSON_BOARD_SAVED_DATA));
         Assert.Equal(
-            """{"blocks":[{"id":"","type":-1,"boxAngle":0},{"id":"Line2","type":1,"boxAngle":0},{"id":"","type":-1,"boxAngle":0}],"spawnedCount":3}""",
+            SavedGame.Pieces("", "Line2", ""),
             GameWindow.Text(saved, GameConsts.JSON_BOX_SAVED_DATA));
         Assert.Equal(5, GameWindow.Int(saved, GameConsts.JSON_HIGH_SCORE));
 
@@ -148,10 +136,10 @@ public sealed class SavedGameWindowTests : IDisposable
     public void A_hand_made_board_shows_its_cells_and_bad_pieces_text_is_kept_in_the_log()
     {
         var cells = new[] { (0, 0, 1, false), (1, 0, 2, false), (2, 0, 0, false), (3, 0, 1, true), (9, 9, 2, true), (4, 5, 1, false), (0, 9, 0, true), (5, 5, 7, false) };
-        GameWindow.WritePrefs(Data, new Dictionary<string, object>
+        SavedGame.WritePrefs(Data, new Dictionary<string, object>
         {
             [GameConsts.JSON_SHOW_TUTORIAL] = 1,
-            [GameConsts.JSON_BOARD_SAVED_DATA] = Board(cells),
+            [GameConsts.JSON_BOARD_SAVED_DATA] = SavedGame.Cells(cells),
             [GameConsts.JSON_BOX_SAVED_DATA] = "{\"blocks\":[{\"id\":\"Single\",",
         });
         using var game = GameWindow.Open(Data);
@@ -178,24 +166,10 @@ public sealed class SavedGameWindowTests : IDisposable
 
     public void Dispose()
     {
-        // PLINTHOS_E2E_SHOTS=DIR keeps the screenshots for a look by eye.
-        if (Environment.GetEnvironmentVariable("PLINTHOS_E2E_SHOTS") is { Length: > 0 } keep && Directory.Exists(m_Folder))
+        foreach (var png in m_Folder.Names("*.png"))
         {
-            Directory.CreateDirectory(keep);
-            foreach (var png in Directory.GetFiles(m_Folder, "*.png"))
-            {
-                File.Copy(png, Path.Combine(keep, Path.GetFileName(png)), overwrite: true);
-            }
+            KeptShots.Keep(m_Folder.File(png));
         }
-        try
-        {
-            Directory.Delete(m_Folder, true);
-        }
-        catch (IOException)
-        {
-        }
-        catch (UnauthorizedAccessException)
-        {
-        }
+        m_Folder.Dispose();
     }
 }

@@ -1,4 +1,3 @@
-using Plinthos.EndToEnd.Tests.Support;
 using Plinthos.Frame;
 using Xunit.Abstractions;
 
@@ -10,28 +9,22 @@ namespace Plinthos.EndToEnd.Tests.Game;
 /// </summary>
 public sealed class SoundLevelTests(ITestOutputHelper output) : IDisposable
 {
-    private readonly string m_Folder = Path.Combine(Path.GetTempPath(), "plinthos-levels-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder m_Folder = new("plinthos-levels-");
 
-    private string Data => Path.Combine(m_Folder, "data");
-    private string Wav => Path.Combine(m_Folder, "capture.wav");
+    private string Data => Path.Combine(m_Folder.Path, "data");
+    private string Wav => Path.Combine(m_Folder.Path, "capture.wav");
 
     public void Dispose()
     {
-        try
-        {
-            Directory.Delete(m_Folder, true);
-        }
-        catch (IOException)
-        {
-        }
+        m_Folder.Dispose();
     }
 
     private static double Db(double amplitude) => 20 * Math.Log10(Math.Max(amplitude, 1e-9));
 
     private GameWindow Open(Dictionary<string, object> prefs)
     {
-        GameWindow.WritePrefs(Data, prefs);
-        var conf = Path.Combine(m_Folder, "alsoft.conf");
+        SavedGame.WritePrefs(Data, prefs);
+        var conf = Path.Combine(m_Folder.Path, "alsoft.conf");
         File.WriteAllText(conf, $"[general]\ndrivers=wave\nsample-type=int16\nchannels=mono\nfrequency=44100\n\n[wave]\nfile={Wav}\n");
         return GameWindow.Open(Data, environment: new Dictionary<string, string?> { ["ALSOFT_CONF"] = conf });
     }
@@ -67,7 +60,7 @@ public sealed class SoundLevelTests(ITestOutputHelper output) : IDisposable
             [GameConsts.JSOM_MUSIC_SWITCH] = 0,
             [GameConsts.JSON_SOUND_VOLUME] = level,
             [GameConsts.JSON_BOARD_SAVED_DATA] = GameWindow.NearlyLostBoard(),
-            [GameConsts.JSON_BOX_SAVED_DATA] = """{"blocks":[{"id":"Single","type":1,"boxAngle":0},{"id":"Line2","type":1,"boxAngle":0},{"id":"Square2","type":1,"boxAngle":0}],"spawnedCount":3}""",
+            [GameConsts.JSON_BOX_SAVED_DATA] = SavedGame.Pieces("Single", "Line2", "Square2"),
         }))
         {
             var layout = game.Layout;

@@ -1,4 +1,3 @@
-using Plinthos.EndToEnd.Tests.Support;
 using Plinthos.Platform.Logging;
 using Plinthos.Platform.MonoGame;
 using Plinthos.Platform.Storage;

@@ -1,7 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Text.Json.Nodes;
-using Plinthos.EndToEnd.Tests.Support;
 using Plinthos.Frame;
 using Look = Plinthos.EndToEnd.Tests.Game.Cells.Look;
 
@@ -15,25 +13,21 @@ namespace Plinthos.EndToEnd.Tests.Game;
 /// </summary>
 public sealed class StillScreenTests : IDisposable
 {
-    private const string PIECES = """{"blocks":[{"id":"Single","type":1,"boxAngle":0},{"id":"Line2","type":1,"boxAngle":0},{"id":"Square2","type":1,"boxAngle":0}],"spawnedCount":3}""";
+    private static readonly string PIECES = SavedGame.Pieces("Single", "Line2", "Square2");
     private static readonly TimeSpan s_Still = TimeSpan.FromSeconds(2.5);
     private static readonly TimeSpan s_Shows = TimeSpan.FromSeconds(10);
-    private readonly string m_Folder = Path.Combine(Path.GetTempPath(), "plinthos-still-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder m_Folder = new("plinthos-still-");
 
-    private string Data => Path.Combine(m_Folder, "data");
+    private string Data => Path.Combine(m_Folder.Path, "data");
 
     private void WriteRowWithGap()
     {
-        var grid = new JsonArray();
-        for (var x = 0; x < 9; x++)
-        {
-            // Two stars in the row: breaking it sends them flying to the rotate button.
-            grid.Add(new JsonObject { ["coordX"] = x, ["coordY"] = 0, ["type"] = 1, ["containStar"] = x is 3 or 6 });
-        }
-        GameWindow.WritePrefs(Data, new Dictionary<string, object>
+        // Two stars in the row: breaking it sends them flying to the rotate button.
+        var board = SavedGame.Board((x, y) => y == 0 && x < 9, (x, _) => x is 3 or 6);
+        SavedGame.WritePrefs(Data, new Dictionary<string, object>
         {
             [GameConsts.JSON_SHOW_TUTORIAL] = 1,
-            [GameConsts.JSON_BOARD_SAVED_DATA] = new JsonObject { ["grid"] = grid }.ToJsonString(),
+            [GameConsts.JSON_BOARD_SAVED_DATA] = board,
             [GameConsts.JSON_BOX_SAVED_DATA] = PIECES,
         });
     }
@@ -107,7 +101,7 @@ public sealed class StillScreenTests : IDisposable
         var paused = game.CaptureUntil("hover-paused.png", s => !Cells.PlayScreen(s, layout), s_Shows);
         Assert.False(Cells.PlayScreen(paused, layout), "the pause dialog did not open (see hover-paused.png)");
         XInput.MoveTo(game.Window, s_Aside.X, s_Aside.Y);
-        XInput.CaptureUntilStill(game.Process, game.Window, Path.Combine(m_Folder, "hover-paused.png"), s_Shows);
+        XInput.CaptureUntilStill(game.Process, game.Window, Path.Combine(m_Folder.Path, "hover-paused.png"), s_Shows);
         HoverShows(game, "resume", layout.DialogPoint(0f, 150f), (int)(250 * layout.CanvasScale));
         game.Close();
     }
@@ -137,7 +131,7 @@ public sealed class StillScreenTests : IDisposable
     public void A_screenshot_taken_after_a_still_moment_is_what_the_window_shows()
     {
         WriteRowWithGap();
-        var path = Path.Combine(m_Folder, "frame.png");
+        var path = Path.Combine(m_Folder.Path, "frame.png");
         // The play screen shows at about frame 200; the picture is taken at frame 800, after 10 still seconds.
         using var process = GameProcess.Start(["--data-dir", Data, "--seed", "5", "--window", $"{GameWindow.WIDTH}x{GameWindow.HEIGHT}", "--screenshot", path, "--frames", "800"], withDataDir: false);
         var window = process.FindWindow(GameWindow.START);
@@ -147,11 +141,11 @@ public sealed class StillScreenTests : IDisposable
         do
         {
             Assert.False(process.HasExited, "the game ended before its play screen was captured");
-            onScreen = XInput.Capture(window, Path.Combine(m_Folder, "screen.png"));
+            onScreen = XInput.Capture(window, Path.Combine(m_Folder.Path, "screen.png"));
         }
         while (!(Cells.PlayScreen(onScreen, layout) && Cells.At(onScreen, layout, 0, 0) == Look.Orange) && watch.Elapsed < GameWindow.START);
         Thread.Sleep(s_Still);
-        onScreen = XInput.Capture(window, Path.Combine(m_Folder, "screen.png"));
+        onScreen = XInput.Capture(window, Path.Combine(m_Folder.Path, "screen.png"));
         Assert.Equal(0, process.WaitForExit(TimeSpan.FromSeconds(60)));
 
         var written = PngImage.Load(path);
@@ -182,12 +176,6 @@ public sealed class StillScreenTests : IDisposable
 
     public void Dispose()
     {
-        try
-        {
-            Directory.Delete(m_Folder, true);
-        }
-        catch (IOException)
-        {
-        }
+        m_Folder.Dispose();
     }
 }

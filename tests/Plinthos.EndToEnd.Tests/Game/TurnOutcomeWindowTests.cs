@@ -1,7 +1,5 @@
 using System.Numerics;
 using System.Text.Json;
-using System.Text.Json.Nodes;
-using Plinthos.EndToEnd.Tests.Support;
 using Plinthos.Frame;
 using Xunit.Abstractions;
 using Look = Plinthos.EndToEnd.Tests.Game.Cells.Look;
@@ -15,27 +13,11 @@ namespace Plinthos.EndToEnd.Tests.Game;
 public sealed class TurnOutcomeWindowTests(ITestOutputHelper output) : IDisposable
 {
     private const string STARS = "json_collected_stars";
-    private const string PIECES = """{"blocks":[{"id":"Single","type":1,"boxAngle":0},{"id":"Square2","type":1,"boxAngle":0},{"id":"Square2","type":1,"boxAngle":0}],"spawnedCount":3}""";
+    private static readonly string PIECES = SavedGame.Pieces("Single", "Square2", "Square2");
 
-    private readonly string m_Folder = Path.Combine(Path.GetTempPath(), "plinthos-outcome-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder m_Folder = new("plinthos-outcome-");
 
-    private string Data => Path.Combine(m_Folder, "data");
-
-    private static string Board(Func<int, int, bool> filled)
-    {
-        var grid = new JsonArray();
-        for (var x = 0; x < 10; x++)
-        {
-            for (var y = 0; y < 10; y++)
-            {
-                if (filled(x, y))
-                {
-                    grid.Add(new JsonObject { ["coordX"] = x, ["coordY"] = y, ["type"] = 1, ["containStar"] = false });
-                }
-            }
-        }
-        return new JsonObject { ["grid"] = grid }.ToJsonString();
-    }
+    private string Data => Path.Combine(m_Folder.Path, "data");
 
     private static (string Board, string Pieces, int Score, int Best, int Stars) Saved(Dictionary<string, JsonElement> prefs) =>
         (GameWindow.Text(prefs, GameConsts.JSON_BOARD_SAVED_DATA), GameWindow.Text(prefs, GameConsts.JSON_BOX_SAVED_DATA),
@@ -43,7 +25,7 @@ public sealed class TurnOutcomeWindowTests(ITestOutputHelper output) : IDisposab
 
     private GameWindow Begin(Dictionary<string, object> prefs, string name)
     {
-        GameWindow.WritePrefs(Data, prefs);
+        SavedGame.WritePrefs(Data, prefs);
         var game = GameWindow.Open(Data);
         game.UntilPlaying($"{name}-before.png", s => Cells.At(s, game.Layout, 5, 5) != Look.Other);
         return game;
@@ -61,7 +43,7 @@ public sealed class TurnOutcomeWindowTests(ITestOutputHelper output) : IDisposab
             [GameConsts.JSON_THE_END_SCORE] = score,
             [GameConsts.JSON_HIGH_SCORE] = best,
             [STARS] = 2,
-            [GameConsts.JSON_BOARD_SAVED_DATA] = Board((x, y) => y == 0 && x > 0),
+            [GameConsts.JSON_BOARD_SAVED_DATA] = SavedGame.Board((x, y) => y == 0 && x > 0),
             [GameConsts.JSON_BOX_SAVED_DATA] = PIECES,
         }, $"cap-{score}");
         var before = File.ReadAllText(game.PrefsPath);
@@ -89,8 +71,8 @@ public sealed class TurnOutcomeWindowTests(ITestOutputHelper output) : IDisposab
             [GameConsts.JSON_THE_END_SCORE] = 50,
             [GameConsts.JSON_HIGH_SCORE] = 60,
             [STARS] = 4,
-            [GameConsts.JSON_BOARD_SAVED_DATA] = Board((x, y) => x != y && !Hole(x, y)),
-            [GameConsts.JSON_BOX_SAVED_DATA] = """{"blocks":[{"id":"Square2","type":1,"boxAngle":0},{"id":"Square2","type":1,"boxAngle":0},{"id":"Square2","type":1,"boxAngle":0}],"spawnedCount":3}""",
+            [GameConsts.JSON_BOARD_SAVED_DATA] = SavedGame.Board((x, y) => x != y && !Hole(x, y)),
+            [GameConsts.JSON_BOX_SAVED_DATA] = SavedGame.Pieces("Square2", "Square2", "Square2"),
         }, "stars-loss"))
         {
             Assert.Equal(4, GameWindow.Int(game.ReadPrefs()!, STARS));
@@ -115,15 +97,6 @@ public sealed class TurnOutcomeWindowTests(ITestOutputHelper output) : IDisposab
 
     public void Dispose()
     {
-        try
-        {
-            Directory.Delete(m_Folder, true);
-        }
-        catch (IOException)
-        {
-        }
-        catch (UnauthorizedAccessException)
-        {
-        }
+        m_Folder.Dispose();
     }
 }

@@ -1,4 +1,3 @@
-using Plinthos.EndToEnd.Tests.Support;
 using Plinthos.Frame;
 
 namespace Plinthos.EndToEnd.Tests.Game;
@@ -6,9 +5,9 @@ namespace Plinthos.EndToEnd.Tests.Game;
 /// <summary>The bars beside a picture of another shape than the window go dark with what shades the picture.</summary>
 public sealed class WindowBarsTests : IDisposable
 {
-    private readonly string m_Folder = Path.Combine(Path.GetTempPath(), "plinthos-bars-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder m_Folder = new("plinthos-bars-");
 
-    private string Data => Path.Combine(m_Folder, "data");
+    private string Data => Path.Combine(m_Folder.Path, "data");
 
     private static bool Near((byte R, byte G, byte B) a, (byte R, byte G, byte B) b, int tolerance) =>
         Math.Abs(a.R - b.R) <= tolerance && Math.Abs(a.G - b.G) <= tolerance && Math.Abs(a.B - b.B) <= tolerance;
@@ -18,7 +17,7 @@ public sealed class WindowBarsTests : IDisposable
     [InlineData(360, 900)] // portrait narrower than the layouts, bars above and below
     public void Under_the_pause_dialog_the_bars_darken_with_the_picture_and_come_back_after(int width, int height)
     {
-        GameWindow.WritePrefs(Data, new Dictionary<string, object> { [GameConsts.JSON_SHOW_TUTORIAL] = 1 });
+        SavedGame.WritePrefs(Data, new Dictionary<string, object> { [GameConsts.JSON_SHOW_TUTORIAL] = 1 });
         using var game = GameWindow.Open(Data, width: width, height: height);
         var layout = game.Layout;
         var v = layout.Viewport;
@@ -49,13 +48,6 @@ public sealed class WindowBarsTests : IDisposable
 
     public void Dispose()
     {
-        try
-        {
-            Directory.Delete(m_Folder, recursive: true);
-        }
-        catch (IOException)
-        {
-            // A window that did not close in time still holds its log; the temporary folder goes later.
-        }
+        m_Folder.Dispose();
     }
 }

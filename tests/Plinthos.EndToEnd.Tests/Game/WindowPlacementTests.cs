@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Plinthos.EndToEnd.Tests.Support;
 using Plinthos.Frame;
 
 namespace Plinthos.EndToEnd.Tests.Game;
@@ -10,27 +9,21 @@ namespace Plinthos.EndToEnd.Tests.Game;
 /// </summary>
 public sealed class WindowPlacementTests : IDisposable
 {
-    private readonly string m_Folder = Path.Combine(Path.GetTempPath(), "plinthos-placement-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder m_Folder = new("plinthos-placement-");
     private readonly WindowManager m_WindowManager = new();
 
-    private string Data => Path.Combine(m_Folder, "data");
+    private string Data => Path.Combine(m_Folder.Path, "data");
     private string PlacementFile => Path.Combine(Data, "window.json");
 
     public WindowPlacementTests()
     {
-        GameWindow.WritePrefs(Data, new Dictionary<string, object> { [GameConsts.JSON_SHOW_TUTORIAL] = 1 });
+        SavedGame.WritePrefs(Data, new Dictionary<string, object> { [GameConsts.JSON_SHOW_TUTORIAL] = 1 });
     }
 
     public void Dispose()
     {
         m_WindowManager.Dispose();
-        try
-        {
-            Directory.Delete(m_Folder, true);
-        }
-        catch (IOException)
-        {
-        }
+        m_Folder.Dispose();
     }
 
     private sealed class Run : IDisposable

@@ -14,7 +14,7 @@ public sealed class InstallScriptTests(UnpackedLinuxPackage package) : IClassFix
     private const string ENTRY_ID = "com.plinthos.game";
     private static readonly TimeSpan s_Timeout = TimeSpan.FromSeconds(60);
     private static readonly int[] s_IconSizes = [16, 24, 32, 48, 64, 128, 256, 512];
-    private readonly string m_Folder = Path.Combine(Path.GetTempPath(), "plinthos-install-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder m_Folder = new("plinthos-install-");
 
     /// <summary>A user's home: its folder name, XDG_DATA_HOME (relative to it) if set, and what it held before.</summary>
     public sealed record Home(string Name, string? XdgDataHome, bool HasOtherApps, bool HasSavedGame);
@@ -120,7 +120,7 @@ public sealed class InstallScriptTests(UnpackedLinuxPackage package) : IClassFix
         var manifest = Path.Combine(dataHome, "plinthos-game", "install-manifest.txt");
 
         // Someone else's folder, reached through a link where an icon size folder is expected.
-        var foreign = Path.Combine(m_Folder, "foreign");
+        var foreign = Path.Combine(m_Folder.Path, "foreign");
         Write(Path.Combine(foreign, "apps", "com.plinthos.game.png"), "not an icon of ours");
         Directory.CreateDirectory(Path.Combine(foreign, "empty"));
         var sized = Path.Combine(dataHome, "icons", "hicolor", "64x64");
@@ -254,7 +254,7 @@ public sealed class InstallScriptTests(UnpackedLinuxPackage package) : IClassFix
             Assert.Fail("needs root and unshare to make a noexec mount");
         }
         var (homeDir, dataHome, environment) = Prepare(new Home("noexec", null, HasOtherApps: false, HasSavedGame: false));
-        var stick = Path.Combine(m_Folder, "stick");
+        var stick = Path.Combine(m_Folder.Path, "stick");
         Directory.CreateDirectory(stick);
         Directory.CreateDirectory(dataHome);
         var archive = PackageArchive.PathOf(RID);
@@ -330,7 +330,7 @@ public sealed class InstallScriptTests(UnpackedLinuxPackage package) : IClassFix
 
     private (string Home, string DataHome, Dictionary<string, string> Environment) Prepare(Home home)
     {
-        var homeDir = Path.Combine(m_Folder, home.Name);
+        var homeDir = Path.Combine(m_Folder.Path, home.Name);
         Directory.CreateDirectory(homeDir);
         var environment = new Dictionary<string, string> { ["HOME"] = homeDir, ["PATH"] = "/usr/bin:/bin" };
         var dataHome = Path.Combine(homeDir, ".local", "share");
@@ -377,7 +377,7 @@ public sealed class InstallScriptTests(UnpackedLinuxPackage package) : IClassFix
         Assert.Contains($"<launchable type=\"desktop-id\">{ENTRY_ID}.desktop</launchable>", File.ReadAllText(metainfo));
         Assert.StartsWith(".TH PLINTHOS 6", File.ReadAllText(Path.Combine(dataHome, "man", "man6", "plinthos.6")));
         // The installed copy runs from where the entry points, with the README beside it.
-        var (code, output, error) = CleanProcess.Run(program, ["--version"], environment, m_Folder, s_Timeout);
+        var (code, output, error) = CleanProcess.Run(program, ["--version"], environment, m_Folder.Path, s_Timeout);
         Assert.True(code == 0, $"the installed game exited {code}\n{error}");
         Assert.Equal($"Plinthos {RepositoryFiles.BuildVersion}", output.Trim());
         Assert.True(File.Exists(Path.Combine(Path.GetDirectoryName(program)!, "README.txt")));
@@ -394,9 +394,6 @@ public sealed class InstallScriptTests(UnpackedLinuxPackage package) : IClassFix
 
     public void Dispose()
     {
-        if (Directory.Exists(m_Folder))
-        {
-            Directory.Delete(m_Folder, recursive: true);
-        }
+        m_Folder.Dispose();
     }
 }

@@ -10,8 +10,8 @@ public sealed class LinuxPackageTests(UnpackedLinuxPackage package) : IClassFixt
 {
     private const string RID = UnpackedLinuxPackage.RID;
     private static readonly TimeSpan s_Timeout = TimeSpan.FromSeconds(90);
-    private readonly string m_Home = Path.Combine(Path.GetTempPath(), "plinthos-home-" + Guid.NewGuid().ToString("N"));
-    private readonly string m_Session = Path.Combine(Path.GetTempPath(), "plinthos-session-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder m_Home = new("plinthos-home-");
+    private readonly TempFolder m_Session = new("plinthos-session-");
 
     private string Launcher => Path.Combine(package.Root, "plinthos");
 
@@ -34,10 +34,9 @@ public sealed class LinuxPackageTests(UnpackedLinuxPackage package) : IClassFixt
         }
         Assert.Contains("SIL Open Font License", File.ReadAllText(Path.Combine(package.Root, "FONT-LICENSE.txt")));
 
-        Directory.CreateDirectory(m_Home);
         foreach (var program in new[] { Launcher, Path.Combine(game, "Plinthos.Desktop") })
         {
-            var (code, output, error) = CleanProcess.Run(program, ["--version"], new Dictionary<string, string> { ["HOME"] = m_Home }, m_Home, s_Timeout);
+            var (code, output, error) = CleanProcess.Run(program, ["--version"], new Dictionary<string, string> { ["HOME"] = m_Home.Path }, m_Home.Path, s_Timeout);
             Assert.True(code == 0, $"{program} --version exited {code}\n{error}");
             Assert.Equal($"Plinthos {RepositoryFiles.BuildVersion}", output.Trim());
         }
@@ -47,24 +46,24 @@ public sealed class LinuxPackageTests(UnpackedLinuxPackage package) : IClassFixt
     public void Started_from_another_folder_it_shows_the_saved_game_and_writes_only_in_its_data_folder()
     {
         // A player's earlier game in the default data folder: the tutorial done, one orange cell on the board.
-        var data = Path.Combine(m_Home, ".local", "share", "Plinthos");
-        GameWindow.WritePrefs(data, new Dictionary<string, object>
+        var data = Path.Combine(m_Home.Path, ".local", "share", "Plinthos");
+        SavedGame.WritePrefs(data, new Dictionary<string, object>
         {
             [GameConsts.JSON_SHOW_TUTORIAL] = 1,
             [GameConsts.JSON_BOARD_SAVED_DATA] = """{"grid":[{"coordX":0,"coordY":0,"type":1,"containStar":false}]}""",
         });
-        var elsewhere = Path.Combine(m_Home, "Downloads");
+        var elsewhere = Path.Combine(m_Home.Path, "Downloads");
         Directory.CreateDirectory(elsewhere);
         var packageBefore = CleanProcess.Tree(package.Root);
-        var homeBefore = CleanProcess.Tree(m_Home);
+        var homeBefore = CleanProcess.Tree(m_Home.Path);
 
         // What a freshly logged-in desktop session hands the program: a home, a display and a runtime folder
         // (outside the home, as /run/user is).
         var environment = new Dictionary<string, string>
         {
-            ["HOME"] = m_Home,
+            ["HOME"] = m_Home.Path,
             ["DISPLAY"] = Environment.GetEnvironmentVariable("DISPLAY")!,
-            ["XDG_RUNTIME_DIR"] = GameProcess.SessionRuntimeFolder(m_Session),
+            ["XDG_RUNTIME_DIR"] = GameProcess.SessionRuntimeFolder(m_Session.Path),
         };
         var (code, _, error) = CleanProcess.Run(Launcher, ["--window", "450x800", "--screenshot", "play.png", "--frames", "420"], environment, elsewhere, s_Timeout);
         Assert.True(code == 0, $"the packaged game exited {code}\n{error}");
@@ -76,7 +75,7 @@ public sealed class LinuxPackageTests(UnpackedLinuxPackage package) : IClassFixt
         Assert.True(Cells.IsShown(shot, layout), "the board is not drawn whole");
 
         Assert.Equal(packageBefore, CleanProcess.Tree(package.Root));
-        var written = CleanProcess.Tree(m_Home).Where(e => !homeBefore.TryGetValue(e.Key, out var was) || was != e.Value).Select(e => e.Key).ToList();
+        var written = CleanProcess.Tree(m_Home.Path).Where(e => !homeBefore.TryGetValue(e.Key, out var was) || was != e.Value).Select(e => e.Key).ToList();
         var outside = written.Where(p => !p.StartsWith(Path.Combine(".local", "share", "Plinthos"), StringComparison.Ordinal)
             && p != Path.Combine("Downloads", "play.png")).ToList();
         Assert.True(outside.Count == 0, "written outside the data folder: " + string.Join(", ", outside));
@@ -87,12 +86,7 @@ public sealed class LinuxPackageTests(UnpackedLinuxPackage package) : IClassFixt
 
     public void Dispose()
     {
-        foreach (var folder in new[] { m_Home, m_Session })
-        {
-            if (Directory.Exists(folder))
-            {
-                Directory.Delete(folder, recursive: true);
-            }
-        }
+        m_Home.Dispose();
+        m_Session.Dispose();
     }
 }

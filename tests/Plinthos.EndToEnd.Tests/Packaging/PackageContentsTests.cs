@@ -15,7 +15,7 @@ public sealed class PackageContentsTests(UnpackedLinuxPackage package) : IClassF
 {
     private const string RID = UnpackedLinuxPackage.RID;
     private static readonly TimeSpan s_Timeout = TimeSpan.FromSeconds(90);
-    private readonly string m_Folder = Path.Combine(Path.GetTempPath(), "plinthos-contents-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder m_Folder = new("plinthos-contents-");
 
     [PackageFact(RID)]
     public void Every_bundled_library_is_named_in_the_notices_with_the_licences_beside_it()
@@ -158,16 +158,16 @@ public sealed class PackageContentsTests(UnpackedLinuxPackage package) : IClassF
         var hidden = files.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
             .Where(f => f.StartsWith('/') && !mesaNeeds.Contains(f)).Distinct().ToList();
         Assert.True(hidden.Any(f => f.Contains("libicui18n", StringComparison.Ordinal)) || !files.Contains("libicu", StringComparison.Ordinal), $"find exited {found}: {files}");
-        Directory.CreateDirectory(m_Folder);
-        var shot = Path.Combine(m_Folder, "no-icu.png");
+        Directory.CreateDirectory(m_Folder.Path);
+        var shot = Path.Combine(m_Folder.Path, "no-icu.png");
         var script = new StringBuilder();
         foreach (var file in hidden)
         {
             script.Append($"mount --bind /dev/null '{file}' || exit 90; ");
         }
         script.Append($"exec '{Path.Combine(package.Root, "plinthos")}' --window 450x800 --screenshot '{shot}' --frames 300");
-        var environment = new Dictionary<string, string> { ["HOME"] = m_Folder, ["DISPLAY"] = Environment.GetEnvironmentVariable("DISPLAY")! };
-        var (code, _, error) = CleanProcess.Run("/usr/bin/unshare", ["-m", "/bin/sh", "-c", script.ToString()], environment, m_Folder, s_Timeout);
+        var environment = new Dictionary<string, string> { ["HOME"] = m_Folder.Path, ["DISPLAY"] = Environment.GetEnvironmentVariable("DISPLAY")! };
+        var (code, _, error) = CleanProcess.Run("/usr/bin/unshare", ["-m", "/bin/sh", "-c", script.ToString()], environment, m_Folder.Path, s_Timeout);
         Assert.True(code == 0, $"with {hidden.Count} libicu files hidden the game exited {code}\n{error}");
         // A first start: the tutorial's board, drawn whole.
         Assert.True(Cells.IsShown(PngImage.Load(shot), new GameLayout(450, 800)), "the board is not drawn");
@@ -180,18 +180,18 @@ public sealed class PackageContentsTests(UnpackedLinuxPackage package) : IClassF
         var audio = Path.Combine(package.Root, "game", "assets", "audio");
         Assert.True(File.Exists(Path.Combine(audio, "music.ogg")), "no music.ogg in the package");
         Assert.Empty(Directory.EnumerateFiles(audio, "music.wav"));
-        Directory.CreateDirectory(m_Folder);
-        var capture = Path.Combine(m_Folder, "capture.wav");
-        var conf = Path.Combine(m_Folder, "alsoft.conf");
+        Directory.CreateDirectory(m_Folder.Path);
+        var capture = Path.Combine(m_Folder.Path, "capture.wav");
+        var conf = Path.Combine(m_Folder.Path, "alsoft.conf");
         File.WriteAllText(conf, $"[general]\ndrivers=wave\nsample-type=int16\nchannels=mono\nfrequency=44100\n\n[wave]\nfile={capture}\n");
         var environment = new Dictionary<string, string>
         {
-            ["HOME"] = m_Folder, ["DISPLAY"] = Environment.GetEnvironmentVariable("DISPLAY")!, ["ALSOFT_CONF"] = conf,
+            ["HOME"] = m_Folder.Path, ["DISPLAY"] = Environment.GetEnvironmentVariable("DISPLAY")!, ["ALSOFT_CONF"] = conf,
         };
-        var (code, _, error) = CleanProcess.Run(Path.Combine(package.Root, "plinthos"), ["--window", "450x800", "--screenshot", Path.Combine(m_Folder, "shot.png"), "--frames", "300"],
-            environment, m_Folder, s_Timeout);
+        var (code, _, error) = CleanProcess.Run(Path.Combine(package.Root, "plinthos"), ["--window", "450x800", "--screenshot", Path.Combine(m_Folder.Path, "shot.png"), "--frames", "300"],
+            environment, m_Folder.Path, s_Timeout);
         Assert.True(code == 0, $"the packaged game exited {code}\n{error}");
-        var log = File.ReadAllText(Path.Combine(m_Folder, ".local", "share", "Plinthos", "plinthos.log"));
+        var log = File.ReadAllText(Path.Combine(m_Folder.Path, ".local", "share", "Plinthos", "plinthos.log"));
         Assert.DoesNotContain("No audio device", log);
         Assert.DoesNotContain("cannot be played", log);
         // A first start sits on the tutorial, where only the tune plays.
@@ -258,9 +258,6 @@ public sealed class PackageContentsTests(UnpackedLinuxPackage package) : IClassF
 
     public void Dispose()
     {
-        if (Directory.Exists(m_Folder))
-        {
-            Directory.Delete(m_Folder, recursive: true);
-        }
+        m_Folder.Dispose();
     }
 }

@@ -7,18 +7,18 @@ namespace Plinthos.EndToEnd.Tests.Support;
 /// </summary>
 public sealed class GameCopy : IDisposable
 {
-    private readonly string m_Folder = Path.Combine(Path.GetTempPath(), "plinthos-copy-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder m_Folder = new("plinthos-copy-");
 
     /// <summary>Copies the built game and writes <paramref name="settingsJson"/> as its assets/settings.json.</summary>
     public GameCopy(string settingsJson)
     {
         var built = Path.GetDirectoryName(GameProcess.ExecutablePath)!;
-        Copy(new DirectoryInfo(built), m_Folder);
-        File.WriteAllText(Path.Combine(m_Folder, "assets", "settings.json"), settingsJson);
+        Copy(new DirectoryInfo(built), m_Folder.Path);
+        File.WriteAllText(Path.Combine(m_Folder.Path, "assets", "settings.json"), settingsJson);
     }
 
     /// <summary>The copy's executable, for <see cref="GameProcess.Start"/>.</summary>
-    public string Executable => Path.Combine(m_Folder, Path.GetFileName(GameProcess.ExecutablePath));
+    public string Executable => Path.Combine(m_Folder.Path, Path.GetFileName(GameProcess.ExecutablePath));
 
     private static void Copy(DirectoryInfo from, string to)
     {
@@ -35,12 +35,6 @@ public sealed class GameCopy : IDisposable
 
     public void Dispose()
     {
-        try
-        {
-            Directory.Delete(m_Folder, true);
-        }
-        catch (IOException)
-        {
-        }
+        m_Folder.Dispose();
     }
 }

@@ -6,12 +6,9 @@ namespace Plinthos.Platform.Tests.Content;
 /// <summary>A throw-away assets folder that a test fills with manifests, images and sounds.</summary>
 internal sealed class ContentFolder : IDisposable
 {
-    public ContentFolder()
-    {
-        Root = Directory.CreateTempSubdirectory("plinthos-assets-").FullName;
-    }
+    private readonly TempFolder m_Folder = new("plinthos-assets-");
 
-    public string Root { get; }
+    public string Root => m_Folder.Path;
 
     public string Write(string relative, string text) => Write(relative, Encoding.UTF8.GetBytes(text));
 
@@ -68,15 +65,5 @@ internal sealed class ContentFolder : IDisposable
         return s.ToArray();
     }
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(Root, recursive: true);
-        }
-        catch (IOException)
-        {
-            // A leftover temporary folder is harmless.
-        }
-    }
+    public void Dispose() => m_Folder.Dispose();
 }

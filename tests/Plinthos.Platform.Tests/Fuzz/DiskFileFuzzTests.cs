@@ -5,7 +5,6 @@ using Plinthos.Platform.Services;
 using Plinthos.Platform.Services.Local;
 using Plinthos.Platform.Storage;
 using Plinthos.Platform.Tests.Content;
-using Plinthos.Platform.Tests.Storage;
 using Plinthos.Platform.Timing;
 
 using Plinthos.Testing.Fuzz;

@@ -1,6 +1,5 @@
 using Plinthos.Platform.Logging;
 using Plinthos.Platform.Storage;
-using Plinthos.Platform.Tests.Storage;
 
 namespace Plinthos.Platform.Tests.Fuzz;
 

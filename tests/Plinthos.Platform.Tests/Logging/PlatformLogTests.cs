@@ -1,5 +1,4 @@
 using Plinthos.Platform.Logging;
-using Plinthos.Platform.Tests.Storage;
 using Plinthos.Platform.Timing;
 
 namespace Plinthos.Platform.Tests.Logging;

@@ -71,19 +71,13 @@ public sealed class ObjectPoolTests : IDisposable
         }
         Cycle();
         var created = pool.CreatedCount;
-        var allocatingWindows = 0;
-        for (var w = 0; w < 4; w++)
+        var allocatingWindows = Allocations.InWindows(4, _ =>
         {
-            var before = GC.GetAllocatedBytesForCurrentThread();
             for (var k = 0; k < 50; k++)
             {
                 Cycle();
             }
-            if (GC.GetAllocatedBytesForCurrentThread() - before > 0)
-            {
-                allocatingWindows++;
-            }
-        }
+        }).Count(b => b > 0);
         Assert.Equal(created, pool.CreatedCount);
         Assert.True(allocatingWindows < 4, "every window of pool reuse allocated");
     }

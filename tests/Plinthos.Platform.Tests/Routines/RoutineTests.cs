@@ -196,16 +196,13 @@ public sealed class RoutineTests : IDisposable
         {
             Frame();
         }
-        var allocated = new long[WINDOWS];
-        for (var w = 0; w < WINDOWS; w++)
+        var allocated = Allocations.InWindows(WINDOWS, _ =>
         {
-            var before = GC.GetAllocatedBytesForCurrentThread();
             for (var i = 0; i < 30; i++)
             {
                 Frame();
             }
-            allocated[w] = GC.GetAllocatedBytesForCurrentThread() - before;
-        }
+        });
         // JIT tiering may allocate once; a real per-launch allocation shows in every window.
         Assert.True(allocated.Any(a => a == 0), $"bytes per window of 30 frames: {string.Join(", ", allocated)}");
     }

@@ -7,11 +7,11 @@ namespace Plinthos.Platform.Tests.Services;
 
 public sealed class DesktopShellTests : IDisposable
 {
-    private readonly string m_Folder = Directory.CreateTempSubdirectory("plinthos-shell-").FullName;
+    private readonly TempFolder m_Folder = new("plinthos-shell-");
     private readonly MemoryLog m_Log = new();
     private readonly List<ProcessStartInfo> m_Started = [];
 
-    public void Dispose() => Directory.Delete(m_Folder, true);
+    public void Dispose() => m_Folder.Dispose();
 
     /// <summary>A shell that starts its opener for real and notes each start: what it did not start by the
     /// time OpenUrl returns, it never starts.</summary>
@@ -25,7 +25,7 @@ public sealed class DesktopShellTests : IDisposable
     /// <summary>A stand-in opener that writes how many arguments it got and each one, NUL-terminated.</summary>
     private string FakeOpener()
     {
-        var path = Path.Combine(m_Folder, "fake-opener");
+        var path = Path.Combine(m_Folder.Path, "fake-opener");
         File.WriteAllText(path, "#!/bin/sh\nout=\"$(dirname \"$0\")/args\"\nprintf '%s\\n' \"$#\" > \"$out.tmp\"\nfor a in \"$@\"; do printf '%s\\0' \"$a\" >> \"$out.tmp\"; done\nmv \"$out.tmp\" \"$out\"\n");
         if (!OperatingSystem.IsWindows())
         {
@@ -36,7 +36,7 @@ public sealed class DesktopShellTests : IDisposable
 
     private string[] ArgumentsSeen()
     {
-        var file = Path.Combine(m_Folder, "args");
+        var file = Path.Combine(m_Folder.Path, "args");
         for (var i = 0; i < 200 && !File.Exists(file); i++)
         {
             Thread.Sleep(25);
@@ -65,7 +65,7 @@ public sealed class DesktopShellTests : IDisposable
         Assert.True(shell.OpenUrl(url));
         Assert.Equal([url], Assert.Single(m_Started).ArgumentList);
         Assert.Equal([url], ArgumentsSeen());
-        Assert.Empty(Directory.GetFiles(m_Folder, "PWNED"));
+        Assert.Empty(Directory.GetFiles(m_Folder.Path, "PWNED"));
         Assert.Empty(Directory.GetFiles(Environment.CurrentDirectory, "PWNED"));
         Assert.Empty(m_Log.Entries);
     }
@@ -73,7 +73,7 @@ public sealed class DesktopShellTests : IDisposable
     [Fact]
     public void AMissingOpenerLogsOneWarningAndTheGameGoesOn()
     {
-        var shell = Shell(Path.Combine(m_Folder, "no-such-opener"));
+        var shell = Shell(Path.Combine(m_Folder.Path, "no-such-opener"));
 
         Assert.False(shell.OpenUrl("https://example.com/"));
         var warning = Assert.Single(m_Log.Entries);
@@ -125,7 +125,7 @@ public sealed class DesktopShellTests : IDisposable
         }
         // A name of its own, so that no real program and no other test has it; on no folder of the PATH.
         var name = "plinthos-planted-opener-" + Guid.NewGuid().ToString("N");
-        var marker = Path.Combine(m_Folder, "planted-ran");
+        var marker = Path.Combine(m_Folder.Path, "planted-ran");
         var planted = new[] { AppContext.BaseDirectory, Environment.CurrentDirectory }.Select(d => Path.Combine(d, name)).Distinct().ToList();
         try
         {
@@ -155,15 +155,15 @@ public sealed class DesktopShellTests : IDisposable
         {
             return;
         }
-        string Folder(string name) => Directory.CreateDirectory(Path.Combine(m_Folder, name)).FullName;
+        string Folder(string name) => Directory.CreateDirectory(Path.Combine(m_Folder.Path, name)).FullName;
         var notExecutable = Folder("plain");
         File.WriteAllText(Path.Combine(notExecutable, "opener"), "#!/bin/sh\n");
         var aFolder = Folder("folder");
         Directory.CreateDirectory(Path.Combine(aFolder, "opener"));
         var real = Folder("real");
-        Plant(Path.Combine(real, "opener"), Path.Combine(m_Folder, "ran"));
+        Plant(Path.Combine(real, "opener"), Path.Combine(m_Folder.Path, "ran"));
         var later = Folder("later");
-        Plant(Path.Combine(later, "opener"), Path.Combine(m_Folder, "ran"));
+        Plant(Path.Combine(later, "opener"), Path.Combine(m_Folder.Path, "ran"));
         // Relative entries (and the empty one, which means the working folder) come first and hold
         // an opener too: as the working folder changes, they would lead anywhere.
         var relative = Path.GetRelativePath(Environment.CurrentDirectory, real);
@@ -181,7 +181,7 @@ public sealed class DesktopShellTests : IDisposable
     [InlineData("")]
     public void AnOpenerNamedByARelativePathIsRefused(string opener)
     {
-        Assert.Null(DesktopShell.ResolveOpener(opener, m_Folder));
+        Assert.Null(DesktopShell.ResolveOpener(opener, m_Folder.Path));
     }
 
     [Theory]

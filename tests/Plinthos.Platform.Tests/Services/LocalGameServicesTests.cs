@@ -114,68 +114,56 @@ public sealed class LocalGameServicesTests
     [InlineData("{\"leaderboards\": {\"best\": 7}}")]
     public void ACorruptScoresFileIsSetAsideWithOneWarningAndANewOneStarted(string content)
     {
-        var folder = Directory.CreateTempSubdirectory("plinthos-services-").FullName;
-        try
-        {
-            File.WriteAllText(Path.Combine(folder, LocalGameServices.FILE_NAME), content);
-            using var rig = new ServiceRig(dataDirectory: folder);
-                Assert.Empty(rig.Games.Scores(BOARD));
+        using var temp = new TempFolder("plinthos-services-");
+        var folder = temp.Path;
+        File.WriteAllText(Path.Combine(folder, LocalGameServices.FILE_NAME), content);
+        using var rig = new ServiceRig(dataDirectory: folder);
+            Assert.Empty(rig.Games.Scores(BOARD));
 
-            var warning = Assert.Single(rig.Warnings);
-            Assert.Contains("scores.json", warning);
-            var aside = Assert.Single(Directory.GetFiles(folder, "scores.json.corrupt-*"));
-            Assert.Equal("scores.json.corrupt-20261222T120000Z", Path.GetFileName(aside));
-            Assert.Equal(content, File.ReadAllText(aside));
+        var warning = Assert.Single(rig.Warnings);
+        Assert.Contains("scores.json", warning);
+        var aside = Assert.Single(Directory.GetFiles(folder, "scores.json.corrupt-*"));
+        Assert.Equal("scores.json.corrupt-20261222T120000Z", Path.GetFileName(aside));
+        Assert.Equal(content, File.ReadAllText(aside));
 
-            Assert.Equal([true], Report(rig, 640));
-            Assert.Equal([640L], rig.Games.Scores(BOARD).Select(e => e.Score));
-            Assert.Contains("640", File.ReadAllText(Path.Combine(folder, LocalGameServices.FILE_NAME)));
-            Assert.Single(rig.Warnings);
-        }
-        finally
-        {
-            Directory.Delete(folder, true);
-        }
+        Assert.Equal([true], Report(rig, 640));
+        Assert.Equal([640L], rig.Games.Scores(BOARD).Select(e => e.Score));
+        Assert.Contains("640", File.ReadAllText(Path.Combine(folder, LocalGameServices.FILE_NAME)));
+        Assert.Single(rig.Warnings);
     }
 
     [Fact]
     public void HandEditedEntriesThatMakeNoSenseAreDroppedWithOneWarning()
     {
-        var folder = Directory.CreateTempSubdirectory("plinthos-services-").FullName;
-        try
-        {
-            File.WriteAllText(Path.Combine(folder, LocalGameServices.FILE_NAME), """
-                { "version": 1, "leaderboards": { "best": [
-                    { "score": 100, "date": "2026-01-02" },
-                    { "score": "lots", "date": "2026-01-02" },
-                    { "score": 2.5, "date": "2026-01-02" },
-                    { "score": 300, "date": "02/01/2026" },
-                    { "score": 400 },
-                    { "score": 100, "date": "2026-01-05" },
-                    { "score": 900, "date": "2026-01-03" },
-                    { "score": 900, "date": "2026-01-04", "name": "bo" },
-                    { "score": 800, "date": "2026-01-04", "name": 7 },
-                    { "score": 700, "date": "2026-01-04", "name": "\u0001" },
-                    { "score": 600, "date": "2026-01-06", "name": "bo" },
-                    { "score": 600, "date": "2026-01-07", "name": "bo" }
-                ] } }
-                """);
-            using var rig = new ServiceRig(dataDirectory: folder);
-            // Entries with no usable name (earlier files have none) are this computer's player's.
-            Assert.Equal(
-                [
-                    new LeaderboardEntry(900, "2026-01-03", ServiceRig.PLAYER), new LeaderboardEntry(900, "2026-01-04", "bo"),
-                    new LeaderboardEntry(800, "2026-01-04", ServiceRig.PLAYER), new LeaderboardEntry(700, "2026-01-04", ServiceRig.PLAYER),
-                    new LeaderboardEntry(600, "2026-01-06", "bo"), new LeaderboardEntry(100, "2026-01-02", ServiceRig.PLAYER),
-                ],
-                rig.Games.Scores(BOARD));
-            Assert.Contains("dropped 6 entries", Assert.Single(rig.Warnings));
-            Assert.Empty(Directory.GetFiles(folder, "scores.json.corrupt-*"));
-        }
-        finally
-        {
-            Directory.Delete(folder, true);
-        }
+        using var temp = new TempFolder("plinthos-services-");
+        var folder = temp.Path;
+        File.WriteAllText(Path.Combine(folder, LocalGameServices.FILE_NAME), """
+            { "version": 1, "leaderboards": { "best": [
+                { "score": 100, "date": "2026-01-02" },
+                { "score": "lots", "date": "2026-01-02" },
+                { "score": 2.5, "date": "2026-01-02" },
+                { "score": 300, "date": "02/01/2026" },
+                { "score": 400 },
+                { "score": 100, "date": "2026-01-05" },
+                { "score": 900, "date": "2026-01-03" },
+                { "score": 900, "date": "2026-01-04", "name": "bo" },
+                { "score": 800, "date": "2026-01-04", "name": 7 },
+                { "score": 700, "date": "2026-01-04", "name": "\u0001" },
+                { "score": 600, "date": "2026-01-06", "name": "bo" },
+                { "score": 600, "date": "2026-01-07", "name": "bo" }
+            ] } }
+            """);
+        using var rig = new ServiceRig(dataDirectory: folder);
+        // Entries with no usable name (earlier files have none) are this computer's player's.
+        Assert.Equal(
+            [
+                new LeaderboardEntry(900, "2026-01-03", ServiceRig.PLAYER), new LeaderboardEntry(900, "2026-01-04", "bo"),
+                new LeaderboardEntry(800, "2026-01-04", ServiceRig.PLAYER), new LeaderboardEntry(700, "2026-01-04", ServiceRig.PLAYER),
+                new LeaderboardEntry(600, "2026-01-06", "bo"), new LeaderboardEntry(100, "2026-01-02", ServiceRig.PLAYER),
+            ],
+            rig.Games.Scores(BOARD));
+        Assert.Contains("dropped 6 entries", Assert.Single(rig.Warnings));
+        Assert.Empty(Directory.GetFiles(folder, "scores.json.corrupt-*"));
     }
 
     [Theory]

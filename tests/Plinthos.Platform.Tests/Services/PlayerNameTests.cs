@@ -32,41 +32,35 @@ public sealed class PlayerNameTests
     [Fact]
     public void A_typed_name_is_kept_for_new_scores_and_earlier_entries_keep_theirs()
     {
-        var folder = Directory.CreateTempSubdirectory("plinthos-name-").FullName;
-        try
+        using var temp = new TempFolder("plinthos-name-");
+        var folder = temp.Path;
+        using (var rig = new ServiceRig(dataDirectory: folder))
         {
-            using (var rig = new ServiceRig(dataDirectory: folder))
-            {
-                Report(rig, 300);
-                rig.Games.ShowLeaderboard(BOARD);
-                Assert.Equal(LocalGameServices.NAME_CAPTION + ServiceRig.PLAYER, Shown(rig));
+            Report(rig, 300);
+            rig.Games.ShowLeaderboard(BOARD);
+            Assert.Equal(LocalGameServices.NAME_CAPTION + ServiceRig.PLAYER, Shown(rig));
 
-                rig.Click(NAME);
-                Assert.True(rig.Games.IsTypingName);
-                // The name typed so far: backspace takes characters back, and the field shows a caret.
-                Type(rig, "\b\b\bZoe\bë K");
-                Assert.Equal(LocalGameServices.NAME_CAPTION + "Zoë K|", Shown(rig));
-                rig.Engine.PressConfirm();
-                Assert.False(rig.Games.IsTypingName);
-                Assert.True(rig.Games.IsLeaderboardOpen, "Enter closed the screen as well as keeping the name");
-                Assert.Equal("Zoë K", rig.Games.PlayerName);
+            rig.Click(NAME);
+            Assert.True(rig.Games.IsTypingName);
+            // The name typed so far: backspace takes characters back, and the field shows a caret.
+            Type(rig, "\b\b\bZoe\bë K");
+            Assert.Equal(LocalGameServices.NAME_CAPTION + "Zoë K|", Shown(rig));
+            rig.Engine.PressConfirm();
+            Assert.False(rig.Games.IsTypingName);
+            Assert.True(rig.Games.IsLeaderboardOpen, "Enter closed the screen as well as keeping the name");
+            Assert.Equal("Zoë K", rig.Games.PlayerName);
 
-                Report(rig, 500);
-                Assert.Equal([("Zoë K", 500L), (ServiceRig.PLAYER, 300L)], rig.Games.Scores(BOARD).Select(e => (e.Name, e.Score)));
-            }
-            using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(folder, LocalGameServices.FILE_NAME)));
-            Assert.Equal("Zoë K", doc.RootElement.GetProperty("player").GetString());
-
-            // The next run enters its scores under the chosen name.
-            using var next = new ServiceRig(dataDirectory: folder);
-            Assert.Equal("Zoë K", next.Games.PlayerName);
-            Report(next, 200);
-            Assert.Equal("Zoë K", next.Games.Scores(BOARD)[^1].Name);
+            Report(rig, 500);
+            Assert.Equal([("Zoë K", 500L), (ServiceRig.PLAYER, 300L)], rig.Games.Scores(BOARD).Select(e => (e.Name, e.Score)));
         }
-        finally
-        {
-            Directory.Delete(folder, true);
-        }
+        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(folder, LocalGameServices.FILE_NAME)));
+        Assert.Equal("Zoë K", doc.RootElement.GetProperty("player").GetString());
+
+        // The next run enters its scores under the chosen name.
+        using var next = new ServiceRig(dataDirectory: folder);
+        Assert.Equal("Zoë K", next.Games.PlayerName);
+        Report(next, 200);
+        Assert.Equal("Zoë K", next.Games.Scores(BOARD)[^1].Name);
     }
 
     [Fact]
@@ -111,18 +105,12 @@ public sealed class PlayerNameTests
     [InlineData("")]
     public void A_file_without_a_usable_name_enters_scores_as_the_computers_user(string member)
     {
-        var folder = Directory.CreateTempSubdirectory("plinthos-name-").FullName;
-        try
-        {
-            File.WriteAllText(Path.Combine(folder, LocalGameServices.FILE_NAME), $$"""{ "version": 1, {{member}} "leaderboards": { "best": [ { "score": 40, "date": "2026-01-02" } ] } }""");
-            using var rig = new ServiceRig(dataDirectory: folder);
-            Assert.Equal(ServiceRig.PLAYER, rig.Games.PlayerName);
-            Assert.Equal([(ServiceRig.PLAYER, 40L)], rig.Games.Scores(BOARD).Select(e => (e.Name, e.Score)));
-            Assert.Empty(rig.Warnings);
-        }
-        finally
-        {
-            Directory.Delete(folder, true);
-        }
+        using var temp = new TempFolder("plinthos-name-");
+        var folder = temp.Path;
+        File.WriteAllText(Path.Combine(folder, LocalGameServices.FILE_NAME), $$"""{ "version": 1, {{member}} "leaderboards": { "best": [ { "score": 40, "date": "2026-01-02" } ] } }""");
+        using var rig = new ServiceRig(dataDirectory: folder);
+        Assert.Equal(ServiceRig.PLAYER, rig.Games.PlayerName);
+        Assert.Equal([(ServiceRig.PLAYER, 40L)], rig.Games.Scores(BOARD).Select(e => (e.Name, e.Score)));
+        Assert.Empty(rig.Warnings);
     }
 }

@@ -12,15 +12,15 @@ namespace Plinthos.Platform.Tests.Services;
 /// <summary>A headless engine running the local services on a data folder of its own.</summary>
 internal sealed class ServiceRig : IDisposable
 {
-    private readonly bool m_OwnsFolder;
+    private readonly TempFolder? m_OwnFolder;
 
     public const string PLAYER = "ana";
     public const string RATE_PAGE = "https://plinthos.example/";
 
     public ServiceRig(IAppShell? shell = null, string? dataDirectory = null, ManualClock? clock = null, ServiceSettings? settings = null, string? playerName = PLAYER)
     {
-        m_OwnsFolder = dataDirectory == null;
-        DataDirectory = dataDirectory ?? Directory.CreateTempSubdirectory("plinthos-services-").FullName;
+        m_OwnFolder = dataDirectory == null ? new TempFolder("plinthos-services-") : null;
+        DataDirectory = dataDirectory ?? m_OwnFolder!.Path;
         Clock = clock ?? new ManualClock(new DateTime(2026, 12, 22, 12, 0, 0, DateTimeKind.Utc));
         // The labelled test ads unless a test says otherwise: the rig serves the ad paths' tests.
         Settings = settings ?? new ServiceSettings { AdNetwork = ServiceSettings.TEST_AD_NETWORK, RatePageUrl = RATE_PAGE };
@@ -88,15 +88,6 @@ internal sealed class ServiceRig : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        if (m_OwnsFolder)
-        {
-            try
-            {
-                Directory.Delete(DataDirectory, true);
-            }
-            catch (IOException)
-            {
-            }
-        }
+        m_OwnFolder?.Dispose();
     }
 }

@@ -5,14 +5,14 @@ namespace Plinthos.Platform.Tests.Services;
 
 public sealed class ServiceSettingsTests : IDisposable
 {
-    private readonly string m_Folder = Directory.CreateTempSubdirectory("plinthos-settings-").FullName;
+    private readonly TempFolder m_Folder = new("plinthos-settings-");
     private readonly MemoryLog m_Log = new();
 
-    public void Dispose() => Directory.Delete(m_Folder, true);
+    public void Dispose() => m_Folder.Dispose();
 
     private string Write(string content)
     {
-        var path = Path.Combine(m_Folder, ServiceSettings.FILE_NAME);
+        var path = Path.Combine(m_Folder.Path, ServiceSettings.FILE_NAME);
         File.WriteAllText(path, content);
         return path;
     }
@@ -33,7 +33,7 @@ public sealed class ServiceSettingsTests : IDisposable
     [InlineData("\"com.other\"")]
     public void AMissingOrMalformedFileGivesTheBuiltInValuesWithOneWarning(string? content)
     {
-        var path = content == null ? Path.Combine(m_Folder, "absent.json") : Write(content);
+        var path = content == null ? Path.Combine(m_Folder.Path, "absent.json") : Write(content);
 
         AssertBuiltIn(ServiceSettings.Load(path, m_Log));
         var warning = Assert.Single(m_Log.Entries);

@@ -99,16 +99,13 @@ public sealed class LaunchedTweenTests : IDisposable
         {
             Frame();
         }
-        var allocated = new long[WINDOWS];
-        for (int w = 0; w < WINDOWS; w++)
+        var allocated = Allocations.InWindows(WINDOWS, _ =>
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < 30; i++)
             {
                 Frame();
             }
-            allocated[w] = GC.GetAllocatedBytesForCurrentThread() - before;
-        }
+        });
         Assert.True(ended > 200);
         // JIT tiering may allocate once; a real per-launch allocation shows in every window.
         Assert.True(allocated.Any(a => a == 0), $"bytes per window of 30 frames: {string.Join(", ", allocated)}");

@@ -46,16 +46,13 @@ public class TweenAllocationTests
         }
         Assert.Equal(1100, manager.ActiveCount);
 
-        var allocated = new long[WINDOWS];
-        for (int w = 0; w < WINDOWS; w++)
+        var allocated = Allocations.InWindows(WINDOWS, _ =>
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < FRAMES_PER_WINDOW; i++)
             {
                 manager.Advance(1f / 60f);
             }
-            allocated[w] = GC.GetAllocatedBytesForCurrentThread() - before;
-        }
+        });
 
         Assert.True(manager.ActiveCount < 1100, "some finite tweens should have ended while measuring");
         Assert.True(ticks > 0);

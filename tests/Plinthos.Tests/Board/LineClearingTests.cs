@@ -1,6 +1,5 @@
 using Plinthos.Board;
 using Plinthos.Pieces;
-using Plinthos.Tests.Support;
 
 namespace Plinthos.Tests.Board;
 

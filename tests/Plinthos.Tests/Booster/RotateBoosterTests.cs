@@ -5,7 +5,6 @@ using Plinthos.Frame;
 using Plinthos.Pieces;
 using Plinthos.Platform.Drawing;
 using Plinthos.Platform.Logging;
-using Plinthos.Tests.Support;
 
 namespace Plinthos.Tests.Booster;
 
@@ -36,7 +35,7 @@ public sealed class RotateBoosterTests
     [Fact]
     public void Stars_charge_the_button_a_sixth_each_and_the_seventh_starts_the_next_use_from_empty()
     {
-        using var game = new GameHost(prepareStore: SavedGames.Store(0)).UntilPlaying();
+        using var game = new GameHost(prepareStore: SavedGame.Store(0)).UntilPlaying();
         var button = Button(game);
         var mask = button.MaskTransform!;
         var fill = button.Node.Find("Fill")!.GetComponent<SpriteRenderer>()!;
@@ -87,7 +86,7 @@ public sealed class RotateBoosterTests
     public void Stars_in_breaking_cells_fly_to_the_button_and_count_only_when_they_arrive()
     {
         var row = Enumerable.Range(1, 9).Select(x => (x, 0));
-        using var game = new GameHost(prepareStore: SavedGames.Store(0, SavedGames.Pieces("Single", "Square2", "Square2"), SavedGames.Board(row, (3, 0), (7, 0))))
+        using var game = new GameHost(prepareStore: SavedGame.Store(0, SavedGame.Pieces("Single", "Square2", "Square2"), SavedGame.Board(row, (3, 0), (7, 0))))
             .UntilPlaying();
         var button = Button(game);
         game.Place(0, 0, 0);
@@ -107,39 +106,33 @@ public sealed class RotateBoosterTests
     [InlineData(false)]
     public void Stars_still_flying_when_the_player_quits_or_the_process_dies_are_counted_and_come_back(bool quits)
     {
-        var folder = Path.Combine(Path.GetTempPath(), "plinthos-booster-" + Guid.NewGuid().ToString("N"));
+        using var temp = new TempFolder("plinthos-booster-");
+        var folder = temp.Path;
         var row = Enumerable.Range(1, 9).Select(x => (x, 0));
-        try
+        using (var game = new GameHost(prepareStore: SavedGame.Store(5, SavedGame.Pieces("Single", "Square2", "Square2"), SavedGame.Board(row, (3, 0), (7, 0))),
+            dataDirectory: folder).UntilPlaying())
         {
-            using (var game = new GameHost(prepareStore: SavedGames.Store(5, SavedGames.Pieces("Single", "Square2", "Square2"), SavedGames.Board(row, (3, 0), (7, 0))),
-                dataDirectory: folder).UntilPlaying())
+            game.Place(0, 0, 0);
+            Assert.Equal(2, game.Spawner.FlyingXingZhongshu);
+            Assert.Equal(5, Button(game).CollectedXings);
+            if (quits)
             {
-                game.Place(0, 0, 0);
-                Assert.Equal(2, game.Spawner.FlyingXingZhongshu);
-                Assert.Equal(5, Button(game).CollectedXings);
-                if (quits)
-                {
-                    game.Host.Quit();
-                    // Frames after the quit must not count them a second time.
-                    game.Host.RunSeconds(2f);
-                    Assert.Equal(7, StoredStars(game));
-                }
-                // Otherwise the process dies here: only what the placement's save wrote reaches the next start.
+                game.Host.Quit();
+                // Frames after the quit must not count them a second time.
+                game.Host.RunSeconds(2f);
+                Assert.Equal(7, StoredStars(game));
             }
-            using var again = new GameHost(dataDirectory: folder).UntilPlaying();
-            Assert.Equal(7, Button(again).CollectedXings);
-            Assert.Equal(1, again.Spawner.RemainingXuanzhuanUsageZhongshu);
+            // Otherwise the process dies here: only what the placement's save wrote reaches the next start.
         }
-        finally
-        {
-            Directory.Delete(folder, true);
-        }
+        using var again = new GameHost(dataDirectory: folder).UntilPlaying();
+        Assert.Equal(7, Button(again).CollectedXings);
+        Assert.Equal(1, again.Spawner.RemainingXuanzhuanUsageZhongshu);
     }
 
     [Fact]
     public void A_use_costs_six_stars_puts_the_offered_pieces_in_rotate_mode_and_shows_its_effect_for_a_second()
     {
-        using var game = new GameHost(prepareStore: SavedGames.Store(6, SavedGames.Pieces("Line3", "Single", "Square2"))).UntilPlaying();
+        using var game = new GameHost(prepareStore: SavedGame.Store(6, SavedGame.Pieces("Line3", "Single", "Square2"))).UntilPlaying();
         game.Host.RunSeconds(0.5f);
         var button = Button(game);
         Assert.True(button.Badge!.ActiveSelf);
@@ -175,7 +168,7 @@ public sealed class RotateBoosterTests
     [InlineData(false, BoxAngle.ANGLE_0, SoundClipNames.PUT_FAILED)]
     public void A_tap_on_a_piece_sends_it_back_with_the_put_failed_sound_turned_first_in_rotate_mode(bool modeOn, BoxAngle angle, string clip)
     {
-        using var game = new GameHost(prepareStore: SavedGames.Store(6, SavedGames.Pieces("Line3", "Single", "Square2"))).UntilPlaying();
+        using var game = new GameHost(prepareStore: SavedGame.Store(6, SavedGame.Pieces("Line3", "Single", "Square2"))).UntilPlaying();
         game.Host.RunSeconds(0.5f);
         if (modeOn)
         {
@@ -190,23 +183,17 @@ public sealed class RotateBoosterTests
     [Fact]
     public void A_restart_after_a_use_keeps_the_reduced_count()
     {
-        var folder = Path.Combine(Path.GetTempPath(), "plinthos-booster-" + Guid.NewGuid().ToString("N"));
-        try
+        using var temp = new TempFolder("plinthos-booster-");
+        var folder = temp.Path;
+        using (var game = new GameHost(prepareStore: SavedGame.Store(8), dataDirectory: folder).UntilPlaying())
         {
-            using (var game = new GameHost(prepareStore: SavedGames.Store(8), dataDirectory: folder).UntilPlaying())
-            {
-                PressButton(game);
-                Assert.Equal(2, StoredStars(game));
-                game.Host.Quit();
-            }
-            using var again = new GameHost(dataDirectory: folder).UntilPlaying();
-            Assert.Equal(2, Button(again).CollectedXings);
-            Assert.False(Button(again).Badge!.ActiveSelf);
+            PressButton(game);
+            Assert.Equal(2, StoredStars(game));
+            game.Host.Quit();
         }
-        finally
-        {
-            Directory.Delete(folder, true);
-        }
+        using var again = new GameHost(dataDirectory: folder).UntilPlaying();
+        Assert.Equal(2, Button(again).CollectedXings);
+        Assert.False(Button(again).Badge!.ActiveSelf);
     }
 
     [Theory]
@@ -214,7 +201,7 @@ public sealed class RotateBoosterTests
     [InlineData(12, true)]
     public void The_button_does_nothing_without_a_use_or_while_rotate_mode_is_on(int stars, bool modeOn)
     {
-        using var game = new GameHost(prepareStore: SavedGames.Store(stars, SavedGames.Pieces("Line3", "Single", "Square2"))).UntilPlaying();
+        using var game = new GameHost(prepareStore: SavedGame.Store(stars, SavedGame.Pieces("Line3", "Single", "Square2"))).UntilPlaying();
         game.Host.RunSeconds(0.5f);
         if (modeOn)
         {
@@ -250,7 +237,7 @@ public sealed class RotateBoosterTests
     {
         const float BREATHING = ReadyRingPulse.BREATHS * ReadyRingPulse.BREATH_SECONDS;
         // A game restored with a use breathes at the start, then rests at its own size.
-        using var game = new GameHost(prepareStore: SavedGames.Store(BoxAngleButton.ZUI_DA_STARS_PER_SESSION - 1 + BoxAngleButton.ZUI_DA_STARS_PER_SESSION)).UntilPlaying();
+        using var game = new GameHost(prepareStore: SavedGame.Store(BoxAngleButton.ZUI_DA_STARS_PER_SESSION - 1 + BoxAngleButton.ZUI_DA_STARS_PER_SESSION)).UntilPlaying();
         var atStart = RingScales(game, BREATHING + 2f);
         Assert.True(atStart.Take((int)(BREATHING * 60)).Max() > 1.07f, "the ring did not breathe at the start");
         Assert.All(atStart.Skip((int)(BREATHING * 60) + 2), s => Assert.Equal(1f, s));
@@ -274,7 +261,7 @@ public sealed class RotateBoosterTests
     [Fact]
     public void At_54_stars_a_further_star_is_not_counted_and_the_badge_stays_at_9()
     {
-        using var game = new GameHost(prepareStore: SavedGames.Store(BoxAngleButton.ZUI_DA_STARS)).UntilPlaying();
+        using var game = new GameHost(prepareStore: SavedGame.Store(BoxAngleButton.ZUI_DA_STARS)).UntilPlaying();
         var button = Button(game);
         Assert.Equal("9", button.BadgeText!.Text);
         game.Host.Audio.Events.Clear();
@@ -296,7 +283,7 @@ public sealed class RotateBoosterTests
     [InlineData(13, 13, false)]
     public void A_stored_count_outside_0_to_54_is_brought_into_range_with_one_warning(int stored, int used, bool warned)
     {
-        using var game = new GameHost(prepareStore: SavedGames.Store(stored)).UntilPlaying();
+        using var game = new GameHost(prepareStore: SavedGame.Store(stored)).UntilPlaying();
         Assert.Equal(used, Button(game).CollectedXings);
         Assert.Equal(used, StoredStars(game));
         Assert.Equal(used / 6, game.Spawner.RemainingXuanzhuanUsageZhongshu);
@@ -306,7 +293,7 @@ public sealed class RotateBoosterTests
     [Fact]
     public void A_placement_ends_rotate_mode_for_every_offered_piece_and_the_pieces_keep_their_angles()
     {
-        using var game = new GameHost(prepareStore: SavedGames.Store(6, SavedGames.Pieces("Line3", "Single", "Square2"))).UntilPlaying();
+        using var game = new GameHost(prepareStore: SavedGame.Store(6, SavedGame.Pieces("Line3", "Single", "Square2"))).UntilPlaying();
         game.Host.RunSeconds(0.5f);
         PressButton(game);
         var markers = game.Spawner.XuanzhuanAnimations.ToList();
@@ -335,7 +322,7 @@ public sealed class RotateBoosterTests
     [Fact]
     public void A_replay_takes_the_stars_back_to_0_and_ends_rotate_mode()
     {
-        using var game = new GameHost(prepareStore: SavedGames.Store(8, SavedGames.Pieces("Line3", "Single", "Square2"))).UntilPlaying();
+        using var game = new GameHost(prepareStore: SavedGame.Store(8, SavedGame.Pieces("Line3", "Single", "Square2"))).UntilPlaying();
         game.Host.RunSeconds(0.5f);
         PressButton(game);
         var markers = game.Spawner.XuanzhuanAnimations.ToList();
@@ -355,7 +342,7 @@ public sealed class RotateBoosterTests
     public void Stars_still_flying_when_a_new_game_starts_are_not_counted_in_it()
     {
         var row = Enumerable.Range(1, 9).Select(x => (x, 0));
-        using var game = new GameHost(prepareStore: SavedGames.Store(0, SavedGames.Pieces("Single", "Square2", "Square2"), SavedGames.Board(row, (8, 0), (9, 0))))
+        using var game = new GameHost(prepareStore: SavedGame.Store(0, SavedGame.Pieces("Single", "Square2", "Square2"), SavedGame.Board(row, (8, 0), (9, 0))))
             .UntilPlaying();
         game.Place(0, 0, 0);
         Assert.Equal(2, game.Spawner.FlyingXingZhongshu);
@@ -377,7 +364,7 @@ public sealed class RotateBoosterTests
     public void A_rotate_mode_paid_for_while_a_turn_runs_counts_as_a_use_when_the_turn_ends(int stars, bool pressDuringTurn, bool goesOn)
     {
         var cells = Enumerable.Range(0, 100).Select(i => (X: i / 10, Y: i % 10)).Where(c => !s_Open.Contains(c));
-        using var game = new GameHost(prepareStore: SavedGames.Store(stars, SavedGames.Pieces("Single", "Line3", ""), SavedGames.Board(cells))).UntilPlaying();
+        using var game = new GameHost(prepareStore: SavedGame.Store(stars, SavedGame.Pieces("Single", "Line3", ""), SavedGame.Board(cells))).UntilPlaying();
         game.Host.RunSeconds(0.5f);
         Assert.Equal(BoxAngle.ANGLE_0, game.Piece(1).blockAngle);
         game.DragSlotTo(0, game.FingerFor(game.Piece(0), 0, 9));

@@ -1,6 +1,5 @@
 using System.Text.Json.Nodes;
 using Plinthos.Pieces;
-using Plinthos.Tests.Support;
 
 namespace Plinthos.Tests.Control;
 
@@ -54,9 +53,7 @@ public sealed class BreakTurnAllocationTests
             for (var frame = 0; ; frame++)
             {
                 Assert.True(frame < 240, "the turn never ended");
-                var before = GC.GetAllocatedBytesForCurrentThread();
-                game.Host.Step();
-                var spent = GC.GetAllocatedBytesForCurrentThread() - before;
+                var spent = Allocations.During(() => game.Host.Step());
                 if (!game.Game.PlacingBox)
                 {
                     break;
@@ -67,9 +64,7 @@ public sealed class BreakTurnAllocationTests
             for (var frame = 0; game.Spawner.FlyingXingZhongshu > 0; frame++)
             {
                 Assert.True(frame < 240, "a star never landed");
-                var before = GC.GetAllocatedBytesForCurrentThread();
-                game.Host.Step();
-                bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+                bytes += Allocations.During(() => game.Host.Step());
             }
             Assert.Null(game.Cell(5, 0).LeixingData);
             if (turn >= WARM_TURNS)
@@ -85,7 +80,8 @@ public sealed class BreakTurnAllocationTests
     public void Every_frame_of_the_turn_from_the_release_to_its_stars_landing_allocates_nothing_once_warm_its_saves_apart()
     {
         using var game = new GameHost().UntilPlaying();
-        var saveMeter = new SaveMeter(game.Game);
+        var saveMeter = new SaveMeter();
+        saveMeter.Watch(game.Game);
         const int WARM_TURNS = 3;
         const int TURNS = 4;
         // Two saves a turn (at the release and at the end), the texts unchanged from the turn before:
@@ -108,9 +104,7 @@ public sealed class BreakTurnAllocationTests
             {
                 Assert.True(frames < frameBytes.Length, "the turn never ended");
                 var saved = saveMeter.Bytes;
-                var before = GC.GetAllocatedBytesForCurrentThread();
-                game.Host.Step();
-                frameBytes[frames++] = GC.GetAllocatedBytesForCurrentThread() - before - (saveMeter.Bytes - saved);
+                frameBytes[frames++] = Allocations.During(() => game.Host.Step()) - (saveMeter.Bytes - saved);
             }
             while (game.Game.PlacingBox || game.Spawner.FlyingXingZhongshu > 0);
             var saves = saveMeter.Bytes - savedBefore;

@@ -55,7 +55,7 @@ public sealed class PlacementTurnTests
     [MemberData(nameof(Refused))]
     public void A_drop_that_does_not_fit_goes_home_and_changes_nothing(string where, Func<GameHost, Vector3> finger)
     {
-        using var game = Start(SQUARES, Boards.Where((x, y) => x == 5 && y == 5));
+        using var game = Start(SQUARES, SavedGame.Board((x, y) => x == 5 && y == 5));
         var piece = game.Piece(0);
         game.DragSlotTo(0, finger(game));
         game.Host.RunSeconds(0.5f);
@@ -125,7 +125,7 @@ public sealed class PlacementTurnTests
     [Fact]
     public void A_completed_row_breaks_outward_from_the_piece_and_scores_the_line()
     {
-        using var game = Start(SINGLES, Boards.Where((x, y) => y == 0 && x < 9));
+        using var game = Start(SINGLES, SavedGame.Board((x, y) => y == 0 && x < 9));
         game.DragSlotTo(0, game.FingerFor(game.Piece(0), 9, 0), release: false);
         // Preview: the whole row shows the piece's look; orders count the distance from (9, 0).
         Assert.Equal(1, game.Game.BreakLines);
@@ -165,7 +165,7 @@ public sealed class PlacementTurnTests
     public void The_lines_a_held_piece_would_complete_light_up_until_the_piece_moves_off_or_they_break()
     {
         // Row 0 and column 9 each wait for (9, 0); (4, 6) stands alone.
-        using var game = Start(SINGLES, Boards.Where((x, y) => (y == 0 && x < 9) || (x == 9 && y > 0) || (x == 4 && y == 6)));
+        using var game = Start(SINGLES, SavedGame.Board((x, y) => (y == 0 && x < 9) || (x == 9 && y > 0) || (x == 4 && y == 6)));
         List<BoxPieceCoordinate> Lit() => [.. Enumerable.Range(0, 100).Select(i => game.Cell(i / 10, i % 10)).Where(c => c.IsLit).Select(c => c.zhuobiao)];
         var piece = game.Piece(0);
         game.DragSlotTo(0, game.FingerFor(piece, 9, 0), release: false);
@@ -200,7 +200,7 @@ public sealed class PlacementTurnTests
     [Fact]
     public void The_line_award_floats_its_points_over_the_piece_and_goes_back_to_the_pool()
     {
-        using var game = Start(SINGLES, Boards.Where((x, y) => (y == 0 && x < 9) || (x == 9 && y > 0)));
+        using var game = Start(SINGLES, SavedGame.Board((x, y) => (y == 0 && x < 9) || (x == 9 && y > 0)));
         game.Place(0, 9, 0);
         Assert.Equal(1 + 30, game.Game.ScoreGuanli.dangqianScore);
         var text = Assert.Single(game.Host.Engine.Scenes.ActiveScene.Find("Effect Canvas")!.GetComponentsInChildren<BrickBoxScore>());
@@ -228,7 +228,7 @@ public sealed class PlacementTurnTests
     [Fact]
     public void The_third_placement_deals_three_new_pieces_before_its_lines_break()
     {
-        using var game = Start(SINGLES, Boards.Where((x, y) => y == 0 && x < 9));
+        using var game = Start(SINGLES, SavedGame.Board((x, y) => y == 0 && x < 9));
         game.Place(0, 3, 5);
         game.Place(1, 6, 7);
         game.DragSlotTo(2, game.FingerFor(game.Piece(2), 9, 0));
@@ -251,7 +251,7 @@ public sealed class PlacementTurnTests
     [Fact]
     public void A_second_piece_dragged_during_the_break_only_follows_and_goes_home()
     {
-        using var game = Start(SINGLES, Boards.Where((x, y) => y == 0 && x < 9));
+        using var game = Start(SINGLES, SavedGame.Board((x, y) => y == 0 && x < 9));
         game.DragSlotTo(0, game.FingerFor(game.Piece(0), 9, 0));
         // Touch comes back once the piece has landed, while the row still breaks.
         Assert.True(game.Host.RunUntil(() => game.Game.HandInput.NengTouch, 120));
@@ -274,7 +274,7 @@ public sealed class PlacementTurnTests
     {
         // Free cells: the diagonal (so no line can ever fill) and one 2 × 2 hole.
         static bool Hole(int x, int y) => x is 2 or 3 && y is 6 or 7;
-        using var game = Start(SQUARES, Boards.Where((x, y) => x != y && !Hole(x, y)));
+        using var game = Start(SQUARES, SavedGame.Board((x, y) => x != y && !Hole(x, y)));
         Assert.All(Enumerable.Range(0, 3).Select(game.Piece), p => Assert.Equal("Square2", p.Id));
         game.Place(0, 2, 6);
         Assert.Equal(GameZhuangtai.Lose, game.Game.zhuangtai);
@@ -291,7 +291,7 @@ public sealed class PlacementTurnTests
     {
         using var game = new GameHost(catalogue: SQUARES, prepareStore: s =>
         {
-            s.SetString(GameConsts.JSON_BOARD_SAVED_DATA, Boards.Where((x, y) => x != y));
+            s.SetString(GameConsts.JSON_BOARD_SAVED_DATA, SavedGame.Board((x, y) => x != y));
             s.SetInt(GameConsts.JSON_THE_END_SCORE, 70);
             s.SetInt(GameConsts.JSON_HIGH_SCORE, 90);
         }).UntilStartedUp();
@@ -309,7 +309,7 @@ public sealed class PlacementTurnTests
     public void A_restored_game_in_a_paid_rotate_mode_plays_on_when_only_a_turned_piece_fits()
     {
         // Only a vertical pair fits (column 0, rows 0 and 1); the offered pair lies flat, no use is left.
-        var board = Boards.Where((x, y) => !(x == 0 && y < 2));
+        var board = SavedGame.Board((x, y) => !(x == 0 && y < 2));
         using var game = new GameHost(catalogue: Catalogues.Of(3, new Entry("Single", From: 1000), new Entry("Line2", Cells: [[0, 0], [1, 0]])), prepareStore: s =>
         {
             s.SetString(GameConsts.JSON_BOARD_SAVED_DATA, board);
@@ -327,10 +327,10 @@ public sealed class PlacementTurnTests
     {
         using var game = new GameHost(catalogue: SINGLES, prepareStore: s =>
         {
-            s.SetString(GameConsts.JSON_BOX_SAVED_DATA, """{"blocks":[{"id":"Single","type":1,"boxAngle":0},{"id":"","type":-1,"boxAngle":0},{"id":"","type":-1,"boxAngle":0}],"spawnedCount":3}""");
+            s.SetString(GameConsts.JSON_BOX_SAVED_DATA, SavedGame.Pieces("Single", "", ""));
             if (breaks)
             {
-                s.SetString(GameConsts.JSON_BOARD_SAVED_DATA, Boards.Where((x, y) => y == 0 && x < 9));
+                s.SetString(GameConsts.JSON_BOARD_SAVED_DATA, SavedGame.Board((x, y) => y == 0 && x < 9));
             }
         }).UntilPlaying();
         game.DragSlotTo(0, game.FingerFor(game.Piece(0), 9, 0));

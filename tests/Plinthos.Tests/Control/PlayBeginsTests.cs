@@ -1,7 +1,6 @@
 using Plinthos.Control;
 using Plinthos.Frame;
 using Plinthos.Platform.UI;
-using Plinthos.Tests.Support;
 using Plinthos.UI;
 
 namespace Plinthos.Tests.Control;

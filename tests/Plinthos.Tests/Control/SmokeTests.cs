@@ -1,5 +1,4 @@
 using Plinthos.Control;
-using Plinthos.Tests.Support;
 
 namespace Plinthos.Tests.Control;
 

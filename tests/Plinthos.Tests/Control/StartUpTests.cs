@@ -1,7 +1,6 @@
 using Plinthos.Control;
 using Plinthos.Frame;
 using Plinthos.Platform.Hosting;
-using Plinthos.Tests.Support;
 
 namespace Plinthos.Tests.Control;
 

@@ -1,7 +1,6 @@
 using Plinthos.Control;
 using Plinthos.Frame;
 using Plinthos.Pieces;
-using Plinthos.Tests.Support;
 
 namespace Plinthos.Tests.Flows;
 
@@ -73,7 +72,7 @@ public sealed class BoardAnimationTests
     public void The_refresh_sweeps_the_board_by_diagonals_a_tenth_of_a_second_apart_then_deals()
     {
         using var game = new GameHost(catalogue: ProbedGame.SINGLES, prepareStore: s =>
-            s.SetString(GameConsts.JSON_BOARD_SAVED_DATA, Boards.Where((x, y) => (x + y) % 3 == 0))).UntilPlaying();
+            s.SetString(GameConsts.JSON_BOARD_SAVED_DATA, SavedGame.Board((x, y) => (x + y) % 3 == 0))).UntilPlaying();
         var started = new long?[19];
         var start = game.Host.Engine.Time.FrameCount;
         var sounds = game.Host.Audio.Events.Count;

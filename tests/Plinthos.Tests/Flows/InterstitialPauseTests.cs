@@ -3,7 +3,6 @@ using Plinthos.Audio;
 using Plinthos.Frame;
 using Plinthos.Platform.Services.Local;
 using Plinthos.Platform.UI;
-using Plinthos.Tests.Support;
 
 namespace Plinthos.Tests.Flows;
 
@@ -15,7 +14,7 @@ namespace Plinthos.Tests.Flows;
 public sealed class InterstitialPauseTests : IDisposable
 {
     // The score book is written as the game is lost: into this test's own folder.
-    private readonly string m_Folder = Directory.CreateTempSubdirectory("plinthos-interstitial-").FullName;
+    private readonly TempFolder m_Folder = new("plinthos-interstitial-");
 
     private const string CLOSE = "Test Ad Interstitial/Safe Area/Close";
 
@@ -34,7 +33,7 @@ public sealed class InterstitialPauseTests : IDisposable
             s.SetString(GameConsts.JSON_BOARD_SAVED_DATA, ProbedGame.NEARLY_LOST);
             s.SetInt(GameConsts.JSON_THE_END_SCORE, 3000);
             s.SetInt(GameConsts.JSON_HIGH_SCORE, 3000);
-        }, services: shell => LocalServices.Create(m_Folder, Plinthos.Tests.Services.AppRun.TestAds, shell)).UntilPlaying();
+        }, services: shell => LocalServices.Create(m_Folder.Path, Plinthos.Tests.Services.AppRun.TestAds, shell)).UntilPlaying();
         var engine = game.Host.Engine;
         var ads = (TestAdsSdk)engine.Services.Ads;
         var probe = new Plinthos.Platform.Scenes.Node(engine, "Probe").AddComponent<PauseProbe>();
@@ -74,5 +73,5 @@ public sealed class InterstitialPauseTests : IDisposable
         Assert.Contains(SoundClipNames.TICK, game.Host.Audio.Played);
     }
 
-    public void Dispose() => Directory.Delete(m_Folder, recursive: true);
+    public void Dispose() => m_Folder.Dispose();
 }

@@ -1,7 +1,6 @@
 using Plinthos.Control;
 using Plinthos.Frame;
 using Plinthos.Pieces;
-using Plinthos.Tests.Support;
 
 namespace Plinthos.Tests.Flows;
 
@@ -13,46 +12,40 @@ public sealed class LoseFlowTests
     [Fact]
     public void Stars_collected_before_a_loss_are_kept_by_it_and_by_a_restart_and_cleared_by_the_replay()
     {
-        var folder = Directory.CreateTempSubdirectory("plinthos-lost-stars-").FullName;
-        try
+        using var temp = new TempFolder("plinthos-lost-stars-");
+        var folder = temp.Path;
+        using (var game = new GameHost(catalogue: ProbedGame.SQUARES, dataDirectory: folder, prepareStore: s =>
         {
-            using (var game = new GameHost(catalogue: ProbedGame.SQUARES, dataDirectory: folder, prepareStore: s =>
-            {
-                s.SetString(GameConsts.JSON_BOARD_SAVED_DATA, ProbedGame.NEARLY_LOST);
-                s.SetInt(BoxAngleButton.JSON_COLLECTED_STARS, 4);
-            }).UntilPlaying())
-            {
-                Assert.Equal(4, game.Spawner.XuanzhuanButton!.CollectedXings);
-                game.Place(0, 2, 6);
-                Assert.Equal(GameZhuangtai.Lose, game.Game.zhuangtai);
-                Assert.True(game.Host.RunUntil(() => game.Game.gameOver!.IsShowing, 600), "the game-over dialog never showed");
-                Assert.Equal(4, game.Spawner.XuanzhuanButton.CollectedXings);
-                Assert.Equal(4, game.Host.Store.GetInt(BoxAngleButton.JSON_COLLECTED_STARS, -1));
-                Assert.True(game.Host.Store.Save());
-            }
-            using (var again = new GameHost(catalogue: ProbedGame.SQUARES, dataDirectory: folder).UntilPlaying())
-            {
-                // A new game, with the stars of the lost one.
-                Assert.Equal("", again.Host.Store.GetString(GameConsts.JSON_BOARD_SAVED_DATA, "?"));
-                Assert.Equal(4, again.Spawner.XuanzhuanButton!.CollectedXings);
-            }
+            s.SetString(GameConsts.JSON_BOARD_SAVED_DATA, ProbedGame.NEARLY_LOST);
+            s.SetInt(BoxAngleButton.JSON_COLLECTED_STARS, 4);
+        }).UntilPlaying())
+        {
+            Assert.Equal(4, game.Spawner.XuanzhuanButton!.CollectedXings);
+            game.Place(0, 2, 6);
+            Assert.Equal(GameZhuangtai.Lose, game.Game.zhuangtai);
+            Assert.True(game.Host.RunUntil(() => game.Game.gameOver!.IsShowing, 600), "the game-over dialog never showed");
+            Assert.Equal(4, game.Spawner.XuanzhuanButton.CollectedXings);
+            Assert.Equal(4, game.Host.Store.GetInt(BoxAngleButton.JSON_COLLECTED_STARS, -1));
+            Assert.True(game.Host.Store.Save());
+        }
+        using (var again = new GameHost(catalogue: ProbedGame.SQUARES, dataDirectory: folder).UntilPlaying())
+        {
+            // A new game, with the stars of the lost one.
+            Assert.Equal("", again.Host.Store.GetString(GameConsts.JSON_BOARD_SAVED_DATA, "?"));
+            Assert.Equal(4, again.Spawner.XuanzhuanButton!.CollectedXings);
+        }
 
-            using var replayed = new GameHost(catalogue: ProbedGame.SQUARES, dataDirectory: folder, prepareStore: s =>
-                s.SetString(GameConsts.JSON_BOARD_SAVED_DATA, ProbedGame.NEARLY_LOST)).UntilPlaying();
-            replayed.Spawner.LoadBoxsByJsonNode(System.Text.Json.Nodes.JsonNode.Parse("""{"blocks":[{"id":"Square2","type":1,"boxAngle":0}]}"""));
-            replayed.Place(0, 2, 6);
-            var dialog = replayed.Game.gameOver!;
-            Assert.True(replayed.Host.RunUntil(() => dialog.IsShowing, 600), "the game-over dialog never showed");
-            Assert.Equal(4, replayed.Host.Store.GetInt(BoxAngleButton.JSON_COLLECTED_STARS, -1));
-            replayed.Host.RunSeconds(0.5f);
-            replayed.TapUi("GameOverDialog/Contents/Panel/Replay");
-            Assert.True(replayed.Host.RunUntil(() => replayed.Game.zhuangtai == GameZhuangtai.Playing, 1200), "the replay never began");
-            Assert.Equal(0, replayed.Host.Store.GetInt(BoxAngleButton.JSON_COLLECTED_STARS, -1));
-        }
-        finally
-        {
-            Directory.Delete(folder, true);
-        }
+        using var replayed = new GameHost(catalogue: ProbedGame.SQUARES, dataDirectory: folder, prepareStore: s =>
+            s.SetString(GameConsts.JSON_BOARD_SAVED_DATA, ProbedGame.NEARLY_LOST)).UntilPlaying();
+        replayed.Spawner.LoadBoxsByJsonNode(System.Text.Json.Nodes.JsonNode.Parse("""{"blocks":[{"id":"Square2","type":1,"boxAngle":0}]}"""));
+        replayed.Place(0, 2, 6);
+        var dialog = replayed.Game.gameOver!;
+        Assert.True(replayed.Host.RunUntil(() => dialog.IsShowing, 600), "the game-over dialog never showed");
+        Assert.Equal(4, replayed.Host.Store.GetInt(BoxAngleButton.JSON_COLLECTED_STARS, -1));
+        replayed.Host.RunSeconds(0.5f);
+        replayed.TapUi("GameOverDialog/Contents/Panel/Replay");
+        Assert.True(replayed.Host.RunUntil(() => replayed.Game.zhuangtai == GameZhuangtai.Playing, 1200), "the replay never began");
+        Assert.Equal(0, replayed.Host.Store.GetInt(BoxAngleButton.JSON_COLLECTED_STARS, -1));
     }
 
     [Fact]

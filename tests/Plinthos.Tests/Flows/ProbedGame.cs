@@ -20,7 +20,7 @@ internal sealed class ProbedGame : IDisposable
 
     public static bool Hole(int x, int y) => x is 2 or 3 && y is 6 or 7;
 
-    public static readonly string NEARLY_LOST = Boards.Where((x, y) => x != y && !Hole(x, y), (x, y) => x == 5 && y == 0);
+    public static readonly string NEARLY_LOST = SavedGame.Board((x, y) => x != y && !Hole(x, y), (x, y) => x == 5 && y == 0);
 
     public ProbedGame(string? board = null, int score = 50, int best = 60, string? catalogue = null, bool untilPlaying = true)
     {

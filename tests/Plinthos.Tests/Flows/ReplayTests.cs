@@ -1,13 +1,12 @@
 using Plinthos.Control;
 using Plinthos.Frame;
-using Plinthos.Tests.Support;
 
 namespace Plinthos.Tests.Flows;
 
 /// <summary>Both replays, and a replay asked for while another routine of the game runs.</summary>
 public sealed class ReplayTests
 {
-    private static readonly string ROW_AND_ONE = Boards.Where((x, y) => (y == 0 && x < 9) || (x == 5 && y == 5));
+    private static readonly string ROW_AND_ONE = SavedGame.Board((x, y) => (y == 0 && x < 9) || (x == 5 && y == 5));
 
     /// <summary>A fresh game that plays: the board empty, three pieces out of the pool and in their slots, score 0.</summary>
     private static void AssertFreshGameThatPlays(ProbedGame rig, int best)

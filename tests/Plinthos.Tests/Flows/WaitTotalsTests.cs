@@ -51,7 +51,7 @@ public sealed class WaitTotalsTests(ITestOutputHelper output)
     [MemberData(nameof(Rates))]
     public void A_row_breaks_in_waves_70_ms_apart(int fps)
     {
-        using var game = Start(fps, Boards.Where((x, y) => y == 0 && x < 9), Catalogues.Of(3, new Catalogues.Entry("Single")));
+        using var game = Start(fps, SavedGame.Board((x, y) => y == 0 && x < 9), Catalogues.Of(3, new Catalogues.Entry("Single")));
         game.DragSlotTo(0, game.FingerFor(game.Piece(0), 9, 0));
         // Wave 0 (the piece's own cell) breaks in the frame the line's points come; cell x in wave 9 − x.
         int? wave0 = null;

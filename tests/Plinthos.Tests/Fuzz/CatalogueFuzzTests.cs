@@ -4,7 +4,6 @@ using Plinthos.Content;
 using Plinthos.Control;
 using Plinthos.Platform.Hosting;
 using Plinthos.Platform.Logging;
-using Plinthos.Tests.Support;
 
 using Plinthos.Testing.Fuzz;
 

@@ -4,7 +4,6 @@ using Plinthos.Frame;
 using Plinthos.Input;
 using Plinthos.Pieces;
 using Plinthos.Platform.Input;
-using Plinthos.Tests.Support;
 using Xunit.Abstractions;
 
 using Plinthos.Testing.Fuzz;
@@ -36,7 +35,8 @@ public sealed class InputFuzzTests(ITestOutputHelper output)
     [Fact]
     public void Pointers_keys_pads_and_dialogs_mixed_in_any_frame_break_no_rule()
     {
-        var folder = Directory.CreateTempSubdirectory("plinthos-inputfuzz-").FullName;
+        using var temp = new TempFolder("plinthos-inputfuzz-");
+        var folder = temp.Path;
         var rng = new Random(FuzzRun.Seed);
         var total = Frames;
         var game = new GameHost(seed: FuzzRun.Seed, dataDirectory: folder, prepareStore: s => s.SetInt(BoxAngleButton.JSON_COLLECTED_STARS, 30)).UntilPlaying();
@@ -207,7 +207,6 @@ public sealed class InputFuzzTests(ITestOutputHelper output)
         finally
         {
             game.Dispose();
-            Directory.Delete(folder, true);
         }
         Assert.Equal(s_Keys.Length, seenKeys.Count);
     }

@@ -2,7 +2,6 @@ using System.Numerics;
 using Plinthos.Control;
 using Plinthos.Pieces;
 using Plinthos.Tests.Soak;
-using Plinthos.Tests.Support;
 using Xunit.Abstractions;
 
 using Plinthos.Testing.Fuzz;
@@ -23,7 +22,8 @@ public sealed class TouchFuzzTests(ITestOutputHelper output)
     [Fact]
     public void Random_fingers_focus_changes_and_dialogs_break_no_rule()
     {
-        var folder = Directory.CreateTempSubdirectory("plinthos-touchfuzz-").FullName;
+        using var temp = new TempFolder("plinthos-touchfuzz-");
+        var folder = temp.Path;
         var rng = new Random(FuzzRun.Seed);
         var steps = FuzzRun.Iterations * 40;
         var game = new GameHost(seed: FuzzRun.Seed, dataDirectory: folder).UntilPlaying();
@@ -116,7 +116,6 @@ public sealed class TouchFuzzTests(ITestOutputHelper output)
         finally
         {
             game.Dispose();
-            Directory.Delete(folder, true);
         }
         output.WriteLine($"{steps} actions over {frames} frames: {placements} placements, {replays} replays, {pauses} focus changes, {dialogs} back presses");
     }

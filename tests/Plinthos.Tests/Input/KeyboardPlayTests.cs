@@ -2,7 +2,6 @@ using Plinthos.Control;
 using Plinthos.Frame;
 using Plinthos.Input;
 using Plinthos.Platform.Input;
-using Plinthos.Tests.Booster;
 using Plinthos.Tests.Support;
 using Entry = Plinthos.Tests.Support.Catalogues.Entry;
 
@@ -15,11 +14,11 @@ namespace Plinthos.Tests.Input;
 public sealed class KeyboardPlayTests
 {
     // A row 0 full but for (4, 0).
-    private static string RowWithGap(int gap = 4) => SavedGames.Board(Enumerable.Range(0, 10).Where(x => x != gap).Select(x => (x, 0)));
+    private static string RowWithGap(int gap = 4) => SavedGame.Board(Enumerable.Range(0, 10).Where(x => x != gap).Select(x => (x, 0)));
 
     private static GameHost Start(string pieces, string? board = null, int stars = 0, string? catalogue = null)
     {
-        var game = new GameHost(catalogue: catalogue, prepareStore: SavedGames.Store(stars, pieces, board)).UntilPlaying();
+        var game = new GameHost(catalogue: catalogue, prepareStore: SavedGame.Store(stars, pieces, board)).UntilPlaying();
         game.Host.RunSeconds(0.5f);
         return game;
     }
@@ -40,7 +39,7 @@ public sealed class KeyboardPlayTests
     [Fact]
     public void A_taken_piece_shows_on_the_spot_nearest_the_middle_where_it_fits_with_the_drag_preview()
     {
-        using var game = Start(SavedGames.Pieces("Square2", "Single", "Single"), RowWithGap());
+        using var game = Start(SavedGame.Pieces("Square2", "Single", "Single"), RowWithGap());
         Press(game, GameKey.Slot1);
         var keys = Keys(game);
         Assert.Equal(0, keys.TakenSlot);
@@ -57,7 +56,7 @@ public sealed class KeyboardPlayTests
     [Fact]
     public void Arrows_to_the_gap_and_Enter_break_the_row_and_save_it_at_once()
     {
-        using var game = Start(SavedGames.Pieces("Single", "Single", "Single"), RowWithGap(4));
+        using var game = Start(SavedGame.Pieces("Single", "Single", "Single"), RowWithGap(4));
         Press(game, GameKey.Slot2);
         Assert.Equal((4, 4), Keys(game).ShadowCell);
         Press(game, GameKey.Down, GameKey.Down, GameKey.Down, GameKey.Down);
@@ -81,8 +80,8 @@ public sealed class KeyboardPlayTests
     private static string? BoardFor(string name) => name switch
     {
         "gap" => RowWithGap(4),
-        "wall" => SavedGames.Board(Enumerable.Range(0, 10).Select(y => (5, y))),
-        "crowded" => SavedGames.Board(Enumerable.Range(0, 10).SelectMany(x => Enumerable.Range(0, 10).Where(y => (x % 3 == 2) || (y % 3 == 2)).Select(y => (x, y)))),
+        "wall" => SavedGame.Board(Enumerable.Range(0, 10).Select(y => (5, y))),
+        "crowded" => SavedGame.Board(Enumerable.Range(0, 10).SelectMany(x => Enumerable.Range(0, 10).Where(y => (x % 3 == 2) || (y % 3 == 2)).Select(y => (x, y)))),
         _ => null,
     };
 
@@ -143,7 +142,7 @@ public sealed class KeyboardPlayTests
     public void A_key_sequence_leaves_the_shadow_and_the_board_as_the_table_says(string name, string pieces, string board, int stars, string keys, string expected)
     {
         _ = name;
-        using var game = Start(SavedGames.Pieces(pieces.Split(',')), BoardFor(board), stars, Catalogues.Of(3, new Entry("Single"),
+        using var game = Start(SavedGame.Pieces(pieces.Split(',')), BoardFor(board), stars, Catalogues.Of(3, new Entry("Single"),
             new Entry("Line3", Cells: [[0, 0], [1, 0], [2, 0]], Angles: [0, 90, 180, 270]),
             new Entry("Square3", Cells: [[0, 0], [1, 0], [2, 0], [0, 1], [1, 1], [2, 1], [0, 2], [1, 2], [2, 2]])));
         var host = game.Host;
@@ -259,7 +258,7 @@ public sealed class KeyboardPlayTests
     [Fact]
     public void Keys_typed_in_one_burst_wait_for_the_drop_before_them_and_for_its_placement()
     {
-        using var game = Start(SavedGames.Pieces("Single", "Single", "Single"), RowWithGap(4));
+        using var game = Start(SavedGame.Pieces("Single", "Single", "Single"), RowWithGap(4));
         var host = game.Host;
         // All in one frame, faster than the piece can fly there: take, four down, drop, take the next, drop it.
         foreach (var key in new[] { GameKey.Slot1, GameKey.Down, GameKey.Down, GameKey.Down, GameKey.Down, GameKey.Confirm, GameKey.Slot2, GameKey.Confirm })
@@ -316,7 +315,7 @@ public sealed class KeyboardPlayTests
     [Fact]
     public void A_shadow_walked_over_the_board_allocates_nothing_per_frame_once_warm()
     {
-        using var game = Start(SavedGames.Pieces("Square2", "Single", "Single"), RowWithGap());
+        using var game = Start(SavedGame.Pieces("Square2", "Single", "Single"), RowWithGap());
         var host = game.Host;
         GameKey[] walk = [GameKey.Left, GameKey.Left, GameKey.Down, GameKey.Down, GameKey.Down, GameKey.Down, GameKey.Right, GameKey.Right, GameKey.Up, GameKey.Up, GameKey.Up, GameKey.Up];
         void Walk()
@@ -330,16 +329,7 @@ public sealed class KeyboardPlayTests
         host.Key(GameKey.Slot1);
         host.Step(30);
         Walk();
-        var allocating = 0;
-        for (var window = 0; window < 4; window++)
-        {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            Walk();
-            if (GC.GetAllocatedBytesForCurrentThread() - before > 0)
-            {
-                allocating++;
-            }
-        }
+        var allocating = Allocations.InWindows(4, _ => Walk()).Count(b => b > 0);
         Assert.Equal(0, Keys(game).TakenSlot);
         Assert.True(allocating < 4, "every window of shadow moves allocated");
     }

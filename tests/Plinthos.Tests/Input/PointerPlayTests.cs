@@ -241,10 +241,8 @@ public sealed class PointerPlayTests
         var from = game.Piece(0).AtfirstPosition;
         game.Host.Press(Screen(game, from), device: TouchDevice.Mouse);
         game.Host.Step();
-        var windows = new List<long>();
-        for (var window = 0; window < 6; window++)
+        var windows = Allocations.InWindows(6, window =>
         {
-            var before = GC.GetAllocatedBytesForCurrentThread();
             for (var frame = 0; frame < 30; frame++)
             {
                 // Back and forth over the board: previews found and lost, lines lit and unlit.
@@ -252,8 +250,7 @@ public sealed class PointerPlayTests
                 game.Host.Move(Screen(game, CellCentre(game, 1, 1) + new Vector3(6f * MathF.Abs(MathF.Sin(t)), 6f * MathF.Abs(MathF.Cos(t)), 0f)));
                 game.Host.Step();
             }
-            windows.Add(GC.GetAllocatedBytesForCurrentThread() - before);
-        }
+        });
         // Tiered compilation may allocate once; a per-frame allocation shows in every window.
         Assert.True(windows.Skip(2).Any(b => b == 0), $"bytes per 30 frames of drag: {string.Join(", ", windows)}");
     }

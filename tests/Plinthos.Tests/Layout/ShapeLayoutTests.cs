@@ -5,8 +5,6 @@ using Plinthos.Platform;
 using Plinthos.Platform.Drawing;
 using Plinthos.Platform.UI;
 using Plinthos.Scenes;
-using Plinthos.Tests.Booster;
-using Plinthos.Tests.Support;
 using Plinthos.UI;
 
 namespace Plinthos.Tests.Layout;
@@ -228,8 +226,8 @@ public sealed class ShapeLayoutTests
     [Fact]
     public void Crossing_to_landscape_and_back_mid_game_keeps_board_pieces_angles_rotate_mode_score_and_every_saved_value()
     {
-        var board = SavedGames.Board(Enumerable.Range(0, 8).Select(x => (x, 0)), (3, 0));
-        using var game = new GameHost(prepareStore: SavedGames.Store(6, SavedGames.Pieces("Line2", "Single", "Corner3"), board)).UntilPlaying();
+        var board = SavedGame.Board(Enumerable.Range(0, 8).Select(x => (x, 0)), (3, 0));
+        using var game = new GameHost(prepareStore: SavedGame.Store(6, SavedGame.Pieces("Line2", "Single", "Corner3"), board)).UntilPlaying();
         game.Place(1, 8, 0);
         Assert.True(game.Host.RunUntil(() => Shape(game).IsQuiet(), 600));
         var h = game.Host;
@@ -308,7 +306,7 @@ public sealed class ShapeLayoutTests
     [Fact]
     public void A_shape_asked_for_while_a_piece_is_held_waits_until_the_piece_is_home()
     {
-        using var game = new GameHost(prepareStore: SavedGames.Store(0, SavedGames.Pieces("Single", "Line2", "Square2"))).UntilPlaying();
+        using var game = new GameHost(prepareStore: SavedGame.Store(0, SavedGame.Pieces("Single", "Line2", "Square2"))).UntilPlaying();
         var home = game.Spawner.spawningWeizis[0].Position;
         game.DragSlotTo(0, home + new Vector3(2f, 4f, 0f), release: false);
         game.Host.Engine.Screen.Request(ScreenShape.LANDSCAPE_WIDTH, ScreenShape.LANDSCAPE_HEIGHT);

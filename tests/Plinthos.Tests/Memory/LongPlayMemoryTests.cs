@@ -2,7 +2,6 @@ using Plinthos.Control;
 using Plinthos.Platform.Memory;
 using Plinthos.Platform.Scenes;
 using Plinthos.Tests.Soak;
-using Plinthos.Tests.Support;
 
 namespace Plinthos.Tests.Memory;
 
@@ -32,58 +31,52 @@ public sealed class LongPlayMemoryTests
     [Fact]
     public void Long_play_holds_no_more_than_after_the_first_turns_and_its_garbage_is_collected_as_it_goes()
     {
-        var folder = Directory.CreateTempSubdirectory("plinthos-memory-").FullName;
-        try
+        using var temp = new TempFolder("plinthos-memory-");
+        var folder = temp.Path;
+        using var game = new GameHost(seed: 77, dataDirectory: folder, garbageBudgetBytes: GarbageBudget.DEFAULT_BYTES).UntilPlaying();
+        var budget = game.Host.Engine.Garbage!;
+        Held? warm = null, middle = null;
+        var mostUncollected = 0L;
+        var collections = GC.CollectionCount(2);
+        var atCollection = GC.GetAllocatedBytesForCurrentThread();
+        var allocatedAfterWarm = 0L;
+        for (var move = 1; move <= MOVES; move++)
         {
-            using var game = new GameHost(seed: 77, dataDirectory: folder, garbageBudgetBytes: GarbageBudget.DEFAULT_BYTES).UntilPlaying();
-            var budget = game.Host.Engine.Garbage!;
-            Held? warm = null, middle = null;
-            var mostUncollected = 0L;
-            var collections = GC.CollectionCount(2);
-            var atCollection = GC.GetAllocatedBytesForCurrentThread();
-            var allocatedAfterWarm = 0L;
-            for (var move = 1; move <= MOVES; move++)
+            PlayOne(game);
+            var now = GC.GetAllocatedBytesForCurrentThread();
+            if (GC.CollectionCount(2) != collections)
             {
-                PlayOne(game);
-                var now = GC.GetAllocatedBytesForCurrentThread();
-                if (GC.CollectionCount(2) != collections)
-                {
-                    collections = GC.CollectionCount(2);
-                    atCollection = now;
-                }
-                if (move == WARM_MOVES)
-                {
-                    warm = HeldAtRest(game);
-                    allocatedAfterWarm = now;
-                }
-                else if (move > WARM_MOVES)
-                {
-                    // The runtime's own count of full collections, against what this thread allocated since the last.
-                    mostUncollected = Math.Max(mostUncollected, now - atCollection);
-                }
-                if (move == (WARM_MOVES + MOVES) / 2)
-                {
-                    middle = HeldAtRest(game);
-                }
+                collections = GC.CollectionCount(2);
+                atCollection = now;
             }
-            var end = HeldAtRest(game);
-            var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedAfterWarm;
-
-            // The turns after the warm-up allocated several budgets' worth: without collections of
-            // its own the game would hold all of it as garbage.
-            Assert.True(allocated > 4 * budget.Bytes, $"only {allocated} bytes allocated in {MOVES - WARM_MOVES} turns: too few to judge the budget by");
-            Assert.True(mostUncollected <= budget.Bytes + GarbageBudget.BUSY_FRAME_BYTES,
-                $"{mostUncollected} bytes allocated without a full collection (budget {budget.Bytes}); {allocated} bytes over {MOVES - WARM_MOVES} turns");
-            foreach (var (what, at) in new[] { ("middle", middle!), ("end", end) })
+            if (move == WARM_MOVES)
             {
-                Assert.True(at.Created <= warm!.Created + GROWTH && at.Nodes <= warm.Nodes + GROWTH
-                    && at.Tweens <= warm.Tweens + GROWTH && at.Routines <= warm.Routines + GROWTH,
-                    $"after {WARM_MOVES} turns: {warm}; at the {what}: {at}");
+                warm = HeldAtRest(game);
+                allocatedAfterWarm = now;
+            }
+            else if (move > WARM_MOVES)
+            {
+                // The runtime's own count of full collections, against what this thread allocated since the last.
+                mostUncollected = Math.Max(mostUncollected, now - atCollection);
+            }
+            if (move == (WARM_MOVES + MOVES) / 2)
+            {
+                middle = HeldAtRest(game);
             }
         }
-        finally
+        var end = HeldAtRest(game);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedAfterWarm;
+
+        // The turns after the warm-up allocated several budgets' worth: without collections of
+        // its own the game would hold all of it as garbage.
+        Assert.True(allocated > 4 * budget.Bytes, $"only {allocated} bytes allocated in {MOVES - WARM_MOVES} turns: too few to judge the budget by");
+        Assert.True(mostUncollected <= budget.Bytes + GarbageBudget.BUSY_FRAME_BYTES,
+            $"{mostUncollected} bytes allocated without a full collection (budget {budget.Bytes}); {allocated} bytes over {MOVES - WARM_MOVES} turns");
+        foreach (var (what, at) in new[] { ("middle", middle!), ("end", end) })
         {
-            Directory.Delete(folder, true);
+            Assert.True(at.Created <= warm!.Created + GROWTH && at.Nodes <= warm.Nodes + GROWTH
+                && at.Tweens <= warm.Tweens + GROWTH && at.Routines <= warm.Routines + GROWTH,
+                $"after {WARM_MOVES} turns: {warm}; at the {what}: {at}");
         }
     }
 

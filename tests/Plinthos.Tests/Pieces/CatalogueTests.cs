@@ -2,7 +2,6 @@ using Plinthos.Board;
 using Plinthos.Content;
 using Plinthos.Pieces;
 using Plinthos.Platform.Logging;
-using Plinthos.Tests.Support;
 
 namespace Plinthos.Tests.Pieces;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Plinthos.Pieces;
-using Plinthos.Tests.Support;
 
 namespace Plinthos.Tests.Pieces;
 

@@ -80,7 +80,7 @@ public sealed class BoardSaveTests
     [Fact]
     public void Reading_a_board_object_onto_a_filled_board_keeps_the_cells_already_there()
     {
-        using var game = Start(board: Boards.Where((x, y) => x == 1 && y < 3), catalogue: SINGLES);
+        using var game = Start(board: SavedGame.Board((x, y) => x == 1 && y < 3), catalogue: SINGLES);
         game.Board.ZairuBoardDataByJsonNode(JsonNode.Parse("""{"grid":[{"coordX":1,"coordY":0,"type":2,"containStar":true},{"coordX":9,"coordY":9,"type":2}]}"""));
         Assert.Equal([(1, 0, 2, true), (1, 1, 1, false), (1, 2, 1, false), (9, 9, 2, false)], FilledCells(game));
     }

@@ -1,7 +1,6 @@
 using System.Text;
 using Plinthos.Control;
 using Plinthos.Frame;
-using Plinthos.Tests.Support;
 using static Plinthos.Tests.Saves.SavedGames;
 
 namespace Plinthos.Tests.Saves;

@@ -1,4 +1,3 @@
-using Plinthos.Tests.Support;
 using static Plinthos.Tests.Saves.SavedGames;
 
 namespace Plinthos.Tests.Saves;
@@ -9,7 +8,7 @@ namespace Plinthos.Tests.Saves;
 /// </summary>
 public sealed class RestartTests : IDisposable
 {
-    private readonly string m_Folder = Path.Combine(Path.GetTempPath(), "plinthos-restart-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder m_Folder = new("plinthos-restart-");
 
     private sealed record Snapshot(List<(int X, int Y, int Type, bool Star)> Cells, List<string> Pieces, int Score, int Best, int Spawned);
 
@@ -33,7 +32,7 @@ public sealed class RestartTests : IDisposable
     public void After_every_placement_the_folder_holds_the_whole_game_as_it_is()
     {
         // A row that one more cell completes, so the run also breaks a line.
-        var game = Start(board: Boards.Where((x, y) => y == 0 && x > 0), pieces: """{"blocks":[{"id":"Single","type":1,"boxAngle":0,"starCoords":[{"x":0,"y":0}]},{"id":"Line3","type":1,"boxAngle":90},{"id":"CornerSmall","type":1,"boxAngle":180}],"spawnedCount":3}""", best: 15, dataDirectory: m_Folder);
+        var game = Start(board: SavedGame.Board((x, y) => y == 0 && x > 0), pieces: """{"blocks":[{"id":"Single","type":1,"boxAngle":0,"starCoords":[{"x":0,"y":0}]},{"id":"Line3","type":1,"boxAngle":90},{"id":"CornerSmall","type":1,"boxAngle":180}],"spawnedCount":3}""", best: 15, dataDirectory: m_Folder.Path);
         var snapshots = new List<Snapshot>();
         try
         {
@@ -51,7 +50,7 @@ public sealed class RestartTests : IDisposable
         Assert.Equal(1 + 10 + 3 + 3, snapshots[^1].Score);
         Assert.True(snapshots[^1].Best > 15);
 
-        using var again = Start(dataDirectory: m_Folder);
+        using var again = Start(dataDirectory: m_Folder.Path);
         AssertSame(snapshots[^1], Take(again));
     }
 
@@ -60,7 +59,7 @@ public sealed class RestartTests : IDisposable
     private const string LAST_PIECE = """{"blocks":[{"id":"Single","type":1,"boxAngle":0,"starCoords":[{"x":0,"y":0}]},{"id":"","type":-1,"boxAngle":0},{"id":"","type":-1,"boxAngle":0}],"spawnedCount":3}""";
 
     private static GameHost StartBeforeTheDrop(string? folder) => Start(
-        board: Boards.Where((x, y) => y == 0 && x > 0, (x, y) => x == 5 && y == 0), pieces: LAST_PIECE, score: 40, best: 45, stars: 4, dataDirectory: folder);
+        board: SavedGame.Board((x, y) => y == 0 && x > 0, (x, y) => x == 5 && y == 0), pieces: LAST_PIECE, score: 40, best: 45, stars: 4, dataDirectory: folder);
 
     public static TheoryData<int, bool> PlacementMoments()
     {
@@ -90,7 +89,7 @@ public sealed class RestartTests : IDisposable
         Assert.Equal(40 + 1 + 10, done.Score);
         Assert.DoesNotContain(done.Cells, c => c.Y == 0);
 
-        var game = StartBeforeTheDrop(m_Folder);
+        var game = StartBeforeTheDrop(m_Folder.Path);
         try
         {
             game.DragSlotTo(0, game.FingerFor(game.Piece(0), 0, 0));
@@ -115,7 +114,7 @@ public sealed class RestartTests : IDisposable
             game.Dispose();
         }
 
-        using var again = Start(dataDirectory: m_Folder);
+        using var again = Start(dataDirectory: m_Folder.Path);
         AssertSame(done, Take(again));
         Assert.Equal(6, again.Spawner.XuanzhuanButton!.CollectedXings);
         Assert.Equal(1, again.Spawner.RemainingXuanzhuanUsageZhongshu);
@@ -124,7 +123,7 @@ public sealed class RestartTests : IDisposable
     [Fact]
     public void A_clean_quit_mid_drag_keeps_the_last_placement_and_the_dragged_piece_in_its_slot()
     {
-        var game = Start(dataDirectory: m_Folder);
+        var game = Start(dataDirectory: m_Folder.Path);
         Snapshot before;
         try
         {
@@ -137,7 +136,7 @@ public sealed class RestartTests : IDisposable
         {
             game.Dispose();
         }
-        using var again = Start(dataDirectory: m_Folder);
+        using var again = Start(dataDirectory: m_Folder.Path);
         AssertSame(before, Take(again));
         Assert.Equal(again.Spawner.spawningWeizis[1].Position, again.Piece(1).AtfirstPosition);
     }
@@ -154,7 +153,7 @@ public sealed class RestartTests : IDisposable
     public void Leaving_in_rotate_mode_keeps_the_spent_stars_the_turns_and_the_mode(string moment, int[] taps, bool cleanQuit, string[] pieces)
     {
         var game = Start(pieces: """{"blocks":[{"id":"Line3","type":1,"boxAngle":0},{"id":"Single","type":1,"boxAngle":0},{"id":"L","type":1,"boxAngle":0,"starCoords":[{"x":0,"y":0}]}],"spawnedCount":3}""",
-            stars: 8, dataDirectory: m_Folder);
+            stars: 8, dataDirectory: m_Folder.Path);
         Snapshot left;
         try
         {
@@ -179,7 +178,7 @@ public sealed class RestartTests : IDisposable
             game.Dispose();
         }
 
-        using var again = Start(dataDirectory: m_Folder);
+        using var again = Start(dataDirectory: m_Folder.Path);
         AssertSame(left, Take(again));
         Assert.True(2 == again.Spawner.XuanzhuanButton!.CollectedXings, moment);
         Assert.True(again.Spawner.usingPropsXuanzhuan, $"{moment}: rotate mode is off again");
@@ -198,12 +197,6 @@ public sealed class RestartTests : IDisposable
 
     public void Dispose()
     {
-        try
-        {
-            Directory.Delete(m_Folder, true);
-        }
-        catch (DirectoryNotFoundException)
-        {
-        }
+        m_Folder.Dispose();
     }
 }

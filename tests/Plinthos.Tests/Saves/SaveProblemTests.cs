@@ -2,7 +2,6 @@ using Plinthos.Frame;
 using Plinthos.Platform.Logging;
 using Plinthos.Platform.Storage;
 using Plinthos.Scoring;
-using Plinthos.Tests.Support;
 using Plinthos.UI;
 using static Plinthos.Tests.Saves.SavedGames;
 
@@ -13,19 +12,16 @@ namespace Plinthos.Tests.Saves;
 /// </summary>
 public sealed class SaveProblemTests : IDisposable
 {
-    private const string PIECES = """{"blocks":[{"id":"Single","type":1,"boxAngle":0},{"id":"Single","type":1,"boxAngle":0},{"id":"Single","type":1,"boxAngle":0}],"spawnedCount":3}""";
+    private static readonly string PIECES = SavedGame.Pieces("Single", "Single", "Single");
 
-    private readonly string m_Folder = Path.Combine(Path.GetTempPath(), "plinthos-saveproblem-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder m_Folder = new("plinthos-saveproblem-");
+
+    /// <summary>The game's data folder, made by the game; the test moves it away and back.</summary>
+    private string Data => m_Folder.File("data");
 
     public void Dispose()
     {
-        foreach (var dir in new[] { m_Folder, m_Folder + "-away" })
-        {
-            if (Directory.Exists(dir))
-            {
-                Directory.Delete(dir, true);
-            }
-        }
+        m_Folder.Dispose();
     }
 
     private static string? Notice(GameHost game) =>
@@ -34,11 +30,11 @@ public sealed class SaveProblemTests : IDisposable
     [Fact]
     public void A_placement_that_cannot_be_saved_shows_one_quiet_notice_until_a_save_succeeds()
     {
-        using var game = Start(pieces: PIECES, dataDirectory: m_Folder);
+        using var game = Start(pieces: PIECES, dataDirectory: Data);
         Assert.Null(Notice(game));
 
         // The data folder taken away stops every write, even for root.
-        Directory.Move(m_Folder, m_Folder + "-away");
+        Directory.Move(Data, Data + "-away");
         game.Place(0, 0, 0);
         game.Host.Step(2);
         Assert.Equal(SaveNotice.PREFIX + "the data folder cannot be written", Notice(game));
@@ -47,7 +43,7 @@ public sealed class SaveProblemTests : IDisposable
         Assert.Equal(SaveNotice.PREFIX + "the data folder cannot be written", Notice(game));
 
         // The next placement's save writes both moves: nothing was lost meanwhile.
-        Directory.Move(m_Folder + "-away", m_Folder);
+        Directory.Move(Data + "-away", Data);
         game.Place(2, 9, 9);
         game.Host.Step(2);
         Assert.Null(Notice(game));
@@ -73,27 +69,27 @@ public sealed class SaveProblemTests : IDisposable
     [Fact]
     public void A_board_text_far_beyond_any_saved_board_is_reported_at_one_start_only_and_kept_aside()
     {
-        Directory.CreateDirectory(m_Folder);
-        var prefs = Path.Combine(m_Folder, PlayerStore.FILE_NAME);
+        Directory.CreateDirectory(Data);
+        var prefs = Path.Combine(Data, PlayerStore.FILE_NAME);
         var planted = new PlayerStore(prefs, new MemoryLog());
         var huge = "[" + string.Join(",", Enumerable.Repeat("{\"x\":1}", 20_000)) + "]";
         planted.SetString(GameConsts.JSON_BOARD_SAVED_DATA, huge);
         Assert.True(planted.Save());
 
-        using (var game = new GameHost(dataDirectory: m_Folder).UntilPlaying())
+        using (var game = new GameHost(dataDirectory: Data).UntilPlaying())
         {
             Assert.Empty(FilledCells(game));
             // The board's own warning says what was wrong, once.
             Assert.Single(Warnings(game));
             Assert.True(game.Host.Store.Save());
         }
-        using (var again = new GameHost(dataDirectory: m_Folder).UntilPlaying())
+        using (var again = new GameHost(dataDirectory: Data).UntilPlaying())
         {
             Assert.Empty(Warnings(again));
             Assert.Empty(FilledCells(again));
         }
 
-        var aside = Assert.Single(Directory.GetFiles(m_Folder, PlayerStore.FILE_NAME + ".oversized-*"));
+        var aside = Assert.Single(Directory.GetFiles(Data, PlayerStore.FILE_NAME + ".oversized-*"));
         Assert.Equal(huge, new PlayerStore(aside, new MemoryLog()).GetString(GameConsts.JSON_BOARD_SAVED_DATA));
         Assert.True(new FileInfo(prefs).Length < PlayerStore.MAX_TEXT_CHARS);
     }

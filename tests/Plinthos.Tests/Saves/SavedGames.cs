@@ -1,7 +1,6 @@
 using Plinthos.Board;
 using Plinthos.Frame;
 using Plinthos.Platform.Logging;
-using Plinthos.Tests.Support;
 
 namespace Plinthos.Tests.Saves;
 
@@ -13,29 +12,7 @@ internal static class SavedGames
 
     /// <summary>The game started from the texts, not yet run.</summary>
     public static GameHost Load(string? board = null, string? pieces = null, int? score = null, int? best = null, string? dataDirectory = null, string? catalogue = null, int? stars = null) =>
-        new GameHost(catalogue: catalogue, dataDirectory: dataDirectory, prepareStore: s =>
-        {
-            if (board != null)
-            {
-                s.SetString(GameConsts.JSON_BOARD_SAVED_DATA, board);
-            }
-            if (pieces != null)
-            {
-                s.SetString(GameConsts.JSON_BOX_SAVED_DATA, pieces);
-            }
-            if (score != null)
-            {
-                s.SetInt(GameConsts.JSON_THE_END_SCORE, score.Value);
-            }
-            if (best != null)
-            {
-                s.SetInt(GameConsts.JSON_HIGH_SCORE, best.Value);
-            }
-            if (stars != null)
-            {
-                s.SetInt(Plinthos.Pieces.BoxAngleButton.JSON_COLLECTED_STARS, stars.Value);
-            }
-        });
+        new GameHost(catalogue: catalogue, dataDirectory: dataDirectory, prepareStore: SavedGame.Store(stars, pieces, board, score, best));
 
     /// <summary>The filled cells as (x, y, type, star), column by column.</summary>
     public static List<(int X, int Y, int Type, bool Star)> FilledCells(GameHost game)

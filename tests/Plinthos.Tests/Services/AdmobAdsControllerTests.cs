@@ -8,17 +8,17 @@ namespace Plinthos.Tests.Services;
 public sealed class AdmobAdsControllerTests : IDisposable
 {
     private static readonly DateTime NOON = new(2026, 12, 22, 12, 0, 0, DateTimeKind.Utc);
-    private readonly string m_Folder = Directory.CreateTempSubdirectory("plinthos-ads-").FullName;
+    private readonly TempFolder m_Folder = new("plinthos-ads-");
     private readonly ManualClock m_Clock = new(NOON);
 
-    public void Dispose() => Directory.Delete(m_Folder, true);
+    public void Dispose() => m_Folder.Dispose();
 
-    private AppRun Run() => new AppRun(m_Folder, m_Clock).Start();
+    private AppRun Run() => new AppRun(m_Folder.Path, m_Clock).Start();
 
     /// <summary>Stores what an earlier run left behind, as that run would have written it.</summary>
     private void Earlier(int? clicks, string? timestamp)
     {
-        using var run = new AppRun(m_Folder, m_Clock);
+        using var run = new AppRun(m_Folder.Path, m_Clock);
         if (clicks is { } c)
         {
             run.Engine.Store.SetInt(GameConsts.CLICK_ADS_NUM, c);

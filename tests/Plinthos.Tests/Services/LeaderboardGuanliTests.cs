@@ -11,15 +11,15 @@ namespace Plinthos.Tests.Services;
 
 public sealed class LeaderboardGuanliTests : IDisposable
 {
-    private readonly string m_Folder = Directory.CreateTempSubdirectory("plinthos-board-").FullName;
+    private readonly TempFolder m_Folder = new("plinthos-board-");
     private readonly ManualClock m_Clock = new(new DateTime(2026, 12, 22, 12, 0, 0, DateTimeKind.Utc));
     private readonly FakeGameServices m_Platform = new();
 
-    public void Dispose() => Directory.Delete(m_Folder, true);
+    public void Dispose() => m_Folder.Dispose();
 
     private AppRun Run(int? best = null)
     {
-        var run = new AppRun(m_Folder, m_Clock, shell =>
+        var run = new AppRun(m_Folder.Path, m_Clock, shell =>
         {
             var offline = OfflineServices.Create(shell);
             return new PlatformServices
@@ -103,7 +103,7 @@ public sealed class LeaderboardGuanliTests : IDisposable
     [InlineData(true, new string[0])]
     public void ThePlatformIsSetUpBeforeTheFirstFrameUnlessAlreadyMarkedSignedIn(bool gameCenterState, string[] calls)
     {
-        using var run = new AppRun(m_Folder, m_Clock, shell => new PlatformServices
+        using var run = new AppRun(m_Folder.Path, m_Clock, shell => new PlatformServices
         {
             Ads = OfflineServices.Create(shell).Ads,
             GameServices = m_Platform,

@@ -9,10 +9,10 @@ namespace Plinthos.Tests.Services;
 /// <summary>The game's service controllers on the desktop's own platform, driven by presses as a player would.</summary>
 public sealed class LocalPlatformFlowTests : IDisposable
 {
-    private readonly string m_Folder = Directory.CreateTempSubdirectory("plinthos-flow-").FullName;
+    private readonly TempFolder m_Folder = new("plinthos-flow-");
     private readonly ManualClock m_Clock = new(new DateTime(2026, 12, 22, 12, 0, 0, DateTimeKind.Utc));
 
-    public void Dispose() => Directory.Delete(m_Folder, true);
+    public void Dispose() => m_Folder.Dispose();
 
     private static string Text(AppRun run, string path) =>
         run.Engine.Scenes.PersistentScene.Find(path)!.GetComponent<TextLabel>()!.Text;
@@ -20,12 +20,12 @@ public sealed class LocalPlatformFlowTests : IDisposable
     [Fact]
     public void AFreshInstallKeepsEveryFinalScoreWithThePlayersNameAndTheLeaderboardButtonOpensTheScreenAtOnce()
     {
-        using var run = new AppRun(m_Folder, m_Clock).Start();
+        using var run = new AppRun(m_Folder.Path, m_Clock).Start();
         var games = (LocalGameServices)run.Engine.Services.GameServices;
         // A game over reports its final score; nobody was asked to sign in first.
         LeaderboardGuanli.Instance.reportScore(300);
         run.Host.Step();
-        var file = File.ReadAllText(Path.Combine(m_Folder, LocalGameServices.FILE_NAME));
+        var file = File.ReadAllText(Path.Combine(m_Folder.Path, LocalGameServices.FILE_NAME));
         Assert.Contains("\"score\": 300", file);
         Assert.Contains($"\"name\": \"{games.PlayerName}\"", file);
         Assert.Contains("\"date\": \"2026-12-22\"", file);

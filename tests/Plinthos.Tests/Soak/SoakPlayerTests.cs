@@ -4,7 +4,6 @@ using Plinthos.Board;
 using Plinthos.Control;
 using Plinthos.Frame;
 using Plinthos.Pieces;
-using Plinthos.Tests.Support;
 using Xunit.Abstractions;
 
 namespace Plinthos.Tests.Soak;
@@ -56,7 +55,8 @@ public sealed class SoakPlayerTests(ITestOutputHelper output)
     [Fact]
     public void Whole_games_of_random_legal_moves_keep_the_rules_the_score_the_stars_the_pieces_and_the_saves()
     {
-        m_Folder = Directory.CreateTempSubdirectory("plinthos-soak-").FullName;
+        using var folder = new TempFolder("plinthos-soak-");
+        m_Folder = folder.Path;
         var games = SoakRun.Games(DEFAULT_GAMES);
         var lost = 0;
         var longest = 0;
@@ -78,7 +78,6 @@ public sealed class SoakPlayerTests(ITestOutputHelper output)
         finally
         {
             m_Game.Dispose();
-            Directory.Delete(m_Folder, true);
         }
         output.WriteLine($"{games} games ({lost} lost, {m_LostWithStarsFlying} of them while a use's stars flew, {m_Replays} ended by a replay from the pause dialog, {m_ReplaysInRotateMode} of them in rotate mode), {m_Placements} placements (longest game {longest}), "
             + $"{m_StarsBroken} stars broken, {m_Uses} booster uses ({m_ForcedUses} when nothing fitted as offered), {m_Turns} rotations, "

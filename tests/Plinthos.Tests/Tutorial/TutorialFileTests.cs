@@ -2,8 +2,6 @@ using System.Text.Json.Nodes;
 using Plinthos.Frame;
 using Plinthos.Pieces;
 using Plinthos.Platform.Logging;
-using Plinthos.Tests.Booster;
-using Plinthos.Tests.Support;
 
 namespace Plinthos.Tests.Tutorial;
 
@@ -110,9 +108,9 @@ public sealed class TutorialFileTests
     [Fact]
     public void Once_completed_no_file_is_read_and_the_saved_game_comes_back()
     {
-        var board = SavedGames.Board([(4, 4)]);
-        var pieces = SavedGames.Pieces("Line2", "Single", "Square2");
-        using var game = new GameHost(prepareStore: SavedGames.Store(13, pieces, board));
+        var board = SavedGame.Board([(4, 4)]);
+        var pieces = SavedGame.Pieces("Line2", "Single", "Square2");
+        using var game = new GameHost(prepareStore: SavedGame.Store(13, pieces, board));
         // Files that would each warn if they were read.
         for (var step = 1; step <= 3; step++)
         {
@@ -130,31 +128,25 @@ public sealed class TutorialFileTests
     [Fact]
     public void The_shipped_files_make_three_steps_and_an_unfinished_tutorial_starts_over_with_no_stars()
     {
-        var folder = Path.Combine(Path.GetTempPath(), "plinthos-tutorial-" + Guid.NewGuid().ToString("N"));
-        try
+        using var temp = new TempFolder("plinthos-tutorial-");
+        var folder = temp.Path;
+        using (var game = TutorialFiles.FirstRunWithShippedFiles(store => store.SetInt(BoxAngleButton.JSON_COLLECTED_STARS, 20), dataDirectory: folder))
         {
-            using (var game = TutorialFiles.FirstRunWithShippedFiles(store => store.SetInt(BoxAngleButton.JSON_COLLECTED_STARS, 20), dataDirectory: folder))
-            {
-                game.UntilPlaying();
-                Assert.Equal(0, game.Spawner.XuanzhuanButton!.CollectedXings);
-                Assert.Equal(TutorialFiles.Name(1), Running(game));
-                Assert.Equal([TutorialFiles.Name(2), TutorialFiles.Name(3)], TutorialPlayTests.Tutorial(game).QueuedSteps.Select(s => s.WenjianMing));
-                Assert.Empty(TutorialWarnings(game));
-                game.Place(1, 2, 3);
-                Assert.True(game.Host.RunUntil(() => game.Spawner.XuanzhuanButton.CollectedXings == 3, 200));
-                Assert.Equal(TutorialFiles.Name(2), Running(game));
-                game.Host.Quit();
-            }
-            // Closed during step 2: the next start runs the tutorial from step 1, and step 1's stars are gone.
-            using var again = TutorialFiles.FirstRunWithShippedFiles(dataDirectory: folder).UntilPlaying();
-            Assert.Equal(TutorialFiles.Name(1), Running(again));
-            Assert.Equal(0, again.Spawner.XuanzhuanButton!.CollectedXings);
-            Assert.Equal(0, again.Host.Store.GetInt(BoxAngleButton.JSON_COLLECTED_STARS, -1));
-            Assert.Equal(7, Enumerable.Range(0, 10).Count(x => again.Cell(x, 3).LeixingData != null));
+            game.UntilPlaying();
+            Assert.Equal(0, game.Spawner.XuanzhuanButton!.CollectedXings);
+            Assert.Equal(TutorialFiles.Name(1), Running(game));
+            Assert.Equal([TutorialFiles.Name(2), TutorialFiles.Name(3)], TutorialPlayTests.Tutorial(game).QueuedSteps.Select(s => s.WenjianMing));
+            Assert.Empty(TutorialWarnings(game));
+            game.Place(1, 2, 3);
+            Assert.True(game.Host.RunUntil(() => game.Spawner.XuanzhuanButton.CollectedXings == 3, 200));
+            Assert.Equal(TutorialFiles.Name(2), Running(game));
+            game.Host.Quit();
         }
-        finally
-        {
-            Directory.Delete(folder, true);
-        }
+        // Closed during step 2: the next start runs the tutorial from step 1, and step 1's stars are gone.
+        using var again = TutorialFiles.FirstRunWithShippedFiles(dataDirectory: folder).UntilPlaying();
+        Assert.Equal(TutorialFiles.Name(1), Running(again));
+        Assert.Equal(0, again.Spawner.XuanzhuanButton!.CollectedXings);
+        Assert.Equal(0, again.Host.Store.GetInt(BoxAngleButton.JSON_COLLECTED_STARS, -1));
+        Assert.Equal(7, Enumerable.Range(0, 10).Count(x => again.Cell(x, 3).LeixingData != null));
     }
 }

@@ -1,6 +1,6 @@
 using System.Text.Json.Nodes;
+using Plinthos.Pieces;
 using Plinthos.Platform.Storage;
-using Plinthos.Tests.Support;
 using Plinthos.Tutorial;
 
 namespace Plinthos.Tests.Tutorial;
@@ -38,20 +38,10 @@ public static class TutorialFiles
     /// </summary>
     public static string Step((int X, int Y)[] board, string[] pieces, params (int X, int Y)[] targets)
     {
-        var grid = new JsonArray();
-        foreach (var (x, y) in board)
-        {
-            grid.Add(new JsonObject { ["coordX"] = x, ["coordY"] = y, ["type"] = 2, ["containStar"] = false });
-        }
-        var blocks = new JsonArray();
-        foreach (var id in pieces)
-        {
-            blocks.Add(new JsonObject { ["id"] = id, ["type"] = id.Length == 0 ? -1 : 1, ["boxAngle"] = 0 });
-        }
         return new JsonObject
         {
-            ["board"] = new JsonObject { ["grid"] = grid },
-            ["blocks"] = new JsonObject { ["blocks"] = blocks },
+            ["board"] = new JsonObject { ["grid"] = SavedGame.Grid(board.Select(c => (c.X, c.Y, (int)BoxPieceElementType.BlockDown, false))) },
+            ["blocks"] = new JsonObject { ["blocks"] = SavedGame.Blocks(pieces) },
             ["targetPositions"] = Targets(targets),
         }.ToJsonString();
     }

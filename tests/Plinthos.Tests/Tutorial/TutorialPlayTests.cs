@@ -4,7 +4,6 @@ using Plinthos.Frame;
 using Plinthos.Pieces;
 using Plinthos.Platform;
 using Plinthos.Platform.UI;
-using Plinthos.Tests.Support;
 using Plinthos.Tutorial;
 
 namespace Plinthos.Tests.Tutorial;
@@ -224,16 +223,7 @@ public sealed class TutorialPlayTests
         // Step 2 runs: the hand loops, the button shows three stars' charge and its badge follows it.
         Assert.True(game.Host.RunUntil(() => game.Spawner.FlyingXingZhongshu == 0, 200));
         game.Host.RunSeconds(6f);
-        var windows = 0;
-        for (var w = 0; w < 5; w++)
-        {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            game.Host.Step(60);
-            if (GC.GetAllocatedBytesForCurrentThread() - before > 0)
-            {
-                windows++;
-            }
-        }
+        var windows = Allocations.InWindows(5, _ => game.Host.Step(60)).Count(b => b > 0);
         // Tiered compilation may allocate once; a frame that allocates does so in every window.
         Assert.True(windows < 5, "every second of frames allocated");
     }

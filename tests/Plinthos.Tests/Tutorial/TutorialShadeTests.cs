@@ -2,7 +2,6 @@ using System.Numerics;
 using Plinthos.Pieces;
 using Plinthos.Platform;
 using Plinthos.Platform.UI;
-using Plinthos.Tests.Support;
 
 namespace Plinthos.Tests.Tutorial;
 

@@ -3,7 +3,6 @@ using Plinthos.Frame;
 using Plinthos.Platform.Input;
 using Plinthos.Platform.Services;
 using Plinthos.Platform.Services.Local;
-using Plinthos.Tests.Support;
 
 namespace Plinthos.Tests.UI;
 
@@ -85,7 +84,8 @@ public sealed class DialogFocusTests
     [Fact]
     public void The_leaderboard_over_the_pause_dialog_takes_the_keys_and_Esc_gives_them_back()
     {
-        var folder = Directory.CreateTempSubdirectory("plinthos-focus-").FullName;
+        using var temp = new TempFolder("plinthos-focus-");
+        var folder = temp.Path;
         using var game = new GameHost(services: shell => LocalServices.Create(folder, new ServiceSettings(), shell, "ana")).UntilPlaying();
         var host = game.Host;
         host.RunSeconds(0.5f);
@@ -130,46 +130,40 @@ public sealed class DialogFocusTests
     [Fact]
     public void The_leaderboards_name_is_reached_by_Up_typed_and_kept_by_Enter()
     {
-        var folder = Directory.CreateTempSubdirectory("plinthos-focus-").FullName;
-        try
+        using var temp = new TempFolder("plinthos-focus-");
+        var folder = temp.Path;
+        using var game = new GameHost(services: shell => LocalServices.Create(folder, new ServiceSettings(), shell, "ana")).UntilPlaying();
+        var host = game.Host;
+        var games = (LocalGameServices)host.Engine.Services.GameServices;
+        host.RunSeconds(0.5f);
+        void Press(params GameKey[] keys)
         {
-            using var game = new GameHost(services: shell => LocalServices.Create(folder, new ServiceSettings(), shell, "ana")).UntilPlaying();
-            var host = game.Host;
-            var games = (LocalGameServices)host.Engine.Services.GameServices;
-            host.RunSeconds(0.5f);
-            void Press(params GameKey[] keys)
+            foreach (var k in keys)
             {
-                foreach (var k in keys)
-                {
-                    host.Key(k);
-                    host.Step();
-                }
-                host.Step(3);
+                host.Key(k);
+                host.Step();
             }
-            Press(GameKey.Back);
-            host.RunSeconds(0.3f);
-            Press(GameKey.Down, GameKey.Down, GameKey.Right, GameKey.Confirm);
-            Assert.Equal("Close", host.Engine.Focus.Focused?.Node.Name);
-            Press(GameKey.Up);
-            Assert.Equal("Name", host.Engine.Focus.Focused?.Node.Name);
-            Press(GameKey.Confirm);
-            Assert.True(games.IsTypingName);
-            host.Engine.TypeText('\b');
-            host.Engine.TypeText('\b');
-            host.Engine.TypeText('\b');
-            foreach (var c in "Bo")
-            {
-                host.Engine.TypeText(c);
-            }
-            // Enter keeps the name, though the focus is on the name and not on Close; the board stays open.
-            Press(GameKey.Confirm);
-            Assert.False(games.IsTypingName);
-            Assert.Equal("Bo", games.PlayerName);
-            Assert.Equal("Name", host.Engine.Focus.Focused?.Node.Name);
+            host.Step(3);
         }
-        finally
+        Press(GameKey.Back);
+        host.RunSeconds(0.3f);
+        Press(GameKey.Down, GameKey.Down, GameKey.Right, GameKey.Confirm);
+        Assert.Equal("Close", host.Engine.Focus.Focused?.Node.Name);
+        Press(GameKey.Up);
+        Assert.Equal("Name", host.Engine.Focus.Focused?.Node.Name);
+        Press(GameKey.Confirm);
+        Assert.True(games.IsTypingName);
+        host.Engine.TypeText('\b');
+        host.Engine.TypeText('\b');
+        host.Engine.TypeText('\b');
+        foreach (var c in "Bo")
         {
-            Directory.Delete(folder, true);
+            host.Engine.TypeText(c);
         }
+        // Enter keeps the name, though the focus is on the name and not on Close; the board stays open.
+        Press(GameKey.Confirm);
+        Assert.False(games.IsTypingName);
+        Assert.Equal("Bo", games.PlayerName);
+        Assert.Equal("Name", host.Engine.Focus.Focused?.Node.Name);
     }
 }

@@ -8,7 +8,7 @@ using Plinthos.Platform.Scenes;
 using Plinthos.Platform.UI;
 using Plinthos.Scenes;
 
-namespace Plinthos.Tests.Support;
+namespace Plinthos.Testing;
 
 /// <summary>
 /// The real game on the headless host, with the real catalogue from assets/: started from the

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Text;
 
-namespace Plinthos.EndToEnd.Tests.Support;
+namespace Plinthos.Testing.Windows;
 
 /// <summary>
 /// The real executable, started as a player would start it (<c>dotnet Plinthos.Desktop.dll</c>), or the
@@ -14,14 +14,16 @@ public sealed class GameProcess : IDisposable
     private readonly StringBuilder m_Out = new();
     private readonly StringBuilder m_Err = new();
 
-    private GameProcess(Process process, string folder)
+    private readonly TempFolder m_Folder;
+
+    private GameProcess(Process process, TempFolder folder)
     {
         m_Process = process;
-        Folder = folder;
+        m_Folder = folder;
     }
 
     /// <summary>A temporary folder for this run: the working folder, holding <see cref="DataDirectory"/>.</summary>
-    public string Folder { get; }
+    public string Folder => m_Folder.Path;
 
     public string DataDirectory => Path.Combine(Folder, "data");
     public string PrefsPath => Path.Combine(DataDirectory, "prefs.json");
@@ -75,8 +77,8 @@ public sealed class GameProcess : IDisposable
     /// </summary>
     public static GameProcess Start(IEnumerable<string> arguments, IReadOnlyDictionary<string, string?>? environment = null, bool withDataDir = true, string? executable = null, Action<string>? prepareData = null)
     {
-        var folder = Path.Combine(Path.GetTempPath(), "plinthos-e2e-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
+        var temp = new TempFolder("plinthos-e2e-");
+        var folder = temp.Path;
         if (prepareData != null)
         {
             var data = Directory.CreateDirectory(Path.Combine(folder, "data")).FullName;
@@ -121,7 +123,7 @@ public sealed class GameProcess : IDisposable
             }
         }
         var process = new Process { StartInfo = start };
-        var game = new GameProcess(process, folder);
+        var game = new GameProcess(process, temp);
         process.OutputDataReceived += (_, e) => Append(game.m_Out, e.Data);
         process.ErrorDataReceived += (_, e) => Append(game.m_Err, e.Data);
         process.Start();
@@ -227,15 +229,6 @@ public sealed class GameProcess : IDisposable
             // Never started or already reaped.
         }
         m_Process.Dispose();
-        try
-        {
-            Directory.Delete(Folder, true);
-        }
-        catch (IOException)
-        {
-        }
-        catch (UnauthorizedAccessException)
-        {
-        }
+        m_Folder.Dispose();
     }
 }

@@ -1,6 +1,6 @@
 using Plinthos.Control;
 
-namespace Plinthos.WindowLab;
+namespace Plinthos.Testing;
 
 /// <summary>
 /// Bytes the game's saves have allocated on its thread (their texts and the store's file), summed

@@ -1,6 +1,6 @@
 using System.Xml.Linq;
 
-namespace Plinthos.EndToEnd.Tests.Support;
+namespace Plinthos.Testing.Windows;
 
 /// <summary>Files of the source tree these tests were built from.</summary>
 public static class RepositoryFiles

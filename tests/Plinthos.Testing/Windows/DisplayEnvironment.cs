@@ -1,4 +1,4 @@
-namespace Plinthos.EndToEnd.Tests.Support;
+namespace Plinthos.Testing.Windows;
 
 /// <summary>Whether this machine can show a window and drive it: a display and the X tools the tests use.</summary>
 public static class DisplayEnvironment

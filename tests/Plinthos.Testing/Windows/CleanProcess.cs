@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Plinthos.EndToEnd.Tests.Support;
+namespace Plinthos.Testing.Windows;
 
 /// <summary>
 /// Runs a program with nothing in its environment but what the test gives (no PATH, no DOTNET_ROOT),

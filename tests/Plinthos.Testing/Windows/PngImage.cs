@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 
-namespace Plinthos.EndToEnd.Tests.Support;
+namespace Plinthos.Testing.Windows;
 
 /// <summary>
 /// A decoded PNG picture (8-bit RGB or RGBA, not interlaced: what the game and ImageMagick's PNG32

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Plinthos.EndToEnd.Tests.Support;
+namespace Plinthos.Testing.Windows;
 
 /// <summary>The pointer's current shape as the X server shows it (XFixes), for telling the hand from the arrow.</summary>
 public static partial class XCursor

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Plinthos.EndToEnd.Tests.Support;
+namespace Plinthos.Testing.Windows;
 
 /// <summary>
 /// A window manager on the test display for the tests that need one (size hints, full screen, a

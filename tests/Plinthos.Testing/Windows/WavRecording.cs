@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Plinthos.EndToEnd.Tests.Support;
+namespace Plinthos.Testing.Windows;
 
 /// <summary>A 16-bit PCM WAV file as samples in −1..1 (channels mixed to one), read from its header's sizes.</summary>
 public sealed class WavRecording

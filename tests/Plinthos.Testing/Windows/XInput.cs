@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Plinthos.EndToEnd.Tests.Support;
+namespace Plinthos.Testing.Windows;
 
 /// <summary>Real pointer events through the X server, as a player's mouse would make them.</summary>
 public static class XInput

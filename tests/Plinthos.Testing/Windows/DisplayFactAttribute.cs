@@ -1,4 +1,4 @@
-namespace Plinthos.EndToEnd.Tests.Support;
+namespace Plinthos.Testing.Windows;
 
 /// <summary>A test that needs a real display; it is skipped, saying why, when there is none.</summary>
 public sealed class DisplayFactAttribute : FactAttribute

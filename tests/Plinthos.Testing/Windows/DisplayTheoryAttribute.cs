@@ -1,4 +1,4 @@
-namespace Plinthos.EndToEnd.Tests.Support;
+namespace Plinthos.Testing.Windows;
 
 /// <summary>A table of cases that needs a real display; skipped, saying why, when there is none.</summary>
 public sealed class DisplayTheoryAttribute : TheoryAttribute

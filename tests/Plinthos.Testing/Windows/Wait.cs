@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Plinthos.EndToEnd.Tests.Support;
+namespace Plinthos.Testing.Windows;
 
 /// <summary>
 /// Waits on what a test can see from outside the game: a condition, a file's text, the game's log. A
