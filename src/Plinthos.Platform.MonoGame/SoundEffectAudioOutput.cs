@@ -34,6 +34,7 @@ public sealed class SoundEffectAudioOutput : IAudioOutput, IDisposable
     public static IAudioOutput Open(IPlatformLog log)
     {
         AlsaMessages.Route(log);
+        OpenAlMessages.Quiet();
         try
         {
             SoundEffect.Initialize();
